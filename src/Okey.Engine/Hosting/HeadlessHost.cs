@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Okey.Engine;
+
+/// <summary>
+/// Runs a screen without a window: an in-memory store, a seeded random generator and a clock that moves one
+/// fixed frame at a time, with pointer input injected the way a mouse would give it. A whole hand runs in a
+/// test in a fraction of a second, since every wait is game time.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>The frame step: 60 frames a second, the rate the window aims at.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    public HeadlessHost(int seed = 1, ISettingsStore? store = null, bool rethrowFaults = true)
+    {
+        Log = new CaptureLog();
+        Store = store ?? new MemorySettingsStore();
+        Audio = new RecordingAudio();
+        Platform = new NullPlatform();
+        Screen = new FixedScreenInfo(1334, 750);
+        Runtime = new Runtime(new RuntimeServices
+        {
+            Settings = Store,
+            Log = Log,
+            Clock = new SteppedClock(),
+            Random = new Random(seed),
+            Audio = Audio,
+            Platform = Platform,
+            ScreenInfo = Screen,
+            RethrowFaults = rethrowFaults,
+        });
+    }
+
+    public Runtime Runtime { get; }
+    public CaptureLog Log { get; }
+    public ISettingsStore Store { get; }
+    public RecordingAudio Audio { get; }
+    public NullPlatform Platform { get; }
+    public FixedScreenInfo Screen { get; }
+    public double Time => Runtime.Clock.Time;
+
+    public HeadlessHost Load(IScreen screen)
+    {
+        Runtime.LoadScreen(screen);
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Tick(FrameTime);
+        }
+    }
+
+    /// <summary>Steps as many frames as the given game time takes.</summary>
+    public void Advance(float seconds) => Step(Math.Max(0, (int)Math.Ceiling(seconds / FrameTime - 1e-4)));
+
+    /// <summary>Steps frames until the condition holds; false if it did not within the time limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        var frames = (int)(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Step();
+        }
+        return condition();
+    }
+
+    public void Press(Vector2 canvasPoint)
+    {
+        Runtime.Input.QueuePress(canvasPoint);
+        Step();
+    }
+
+    public void MoveTo(Vector2 canvasPoint)
+    {
+        Runtime.Input.QueueMove(canvasPoint);
+        Step();
+    }
+
+    public void Release(Vector2 canvasPoint)
+    {
+        Runtime.Input.QueueRelease(canvasPoint);
+        Step();
+    }
+
+    public void Click(Vector2 canvasPoint)
+    {
+        Runtime.Input.QueuePress(canvasPoint);
+        Runtime.Input.QueueRelease(canvasPoint);
+        Step();
+    }
+
+    /// <summary>Presses at one point, moves to another in a few frames and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 4)
+    {
+        Press(from);
+        for (var i = 1; i <= moves; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)moves));
+        }
+        Release(to);
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        Runtime.Input.QueueKeyRelease(key);
+        Step();
+    }
+
+    public void Pause(bool paused)
+    {
+        Runtime.Input.QueuePause(paused);
+        Step();
+    }
+
+    public SceneObject? Find(string path) => Runtime.Find(path);
+
+    public IEnumerable<string> LogTexts => Log.Lines.Select(l => l.Text);
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace Okey.Engine;
+
+/// <summary>
+/// Turns raw pointer and key input into the handlers' events at the start of each frame. The press target
+/// receives the release; a drag begins once the pointer has moved past the drag threshold; on release the
+/// released handler runs before the drag-end handler.
+/// </summary>
+public sealed class InputSystem
+{
+    private enum Kind { Press, Move, Release, KeyUp, Pause }
+
+    private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag);
+
+    private readonly Runtime runtime;
+    private readonly Queue<RawEvent> queue = new();
+    private readonly HashSet<Key> releasedThisFrame = new();
+    private readonly List<SceneObject> hoverChain = new();
+    private PointerEvent? current;
+    private SceneObject? clickTarget;
+    private Vector2 pointer;
+
+    internal InputSystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The pointer's last position in canvas space.</summary>
+    public Vector2 PointerPosition => pointer;
+    public bool IsPressed => current != null;
+    /// <summary>The touch under way, if any.</summary>
+    public PointerEvent? CurrentTouch => current;
+
+    public void QueuePress(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Press, canvasPoint, default, false));
+    public void QueueMove(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Move, canvasPoint, default, false));
+    public void QueueRelease(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Release, canvasPoint, default, false));
+    public void QueueKeyRelease(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, default, key, false));
+    public void QueuePause(bool paused) => queue.Enqueue(new RawEvent(Kind.Pause, default, default, paused));
+
+    /// <summary>True during the frame after the key was released.</summary>
+    public bool KeyReleased(Key key) => releasedThisFrame.Contains(key);
+
+    internal void EndFrame() => releasedThisFrame.Clear();
+
+    internal void Dispatch()
+    {
+        while (queue.Count > 0)
+        {
+            var e = queue.Dequeue();
+            switch (e.Kind)
+            {
+                case Kind.Press:
+                    Press(e.Position);
+                    break;
+                case Kind.Move:
+                    Move(e.Position);
+                    break;
+                case Kind.Release:
+                    Release(e.Position);
+                    break;
+                case Kind.KeyUp:
+                    releasedThisFrame.Add(e.Key);
+                    break;
+                case Kind.Pause:
+                    runtime.NotifyPause(e.Flag);
+                    break;
+            }
+        }
+    }
+
+    private void Press(Vector2 p)
+    {
+        if (current != null)
+        {
+            Release(p);
+        }
+        pointer = p;
+        UpdateHover(p);
+        var hit = HitTest(p);
+        var e = new PointerEvent { position = p, pressPosition = p, hovered = hit };
+        current = e;
+        e.pointerPress = FindHandler<IPointerPressedHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
+        e.pointerDrag = FindHandler<IDragBeginHandler>(hit) ?? FindHandler<IDragMoveHandler>(hit) ?? FindHandler<IDragEndHandler>(hit);
+        clickTarget = FindHandler<IPointerClickHandler>(hit);
+        Send<IPointerPressedHandler>(e.pointerPress, h => h.OnPointerPressed(e));
+    }
+
+    private void Move(Vector2 p)
+    {
+        var delta = p - pointer;
+        pointer = p;
+        var e = current;
+        if (e == null)
+        {
+            UpdateHover(p);
+            return;
+        }
+        e.delta = delta;
+        e.position = p;
+        if (!e.dragging && e.pointerDrag != null && Vector2.Distance(e.pressPosition, p) >= runtime.Services.DragThreshold)
+        {
+            e.dragging = true;
+            Send<IDragBeginHandler>(e.pointerDrag, h => h.OnDragBegin(e));
+        }
+        if (e.dragging)
+        {
+            Send<IDragMoveHandler>(e.pointerDrag, h => h.OnDragMove(e));
+        }
+        // the dragged object may have stopped catching the pointer, so the hover sees what lies under it
+        UpdateHover(p);
+    }
+
+    private void Release(Vector2 p)
+    {
+        var e = current;
+        if (e == null)
+        {
+            return;
+        }
+        if (p != pointer)
+        {
+            Move(p);
+        }
+        e.position = p;
+        current = null;
+        var hit = HitTest(p);
+        e.hovered = hit;
+        Send<IPointerReleasedHandler>(e.pointerPress, h => h.OnPointerReleased(e));
+        if (!e.dragging && clickTarget != null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
+        {
+            Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(e));
+        }
+        if (e.dragging)
+        {
+            Send<IDragEndHandler>(e.pointerDrag, h => h.OnDragEnd(e));
+        }
+        clickTarget = null;
+        UpdateHover(p);
+    }
+
+    private void UpdateHover(Vector2 p)
+    {
+        var hit = HitTest(p);
+        var chain = new List<SceneObject>();
+        for (var o = hit; o != null; o = o.Parent)
+        {
+            chain.Add(o);
+        }
+        var e = current ?? new PointerEvent { position = p };
+        foreach (var old in hoverChain.ToArray())
+        {
+            if (!chain.Contains(old) && !old.IsDestroyed)
+            {
+                Send<IPointerExitHandler>(old, h => h.OnPointerExit(e), bubble: false);
+            }
+        }
+        foreach (var o in chain)
+        {
+            if (!hoverChain.Contains(o))
+            {
+                Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(e), bubble: false);
+            }
+        }
+        hoverChain.Clear();
+        hoverChain.AddRange(chain);
+    }
+
+    /// <summary>The topmost object under a canvas point: the last one drawn among the active graphics that
+    /// catch the pointer, skipping subtrees that stopped blocking it.</summary>
+    public SceneObject? HitTest(Vector2 p)
+    {
+        var roots = runtime.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(roots[i], p);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? HitTest(SceneObject o, Vector2 p)
+    {
+        if (!o.ActiveSelf || !o.blocksPointer || o.IsDestroyed)
+        {
+            return null;
+        }
+        var kids = o.Children;
+        for (var i = kids.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(kids[i], p);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+        foreach (var b in o.Behaviours)
+        {
+            if (b is Graphic g && g.raycastTarget && g.enabled && o.ContainsPoint(p))
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (var o = start; o != null; o = o.Parent)
+        {
+            foreach (var b in o.Behaviours)
+            {
+                if (b is T && b.isActiveAndEnabled)
+                {
+                    return o;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Send<T>(SceneObject? target, Action<T> call, bool bubble = false) where T : class
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var b in target.Behaviours.ToArray())
+        {
+            if (b is T handler && b.isActiveAndEnabled)
+            {
+                runtime.Guard(b, () => call(handler));
+            }
+        }
+    }
+}

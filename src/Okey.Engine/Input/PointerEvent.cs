@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Okey.Engine;
+
+/// <summary>What a pointer handler is told: where the pointer is and which objects the touch involves.</summary>
+public sealed class PointerEvent
+{
+    /// <summary>The pointer in canvas space.</summary>
+    public Vector2 position;
+    public Vector2 pressPosition;
+    public Vector2 delta;
+    /// <summary>The object whose pressed handler took the press; it also receives the release.</summary>
+    public SceneObject? pointerPress;
+    /// <summary>The object that receives the drag events. A press handler may hand the drag to another
+    /// object by setting this (the pile hands it to the tile it just gave out).</summary>
+    public SceneObject? pointerDrag;
+    /// <summary>The topmost object under the pointer when the event was made.</summary>
+    public SceneObject? hovered;
+    public bool dragging;
+}
+
+public interface IPointerPressedHandler { void OnPointerPressed(PointerEvent e); }
+public interface IPointerReleasedHandler { void OnPointerReleased(PointerEvent e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
+public interface IDragBeginHandler { void OnDragBegin(PointerEvent e); }
+public interface IDragMoveHandler { void OnDragMove(PointerEvent e); }
+public interface IDragEndHandler { void OnDragEnd(PointerEvent e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }
+
+public enum Key
+{
+    Back,
+    FullScreen,
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Okey.Engine;
+
+/// <summary>
+/// The settings store kept in a JSON file. Every write goes to a temporary file that is flushed to disk and
+/// then renamed over the real one, so a crash at any moment leaves the last good state. A file that cannot be
+/// read is moved aside with a timestamp and reported, never silently overwritten.
+/// </summary>
+public sealed class FileSettingsStore : MemorySettingsStore
+{
+    private readonly string path;
+    private readonly ILog log;
+
+    /// <summary>Test hook: runs after the temporary file is complete and before it replaces the real one.</summary>
+    internal Action? BeforeCommit { get; set; }
+
+    public FileSettingsStore(string path, ILog log)
+    {
+        this.path = path;
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath => path;
+
+    private void Load()
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            foreach (var entry in doc.RootElement.GetProperty("entries").EnumerateObject())
+            {
+                values[entry.Name] = ReadValue(entry.Value);
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}); kept as '{aside}', starting from defaults");
+            }
+            catch (IOException moveError)
+            {
+                log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
+            }
+        }
+    }
+
+    private static SettingValue ReadValue(JsonElement e)
+    {
+        var type = e.GetProperty("type").GetString();
+        var value = e.GetProperty("value");
+        return type switch
+        {
+            "int" => SettingValue.Of(value.GetInt32()),
+            "float" => SettingValue.Of(float.Parse(value.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture)),
+            "text" => SettingValue.Of(value.GetString() ?? ""),
+            _ => throw new FormatException($"unknown setting type '{type}'"),
+        };
+    }
+
+    public override void Save()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Serialize();
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        BeforeCommit?.Invoke();
+        File.Move(temp, path, overwrite: true);
+        changed = false;
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("entries");
+            foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case SettingKind.Int:
+                        w.WriteString("type", "int");
+                        w.WriteNumber("value", v.Int);
+                        break;
+                    case SettingKind.Float:
+                        // floats travel as round-trip text so that no reader rounds them
+                        w.WriteString("type", "float");
+                        w.WriteString("value", v.Float.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        w.WriteString("type", "text");
+                        w.WriteString("value", v.Text);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+}

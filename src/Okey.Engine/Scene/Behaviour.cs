@@ -1,0 +1,77 @@
+using System.Collections;
+
+namespace Okey.Engine;
+
+/// <summary>
+/// A component with a lifecycle: <see cref="Awake"/> at creation (for a loaded screen: every object's Awake
+/// before any <see cref="Start"/>), then per frame <see cref="Update"/>, routines, tweens, <see cref="LateUpdate"/>.
+/// </summary>
+public abstract class Behaviour
+{
+    internal bool awoken;
+    internal bool started;
+    internal bool destroyedFlag;
+    private bool enabledSelf = true;
+
+    public SceneObject sceneObject { get; internal set; } = null!;
+
+    public bool IsDestroyed => destroyedFlag;
+
+    /// <summary>Lower numbers run their lifecycle steps first; equal numbers keep creation order.</summary>
+    public virtual int ExecutionOrder => 0;
+
+    public bool enabled
+    {
+        get => enabledSelf;
+        set
+        {
+            if (enabledSelf == value)
+            {
+                return;
+            }
+            enabledSelf = value;
+            if (awoken && sceneObject.ActiveInHierarchy && !destroyedFlag)
+            {
+                if (value)
+                {
+                    OnEnable();
+                }
+                else
+                {
+                    OnDisable();
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the behaviour takes part in the frame: enabled, awake, on an active object.</summary>
+    public bool isActiveAndEnabled => enabledSelf && awoken && !destroyedFlag && sceneObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Starts a timed routine owned by this behaviour; it runs to its first wait at once and dies
+    /// with the behaviour's object.</summary>
+    public Routine StartRoutine(IEnumerator steps) => sceneObject.runtime.Routines.Start(this, steps);
+
+    public void StopAllRoutines() => sceneObject.runtime.Routines.StopAll(this);
+
+    /// <summary>A shallow copy for cloning a template; behaviours holding their own lists override it.</summary>
+    protected internal virtual Behaviour CloneBehaviour()
+    {
+        var copy = (Behaviour)MemberwiseClone();
+        copy.awoken = false;
+        copy.started = false;
+        copy.destroyedFlag = false;
+        copy.sceneObject = null!;
+        return copy;
+    }
+
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+}

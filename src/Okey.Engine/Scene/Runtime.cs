@@ -1,0 +1,383 @@
+namespace Okey.Engine;
+
+/// <summary>
+/// One running engine: the scene tree, the frame loop and the platform services behind it. The desktop
+/// window and the headless test host each own one and call <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? current;
+    private static Runtime? lastCreated;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingAwake = new();
+    private readonly Dictionary<string, SceneObject> resources = new();
+    private int batchDepth;
+    private bool reloadRequested;
+    private IScreen? screen;
+
+    public Runtime(RuntimeServices services)
+    {
+        Services = services;
+        Clock = services.Clock;
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputSystem(this);
+        current = this;
+        lastCreated = this;
+    }
+
+    /// <summary>The engine whose frame is running (or the one created last on this process).</summary>
+    public static Runtime? Current => current ?? lastCreated;
+
+    public RuntimeServices Services { get; }
+    public IClock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public InputSystem Input { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+    internal List<SceneObject> RootList => roots;
+    public int FrameCount { get; private set; }
+    public bool IsLoading => batchDepth > 0;
+
+    /// <summary>Process-wide flags that outlive screen reloads (for example a once-per-run start-up step).</summary>
+    public HashSet<string> RunFlags { get; } = new();
+
+    public void MakeCurrent() => current = this;
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    // ---- screens -------------------------------------------------------------------------------------
+
+    /// <summary>Builds a screen: every behaviour created while it builds gets its Awake after the whole
+    /// tree exists, and all their Start steps run before the first Update.</summary>
+    public void LoadScreen(IScreen newScreen)
+    {
+        MakeCurrent();
+        screen = newScreen;
+        BeginBatch();
+        try
+        {
+            newScreen.Build(this);
+        }
+        finally
+        {
+            EndBatch();
+        }
+        RunStarts();
+    }
+
+    /// <summary>Asks for the current screen to be built afresh at the end of this frame.</summary>
+    public void RequestReload() => reloadRequested = true;
+
+    private void Reload()
+    {
+        reloadRequested = false;
+        foreach (var root in roots.ToArray())
+        {
+            if (!root.outlivesReload)
+            {
+                SceneObject.Destroy(root);
+            }
+        }
+        resources.Clear();
+        Tweens.KillAll();
+        if (screen != null)
+        {
+            LoadScreen(screen);
+        }
+    }
+
+    internal void BeginBatch() => batchDepth++;
+
+    internal void EndBatch()
+    {
+        batchDepth--;
+        if (batchDepth > 0)
+        {
+            return;
+        }
+        // Awake runs in creation order after the whole batch exists, so a behaviour may look up any object
+        // of the screen from its Awake.
+        while (pendingAwake.Count > 0)
+        {
+            var list = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var b in SortByOrder(list))
+            {
+                Wake(b);
+            }
+        }
+    }
+
+    // ---- resources -----------------------------------------------------------------------------------
+
+    public void RegisterResource(string resourceName, SceneObject template) => resources[resourceName] = template;
+
+    public SceneObject? LoadResource(string resourceName) =>
+        resources.TryGetValue(resourceName, out var t) && !t.IsDestroyed ? t : null;
+
+    // ---- lookups -------------------------------------------------------------------------------------
+
+    /// <summary>Finds an object by path from a root ("Canvas/JokerSpot/Joker"), or by name anywhere among
+    /// active objects when the text holds no slash.</summary>
+    public SceneObject? Find(string path)
+    {
+        if (path.Contains('/'))
+        {
+            var first = path.Split('/', 2);
+            foreach (var r in roots)
+            {
+                if (r.name == first[0])
+                {
+                    var f = r.Find(first[1]);
+                    if (f != null)
+                    {
+                        return f;
+                    }
+                }
+            }
+            return null;
+        }
+        foreach (var r in roots)
+        {
+            foreach (var o in r.SelfAndDescendants())
+            {
+                if (o.name == path && o.ActiveInHierarchy)
+                {
+                    return o;
+                }
+            }
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var b in behaviours)
+        {
+            if (b is T t && !b.destroyedFlag && b.sceneObject.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b is T t && !b.destroyedFlag)
+            {
+                yield return t;
+            }
+        }
+    }
+
+    // ---- behaviours ----------------------------------------------------------------------------------
+
+    internal void Register(Behaviour b)
+    {
+        behaviours.Add(b);
+        if (b.sceneObject.ActiveInHierarchy)
+        {
+            if (batchDepth > 0)
+            {
+                pendingAwake.Add(b);
+            }
+            else
+            {
+                Wake(b);
+            }
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.awoken || b.destroyedFlag || !b.sceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        b.awoken = true;
+        Guard(b, b.Awake);
+        if (b.enabled && !b.destroyedFlag && b.sceneObject.ActiveInHierarchy)
+        {
+            Guard(b, b.OnEnable);
+        }
+    }
+
+    internal void OnActivationChanged(SceneObject obj, bool wasActive)
+    {
+        var isActive = obj.ActiveInHierarchy;
+        if (wasActive == isActive)
+        {
+            return;
+        }
+        var batch = new List<Behaviour>();
+        foreach (var o in obj.SelfAndDescendants())
+        {
+            if (isActive && !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+            batch.AddRange(o.Behaviours);
+        }
+        foreach (var b in batch)
+        {
+            if (isActive)
+            {
+                if (!b.awoken)
+                {
+                    if (batchDepth > 0)
+                    {
+                        pendingAwake.Add(b);
+                    }
+                    else
+                    {
+                        Wake(b);
+                    }
+                }
+                else if (b.enabled)
+                {
+                    Guard(b, b.OnEnable);
+                }
+            }
+            else if (b.awoken && b.enabled)
+            {
+                Routines.StopAll(b);
+                Guard(b, b.OnDisable);
+            }
+        }
+    }
+
+    internal void DestroyTree(SceneObject obj, bool wasActive)
+    {
+        foreach (var o in obj.SelfAndDescendants().ToArray())
+        {
+            foreach (var b in o.Behaviours.ToArray())
+            {
+                DestroyBehaviour(b, wasActive);
+            }
+            o.MarkDestroyed();
+            Tweens.Kill(o);
+        }
+    }
+
+    public void DestroyBehaviour(Behaviour b) => DestroyBehaviour(b, b.sceneObject.ActiveInHierarchy);
+
+    private void DestroyBehaviour(Behaviour b, bool wasActive)
+    {
+        if (b.destroyedFlag)
+        {
+            return;
+        }
+        Routines.StopAll(b);
+        Tweens.Kill(b);
+        if (b.awoken)
+        {
+            if (wasActive && b.enabled)
+            {
+                Guard(b, b.OnDisable);
+            }
+            Guard(b, b.OnDestroy);
+        }
+        b.destroyedFlag = true;
+        b.sceneObject.Detach(b);
+        behaviours.Remove(b);
+    }
+
+    private static IEnumerable<Behaviour> SortByOrder(IEnumerable<Behaviour> list) =>
+        list.Select((b, i) => (b, i)).OrderBy(p => p.b.ExecutionOrder).ThenBy(p => p.i).Select(p => p.b);
+
+    private void RunStarts()
+    {
+        // A Start may create objects whose own Start must also run before their first Update.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var todo = SortByOrder(behaviours.Where(b => !b.started && b.isActiveAndEnabled).ToArray()).ToArray();
+            if (todo.Length == 0)
+            {
+                return;
+            }
+            foreach (var b in todo)
+            {
+                if (!b.started && b.isActiveAndEnabled)
+                {
+                    b.started = true;
+                    Guard(b, b.Start);
+                }
+            }
+        }
+    }
+
+    /// <summary>Tells every active behaviour that the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        MakeCurrent();
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.isActiveAndEnabled)
+            {
+                Guard(b, () => b.OnApplicationPause(paused));
+            }
+        }
+    }
+
+    /// <summary>One frame: input, Start for new behaviours, Update, routines, tweens, LateUpdate, then a
+    /// pending reload and the settings save.</summary>
+    public void Tick(float deltaSeconds)
+    {
+        MakeCurrent();
+        FrameCount++;
+        Services.Clock.Advance(deltaSeconds);
+        Input.Dispatch();
+        RunStarts();
+        foreach (var b in SortByOrder(behaviours.ToArray()))
+        {
+            if (b.started && b.isActiveAndEnabled)
+            {
+                Guard(b, b.Update);
+            }
+        }
+        Routines.Step();
+        Tweens.Step(Clock.DeltaTime);
+        foreach (var b in SortByOrder(behaviours.ToArray()))
+        {
+            if (b.started && b.isActiveAndEnabled)
+            {
+                Guard(b, b.LateUpdate);
+            }
+        }
+        Input.EndFrame();
+        if (reloadRequested)
+        {
+            Reload();
+        }
+        Services.Settings.SaveIfChanged();
+    }
+
+    /// <summary>A fault in one behaviour's step is logged and the frame goes on: one bad handler must not
+    /// freeze the table.</summary>
+    internal void Guard(Behaviour? b, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (!Services.RethrowFaults)
+        {
+            Services.Log.Write(LogLevel.Error, $"{b?.GetType().Name ?? "engine"} on '{b?.sceneObject?.name}': {e}");
+        }
+    }
+
+    /// <summary>Saves the settings; the window calls it when the game closes.</summary>
+    public void Shutdown()
+    {
+        Services.Settings.SaveIfChanged();
+        Services.Settings.Save();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Okey.Engine;
+
+/// <summary>The platform pieces an engine runs on; the desktop window and the headless host fill it in.</summary>
+public sealed class RuntimeServices
+{
+    public required ISettingsStore Settings { get; init; }
+    public required ILog Log { get; init; }
+    public required IClock Clock { get; init; }
+    public required Random Random { get; init; }
+    public IAudioOutput Audio { get; init; } = new SilentAudio();
+    public IPlatform Platform { get; init; } = new NullPlatform();
+    public IScreenInfo ScreenInfo { get; init; } = new FixedScreenInfo(1334, 750);
+    /// <summary>Tests want a fault in a behaviour to fail the test rather than be logged.</summary>
+    public bool RethrowFaults { get; init; }
+    /// <summary>Pointer movement, in canvas units, before a press turns into a drag.</summary>
+    public float DragThreshold { get; init; } = 8f;
+}

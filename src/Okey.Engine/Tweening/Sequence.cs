@@ -1,0 +1,97 @@
+namespace Okey.Engine;
+
+/// <summary>
+/// Tweens on one timeline: <see cref="Append"/> places a tween after everything so far, <see cref="Join"/>
+/// starts it with the last appended one, intervals and callbacks take their places in the same way.
+/// </summary>
+public sealed class Sequence : Tween
+{
+    private readonly List<(double start, Tween tween)> items = new();
+    private double lastAppendStart;
+    private double end;
+
+    public Sequence() : base(null, 0, null, null)
+    {
+    }
+
+    public Sequence Append(Tween t)
+    {
+        Adopt(t);
+        lastAppendStart = end;
+        items.Add((end, t));
+        end += t.Span;
+        Duration = (float)end;
+        return this;
+    }
+
+    public Sequence Join(Tween t)
+    {
+        Adopt(t);
+        items.Add((lastAppendStart, t));
+        end = Math.Max(end, lastAppendStart + t.Span);
+        Duration = (float)end;
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        lastAppendStart = end;
+        end += Math.Max(0f, seconds);
+        Duration = (float)end;
+        return this;
+    }
+
+    public Sequence AppendCallback(Action callback)
+    {
+        var t = new Tween(null, 0, null, null).OnComplete(callback);
+        return Append(t);
+    }
+
+    private void Adopt(Tween t)
+    {
+        if (t.owner != null || t.begun)
+        {
+            throw new InvalidOperationException("a tween can belong to one sequence only, before it starts");
+        }
+        t.owner = this;
+        Runtime.Current?.Tweens.Remove(t);
+    }
+
+    internal override bool Goto(double time, TweenRunner runner)
+    {
+        if (IsKilled || IsComplete)
+        {
+            return true;
+        }
+        if (time < Delay)
+        {
+            return false;
+        }
+        begun = true;
+        var local = time - Delay;
+        foreach (var (start, tween) in items.ToArray())
+        {
+            if (local >= start)
+            {
+                tween.Goto(local - start, runner);
+            }
+        }
+        if (local + 1e-9 >= end)
+        {
+            return base.Goto(time, runner);
+        }
+        return false;
+    }
+
+    internal override bool HasTarget(object target) =>
+        base.HasTarget(target) || (IsPlaying && items.Any(i => i.tween.HasTarget(target)));
+
+    internal override void KillTarget(object target)
+    {
+        base.KillTarget(target);
+        foreach (var (_, tween) in items)
+        {
+            tween.KillTarget(target);
+        }
+    }
+}

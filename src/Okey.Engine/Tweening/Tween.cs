@@ -1,0 +1,120 @@
+namespace Okey.Engine;
+
+/// <summary>
+/// An animation of one value over a duration. Its start value is taken when it starts playing (after its
+/// delay, or when its sequence reaches it), so chained tweens pick up where the previous one left off.
+/// </summary>
+public class Tween
+{
+    private readonly Action? capture;
+    private readonly Action<float>? apply;
+    internal Sequence? owner;
+    internal bool begun;
+    internal int createdFrame;
+    internal double elapsed;
+    private Action? onComplete;
+
+    public Tween(object? target, float duration, Action? capture, Action<float>? apply)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        this.capture = capture;
+        this.apply = apply;
+        var rt = Runtime.Current;
+        createdFrame = rt?.FrameCount ?? 0;
+        rt?.Tweens.Add(this);
+    }
+
+    public object? Target { get; private set; }
+    public float Duration { get; protected set; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; }
+    public bool IsKilled { get; internal set; }
+    public bool IsComplete { get; internal set; }
+    public bool IsPlaying => !IsKilled && !IsComplete;
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = Math.Max(0f, seconds);
+        return this;
+    }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetTarget(object? target)
+    {
+        Target = target;
+        return this;
+    }
+
+    public Tween OnComplete(Action callback)
+    {
+        onComplete += callback;
+        return this;
+    }
+
+    public void Kill() => IsKilled = true;
+
+    /// <summary>Total time on a timeline: delay plus duration.</summary>
+    internal float Span => Delay + Duration;
+
+    /// <summary>Sets the tween to a point of its own time (0 = its start, delay included). Returns true when
+    /// the tween has reached its end at that time.</summary>
+    internal virtual bool Goto(double time, TweenRunner runner)
+    {
+        if (IsKilled || IsComplete)
+        {
+            return true;
+        }
+        if (time < Delay)
+        {
+            return false;
+        }
+        if (!begun)
+        {
+            begun = true;
+            if (IsTargetGone())
+            {
+                IsKilled = true;
+                return true;
+            }
+            capture?.Invoke();
+        }
+        if (IsTargetGone())
+        {
+            IsKilled = true;
+            return true;
+        }
+        var t = Duration <= 0 ? 1f : (float)Math.Min(1.0, (time - Delay) / Duration);
+        var ease = Ease == Ease.Unset ? runner.DefaultEase : Ease;
+        apply?.Invoke(t >= 1f ? 1f : Easing.Apply(ease, t));
+        if (t >= 1f)
+        {
+            IsComplete = true;
+            runner.Guard(onComplete);
+            return true;
+        }
+        return false;
+    }
+
+    internal virtual bool HasTarget(object target) => !IsKilled && !IsComplete && Equals(Target, target);
+
+    internal virtual void KillTarget(object target)
+    {
+        if (Equals(Target, target))
+        {
+            IsKilled = true;
+        }
+    }
+
+    private bool IsTargetGone() => Target switch
+    {
+        SceneObject o => o.IsDestroyed,
+        Behaviour b => b.IsDestroyed,
+        _ => false,
+    };
+}

@@ -1,0 +1,74 @@
+namespace Okey.Engine;
+
+/// <summary>Plays every running tween once per frame, after the timed routines.</summary>
+public sealed class TweenRunner
+{
+    private readonly Runtime runtime;
+    private readonly List<Tween> playing = new();
+
+    internal TweenRunner(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The ease of every tween that names none of its own.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    public int Count => playing.Count(t => t.IsPlaying);
+
+    internal void Add(Tween t) => playing.Add(t);
+    internal void Remove(Tween t) => playing.Remove(t);
+
+    internal void Step(float dt)
+    {
+        foreach (var t in playing.ToArray())
+        {
+            if (!t.IsPlaying)
+            {
+                continue;
+            }
+            // a tween created during this frame starts playing on the next one
+            if (t.createdFrame == runtime.FrameCount)
+            {
+                continue;
+            }
+            t.elapsed += dt;
+            t.Goto(t.elapsed, this);
+        }
+        playing.RemoveAll(t => !t.IsPlaying);
+    }
+
+    /// <summary>Stops every tween of a target (a scene object for moves and scales, an image or a text for
+    /// fades), also inside sequences, without running completion callbacks.</summary>
+    public void Kill(object target)
+    {
+        foreach (var t in playing)
+        {
+            t.KillTarget(target);
+        }
+    }
+
+    public void KillAll()
+    {
+        foreach (var t in playing)
+        {
+            t.IsKilled = true;
+        }
+        playing.Clear();
+    }
+
+    public bool IsTweening(object target) => playing.Any(t => t.HasTarget(target));
+
+    internal void Guard(Action? callback)
+    {
+        if (callback == null)
+        {
+            return;
+        }
+        try
+        {
+            callback();
+        }
+        catch (Exception e) when (!runtime.Services.RethrowFaults)
+        {
+            runtime.Services.Log.Write(LogLevel.Error, $"tween callback failed: {e}");
+        }
+    }
+}
