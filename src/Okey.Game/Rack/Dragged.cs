@@ -1,0 +1,49 @@
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// A tile on the human player's rack: it is lifted under the finger, dragged, and settles into a slot.
+/// The rack's block finding and the touch handling live in their own partial files.
+/// </summary>
+public sealed partial class Dragged : Behaviour
+{
+    public int tablesize = 14;
+    public float tilestartpos = -585f;
+    public float tileendpos = 585f;
+    public float tilewidth;
+    public float tileheight;
+    public float aspectheight = 1f;
+    public float touchthreshhold = 0.05f;
+    public float dropthreshhold = 0.1f;
+    public bool touchwait = true;
+    public bool dragavailable;
+    public bool begindrag;
+    public bool dragstat;
+    public bool pausecondition;
+    public bool throwtile = true;
+    public bool draggedfrom;
+    public Vector2 firstpos;
+    public int rightorleft;
+    public int tileindex;
+    public float tile_posy;
+    public bool failtoleft;
+    public bool failtoright;
+    public Sprite? frontsprite;
+    public Sprite? backsprite;
+    public float timer;
+    public bool clickwait;
+    public bool doubleclick;
+    public float countdownmilisec = 0.2f;
+    public bool tutorialcondition;
+    public SceneObject? parentholder;
+
+    protected override void Awake()
+    {
+        tilewidth = sceneObject.size.X;
+        tileheight = sceneObject.size.Y;
+        // the game's positions are canvas units, so the tile's on-screen height is its own height
+        aspectheight = 1f;
+    }
+}
