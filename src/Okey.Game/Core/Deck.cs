@@ -1,0 +1,457 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The draw pile and the dealer: builds the 106 tiles, shuffles their faces, turns up the indicator, deals
+/// 15 and 14 tiles, announces the indicator twin in a countdown match and starts the first turn. Each frame it
+/// starts an opponent's turn and refreshes the pile's stack display. The pile is this object's children, top
+/// last; <see cref="decksprites"/> holds their faces in the same order.
+/// </summary>
+public sealed partial class Deck : Behaviour
+{
+    public const int TileCount = 106;
+    public const int RackStep = 90;
+    public const float RackLeft = -585f;
+    public const float RackTopRow = 72f;
+
+    public static Deck? instance;
+
+    public SceneObject? tile;
+    public List<Sprite> tilesprites = new();
+    public List<Sprite> decksprites = new();
+    public SceneObject[] clones = new SceneObject[TileCount];
+    public List<SceneObject> players = new();
+    public SceneObject? table;
+    public SceneObject? player1;
+    public SceneObject? player2;
+    public SceneObject? player3;
+    public SceneObject? jokerspot;
+    public SceneObject? turnStroke;
+    public SceneObject? deckCount;
+    public SceneObject? deckHolder;
+    public bool deckupdate;
+    public List<SceneObject> decktiles = new();
+    public Sprite? tileback;
+    public SceneObject? rightspot;
+    public SceneObject? toprightspot;
+    public SceneObject? topleftspot;
+    public SceneObject? leftspot;
+
+    private SceneObject? updater;
+
+    // the deal reads the game control's settings, so the deck's set-up runs after every other start-up step
+    public override int ExecutionOrder => 100;
+
+    public int PileCount => sceneObject.ChildCount;
+
+    protected override void Awake()
+    {
+        instance = this;
+        // a new table starts with no animation of the last one still running
+        Tweens.KillAll();
+    }
+
+    protected override void Start()
+    {
+        CreateDeck();
+    }
+
+    private void CreateDeck()
+    {
+        players.Add(table!);
+        players.Add(player1!);
+        players.Add(player2!);
+        players.Add(player3!);
+
+        var mode = Settings.GetInt("BotNames");
+        switch (mode)
+        {
+            case 1:
+                GameManager.instance?.MultiStartInitiate();
+                break;
+            case 2:
+                GameManager.instance?.MultiRestartInitiate();
+                break;
+            case 0:
+                FireBaseManager.SendEventWhenSingleGameStarts();
+                break;
+        }
+
+        foreach (var s in tilesprites)
+        {
+            decksprites.Add(s);
+        }
+        foreach (var s in tilesprites)
+        {
+            decksprites.Add(s);
+        }
+        ShuffleDeck(decksprites);
+        ShuffleDeck(decksprites);
+        ShuffleDeck(decksprites);
+
+        for (var k = 0; k < TileCount; k++)
+        {
+            var clone = SceneObject.Instantiate(tile!, sceneObject);
+            clone.localPosition = Vector3.Zero;
+            clone.SetActive(true);
+            clones[k] = clone;
+        }
+
+        ChooseIndicator();
+
+        var s0 = GameRandom.Range(0, 4);
+        if (mode >= 1)
+        {
+            if (!Settings.HasKey("turn_number"))
+            {
+                Settings.SetString("turn_number", s0.ToString(CultureInfo.InvariantCulture));
+            }
+            s0 = ParseInt(Settings.GetString("turn_number"), "turn_number");
+        }
+        Deal(s0);
+
+        if (mode >= 1 && GameManager.instance is { gosterge: true })
+        {
+            ShowIndicatorTwins();
+        }
+
+        StartGamePlay();
+
+        var countText = deckCount?.GetComponent<Text>();
+        if (countText != null)
+        {
+            countText.text = PileCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ChooseIndicator()
+    {
+        for (var i = decksprites.Count - 1; i >= 0; i--)
+        {
+            if (decksprites[i].name == Tile.FalseJokerImage)
+            {
+                continue;
+            }
+            var indicator = jokerspot!.GetChild(0);
+            var image = indicator.GetComponent<Image>()!;
+            image.sprite = decksprites[i];
+            image.color = Color.white;
+            indicator.AddComponent<Tile>();
+            SceneObject.Destroy(sceneObject.GetChild(i));
+            decksprites.RemoveAt(i);
+            return;
+        }
+    }
+
+    private void Deal(int s)
+    {
+        for (var k = 0; k < 4; k++)
+        {
+            // a stored start seat out of range (4 or more, or a damaged negative value) falls back to seat 0
+            if (s >= 4 || s < 0)
+            {
+                s = 0;
+            }
+            var seatObject = players[s];
+            var seat = seatObject.GetComponent<TileSet>()!;
+            var human = seatObject.name == TileSet.HumanSeatName;
+            if (k == 0)
+            {
+                seat.turn = true;
+                Settings.SetString("turn_number", s.ToString(CultureInfo.InvariantCulture));
+                if (human)
+                {
+                    DeckToHand(seatObject, 15);
+                    turnStroke?.SetActive(true);
+                    seat.TileSorter();
+                    seat.TileSorter();
+                    seat.throwPointer?.FadeTo(1f, 0.5f);
+                    seat.throwStroke?.FadeTo(195f / 255f, 0.5f);
+                }
+                else
+                {
+                    for (var n = 0; n < 15; n++)
+                    {
+                        DectToAI(seatObject);
+                    }
+                }
+            }
+            else
+            {
+                seat.turn = false;
+                if (human)
+                {
+                    DeckToHand(seatObject, 14);
+                    seat.TileSorter();
+                    seat.TileSorter();
+                }
+                else
+                {
+                    for (var n = 0; n < 14; n++)
+                    {
+                        DectToAI(seatObject);
+                    }
+                }
+            }
+            s++;
+        }
+    }
+
+    private void ShowIndicatorTwins()
+    {
+        var indicator = jokerspot!.GetChild(0).GetComponent<Tile>()!;
+        foreach (var seatObject in players)
+        {
+            foreach (var child in seatObject.Children)
+            {
+                var t = child.GetComponent<Tile>();
+                if (t == null || t._cardnumber != indicator._cardnumber || t.typeOfItem != indicator.typeOfItem)
+                {
+                    continue;
+                }
+                AnnounceIndicator(seatObject);
+                break;
+            }
+        }
+    }
+
+    private void AnnounceIndicator(SceneObject showing)
+    {
+        var gm = GameManager.instance!;
+        var seat = showing.GetComponent<TileSet>()!;
+        var message = showing.name == TileSet.HumanSeatName
+            ? "Gösterge yaptınız!"
+            : (seat.textName?.text ?? "") + " gösterge yaptı!";
+        gm.ShowBanner(message);
+
+        foreach (var p in players)
+        {
+            var key = "point_" + p.name;
+            if (p.name != showing.name)
+            {
+                Settings.SetInt(key, Settings.GetInt(key) - 1);
+            }
+        }
+        foreach (var p in players)
+        {
+            var label = p.GetComponent<TileSet>()?.currentPoint;
+            if (label != null)
+            {
+                label.text = Settings.GetInt("point_" + p.name).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>Starts the first turn: an opponent that starts plays at once; the human player acts by touch.</summary>
+    public void StartGamePlay()
+    {
+        foreach (var p in players)
+        {
+            var seat = p.GetComponent<TileSet>();
+            if (seat is { turn: true })
+            {
+                if (p.name != TileSet.HumanSeatName)
+                {
+                    seat.AI_Desider();
+                }
+                return;
+            }
+        }
+    }
+
+    /// <summary>Deals tiles from the top of the pile onto the human rack: the first 14 fill the top row from
+    /// the left, any more the bottom row.</summary>
+    public void DeckToHand(SceneObject obj, int cardcount)
+    {
+        for (var n = 0; n < cardcount; n++)
+        {
+            var t = sceneObject.LastChild;
+            if (t == null || decksprites.Count == 0)
+            {
+                Log.Error("the pile ran out while dealing to the rack");
+                return;
+            }
+            t.SetParent(obj, false);
+            t.localScale = Vector3.One;
+            var height = t.size.Y;
+            t.localPosition = n < 14
+                ? new Vector3(RackLeft + RackStep * n, RackTopRow, 0)
+                : new Vector3(RackLeft + RackStep * (n - 14), RackTopRow - height, 0);
+            var image = t.GetComponent<Image>()!;
+            var face = decksprites[^1];
+            image.sprite = face;
+            image.color = Color.white;
+            var record = t.AddComponent<Tile>();
+            var dragged = t.AddComponent<Dragged>();
+            dragged.frontsprite = face;
+            dragged.backsprite = GameManager.instance?.backTile;
+            if (record.joker && dragged.backsprite != null)
+            {
+                image.sprite = dragged.backsprite;
+            }
+            decksprites.RemoveAt(decksprites.Count - 1);
+        }
+    }
+
+    /// <summary>Deals one tile from the top of the pile to an opponent, whose tiles stay invisible.</summary>
+    public void DectToAI(SceneObject obj)
+    {
+        var t = sceneObject.LastChild;
+        if (t == null || decksprites.Count == 0)
+        {
+            Log.Error("the pile ran out while dealing to an opponent");
+            return;
+        }
+        var image = t.GetComponent<Image>()!;
+        image.sprite = decksprites[^1];
+        t.position = obj.position;
+        image.color = Color.clear;
+        var record = t.AddComponent<Tile>();
+        obj.GetComponent<TileSet>()!.cardList.Add(record);
+        t.SetParent(obj, true);
+        decksprites.RemoveAt(decksprites.Count - 1);
+    }
+
+    /// <summary>The shuffle: every entry moves, since j is drawn below i (a cyclic shuffle).</summary>
+    public static void ShuffleDeck(List<Sprite> list) => Shuffle(list);
+
+    public static void ShufflePlayer(List<SceneObject> list) => Shuffle(list);
+
+    private static void Shuffle<T>(List<T> list)
+    {
+        for (var i = list.Count - 1; i >= 1; i--)
+        {
+            var j = GameRandom.Range(0, i);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    /// <summary>Hands the turn to the seat after the one whose parent object is named <paramref name="name"/>.</summary>
+    public void PlayerChanger(string name)
+    {
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i].Parent?.name != name)
+            {
+                continue;
+            }
+            var next = players[i == 3 ? 0 : i + 1];
+            var seat = next.GetComponent<TileSet>()!;
+            seat.turn = true;
+            seat.playerstart = true;
+            updater = next;
+            return;
+        }
+        Log.Warning($"no seat sits under '{name}'; the turn was not handed on");
+    }
+
+    protected override void Update()
+    {
+        var seat = updater?.GetComponent<TileSet>();
+        if (seat is { playerstart: true })
+        {
+            seat.playerstart = false;
+            if (updater!.name != TileSet.HumanSeatName)
+            {
+                seat.AI_Desider();
+            }
+        }
+        if (deckupdate)
+        {
+            deckupdate = false;
+            RefreshPileDisplay();
+        }
+    }
+
+    private void RefreshPileDisplay()
+    {
+        var n = PileCount;
+        var label = deckCount;
+        if (deckHolder != null)
+        {
+            var m = deckHolder.ChildCount;
+            var c = n / 8 + 1;
+            var labelPlaced = false;
+            for (var index = m - 1; index >= 0; index--)
+            {
+                var stack = deckHolder.GetChild(index);
+                var image = stack.GetComponent<Image>();
+                if (index + 1 > c)
+                {
+                    image?.FadeTo(0f, 0.1f);
+                    continue;
+                }
+                image?.FadeTo(1f, 0.1f);
+                if (!labelPlaced && label != null)
+                {
+                    labelPlaced = true;
+                    var target = stack.position;
+                    label.MoveTo(new Vector3(target.X, target.Y, 0), 0.1f);
+                }
+            }
+        }
+        var text = label?.GetComponent<Text>();
+        if (text != null)
+        {
+            text.text = n.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
+    public void NewDeck()
+    {
+        ReDeck();
+        ShufflePlayer(decktiles);
+        decksprites.Clear();
+        foreach (var t in decktiles)
+        {
+            var image = t.GetComponent<Image>()!;
+            // the faces must stay in step with the pile, tile for tile
+            decksprites.Add(image.sprite ?? tileback!);
+            image.sprite = tileback;
+            var record = t.GetComponent<Tile>();
+            if (record != null)
+            {
+                Components.Destroy(record);
+            }
+            t.MoveTo(sceneObject.position, 0.1f);
+            image.FadeTo(0f, 0.1f);
+            t.SetParent(sceneObject, true);
+        }
+    }
+
+    public void ReDeck()
+    {
+        decktiles = new List<SceneObject>();
+        foreach (var spot in new[] { rightspot, topleftspot, toprightspot, leftspot })
+        {
+            if (spot != null && spot.ChildCount > 0)
+            {
+                ThrownGetter(spot);
+            }
+        }
+    }
+
+    public void ThrownGetter(SceneObject tr)
+    {
+        foreach (var t in tr.Children)
+        {
+            decktiles.Add(t);
+        }
+    }
+
+    /// <summary>Reads a stored decimal; a value that does not parse is logged and read as 0.</summary>
+    internal static int ParseInt(string text, string key)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            return v;
+        }
+        Log.Error($"stored '{key}' is not a whole number: '{text}'; reading it as 0");
+        return 0;
+    }
+}

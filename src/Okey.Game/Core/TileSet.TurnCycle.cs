@@ -1,0 +1,27 @@
+using System.Collections;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+public sealed partial class TileSet
+{
+    /// <summary>After an opponent's discard: one frame, then the hand-over routine.</summary>
+    public IEnumerator EndTurn()
+    {
+        yield return Wait.NextFrame;
+        StartRoutine(playerchange(sceneObject.Parent!));
+    }
+
+    public IEnumerator playerchange(SceneObject tr)
+    {
+        yield return Wait.For(0.5f);
+        turnStroke?.SetActive(false);
+        if (RightDrop?.name == HumanTakeSpotName)
+        {
+            // the human player is next: light the rack and point at the pile
+            table?.GetComponent<TileSet>()?.turnStroke?.SetActive(true);
+            drawPointer?.FadeTo(1f, 0.5f);
+        }
+        Deck.instance?.PlayerChanger(tr.name);
+    }
+}

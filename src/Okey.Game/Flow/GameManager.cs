@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Globalization;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The table's game control: the player's settings that the deal and the opponents read, the warning banner,
+/// the sound players and the countdown match's set-up at each deal.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    /// <summary>The opponents' wait before each take and each discard, in seconds.</summary>
+    public float ai_drawwait = 0.6f;
+    /// <summary>The indicator setting: in a countdown match a dealt indicator twin costs the others a point.</summary>
+    public bool gosterge = true;
+    /// <summary>Fade time of the warning banner, in seconds.</summary>
+    public float warningwait = 0.5f;
+    /// <summary>What an okey tile shows on the rack.</summary>
+    public Sprite? backTile;
+    public Text? warningText;
+    public Image? warningPanel;
+    public int Coin;
+    /// <summary>Set when the human player finished the hand.</summary>
+    public bool winactivate;
+
+    public AudioSource? uiSound;
+    public AudioSource? dragonTableSound;
+    public AudioSource? dragSound;
+    public AudioSource? dropSoundsPanel;
+    public AudioSource? winSoundPanel;
+    public AudioSource? lostSoundPanel;
+
+    // the game control loads the settings the rest of the table reads, so it starts first
+    public override int ExecutionOrder => -100;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (!Settings.HasKey("threshonce"))
+        {
+            Settings.SetString("threshonce", "used");
+            Settings.SetFloat("threshhold", ai_drawwait);
+            Settings.SetString("soundbutton", "true");
+        }
+        ai_drawwait = ReadOpponentWait();
+    }
+
+    protected override void Start()
+    {
+        switch (Settings.GetString("gostergebutton"))
+        {
+            case "true":
+                gosterge = true;
+                break;
+            case "false":
+                gosterge = false;
+                break;
+        }
+    }
+
+    /// <summary>The stored opponent speed; a value the speed bar cannot produce (not a number, out of its
+    /// range, or stored with another type) would stall or rush the opponents, so it falls back to the middle.</summary>
+    private float ReadOpponentWait()
+    {
+        var stored = Settings.GetFloat("threshhold", float.NaN);
+        if (float.IsFinite(stored) && stored >= 0.1f - 1e-4f && stored <= 1.1f + 1e-4f)
+        {
+            return stored;
+        }
+        Log.Error($"stored opponent speed 'threshhold' is unusable ({(Settings.HasKey("threshhold") ? stored.ToString(CultureInfo.InvariantCulture) : "absent or not a number")}); using 0.6");
+        Settings.SetFloat("threshhold", 0.6f);
+        return 0.6f;
+    }
+
+    /// <summary>Shows a short message on the banner: text and panel fade in, wait a second, fade out.</summary>
+    public void ShowBanner(string message)
+    {
+        if (warningText == null || warningPanel == null)
+        {
+            return;
+        }
+        warningText.KillTweens();
+        warningPanel.KillTweens();
+        warningText.text = message;
+        warningText.FadeTo(1f, warningwait);
+        warningPanel.FadeTo(125f / 255f, warningwait).OnComplete(() => StartRoutine(WarningFadeOut()));
+    }
+
+    private IEnumerator WarningFadeOut()
+    {
+        yield return Wait.For(1f);
+        warningText?.FadeTo(0f, warningwait);
+        warningPanel?.FadeTo(0f, warningwait);
+    }
+
+    public void DropSoundPlay() => dropSoundsPanel?.Play();
+    public void DeckDragSoundPlay() => dragSound?.Play();
+    public void WinSoundPlay() => winSoundPanel?.Play();
+    public void LostSoundPlay() => lostSoundPanel?.Play();
+    public void DragSoundPlay() => dragonTableSound?.Play();
+    public void UISoundPlay() => uiSound?.Play();
+
+    /// <summary>A countdown table is dealt: a match that ended starts afresh at its allowance, then every
+    /// seat's points are shown. (The mode tabs' look comes with the menus.)</summary>
+    public void MultiStartInitiate()
+    {
+        FireBaseManager.SendEventCountDownStart();
+        var seats = Deck.instance?.players ?? new List<SceneObject>();
+        if (Settings.GetString("countdownend") == "1")
+        {
+            Settings.SetString("countdownend", "0");
+            var allowance = Settings.GetInt("finalcountdown");
+            foreach (var p in seats)
+            {
+                Settings.SetInt("point_" + p.name, allowance);
+            }
+        }
+        ShowSeatPoints(seats);
+    }
+
+    /// <summary>A countdown match is started afresh: every seat gets the allowance and the match is in play.</summary>
+    public void MultiRestartInitiate()
+    {
+        FireBaseManager.SendEventCountDownStart();
+        Settings.SetInt("BotNames", 1);
+        var seats = Deck.instance?.players ?? new List<SceneObject>();
+        var allowance = Settings.GetInt("finalcountdown");
+        foreach (var p in seats)
+        {
+            Settings.SetInt("point_" + p.name, allowance);
+        }
+        ShowSeatPoints(seats);
+    }
+
+    private static void ShowSeatPoints(List<SceneObject> seats)
+    {
+        foreach (var p in seats)
+        {
+            var label = p.GetComponent<TileSet>()?.currentPoint;
+            if (label != null)
+            {
+                label.text = Settings.GetInt("point_" + p.name).ToString(CultureInfo.InvariantCulture);
+                label.enabled = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Okey.Engine;
+using static Okey.Game.TableLayout;
+using static Okey.Game.UiFactory;
+
+namespace Okey.Game;
+
+/// <summary>
+/// Builds the table screen: the felt, the four seats and their racks, the pile and the indicator, the four
+/// discard spots wired round the table, the hints, the banner and the panels. Turn order runs
+/// counter-clockwise: the human player at the bottom, seat 1 on the right, seat 2 at the top, seat 3 on the left.
+/// </summary>
+public sealed class TableScreen : IScreen
+{
+    private static readonly Color Ink = Color.FromBytes(250, 244, 226);
+    private static readonly Color Gold = Color.FromBytes(255, 214, 110);
+
+    /// <summary>The parts of the screen that tests and the later menus reach without a path search.</summary>
+    public sealed class Parts
+    {
+        public SceneObject canvas = null!;
+        public Deck deck = null!;
+        public GameManager gameManager = null!;
+        public TileSet human = null!;
+        public TileSet[] opponents = new TileSet[3];
+        public SceneObject[] spots = new SceneObject[4];
+    }
+
+    public Parts Built { get; private set; } = new();
+
+    public void Build(Runtime runtime)
+    {
+        var parts = new Parts();
+        Built = parts;
+
+        var templates = Node("Templates", null, 0, 0);
+        templates.SetActive(false);
+        var tileTemplate = Node("Tile", templates, 0, 0, TileArt.Width, TileArt.Height);
+        var tileImage = tileTemplate.AddComponent<Image>();
+        tileImage.color = Color.clear;
+        var panelTemplate = Img("Panel", templates, TableArt.Pixel(), 0, 0, TileArt.Width, TileArt.Height, Color.clear).sceneObject;
+        runtime.RegisterResource("Panel", panelTemplate);
+        runtime.RegisterResource("Tile", tileTemplate);
+
+        var canvas = Node("Canvas", null, 0, 0, 1334, 750);
+        canvas.AddComponent<CanvasScaler>();
+        parts.canvas = canvas;
+
+        // the game control first: the deal reads its settings
+        var gmObject = Node("GameManager", canvas, 0, 0);
+        var gm = gmObject.AddComponent<GameManager>();
+        parts.gameManager = gm;
+        gm.backTile = TileArt.OkeyBack();
+        gm.uiSound = Sound("UISound", gmObject, "ui");
+        gm.dragonTableSound = Sound("TableSound", gmObject, "table");
+        gm.dragSound = Sound("DragSound", gmObject, "drag");
+        gm.dropSoundsPanel = Sound("DropSound", gmObject, "drop");
+        gm.winSoundPanel = Sound("WinSound", gmObject, "win");
+        gm.lostSoundPanel = Sound("LostSound", gmObject, "lost");
+
+        Img("Background", canvas, TableArt.Felt("felt_green", Color.FromBytes(28, 122, 72), Color.FromBytes(8, 52, 32), 11), 0, 0, 1334, 750);
+        Img("FinishZone", canvas, TableArt.FinishZone(), MiddleX, MiddleY + 6, 120, 150);
+
+        var spotMark = TableArt.SpotMark();
+        var spotPositions = new[]
+        {
+            ("RightSpot", SpotX, SpotLowY),
+            ("TopRightSpot", SpotX, SpotHighY),
+            ("TopLeftSpot", -SpotX, SpotHighY),
+            (TileSet.HumanTakeSpotName, -SpotX, SpotLowY),
+        };
+        for (var i = 0; i < 4; i++)
+        {
+            var (name, x, y) = spotPositions[i];
+            Img(name + "Mark", canvas, spotMark, x, y, 80, 104);
+            // a spot's children are only the tiles discarded onto it
+            parts.spots[i] = Node(name, canvas, x, y, TileArt.Width, TileArt.Height, TileScale);
+        }
+        var (rightspot, toprightspot, topleftspot, leftspot) = (parts.spots[0], parts.spots[1], parts.spots[2], parts.spots[3]);
+
+        // the pile: its stack of backs under it, then the pile itself, then its count riding on top
+        var back = TileArt.Back();
+        var deckHolder = Node("DeckHolder", canvas, PileX, PileY);
+        const int stackImages = 8;
+        for (var i = 0; i < stackImages; i++)
+        {
+            Img("Stack" + i, deckHolder, back, 0, i * 3.5f, TileArt.Width * TileScale, TileArt.Height * TileScale);
+        }
+        var deckObject = Node("Deck", canvas, PileX, PileY, TileArt.Width, TileArt.Height, TileScale);
+        var deck = deckObject.AddComponent<Deck>();
+        parts.deck = deck;
+        var countLabel = Label("DeckCount", canvas, "", PileX, PileY + (stackImages - 1) * 3.5f, 70, 40, 26, Color.FromBytes(252, 238, 190), bold: true, shadow: true);
+
+        var jokerSpot = Node(Tile.IndicatorSlotName, canvas, IndicatorX, IndicatorY, TileArt.Width, TileArt.Height, TileScale);
+        Img("Joker", jokerSpot, null, 0, 0, TileArt.Width, TileArt.Height, Color.clear);
+        Label("IndicatorCaption", canvas, "GÖSTERGE", IndicatorX, IndicatorY - 62, 120, 24, 14, Color.FromBytes(255, 255, 255, 150), bold: true);
+
+        var middle = Node("MiddlePoint", canvas, MiddleX, MiddleY, 0, 0, TileScale);
+
+        // opponents: right, top, left
+        var seatSpecs = new[]
+        {
+            (parent: "RightSeat", seat: "Player1", x: SideSeatX, y: SideSeatY, vertical: true, name: "Ahmet", plateX: 555f, plateY: 300f, left: rightspot, right: toprightspot),
+            (parent: "TopSeat", seat: "Player2", x: TopSeatX, y: TopSeatY, vertical: false, name: "Elif", plateX: -340f, plateY: 335f, left: toprightspot, right: topleftspot),
+            (parent: "LeftSeat", seat: "Player3", x: -SideSeatX, y: SideSeatY, vertical: true, name: "Murat", plateX: -555f, plateY: 300f, left: topleftspot, right: leftspot),
+        };
+        var sideBack = SideBack();
+        var smallBack = TileArt.Back("tileback_small");
+        for (var i = 0; i < 3; i++)
+        {
+            var s = seatSpecs[i];
+            var parent = Node(s.parent, canvas, 0, 0);
+            var (w, h) = s.vertical ? (64f, 372f) : (520f, 64f);
+            Img("Rack", parent, TableArt.Wood("rack_" + s.parent, (int)w, (int)h + 8, Color.FromBytes(176, 112, 58), Color.FromBytes(112, 64, 30), 3 + i), s.x, s.y, w, h + 8);
+            var stroke = Img("TurnStroke", parent, TableArt.Glow("glow_" + s.parent, (int)w + 24, (int)h + 24), s.x, s.y, w + 24, h + 24).sceneObject;
+            stroke.SetActive(false);
+            var view = parent.AddComponent<OpponentRackView>();
+            for (var b = 0; b < 16; b++)
+            {
+                var backImage = s.vertical
+                    ? Img("Back" + b, parent, sideBack, s.x, s.y + 165 - b * 22, 44, 30)
+                    : Img("Back" + b, parent, smallBack, s.x - 232 + b * 31, s.y, 30, 40);
+                view.backs.Add(backImage.sceneObject);
+            }
+            var plate = Img("NamePlate", parent, TableArt.NamePlate(), s.plateX, s.plateY, 200, 50).sceneObject;
+            var nameText = Label("Name", plate, s.name, -20, 0, 150, 40, 22, Ink, bold: true);
+            var points = Label("Points", plate, "", 72, 0, 50, 40, 22, Gold, bold: true);
+            points.enabled = false;
+
+            var seatObject = Node(s.seat, parent, s.x, s.y, w, h);
+            var seat = seatObject.AddComponent<TileSet>();
+            view.seat = seatObject;
+            seat.LeftDrag = s.left;
+            seat.RightDrop = s.right;
+            seat.turnStroke = stroke;
+            seat.textName = nameText;
+            seat.currentPoint = points;
+            parts.opponents[i] = seat;
+        }
+
+        // the human rack: a parent named "Table" holding the wood, the turn glow and the seat "Table"
+        var rackParent = Node(TileSet.HumanSeatName, canvas, RackX, RackY, RackWidth, RackHeight, TileScale);
+        Img("RackWood", rackParent, TableArt.HumanRack("rack_human", Color.FromBytes(190, 124, 66), Color.FromBytes(118, 68, 32)), 0, 12, 1320, 300);
+        var humanStroke = Img("TurnStroke", rackParent, TableArt.Glow("glow_human", 1360, 330), 0, 12, 1360, 330).sceneObject;
+        humanStroke.SetActive(false);
+        var tempParent = Node("TempParent", rackParent, 0, 0, RackWidth, RackHeight);
+        var humanObject = Node(TileSet.HumanSeatName, rackParent, 0, 0, RackWidth, RackHeight);
+        var human = humanObject.AddComponent<TileSet>();
+        parts.human = human;
+        human.LeftDrag = leftspot;
+        human.RightDrop = rightspot;
+        human.turnStroke = humanStroke;
+        human.tableHolder = humanObject;
+        human.tempParent = tempParent;
+
+        // hints: the arrow over the pile says "draw", the arrow and outline at the right spot say "discard"
+        var arrow = TableArt.Arrow();
+        var drawPointer = Img("DrawPointer", canvas, arrow, PileX, PileY + 92, 40, 46, Color.clear);
+        var throwStroke = Img("ThrowStroke", canvas, TableArt.Glow("glow_spot", 104, 128), SpotX, SpotLowY, 96, 120, Gold.WithAlpha(0));
+        var throwPointer = Img("ThrowPointer", canvas, arrow, SpotX, SpotLowY + 88, 40, 46, Color.clear);
+        human.throwPointer = throwPointer;
+        human.throwStroke = throwStroke;
+
+        // the opponent's finish panel with its two-row finish table
+        var aiPanel = Img("AIPanel", canvas, TableArt.Panel("panel_ai", 1100, 430, Color.FromBytes(18, 40, 34, 240), Gold.WithAlpha(0.6f)), 0, -800, 1100, 430).sceneObject;
+        aiPanel.SetActive(false);
+        var endText = Label("EndText", aiPanel, "", 0, 170, 900, 60, 38, Gold, bold: true, shadow: true);
+        var finishTable = Node("FinishTable", aiPanel, 0, -10, 1080, 260, TableScale());
+        for (var r = 0; r < 2; r++)
+        {
+            var row = Node("Row" + r, finishTable, 0, 64 - r * 128, 1080, 120);
+            var grid = row.AddComponent<GridLayout>();
+            grid.cellSize = new Vector2(TileArt.Width, TileArt.Height);
+            grid.columns = 12;
+        }
+
+        var banner = Img("WarningPanel", canvas, TableArt.Panel("panel_warning", 640, 70, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30), BannerX, BannerY, 640, 70, Color.clear);
+        var bannerText = Label("WarningText", canvas, "", BannerX, BannerY + 2, 620, 60, 30, Color.FromBytes(255, 246, 220, 0), bold: true);
+        gm.warningPanel = banner;
+        gm.warningText = bannerText;
+
+        foreach (var seat in parts.opponents.Append(human))
+        {
+            seat.deck = deckObject;
+            seat.table = humanObject;
+            seat.drawPointer = drawPointer;
+            seat.middlePoint = middle;
+            seat.deckCount = countLabel;
+            seat.AIPanel = aiPanel;
+            seat.endText = endText;
+            seat.finishTable = finishTable;
+        }
+
+        deck.tile = tileTemplate;
+        deck.tilesprites = TileArt.Faces();
+        deck.tileback = back;
+        deck.table = humanObject;
+        deck.player1 = parts.opponents[0].sceneObject;
+        deck.player2 = parts.opponents[1].sceneObject;
+        deck.player3 = parts.opponents[2].sceneObject;
+        deck.jokerspot = jokerSpot;
+        deck.turnStroke = humanStroke;
+        deck.deckCount = countLabel.sceneObject;
+        deck.deckHolder = deckHolder;
+        deck.rightspot = rightspot;
+        deck.toprightspot = toprightspot;
+        deck.topleftspot = topleftspot;
+        deck.leftspot = leftspot;
+    }
+
+    private static float TableScale() => 0.8f;
+
+    /// <summary>A tile lying on its side, as a side opponent's rack shows it.</summary>
+    private static Sprite SideBack() => new("tileback_side", 44, 30, new List<ArtOp>
+    {
+        new RoundRectOp(0, 2, 44, 28, 6, Color.FromBytes(0, 0, 0, 70)),
+        new RoundRectOp(0, 0, 42, 26, 6, Color.FromBytes(30, 110, 102)),
+        new GradientRectOp(3, 3, 36, 20, Color.FromBytes(48, 140, 128), Color.FromBytes(22, 86, 80)),
+    });
+}

@@ -1,0 +1,52 @@
+using Okey.Engine;
+using Okey.Game;
+
+namespace Okey.Game.Tests;
+
+/// <summary>A dealt table in the headless host, with the settings the test wants stored before the deal.</summary>
+public sealed class TableFixture
+{
+    public HeadlessHost Host { get; }
+    public TableScreen Screen { get; } = new();
+    public TableScreen.Parts Parts => Screen.Built;
+    public Deck Deck => Parts.deck;
+    public TileSet Human => Parts.human;
+    public TileSet Seat(int index) => index == 0 ? Human : Parts.opponents[index - 1];
+
+    public TableFixture(int seed = 1, Action<ISettingsStore>? presets = null)
+    {
+        Host = new HeadlessHost(seed);
+        presets?.Invoke(Host.Store);
+        Host.Load(Screen);
+    }
+
+    public static IEnumerable<Tile> TilesOf(SceneObject container) =>
+        container.Children.Select(c => c.GetComponent<Tile>()).OfType<Tile>();
+
+    public Tile Indicator => Parts.canvas.Find("JokerSpot/Joker")!.GetComponent<Tile>()!;
+
+    /// <summary>Every tile object on the table: pile, seats, spots, the middle and the indicator.</summary>
+    public IEnumerable<SceneObject> AllTileObjects()
+    {
+        var containers = new List<SceneObject> { Deck.sceneObject };
+        containers.AddRange(Deck.players);
+        containers.AddRange(Parts.spots);
+        containers.Add(Human.tempParent!);
+        containers.Add(Human.middlePoint!);
+        foreach (var row in Human.finishTable!.Children)
+        {
+            containers.Add(row);
+        }
+        foreach (var c in containers)
+        {
+            foreach (var t in c.Children)
+            {
+                if (t.GetComponent<Image>() != null && t.name == "Tile")
+                {
+                    yield return t;
+                }
+            }
+        }
+        yield return Parts.canvas.Find("JokerSpot/Joker")!;
+    }
+}
