@@ -50,6 +50,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
+        LoadCoins();
         switch (Settings.GetString("gostergebutton"))
         {
             case "true":
@@ -95,6 +96,9 @@ public sealed partial class GameManager : Behaviour
         warningText?.FadeTo(0f, warningwait);
         warningPanel?.FadeTo(0f, warningwait);
     }
+
+    /// <summary>Reads the stored coin balance before the first frame.</summary>
+    partial void LoadCoins();
 
     public void DropSoundPlay() => dropSoundsPanel?.Play();
     public void DeckDragSoundPlay() => dragSound?.Play();

@@ -10,7 +10,7 @@ namespace Okey.Game;
 /// discard spots wired round the table, the hints, the banner and the panels. Turn order runs
 /// counter-clockwise: the human player at the bottom, seat 1 on the right, seat 2 at the top, seat 3 on the left.
 /// </summary>
-public sealed class TableScreen : IScreen
+public sealed partial class TableScreen : IScreen
 {
     private static readonly Color Ink = Color.FromBytes(250, 244, 226);
     private static readonly Color Gold = Color.FromBytes(255, 214, 110);
@@ -206,7 +206,12 @@ public sealed class TableScreen : IScreen
         deck.toprightspot = toprightspot;
         deck.topleftspot = topleftspot;
         deck.leftspot = leftspot;
+
+        BuildEndPanels(parts);
     }
+
+    /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
+    partial void BuildEndPanels(Parts parts);
 
     private static float TableScale() => 0.8f;
 
