@@ -343,6 +343,9 @@ public sealed class SceneObject
 
     private static SceneObject CloneTree(SceneObject src, SceneObject? parent)
     {
+        // the lists are taken before the copy exists: a template copied under itself must not copy its copy
+        var srcBehaviours = src.behaviours.ToArray();
+        var srcChildren = src.children.ToArray();
         var copy = new SceneObject(src.name, parent)
         {
             localPosition = src.localPosition,
@@ -351,14 +354,14 @@ public sealed class SceneObject
             blocksPointer = src.blocksPointer,
             activeSelf = src.activeSelf,
         };
-        foreach (var b in src.behaviours)
+        foreach (var b in srcBehaviours)
         {
             if (!b.IsDestroyed)
             {
                 copy.Attach(b.CloneBehaviour());
             }
         }
-        foreach (var c in src.children)
+        foreach (var c in srcChildren)
         {
             CloneTree(c, copy);
         }
