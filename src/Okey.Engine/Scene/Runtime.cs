@@ -217,15 +217,10 @@ public sealed class Runtime
         {
             return;
         }
+        // Only the part of the subtree that follows the change: a child that is inactive itself was not
+        // enabled before and is not enabled now, and must not hear a second OnDisable.
         var batch = new List<Behaviour>();
-        foreach (var o in obj.SelfAndDescendants())
-        {
-            if (isActive && !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-            batch.AddRange(o.Behaviours);
-        }
+        CollectFollowers(obj, batch);
         foreach (var b in batch)
         {
             if (isActive)
@@ -250,6 +245,18 @@ public sealed class Runtime
             {
                 Routines.StopAll(b);
                 Guard(b, b.OnDisable);
+            }
+        }
+    }
+
+    private static void CollectFollowers(SceneObject o, List<Behaviour> into)
+    {
+        into.AddRange(o.Behaviours);
+        foreach (var c in o.Children)
+        {
+            if (c.ActiveSelf)
+            {
+                CollectFollowers(c, into);
             }
         }
     }
