@@ -263,11 +263,14 @@ public sealed class Runtime
 
     internal void DestroyTree(SceneObject obj, bool wasActive)
     {
-        foreach (var o in obj.SelfAndDescendants().ToArray())
+        // each object's own activity is taken before any is marked: a child that was already inactive under
+        // an active parent got its OnDisable back then
+        var tree = obj.SelfAndDescendants().Select(o => (o, active: wasActive && o.ActiveInHierarchy)).ToArray();
+        foreach (var (o, active) in tree)
         {
             foreach (var b in o.Behaviours.ToArray())
             {
-                DestroyBehaviour(b, wasActive);
+                DestroyBehaviour(b, active);
             }
             o.MarkDestroyed();
             Tweens.Kill(o);
