@@ -16,6 +16,9 @@ public class SetScanTests
     [InlineData("r11 r12 r13 r1", 4, 1)]
     [InlineData("r13 r1 r2", 0, 0)]
     [InlineData("r12 r13 r1 b4", 0, 0)]
+    // a wild tile cannot stand for the 2 after 13-1: the 1 must be the block's last tile
+    [InlineData("r12 r13 r1 W", 0, 0)]
+    [InlineData("r13 r1 W", 0, 0)]
     [InlineData("r1 r13 r12", 3, 1)]
     [InlineData("b5 y5 k5 r1 r13 r12", 3, 1)]
     [InlineData("r5 r6 r7 b9", 0, 0)]
