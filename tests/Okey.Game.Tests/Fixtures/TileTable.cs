@@ -94,6 +94,19 @@ public sealed class TileTable
         return seat;
     }
 
+    /// <summary>A seat holding the hand, organised the way an opponent's turn does it: tile list from the
+    /// seat's children, then the organiser.</summary>
+    public TileSet Organised(string hand)
+    {
+        var seat = Seat("Player", hand);
+        seat.cardListAdjuster();
+        seat.AI_TilesetMaker();
+        return seat;
+    }
+
+    /// <summary>The seat's leftover tiles: those after the arrangement's tiles in its tile list.</summary>
+    public string LeftoverCodes(TileSet seat) => Codes(seat.cardList.Skip(seat.trueSetHolder.Sum(l => l.Count)));
+
     public static Vector3 SlotPosition(int slot, bool topRow) =>
         new(FirstSlotX + SlotPitch * slot, topRow ? TopRowY : BottomRowY, 0f);
 

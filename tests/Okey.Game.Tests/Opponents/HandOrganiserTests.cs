@@ -27,15 +27,12 @@ public class HandOrganiserTests
     public void Organiser_arranges_runs_and_groups_greedily_in_hand_order(string hand, string arrangement, string leftovers, int counter)
     {
         var table = new TileTable();
-        var seat = table.Seat("Player", hand);
-        seat.cardListAdjuster();
-
-        seat.AI_TilesetMaker();
+        var seat = table.Organised(hand);
 
         Assert.Equal(arrangement, table.ListCodes(seat.trueSetHolder));
         var placed = seat.trueSetHolder.Sum(l => l.Count);
         Assert.Equal(table.Codes(seat.trueSetHolder.SelectMany(l => l)), table.Codes(seat.cardList.Take(placed)));
-        Assert.Equal(leftovers, table.Codes(seat.cardList.Skip(placed)));
+        Assert.Equal(leftovers, table.LeftoverCodes(seat));
         Assert.Equal(counter, seat.TrueSetHolderCounter());
         Assert.Equal(seat.trueSetHolder.Count, seat.trueSetSprites.Count);
         Assert.Equal(
@@ -84,10 +81,7 @@ public class HandOrganiserTests
     public void Left_counter_is_zero_for_an_arrangement_of_exactly_five_lists(string hand, int holder, int left)
     {
         var table = new TileTable();
-        var seat = table.Seat("Player", hand);
-        seat.cardListAdjuster();
-
-        seat.AI_TilesetMaker();
+        var seat = table.Organised(hand);
 
         Assert.Equal(holder, seat.TrueSetHolderCounter());
         Assert.Equal(left, seat.TrueSetLeftHolderCounter());

@@ -31,14 +31,10 @@ public class JokerCascadeTests
     public void Cascade_places_wild_tiles_most_specific_strategy_first(string hand, string arrangement, string leftovers)
     {
         var table = new TileTable();
-        var seat = table.Seat("Player", hand);
-        seat.cardListAdjuster();
-
-        seat.AI_TilesetMaker();
+        var seat = table.Organised(hand);
 
         Assert.Equal(arrangement, table.ListCodes(seat.trueSetHolder));
-        var placed = seat.trueSetHolder.Sum(l => l.Count);
-        Assert.Equal(leftovers, table.Codes(seat.cardList.Skip(placed)));
+        Assert.Equal(leftovers, table.LeftoverCodes(seat));
         Assert.Equal(hand.Split(' ').Length, seat.cardList.Count);
     }
 
@@ -50,10 +46,7 @@ public class JokerCascadeTests
     public void Joining_two_pairs_logs_each_pair_it_considered(string hand, string[] lines)
     {
         var table = new TileTable();
-        var seat = table.Seat("Player", hand);
-        seat.cardListAdjuster();
-
-        seat.AI_TilesetMaker();
+        var seat = table.Organised(hand);
 
         Assert.Equal(lines, table.Host.LogTexts.Where(l => l.StartsWith("5 li per", StringComparison.Ordinal)));
     }
@@ -62,10 +55,7 @@ public class JokerCascadeTests
     public void A_wild_tile_left_over_reorganises_the_hand_a_bounded_number_of_times()
     {
         var table = new TileTable();
-        var seat = table.Seat("Player", "r5 r6 r7 r9 r10 r11 W W b2");
-        seat.cardListAdjuster();
-
-        seat.AI_TilesetMaker();
+        var seat = table.Organised("r5 r6 r7 r9 r10 r11 W W b2");
 
         var warnings = table.Host.Log.Lines.Where(l => l.Level == Engine.LogLevel.Warning).Select(l => l.Text).ToList();
         Assert.Equal(Enumerable.Repeat("Joker is not set to tileset", HandOrganiser.MaxJokerReruns), warnings);
@@ -77,10 +67,7 @@ public class JokerCascadeTests
     public void A_hand_whose_wild_tiles_all_find_a_place_is_organised_once()
     {
         var table = new TileTable();
-        var seat = table.Seat("Player", "r5 r6 r7 r9 r10 r11 W");
-        seat.cardListAdjuster();
-
-        seat.AI_TilesetMaker();
+        var seat = table.Organised("r5 r6 r7 r9 r10 r11 W");
 
         Assert.DoesNotContain(table.Host.Log.Lines, l => l.Text == HandOrganiser.JokerNotSetWarning);
         Assert.Equal("r5 r6 r7 W | r9 r10 r11", table.ListCodes(seat.trueSetHolder));
