@@ -84,7 +84,9 @@ public sealed class Runtime
             }
         }
         resources.Clear();
-        Tweens.KillAll();
+        // the destroyed objects' tweens stopped with them; what is left of the old screen are tweens and
+        // sequences with no living target (bare callbacks), which must not fire into the new screen
+        Tweens.KillAllButLiving();
         if (screen != null)
         {
             LoadScreen(screen);
