@@ -11,13 +11,13 @@ public sealed class Glue : Behaviour
     public int updates;
     public int routineSteps;
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         awakes++;
         StartRoutine(Beat());
     }
 
-    protected override void Update() => updates++;
+    protected internal override void Update() => updates++;
 
     private IEnumerator Beat()
     {
