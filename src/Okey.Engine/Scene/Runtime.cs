@@ -225,6 +225,11 @@ public sealed class Runtime
         CollectFollowers(obj, batch);
         foreach (var b in batch)
         {
+            // an earlier handler of this batch may have destroyed this one
+            if (b.destroyedFlag)
+            {
+                continue;
+            }
             if (isActive)
             {
                 if (!b.awoken)
