@@ -391,10 +391,6 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Saves the settings; the window calls it when the game closes.</summary>
-    public void Shutdown()
-    {
-        Services.Settings.SaveIfChanged();
-        Services.Settings.Save();
-    }
+    /// <summary>Saves the settings if anything changed; the window calls it when the game closes.</summary>
+    public void Shutdown() => Services.Settings.SaveIfChanged();
 }
