@@ -201,6 +201,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Shutting_the_engine_down_writes_the_store_only_when_something_changed()
+    {
+        var host = new HeadlessHost(store: Reopen());
+        host.Runtime.Shutdown();
+        Assert.False(File.Exists(SettingsPath));
+
+        Settings.SetString("Name", "Zeynep");
+        host.Runtime.Shutdown();
+
+        Assert.Equal("Zeynep", Reopen().GetString("Name"));
+    }
+
+    [Fact]
     public void A_crash_between_the_temporary_file_and_the_rename_leaves_the_last_good_state()
     {
         var store = Reopen();

@@ -8,6 +8,8 @@ public class Probe : Behaviour
     public Action<Probe>? onAwake;
     public Action<Probe>? onStart;
     public Action<Probe>? onUpdate;
+    public Action<Probe>? onEnable;
+    public Action<Probe>? onDisable;
 
     public override int ExecutionOrder => order;
 
@@ -19,7 +21,12 @@ public class Probe : Behaviour
         onAwake?.Invoke(this);
     }
 
-    protected internal override void OnEnable() => journal.Add($"{Tag}.OnEnable");
+    protected internal override void OnEnable()
+    {
+        journal.Add($"{Tag}.OnEnable");
+        onEnable?.Invoke(this);
+    }
+
 
     protected internal override void Start()
     {
@@ -34,7 +41,12 @@ public class Probe : Behaviour
     }
 
     protected internal override void LateUpdate() => journal.Add($"{Tag}.LateUpdate");
-    protected internal override void OnDisable() => journal.Add($"{Tag}.OnDisable");
+    protected internal override void OnDisable()
+    {
+        journal.Add($"{Tag}.OnDisable");
+        onDisable?.Invoke(this);
+    }
+
     protected internal override void OnDestroy() => journal.Add($"{Tag}.OnDestroy");
     protected internal override void OnApplicationPause(bool paused) => journal.Add($"{Tag}.Pause({paused})");
 }
