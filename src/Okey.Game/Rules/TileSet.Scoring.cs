@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Okey.Engine;
 
 namespace Okey.Game;
@@ -119,6 +120,42 @@ public sealed partial class TileSet
         var experience = UserExperience.instance!;
         experience.gainedExp = 100;
         experience.LevelCalculator();
+    }
+
+    /// <summary>After a refused finish: every rack tile outside the blocks in which a set was found blinks twice
+    /// over two seconds. A tile on the move is left alone.</summary>
+    public void StrokeWarning()
+    {
+        if (tableHolder == null || strokeimage == null || strokeimageholder == null)
+        {
+            return;
+        }
+        foreach (var child in tableHolder.Children.ToArray())
+        {
+            if (child.IsTweening())
+            {
+                continue;
+            }
+            var tile = child.GetComponent<Tile>();
+            // a whole block counts as placed once any set was found in it, its other tiles too
+            if (tile != null && trueSetPlayer.Any(block => block.Count >= 3 && block.Contains(tile)))
+            {
+                continue;
+            }
+            var copy = SceneObject.Instantiate(strokeimage.sceneObject, strokeimageholder);
+            copy.localPosition = Vector3.Zero;
+            copy.localScale = Vector3.One;
+            copy.position = child.position;
+            copy.localScale = Vector3.One;
+            var image = copy.GetComponent<Image>()!;
+            var blink = Tweens.Sequence();
+            var last = image.FadeTo(0f, 0.5f);
+            blink.Append(image.FadeTo(1f, 0.5f))
+                .Append(image.FadeTo(0f, 0.5f))
+                .Append(image.FadeTo(1f, 0.5f))
+                .Append(last);
+            last.OnComplete(() => DestroyStroke(copy, blink));
+        }
     }
 
     /// <summary>Removes one stray-tile highlight and stops its blink.</summary>
