@@ -1,5 +1,5 @@
-using Okey.Desktop.Demo;
 using Okey.Engine;
+using Okey.Game;
 
 namespace Okey.Desktop;
 
@@ -23,5 +23,5 @@ public static class Program
     }
 
     /// <summary>The screen the window shows; built afresh at every load.</summary>
-    private static IScreen CreateScreen() => new DemoScreen();
+    private static IScreen CreateScreen() => new TableScreen();
 }

@@ -114,4 +114,30 @@ public class ActivationTests
         Assert.Equal(new[] { "Deck.OnDisable", "Deck.OnEnable", "Deck.Update", "Deck.LateUpdate" }, journal.Lines);
         Assert.True(o.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sibling_destroyed_by_an_enable_or_disable_handler_hears_nothing_after_its_destruction(bool activating)
+    {
+        var menu = new SceneObject("Menu");
+        var killer = new SceneObject("Killer", menu).AddComponent<Probe>();
+        var victim = new SceneObject("Victim", menu);
+        victim.AddComponent<Probe>();
+        if (activating)
+        {
+            menu.SetActive(false);
+            killer.onEnable = _ => SceneObject.Destroy(victim);
+        }
+        else
+        {
+            killer.onDisable = _ => SceneObject.Destroy(victim);
+        }
+        journal.Clear();
+
+        menu.SetActive(activating);
+
+        Assert.Equal("Victim.OnDestroy", journal.Lines[^1]);
+        Assert.Equal(activating ? "Killer.OnEnable" : "Killer.OnDisable", journal.Lines[0]);
+    }
 }

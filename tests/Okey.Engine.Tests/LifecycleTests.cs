@@ -9,7 +9,7 @@ public sealed class LooksUpInAwake : Behaviour
     public string lookFor = "";
     public SceneObject? found;
 
-    protected override void Awake() => found = Runtime.Current!.Find(lookFor);
+    protected internal override void Awake() => found = Runtime.Current!.Find(lookFor);
 }
 
 /// <summary>Writes its routine's and its tween's steps into the journal, to show where in the frame they run.</summary>
@@ -17,7 +17,7 @@ public sealed class FrameSteps : Behaviour
 {
     public Journal journal = Journal.Ambient;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         StartRoutine(EveryFrame());
         _ = new Tween(sceneObject, 10f, null, _ => journal.Add("tween"));
@@ -32,8 +32,8 @@ public sealed class FrameSteps : Behaviour
         }
     }
 
-    protected override void Update() => journal.Add("update");
-    protected override void LateUpdate() => journal.Add("lateupdate");
+    protected internal override void Update() => journal.Add("update");
+    protected internal override void LateUpdate() => journal.Add("lateupdate");
 }
 
 public class LifecycleTests

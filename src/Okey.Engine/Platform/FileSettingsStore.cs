@@ -43,10 +43,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            var aside = AsideName();
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside, overwrite: false);
                 log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}); kept as '{aside}', starting from defaults");
             }
             catch (IOException moveError)
@@ -54,6 +54,19 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
             }
         }
+    }
+
+    /// <summary>A free name for the unreadable file: an earlier copy moved aside in the same second must
+    /// survive, since it may hold the only trace of the player's progress.</summary>
+    private string AsideName()
+    {
+        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{stamp}-{n}";
+        }
+        return aside;
     }
 
     private static SettingValue ReadValue(JsonElement e)

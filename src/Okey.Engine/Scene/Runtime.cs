@@ -84,7 +84,9 @@ public sealed class Runtime
             }
         }
         resources.Clear();
-        Tweens.KillAll();
+        // the destroyed objects' tweens stopped with them; what is left of the old screen are tweens and
+        // sequences with no living target (bare callbacks), which must not fire into the new screen
+        Tweens.KillAllButLiving();
         if (screen != null)
         {
             LoadScreen(screen);
@@ -223,6 +225,11 @@ public sealed class Runtime
         CollectFollowers(obj, batch);
         foreach (var b in batch)
         {
+            // an earlier handler of this batch may have destroyed this one
+            if (b.destroyedFlag)
+            {
+                continue;
+            }
             if (isActive)
             {
                 if (!b.awoken)
@@ -384,10 +391,6 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Saves the settings; the window calls it when the game closes.</summary>
-    public void Shutdown()
-    {
-        Services.Settings.SaveIfChanged();
-        Services.Settings.Save();
-    }
+    /// <summary>Saves the settings if anything changed; the window calls it when the game closes.</summary>
+    public void Shutdown() => Services.Settings.SaveIfChanged();
 }

@@ -86,6 +86,8 @@ public sealed class Sequence : Tween
     internal override bool HasTarget(object target) =>
         base.HasTarget(target) || (IsPlaying && items.Any(i => i.tween.HasTarget(target)));
 
+    internal override bool AnimatesLiving() => IsPlaying && items.Any(i => i.tween.AnimatesLiving());
+
     internal override void KillTarget(object target)
     {
         base.KillTarget(target);

@@ -111,6 +111,13 @@ public class Tween
         }
     }
 
+    internal virtual bool AnimatesLiving() => IsPlaying && Target switch
+    {
+        SceneObject o => !o.IsDestroyed,
+        Behaviour b => !b.IsDestroyed,
+        _ => false,
+    };
+
     private bool IsTargetGone() => Target switch
     {
         SceneObject o => o.IsDestroyed,

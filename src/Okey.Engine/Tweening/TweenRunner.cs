@@ -54,6 +54,19 @@ public sealed class TweenRunner
         playing.Clear();
     }
 
+    /// <summary>Stops every tween but those that animate an object still alive (a survivor of a reload).</summary>
+    internal void KillAllButLiving()
+    {
+        foreach (var t in playing)
+        {
+            if (!t.AnimatesLiving())
+            {
+                t.IsKilled = true;
+            }
+        }
+        playing.RemoveAll(t => t.IsKilled);
+    }
+
     public bool IsTweening(object target) => playing.Any(t => t.HasTarget(target));
 
     internal void Guard(Action? callback)

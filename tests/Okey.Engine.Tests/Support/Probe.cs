@@ -8,33 +8,45 @@ public class Probe : Behaviour
     public Action<Probe>? onAwake;
     public Action<Probe>? onStart;
     public Action<Probe>? onUpdate;
+    public Action<Probe>? onEnable;
+    public Action<Probe>? onDisable;
 
     public override int ExecutionOrder => order;
 
     private string Tag => sceneObject.name;
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         journal.Add($"{Tag}.Awake");
         onAwake?.Invoke(this);
     }
 
-    protected override void OnEnable() => journal.Add($"{Tag}.OnEnable");
+    protected internal override void OnEnable()
+    {
+        journal.Add($"{Tag}.OnEnable");
+        onEnable?.Invoke(this);
+    }
 
-    protected override void Start()
+
+    protected internal override void Start()
     {
         journal.Add($"{Tag}.Start");
         onStart?.Invoke(this);
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         journal.Add($"{Tag}.Update");
         onUpdate?.Invoke(this);
     }
 
-    protected override void LateUpdate() => journal.Add($"{Tag}.LateUpdate");
-    protected override void OnDisable() => journal.Add($"{Tag}.OnDisable");
-    protected override void OnDestroy() => journal.Add($"{Tag}.OnDestroy");
-    protected override void OnApplicationPause(bool paused) => journal.Add($"{Tag}.Pause({paused})");
+    protected internal override void LateUpdate() => journal.Add($"{Tag}.LateUpdate");
+    protected internal override void OnDisable()
+    {
+        journal.Add($"{Tag}.OnDisable");
+        onDisable?.Invoke(this);
+    }
+
+    protected internal override void OnDestroy() => journal.Add($"{Tag}.OnDestroy");
+    protected internal override void OnApplicationPause(bool paused) => journal.Add($"{Tag}.Pause({paused})");
 }

@@ -1,0 +1,339 @@
+using System.Text;
+using Okey.Engine.Tests.Support;
+
+namespace Okey.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly CaptureLog log = new();
+
+    private string SettingsPath => folder.File("settings.json");
+
+    public void Dispose() => folder.Dispose();
+
+    private ISettingsStore MakeStore(string kind) => kind == "file" ? new FileSettingsStore(SettingsPath, log) : new MemorySettingsStore();
+
+    private FileSettingsStore Reopen() => new(SettingsPath, log);
+
+    private string[] AsideCopies() => Directory.GetFiles(folder.Path, "settings.json.unreadable-*").Order().ToArray();
+
+    public static TheoryData<string> Kinds => new() { "memory", "file" };
+
+    // ---- typed reads and writes ----------------------------------------------------------------------
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Absent_keys_read_zero_zero_and_empty_text_or_the_given_default(string kind)
+    {
+        var store = MakeStore(kind);
+
+        Assert.False(store.HasKey("Coin"));
+        Assert.Equal(0, store.GetInt("Coin"));
+        Assert.Equal(0f, store.GetFloat("Speed"));
+        Assert.Equal("", store.GetString("Name"));
+        Assert.Equal(500, store.GetInt("Coin", 500));
+        Assert.Equal(1.5f, store.GetFloat("Speed", 1.5f));
+        Assert.Equal("Oyuncu", store.GetString("Name", "Oyuncu"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Typed_writes_read_back_and_delete_makes_a_key_absent(string kind)
+    {
+        var store = MakeStore(kind);
+
+        store.SetInt("BotNames", 2);
+        store.SetFloat("Speed", 0.75f);
+        store.SetString("Name", "Ayşe");
+
+        Assert.True(store.HasKey("BotNames"));
+        Assert.Equal(2, store.GetInt("BotNames"));
+        Assert.Equal(0.75f, store.GetFloat("Speed"));
+        Assert.Equal("Ayşe", store.GetString("Name"));
+
+        store.DeleteKey("BotNames");
+        store.DeleteKey("NeverThere");
+        Assert.False(store.HasKey("BotNames"));
+        Assert.Equal(0, store.GetInt("BotNames"));
+        Assert.True(store.HasKey("Speed"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_key_written_as_one_type_reads_as_absent_for_the_other_types(string kind)
+    {
+        var store = MakeStore(kind);
+        store.SetString("Coin", "12");
+        store.SetInt("Level", 3);
+
+        Assert.True(store.HasKey("Coin"));
+        Assert.Equal(0, store.GetInt("Coin"));
+        Assert.Equal(7, store.GetInt("Coin", 7));
+        Assert.Equal(0f, store.GetFloat("Coin"));
+        Assert.Equal("", store.GetString("Level"));
+        Assert.Equal(0f, store.GetFloat("Level"));
+
+        // a later write of another type replaces the value and its type
+        store.SetInt("Coin", 12);
+        Assert.Equal(12, store.GetInt("Coin"));
+        Assert.Equal("", store.GetString("Coin"));
+    }
+
+    [Fact]
+    public void The_games_settings_calls_reach_the_hosts_store()
+    {
+        var host = new HeadlessHost();
+
+        Settings.SetInt("BotNames", 1);
+        Settings.SetString("point_Table", "20");
+
+        Assert.Equal(1, host.Store.GetInt("BotNames"));
+        Assert.True(Settings.HasKey("point_Table"));
+        Assert.Equal("20", Settings.GetString("point_Table"));
+        Settings.DeleteKey("point_Table");
+        Assert.False(host.Store.HasKey("point_Table"));
+    }
+
+    // ---- the file ------------------------------------------------------------------------------------
+
+    public static TheoryData<float> Floats => new() { 0.1f, 1f / 3f, -2.5e-7f, float.MaxValue, float.Epsilon, 123456.79f, float.NaN, float.PositiveInfinity };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void The_file_store_keeps_floats_exactly(float value)
+    {
+        var store = Reopen();
+        store.SetFloat("Speed", value);
+        store.Save();
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Reopen().GetFloat("Speed")));
+    }
+
+    [Fact]
+    public void The_file_store_round_trips_every_type_with_turkish_text_and_awkward_keys()
+    {
+        var store = Reopen();
+        var texts = new Dictionary<string, string>
+        {
+            ["Name"] = "Çağrı Şükrü İğdır ıöü ÇĞİÖŞÜ",
+            ["Empty"] = "",
+            ["Quoted"] = "\"tırnak\" \\ ters\nyeni satır\t",
+            ["Cipher"] = "q9Z+/w==",
+            ["ŞekerKey"] = "değer",
+        };
+        foreach (var (k, v) in texts)
+        {
+            store.SetString(k, v);
+        }
+        store.SetInt("Max", int.MaxValue);
+        store.SetInt("Min", int.MinValue);
+        store.SetInt("Zero", 0);
+        store.SetFloat("Half", 0.5f);
+        store.Save();
+
+        var back = Reopen();
+
+        foreach (var (k, v) in texts)
+        {
+            Assert.Equal(v, back.GetString(k));
+        }
+        Assert.Equal(int.MaxValue, back.GetInt("Max"));
+        Assert.Equal(int.MinValue, back.GetInt("Min"));
+        Assert.True(back.HasKey("Zero"));
+        Assert.Equal(0.5f, back.GetFloat("Half"));
+        Assert.Equal(0, back.GetInt("Name"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_deleted_key_stays_deleted_in_the_file()
+    {
+        var store = Reopen();
+        store.SetInt("Coin", 5);
+        store.SetInt("Level", 2);
+        store.Save();
+
+        store.DeleteKey("Coin");
+        store.Save();
+
+        var back = Reopen();
+        Assert.False(back.HasKey("Coin"));
+        Assert.Equal(2, back.GetInt("Level"));
+    }
+
+    [Fact]
+    public void The_file_is_written_only_when_something_changed()
+    {
+        var store = Reopen();
+        store.SaveIfChanged();
+        Assert.False(File.Exists(SettingsPath));
+
+        store.SetInt("Coin", 10);
+        store.SaveIfChanged();
+        Assert.Equal(10, Reopen().GetInt("Coin"));
+
+        // take the file away: only a real change may bring it back
+        File.Delete(SettingsPath);
+        store.SetInt("Coin", 10);
+        store.SaveIfChanged();
+        store.DeleteKey("NeverThere");
+        store.SaveIfChanged();
+        Assert.False(File.Exists(SettingsPath));
+
+        store.DeleteKey("Coin");
+        store.SaveIfChanged();
+        Assert.True(File.Exists(SettingsPath));
+        Assert.False(Reopen().HasKey("Coin"));
+    }
+
+    [Fact]
+    public void The_engine_saves_a_changed_store_at_the_end_of_the_frame()
+    {
+        var host = new HeadlessHost(store: Reopen());
+        host.Step();
+        Assert.False(File.Exists(SettingsPath));
+
+        Settings.SetInt("BotNames", 1);
+        host.Step();
+
+        Assert.Equal(1, Reopen().GetInt("BotNames"));
+    }
+
+    [Fact]
+    public void Shutting_the_engine_down_writes_the_store_only_when_something_changed()
+    {
+        var host = new HeadlessHost(store: Reopen());
+        host.Runtime.Shutdown();
+        Assert.False(File.Exists(SettingsPath));
+
+        Settings.SetString("Name", "Zeynep");
+        host.Runtime.Shutdown();
+
+        Assert.Equal("Zeynep", Reopen().GetString("Name"));
+    }
+
+    [Fact]
+    public void A_crash_between_the_temporary_file_and_the_rename_leaves_the_last_good_state()
+    {
+        var store = Reopen();
+        store.SetInt("Coin", 100);
+        store.SetString("Name", "Ahmet");
+        store.Save();
+
+        store.SetInt("Coin", 999);
+        store.SetString("Name", "Mehmet");
+        store.BeforeCommit = () => throw new IOException("power cut");
+        Assert.Throws<IOException>(store.Save);
+
+        Assert.True(File.Exists(SettingsPath + ".tmp"));
+        var back = Reopen();
+        Assert.Equal(100, back.GetInt("Coin"));
+        Assert.Equal("Ahmet", back.GetString("Name"));
+        Assert.Empty(log.Lines);
+        Assert.Empty(AsideCopies());
+    }
+
+    [Fact]
+    public void A_save_after_a_crash_writes_over_the_leftover_temporary_file()
+    {
+        var store = Reopen();
+        store.SetInt("Coin", 1);
+        store.BeforeCommit = () => throw new IOException("power cut");
+        Assert.Throws<IOException>(store.Save);
+
+        var next = Reopen();
+        next.SetInt("Coin", 2);
+        next.Save();
+
+        Assert.Equal(2, Reopen().GetInt("Coin"));
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_leftover_half_written_temporary_file_is_ignored()
+    {
+        var store = Reopen();
+        store.SetInt("Coin", 40);
+        store.Save();
+        File.WriteAllText(SettingsPath + ".tmp", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\",\"va");
+
+        var back = Reopen();
+
+        Assert.Equal(40, back.GetInt("Coin"));
+        Assert.Empty(log.Lines);
+    }
+
+    // ---- unreadable files ----------------------------------------------------------------------------
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "garbage", "\u0001\u0002 not json at all" },
+        { "truncated", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\",\"va" },
+        { "empty", "" },
+        { "array", "[1, 2, 3]" },
+        { "no entries", "{\"version\":1}" },
+        { "entries not an object", "{\"version\":1,\"entries\":[]}" },
+        { "int as text", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\",\"value\":\"ten\"}}}" },
+        { "int with fraction", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\",\"value\":1.5}}}" },
+        { "float not a number", "{\"version\":1,\"entries\":{\"Speed\":{\"type\":\"float\",\"value\":\"fast\"}}}" },
+        { "unknown type", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"money\",\"value\":1}}}" },
+        { "missing value", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\"}}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_file_is_moved_aside_reported_and_the_store_starts_from_defaults(string what, string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+
+        var store = Reopen();
+
+        Assert.False(store.HasKey("Coin"), what);
+        Assert.False(File.Exists(SettingsPath));
+        var aside = Assert.Single(AsideCopies());
+        Assert.Matches(@"settings\.json\.unreadable-\d{8}-\d{6}", Path.GetFileName(aside));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(aside, line.Text);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_moved_aside()
+    {
+        File.WriteAllBytes(SettingsPath, new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0xC3, 0x28, 0x22, 0x7D });
+
+        var store = Reopen();
+
+        Assert.Empty(((MemorySettingsStore)store).Values);
+        Assert.Single(AsideCopies());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Saving_after_an_unreadable_file_leaves_the_moved_aside_copy_untouched()
+    {
+        File.WriteAllText(SettingsPath, "garbage");
+        var store = Reopen();
+
+        store.SetInt("Coin", 3);
+        store.Save();
+
+        Assert.Equal(3, Reopen().GetInt("Coin"));
+        Assert.Equal("garbage", File.ReadAllText(Assert.Single(AsideCopies())));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_in_the_same_second_does_not_overwrite_the_first_copy()
+    {
+        File.WriteAllText(SettingsPath, "first garbage");
+        Reopen();
+        File.WriteAllText(SettingsPath, "second garbage");
+        Reopen();
+
+        var copies = AsideCopies().Select(File.ReadAllText).Order().ToArray();
+
+        Assert.Equal(new[] { "first garbage", "second garbage" }, copies);
+    }
+}
