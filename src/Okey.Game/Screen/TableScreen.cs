@@ -36,7 +36,10 @@ public sealed partial class TableScreen : IScreen
         var templates = Node("Templates", null, 0, 0);
         templates.SetActive(false);
         var tileTemplate = Node("Tile", templates, 0, 0, TileArt.Width, TileArt.Height);
+        var back = TileArt.Back();
         var tileImage = tileTemplate.AddComponent<Image>();
+        // pile tiles lie face down; a tile gets its face only as it leaves the pile
+        tileImage.sprite = back;
         tileImage.color = Color.clear;
         var panelTemplate = Img("Panel", templates, TableArt.Pixel(), 0, 0, TileArt.Width, TileArt.Height, Color.clear).sceneObject;
         runtime.RegisterResource("Panel", panelTemplate);
@@ -79,7 +82,6 @@ public sealed partial class TableScreen : IScreen
         var (rightspot, toprightspot, topleftspot, leftspot) = (parts.spots[0], parts.spots[1], parts.spots[2], parts.spots[3]);
 
         // the pile: its stack of backs under it, then the pile itself, then its count riding on top
-        var back = TileArt.Back();
         var deckHolder = Node("DeckHolder", canvas, PileX, PileY);
         const int stackImages = 8;
         for (var i = 0; i < stackImages; i++)
@@ -152,6 +154,11 @@ public sealed partial class TableScreen : IScreen
         human.turnStroke = humanStroke;
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
+
+        var sortButton = Img("SortButton", canvas, TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18), 596, -300, 120, 64, catchesPointer: true).sceneObject;
+        Label("Caption", sortButton, "DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
+        sortButton.AddComponent<Button>();
+        sortButton.AddComponent<TempButton>();
 
         // hints: the arrow over the pile says "draw", the arrow and outline at the right spot say "discard"
         var arrow = TableArt.Arrow();
