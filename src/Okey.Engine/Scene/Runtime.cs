@@ -217,15 +217,10 @@ public sealed class Runtime
         {
             return;
         }
+        // Only the part of the subtree that follows the change: a child that is inactive itself was not
+        // enabled before and is not enabled now, and must not hear a second OnDisable.
         var batch = new List<Behaviour>();
-        foreach (var o in obj.SelfAndDescendants())
-        {
-            if (isActive && !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-            batch.AddRange(o.Behaviours);
-        }
+        CollectFollowers(obj, batch);
         foreach (var b in batch)
         {
             if (isActive)
@@ -254,13 +249,28 @@ public sealed class Runtime
         }
     }
 
+    private static void CollectFollowers(SceneObject o, List<Behaviour> into)
+    {
+        into.AddRange(o.Behaviours);
+        foreach (var c in o.Children)
+        {
+            if (c.ActiveSelf)
+            {
+                CollectFollowers(c, into);
+            }
+        }
+    }
+
     internal void DestroyTree(SceneObject obj, bool wasActive)
     {
-        foreach (var o in obj.SelfAndDescendants().ToArray())
+        // each object's own activity is taken before any is marked: a child that was already inactive under
+        // an active parent got its OnDisable back then
+        var tree = obj.SelfAndDescendants().Select(o => (o, active: wasActive && o.ActiveInHierarchy)).ToArray();
+        foreach (var (o, active) in tree)
         {
             foreach (var b in o.Behaviours.ToArray())
             {
-                DestroyBehaviour(b, wasActive);
+                DestroyBehaviour(b, active);
             }
             o.MarkDestroyed();
             Tweens.Kill(o);

@@ -321,14 +321,24 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Makes a deep copy of a template: transform, size, flags, behaviours and children.</summary>
+    /// <summary>Makes a deep copy of a template: transform, size, flags, behaviours and children. A behaviour's
+    /// field that points into the template's own subtree points into the copy's, so a copy never drives its
+    /// template's parts.</summary>
     public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null, bool keepWorldPosition = false)
     {
         var rt = template.runtime;
         rt.BeginBatch();
         try
         {
-            var copy = CloneTree(template, parent);
+            var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var copy = CloneTree(template, parent, copies);
+            foreach (var made in copies.Values)
+            {
+                if (made is Behaviour b)
+                {
+                    RemapReferences(b, copies);
+                }
+            }
             if (keepWorldPosition && parent != null)
             {
                 copy.position = template.position;
@@ -341,8 +351,11 @@ public sealed class SceneObject
         }
     }
 
-    private static SceneObject CloneTree(SceneObject src, SceneObject? parent)
+    private static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<object, object> copies)
     {
+        // the lists are taken before the copy exists: a template copied under itself must not copy its copy
+        var srcBehaviours = src.behaviours.ToArray();
+        var srcChildren = src.children.ToArray();
         var copy = new SceneObject(src.name, parent)
         {
             localPosition = src.localPosition,
@@ -351,18 +364,51 @@ public sealed class SceneObject
             blocksPointer = src.blocksPointer,
             activeSelf = src.activeSelf,
         };
-        foreach (var b in src.behaviours)
+        copies[src] = copy;
+        foreach (var b in srcBehaviours)
         {
             if (!b.IsDestroyed)
             {
-                copy.Attach(b.CloneBehaviour());
+                var cb = b.CloneBehaviour();
+                copies[b] = cb;
+                copy.Attach(cb);
             }
         }
-        foreach (var c in src.children)
+        foreach (var c in srcChildren)
         {
-            CloneTree(c, copy);
+            CloneTree(c, copy, copies);
         }
         return copy;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> referenceFields = new();
+
+    private static void RemapReferences(Behaviour b, Dictionary<object, object> copies)
+    {
+        var fields = referenceFields.GetOrAdd(b.GetType(), static t =>
+        {
+            var found = new List<System.Reflection.FieldInfo>();
+            for (var type = t; type != null && type != typeof(Behaviour); type = type.BaseType)
+            {
+                foreach (var f in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                                 System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    var ft = f.FieldType;
+                    if (!f.IsInitOnly && (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Behaviour).IsAssignableFrom(ft) || ft == typeof(object)))
+                    {
+                        found.Add(f);
+                    }
+                }
+            }
+            return found.ToArray();
+        });
+        foreach (var f in fields)
+        {
+            if (f.GetValue(b) is { } value && copies.TryGetValue(value, out var mapped))
+            {
+                f.SetValue(b, mapped);
+            }
+        }
     }
 
     /// <summary>Destroys the object and its subtree at once: behaviours get their destruction step, their

@@ -9,11 +9,11 @@ public static class TableArt
     {
         var art = new List<ArtOp>();
         // a soft vignette: rings from the rim colour in to the centre colour
-        const int rings = 14;
+        const int rings = 48;
         for (var i = 0; i < rings; i++)
         {
             var t = i / (float)(rings - 1);
-            var inset = t * 300;
+            var inset = t * 330;
             art.Add(new RoundRectOp(inset * 1.78f, inset, 1334 - 2 * inset * 1.78f, 750 - 2 * inset, 200 + inset, Color.Lerp(rim, centre, t)));
         }
         art.Add(new NoiseOp(0, 0, 1334, 750, Color.FromBytes(255, 255, 255, 10), 5000, seed, 1.6f));

@@ -103,7 +103,7 @@ public sealed partial class TableScreen : IScreen
         var seatSpecs = new[]
         {
             (parent: "RightSeat", seat: "Player1", x: SideSeatX, y: SideSeatY, vertical: true, name: "Ahmet", plateX: 555f, plateY: 300f, left: rightspot, right: toprightspot),
-            (parent: "TopSeat", seat: "Player2", x: TopSeatX, y: TopSeatY, vertical: false, name: "Elif", plateX: -340f, plateY: 335f, left: toprightspot, right: topleftspot),
+            (parent: "TopSeat", seat: "Player2", x: TopSeatX, y: TopSeatY, vertical: false, name: "Elif", plateX: -370f, plateY: 335f, left: toprightspot, right: topleftspot),
             (parent: "LeftSeat", seat: "Player3", x: -SideSeatX, y: SideSeatY, vertical: true, name: "Murat", plateX: -555f, plateY: 300f, left: topleftspot, right: leftspot),
         };
         var sideBack = SideBack();

@@ -1,0 +1,129 @@
+using Okey.Engine;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Okey.Desktop;
+
+/// <summary>
+/// The game's window: owns the engine, feeds it the frame time and the input, draws its scene every frame and
+/// saves the settings when the window closes.
+/// </summary>
+public sealed class DesktopHost(CommandLine options)
+{
+    private const float ScreenshotStep = 1f / 60f;
+
+    public int Run(Func<IScreen> makeScreen)
+    {
+        var screenshot = options.ScreenshotPath != null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!screenshot)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Okey");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
+            return 1;
+        }
+        // Escape is the game's back key, not a way out of the window
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(400, 225);
+        if (!screenshot)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
+        using var fileLog = new FileLog(DataPaths.LogFile);
+        var log = new TeeLog(fileLog, new ConsoleErrorLog());
+        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var painter = new SpritePainter(fonts);
+        var renderer = new SceneRenderer(fonts, painter);
+        // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
+        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log);
+        var audio = screenshot ? null : new SynthAudio(log);
+        var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var platform = new RaylibPlatform(log);
+        var runtime = new Runtime(new RuntimeServices
+        {
+            Settings = store,
+            Log = log,
+            Clock = new SteppedClock(),
+            Random = options.Seed is { } seed ? new Random(seed) : new Random(),
+            Audio = audio != null ? audio : new SilentAudio(),
+            Platform = platform,
+            ScreenInfo = screenInfo,
+        });
+        log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
+        runtime.LoadScreen(makeScreen());
+
+        var input = new InputPump();
+        var frames = 0;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        {
+            if (!screenshot && Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            screenInfo.Width = Raylib.GetScreenWidth();
+            screenInfo.Height = Raylib.GetScreenHeight();
+            var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
+            if (!screenshot)
+            {
+                input.Poll(runtime.Input, box);
+            }
+            runtime.Tick(screenshot ? ScreenshotStep : FrameStep.Clamp(Raylib.GetFrameTime()));
+            renderer.Prepare(runtime.Roots);
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime.Roots, box);
+            Raylib.EndDrawing();
+            frames++;
+            if (screenshot && frames >= options.Frames)
+            {
+                exitCode = SaveScreenshot(renderer, runtime, box, screenInfo, options.ScreenshotPath!, log);
+                break;
+            }
+        }
+
+        runtime.Shutdown();
+        log.Write(LogLevel.Info, "okey closed");
+        // textures, fonts and sounds go before the window and the audio device that own them
+        painter.Dispose();
+        fonts.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    /// <summary>Draws the last frame once more into a texture of the window's size and writes it as a PNG.</summary>
+    private static int SaveScreenshot(SceneRenderer renderer, Runtime runtime, Letterbox box, FixedScreenInfo size, string path, ILog log)
+    {
+        var target = Raylib.LoadRenderTexture(size.Width, size.Height);
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(runtime.Roots, box);
+        Raylib.EndTextureMode();
+        RlImage picture = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFlipVertical(ref picture);
+        // a screenshot is opaque: translucent drawing leaves partial alpha in the texture
+        Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        bool saved = Raylib.ExportImage(picture, full);
+        Raylib.UnloadImage(picture);
+        if (!saved)
+        {
+            Console.Error.WriteLine($"okey: the screenshot could not be written to {full}");
+            return 1;
+        }
+        log.Write(LogLevel.Info, $"screenshot saved: {full}");
+        return 0;
+    }
+}

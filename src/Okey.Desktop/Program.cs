@@ -1,0 +1,27 @@
+using Okey.Desktop.Demo;
+using Okey.Engine;
+
+namespace Okey.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args);
+        if (options.Error != null)
+        {
+            Console.Error.WriteLine($"okey: {options.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return new DesktopHost(options).Run(CreateScreen);
+    }
+
+    /// <summary>The screen the window shows; built afresh at every load.</summary>
+    private static IScreen CreateScreen() => new DemoScreen();
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Okey.Engine;
+using Raylib_cs;
+using Image = Okey.Engine.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Okey.Desktop;
+
+/// <summary>
+/// Draws the scene tree in tree order: roots in order, each object before its children, so a later sibling
+/// lies over an earlier one, as the pointer sees it. Inactive objects and disabled graphics are skipped
+/// together with what they hold.
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>The bars around the canvas when the window's shape differs from the table's.</summary>
+    public static readonly RlColor BarColor = new(12, 14, 13, 255);
+
+    private readonly FontSet fonts;
+    private readonly SpritePainter painter;
+
+    public SceneRenderer(FontSet fonts, SpritePainter painter)
+    {
+        this.fonts = fonts;
+        this.painter = painter;
+    }
+
+    /// <summary>Bakes every sprite the visible tree uses and is not yet painted. Runs before the frame's
+    /// drawing begins.</summary>
+    public void Prepare(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            Prepare(root);
+        }
+    }
+
+    private void Prepare(SceneObject o)
+    {
+        if (!IsDrawn(o))
+        {
+            return;
+        }
+        foreach (var b in o.Behaviours)
+        {
+            if (b is Image { enabled: true, sprite: { } sprite })
+            {
+                painter.Bake(sprite);
+            }
+        }
+        foreach (var c in o.Children)
+        {
+            Prepare(c);
+        }
+    }
+
+    /// <summary>Draws one frame into the current target (the window or a screenshot texture).</summary>
+    public void Draw(IReadOnlyList<SceneObject> roots, Letterbox box)
+    {
+        Raylib.ClearBackground(BarColor);
+        var (vx, vy, vw, vh) = box.Viewport;
+        var x0 = (int)MathF.Floor(vx);
+        var y0 = (int)MathF.Floor(vy);
+        Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(vx + vw) - x0, (int)MathF.Ceiling(vy + vh) - y0);
+        Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), RlColor.Black);
+        foreach (var root in roots)
+        {
+            DrawTree(root, box);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+    }
+
+    private static bool IsDrawn(SceneObject o) => o.ActiveSelf && !o.IsDestroyed;
+
+    private void DrawTree(SceneObject o, Letterbox box)
+    {
+        if (!IsDrawn(o))
+        {
+            return;
+        }
+        foreach (var b in o.Behaviours)
+        {
+            if (!b.enabled || b.IsDestroyed)
+            {
+                continue;
+            }
+            switch (b)
+            {
+                case Image image:
+                    DrawImage(o, image, box);
+                    break;
+                case Text text:
+                    DrawText(o, text, box);
+                    break;
+            }
+        }
+        foreach (var c in o.Children)
+        {
+            DrawTree(c, box);
+        }
+    }
+
+    private static void DrawImage(SceneObject o, Image image, Letterbox box)
+    {
+        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (fill <= 0f || image.color.a <= 0f)
+        {
+            return;
+        }
+        var (centre, size) = o.WorldRect;
+        var (x, y, w, h) = box.CanvasRectToWindow(centre, size);
+        var texture = image.sprite == null ? null : SpritePainter.TextureOf(image.sprite);
+        if (texture is not { } tex)
+        {
+            Raylib.EndBlendMode();
+            Raylib.DrawRectangleRec(new Rectangle(x, y, w * fill, h), Paint.ToRaylib(image.color));
+            return;
+        }
+        if (image.preserveAspect && image.sprite!.Width > 0 && image.sprite.Height > 0)
+        {
+            var aspect = image.sprite.Width / (float)image.sprite.Height;
+            var fitW = Math.Min(w, h * aspect);
+            var fitH = fitW / aspect;
+            x += (w - fitW) / 2;
+            y += (h - fitH) / 2;
+            w = fitW;
+            h = fitH;
+        }
+        // a negative source height flips the render texture back upright
+        var source = new Rectangle(0, 0, tex.Width * fill, -tex.Height);
+        var dest = new Rectangle(x, y, w * fill, h);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, Paint.Premultiplied(image.color));
+    }
+
+    private void DrawText(SceneObject o, Text text, Letterbox box)
+    {
+        if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f)
+        {
+            return;
+        }
+        var (centre, size) = o.WorldRect;
+        var (x, y, w, h) = box.CanvasRectToWindow(centre, size);
+        var pixels = text.fontSize * MathF.Abs(o.lossyScale.Y) * box.Scale;
+        if (pixels < 1f)
+        {
+            return;
+        }
+        var font = fonts.For(pixels, text.bold);
+        var measured = Raylib.MeasureTextEx(font, text.text, pixels, 0);
+        var left = text.alignment switch
+        {
+            TextAlign.Left => x,
+            TextAlign.Right => x + w - measured.X,
+            _ => x + (w - measured.X) / 2,
+        };
+        var at = new Vector2(MathF.Round(left), MathF.Round(y + (h - measured.Y) / 2));
+        Raylib.EndBlendMode();
+        if (text.shadow)
+        {
+            var offset = MathF.Max(1f, MathF.Round(pixels * 0.06f));
+            Raylib.DrawTextEx(font, text.text, at + new Vector2(offset, offset), pixels, 0,
+                Paint.ToRaylib(new Okey.Engine.Color(0, 0, 0, 0.55f * text.color.a)));
+        }
+        Raylib.DrawTextEx(font, text.text, at, pixels, 0, Paint.ToRaylib(text.color));
+    }
+}
