@@ -44,6 +44,10 @@ public static class HandBuilder
     public static Tile Reface(TableFixture t, SceneObject tile, string face)
     {
         tile.GetComponent<Image>()!.sprite = Face(t, face);
+        if (tile.GetComponent<Dragged>() is { } dragged)
+        {
+            dragged.frontsprite = Face(t, face);
+        }
         var record = tile.GetComponent<Tile>() ?? tile.AddComponent<Tile>();
         record.TileGetValue();
         return record;
