@@ -169,3 +169,58 @@ public class OpponentTurnTests
         Assert.Equal(finishes, seat.AIPanel!.ActiveSelf);
     }
 }
+
+public class OpponentFinishTests
+{
+    private static readonly string[] CompleteHand =
+    {
+        "mavi13@3x", "kir1@3x", "kir2@3x", "kir3@3x", "kir4@3x", "mavi4@3x", "mavi5@3x", "mavi6@3x",
+        "sari7@3x", "sari8@3x", "sari9@3x", "siyah5@3x", "siyah6@3x", "siyah7@3x", "siyah8@3x",
+    };
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void An_opponent_finish_pays_the_human_and_announces_the_winner(int mode)
+    {
+        var t = HandBuilder.IdleTable(s =>
+        {
+            s.SetInt("BotNames", mode);
+            s.SetString("turn_number", "0");
+            foreach (var name in new[] { "Table", "Player1", "Player2", "Player3" })
+            {
+                s.SetInt("point_" + name, 10);
+            }
+        });
+        HandBuilder.SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(1);
+        HandBuilder.SetHand(t, seat, CompleteHand);
+        var gm = t.Parts.gameManager;
+        var coins = gm.Coin;
+        var multi = int.Parse(t.Host.Store.GetString("MultiCoin") is { Length: > 0 } m ? m : "0");
+        t.Host.Store.SetString("turn_number", "3");
+        seat.turncount = 0;
+        seat.turn = true;
+        seat.AI_Desider();
+        t.Host.Advance(gm.ai_drawwait + 0.05f);
+        Assert.True(t.Host.Log.Contains("perden bitmedi"));
+        Assert.Equal(coins + 150, gm.Coin);
+        Assert.Equal((multi + 150).ToString(), t.Host.Store.GetString("MultiCoin"));
+        Assert.Equal(100, UserExperience.instance!.gainedExp);
+
+        t.Host.Advance(1f);
+        Assert.Equal(seat.textName!.text + " KAZANDI!", seat.endText!.text);
+        Assert.True(seat.AIPanel!.ActiveSelf);
+        Assert.Equal(1, seat.middlePoint!.ChildCount);
+        Assert.Equal(coins + 150, SecureValues.ReadInt("Coin"));
+        if (mode == 1)
+        {
+            Assert.Equal("0", t.Host.Store.GetString("turn_number"));
+            Assert.Equal(8, t.Host.Store.GetInt("point_Table"));
+            Assert.Equal(10, t.Host.Store.GetInt("point_Player1"));
+        }
+        // nothing hands the turn on after a finish
+        t.Host.Advance(2f);
+        Assert.All(t.Deck.players, p => Assert.False(p.GetComponent<TileSet>()!.turn));
+    }
+}
