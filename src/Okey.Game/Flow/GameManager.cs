@@ -121,8 +121,18 @@ public sealed partial class GameManager : Behaviour
             {
                 Settings.SetInt("point_" + p.name, allowance);
             }
+            TakeMatchSnapshot();
         }
         ShowSeatPoints(seats);
+    }
+
+    /// <summary>What the match-end bonus is measured against: the experience and the coins at the match's start.</summary>
+    public void TakeMatchSnapshot()
+    {
+        Settings.SetString("explayer_exp", SecureValues.ReadInt("player_exp").ToString(CultureInfo.InvariantCulture));
+        var coins = Coin.ToString(CultureInfo.InvariantCulture);
+        Settings.SetString("exCoin", coins);
+        Settings.SetString("MultiCoin", coins);
     }
 
     /// <summary>A countdown match is started afresh: every seat gets the allowance and the match is in play.</summary>

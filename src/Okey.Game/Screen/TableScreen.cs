@@ -154,6 +154,12 @@ public sealed partial class TableScreen : IScreen
         human.turnStroke = humanStroke;
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
+        var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -112, 150, 46).sceneObject;
+        var humanName = Label("Name", humanPlate, Settings.GetString("username", "Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
+        var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
+        humanPoints.enabled = false;
+        human.textName = humanName;
+        human.currentPoint = humanPoints;
 
         var sortButton = Img("SortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, -300, 120, 64, catchesPointer: true).sceneObject;
         Label("Caption", sortButton, "DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
