@@ -26,6 +26,13 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Set when the human player finished the hand.</summary>
     public bool winactivate;
 
+    /// <summary>Which layer the back key answers: 0 the quit question is shown, 1 nothing open, 2 the shop or
+    /// the settings menu is open.</summary>
+    public int panellayer = 1;
+    /// <summary>The two sliding menus; each is parked at local (0, 750, 0) and inactive while closed.</summary>
+    public SceneObject? shopMenu;
+    public SceneObject? settingsMenu;
+
     public AudioSource? uiSound;
     public AudioSource? dragonTableSound;
     public AudioSource? dragSound;
