@@ -94,7 +94,25 @@ public sealed partial class TileSet
     /// match, a quarter otherwise.</summary>
     public IEnumerator ExpGeneratorEnd(bool isMultiEnd)
     {
+        matchBonusPending = true;
+        matchBonusHumanWon = isMultiEnd;
         yield return Wait.For(1f);
+        PayPendingMatchBonus();
+    }
+
+    private bool matchBonusPending;
+    private bool matchBonusHumanWon;
+
+    /// <summary>Pays the match-end bonus now if it is still waiting. The next-hand button calls it before the
+    /// table is rebuilt, so a quick press cannot take the bonus away with the old table.</summary>
+    public void PayPendingMatchBonus()
+    {
+        if (!matchBonusPending)
+        {
+            return;
+        }
+        matchBonusPending = false;
+        var isMultiEnd = matchBonusHumanWon;
         var experience = UserExperience.instance!;
         var gm = GameManager.instance!;
         var current = experience.player_experience;

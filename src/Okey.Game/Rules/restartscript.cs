@@ -29,7 +29,11 @@ public sealed class restartscript : Behaviour
         Settings.SetString("logcondition", Settings.GetString("loggedin") == "true" ? "true" : "false");
         if (restart)
         {
-            Runtime.Current!.RequestReload();
+            foreach (var seat in Runtime.Current!.FindObjectsOfType<TileSet>())
+            {
+                seat.PayPendingMatchBonus();
+            }
+            Runtime.Current.RequestReload();
         }
         if (_continue)
         {

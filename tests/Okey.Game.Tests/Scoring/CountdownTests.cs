@@ -111,6 +111,21 @@ public class CountdownTests
     }
 
     [Fact]
+    public void A_next_hand_press_before_the_bonus_second_pays_the_bonus_once_before_the_table_is_rebuilt()
+    {
+        var t = Match("5 5 5 5");
+        t.Human.StartRoutine(t.Human.ExpGeneratorEnd(true));
+        t.Host.Step(5);
+        restartscript.instance!.sorttile();
+        Assert.Equal(2600 + 300, SecureValues.ReadInt("Coin"));
+        t.Host.Advance(1.2f);
+        // the new table reads the paid balance, and the old routine died with the old table
+        Assert.Equal(2600 + 300, SecureValues.ReadInt("Coin"));
+        Assert.Equal(2600 + 300, GameManager.instance!.Coin);
+        Assert.Equal(1400 + 200, SecureValues.ReadInt("player_exp"));
+    }
+
+    [Fact]
     public void A_match_with_no_winnings_pays_nothing_and_shows_the_balance()
     {
         var t = new TableFixture(9, s =>
