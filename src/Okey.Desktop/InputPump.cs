@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Okey.Engine;
 using Raylib_cs;
 
@@ -9,6 +10,7 @@ namespace Okey.Desktop;
 public sealed class InputPump
 {
     private readonly PauseWatcher pause = new();
+    private readonly StringBuilder typed = new();
     private Vector2? lastMouse;
 
     public void Poll(InputSystem input, Letterbox box)
@@ -28,6 +30,8 @@ public sealed class InputPump
         }
         lastMouse = mouse;
 
+        PollTyping(input);
+
         if (Raylib.IsKeyReleased(KeyboardKey.Escape))
         {
             input.QueueKeyRelease(Key.Back);
@@ -36,6 +40,33 @@ public sealed class InputPump
         if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused)
         {
             input.QueuePause(paused);
+        }
+    }
+
+    /// <summary>The characters typed this frame, then a held backspace's repeats and Enter, for the text box
+    /// being edited.</summary>
+    private void PollTyping(InputSystem input)
+    {
+        typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            // a code point outside Unicode's range or a lone surrogate cannot be a letter of a name
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            typed.Append('\b');
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            typed.Append('\n');
+        }
+        if (typed.Length > 0)
+        {
+            input.QueueText(typed.ToString());
         }
     }
 }

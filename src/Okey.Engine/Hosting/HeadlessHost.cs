@@ -114,6 +114,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Types text into the text box being edited: '\b' is a backspace, '\n' is Enter.</summary>
+    public void Type(string typed)
+    {
+        Runtime.Input.QueueText(typed);
+        Step();
+    }
+
     public void Pause(bool paused)
     {
         Runtime.Input.QueuePause(paused);

@@ -9,9 +9,9 @@ namespace Okey.Engine;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum Kind { Press, Move, Release, KeyUp, Pause }
+    private enum Kind { Press, Move, Release, KeyUp, Pause, Text }
 
-    private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag);
+    private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag, string? Typed = null);
 
     private readonly Runtime runtime;
     private readonly Queue<RawEvent> queue = new();
@@ -20,6 +20,9 @@ public sealed class InputSystem
     private PointerEvent? current;
     private SceneObject? clickTarget;
     private Vector2 pointer;
+
+    /// <summary>The text box being edited, which takes what the keyboard types.</summary>
+    internal InputField? focusedField;
 
     internal InputSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -34,6 +37,10 @@ public sealed class InputSystem
     public void QueueRelease(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Release, canvasPoint, default, false));
     public void QueueKeyRelease(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, default, key, false));
     public void QueuePause(bool paused) => queue.Enqueue(new RawEvent(Kind.Pause, default, default, paused));
+
+    /// <summary>Typed text for the text box being edited: '\b' is a backspace, '\n' is Enter. Nothing is
+    /// being edited, nothing happens.</summary>
+    public void QueueText(string typed) => queue.Enqueue(new RawEvent(Kind.Text, default, default, false, typed));
 
     /// <summary>True during the frame after the key was released.</summary>
     public bool KeyReleased(Key key) => releasedThisFrame.Contains(key);
@@ -62,6 +69,12 @@ public sealed class InputSystem
                 case Kind.Pause:
                     runtime.NotifyPause(e.Flag);
                     break;
+                case Kind.Text:
+                    if (focusedField is { IsDestroyed: false } field && !string.IsNullOrEmpty(e.Typed))
+                    {
+                        runtime.Guard(field, () => field.Receive(e.Typed));
+                    }
+                    break;
             }
         }
     }
@@ -75,6 +88,11 @@ public sealed class InputSystem
         pointer = p;
         UpdateHover(p);
         var hit = HitTest(p);
+        // a press anywhere but on the text box being edited ends its edit
+        if (focusedField is { } field && hit != field.sceneObject && (hit == null || !hit.IsDescendantOf(field.sceneObject)))
+        {
+            runtime.Guard(field, field.EndEdit);
+        }
         var e = new PointerEvent { position = p, pressPosition = p, hovered = hit };
         current = e;
         e.pointerPress = FindHandler<IPointerPressedHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
