@@ -5,8 +5,9 @@ using Okey.Engine;
 namespace Okey.Game;
 
 /// <summary>
-/// The table's game control: the player's settings that the deal and the opponents read, the warning banner,
-/// the sound players and the countdown match's set-up at each deal.
+/// The table's game control: the start-up work on the stored settings, the player's settings that the deal and
+/// the opponents read, the warning banner, the sound players, the back key and the countdown match's set-up at
+/// each deal. The mode buttons, the menus, the toggles and the rate prompt have their own files.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -40,11 +41,19 @@ public sealed partial class GameManager : Behaviour
     public AudioSource? winSoundPanel;
     public AudioSource? lostSoundPanel;
 
+    /// <summary>The process-wide flag of the rate counter's once-per-run creation.</summary>
+    public const string RateBoxRunFlag = "RateBox";
+
     // the game control loads the settings the rest of the table reads, so it starts first
     public override int ExecutionOrder => -100;
 
     protected override void Awake()
     {
+        ReadScreenLayout();
+        if (Runtime.Current is { } runtime && runtime.RunFlags.Add(RateBoxRunFlag) && !Settings.HasKey("RateBox"))
+        {
+            Settings.SetInt("RateBox", 0);
+        }
         instance = this;
         if (!Settings.HasKey("threshonce"))
         {
@@ -53,20 +62,35 @@ public sealed partial class GameManager : Behaviour
             Settings.SetString("soundbutton", "true");
         }
         ai_drawwait = ReadOpponentWait();
+        if (!Settings.HasKey("LaterRate"))
+        {
+            Settings.SetString("LaterRate", "false");
+        }
     }
 
     protected override void Start()
     {
-        LoadCoins();
-        switch (Settings.GetString("gostergebutton"))
+        if (Settings.GetString("LaterRate") == "true")
         {
-            case "true":
-                gosterge = true;
-                break;
-            case "false":
-                gosterge = false;
-                break;
+            Settings.SetInt("RateBox", Settings.GetInt("RateBox") + 1);
         }
+        ApplySoundAtStart();
+        ApplyIndicatorAtStart();
+        ApplySignInAtStart();
+        LoadCoins();
+    }
+
+    protected override void Update()
+    {
+        if (GameInput.BackReleased)
+        {
+            BackKey();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        RefreshMatchItems();
     }
 
     /// <summary>The stored opponent speed; a value the speed bar cannot produce (not a number, out of its
@@ -114,11 +138,13 @@ public sealed partial class GameManager : Behaviour
     public void DragSoundPlay() => dragonTableSound?.Play();
     public void UISoundPlay() => uiSound?.Play();
 
-    /// <summary>A countdown table is dealt: a match that ended starts afresh at its allowance, then every
-    /// seat's points are shown. (The mode tabs' look comes with the menus.)</summary>
+    /// <summary>A countdown table is dealt: the countdown tab shows, a match that ended starts afresh at its
+    /// allowance, then every seat's points are shown.</summary>
     public void MultiStartInitiate()
     {
         FireBaseManager.SendEventCountDownStart();
+        ShowCountdownTab();
+        multiGameItems?.SetActive(true);
         var seats = Deck.instance?.players ?? new List<SceneObject>();
         if (Settings.GetString("countdownend") == "1")
         {
@@ -130,6 +156,7 @@ public sealed partial class GameManager : Behaviour
             }
             TakeMatchSnapshot();
         }
+        ShowMatchItems(seats, p => Settings.GetInt("point_" + p.name));
         ShowSeatPoints(seats);
     }
 
@@ -147,8 +174,11 @@ public sealed partial class GameManager : Behaviour
     {
         FireBaseManager.SendEventCountDownStart();
         Settings.SetInt("BotNames", 1);
+        ShowCountdownTab();
+        multiGameItems?.SetActive(true);
         var seats = Deck.instance?.players ?? new List<SceneObject>();
         var allowance = Settings.GetInt("finalcountdown");
+        ShowMatchItems(seats, _ => allowance);
         foreach (var p in seats)
         {
             Settings.SetInt("point_" + p.name, allowance);
@@ -156,7 +186,7 @@ public sealed partial class GameManager : Behaviour
         ShowSeatPoints(seats);
     }
 
-    private static void ShowSeatPoints(List<SceneObject> seats)
+    private static void ShowSeatPoints(IReadOnlyList<SceneObject> seats)
     {
         foreach (var p in seats)
         {

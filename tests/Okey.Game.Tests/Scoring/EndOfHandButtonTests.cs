@@ -29,7 +29,11 @@ public class EndOfHandButtonTests
 
         t.Host.Click(At(button));
 
-        Assert.Equal(logcondition, t.Host.Store.GetString("logcondition"));
+        // the new table has taken the carried sign-in state: the leaderboard button shows at once, and the
+        // carried state is cleared for the next reload
+        Assert.Equal(logcondition == "true", GameManager.instance!.leaderboardbutton1!.ActiveSelf);
+        Assert.Equal(logcondition != "true", GameManager.instance.loginbutton1!.ActiveSelf);
+        Assert.Equal("false", t.Host.Store.GetString("logcondition"));
         Assert.NotSame(oldDeck, Deck.instance);
         Assert.True(oldDeck!.IsDestroyed);
         Assert.Equal(57, Deck.instance!.players.Sum(p => p.ChildCount));

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+// The sound and indicator switches of the settings menu. A switch's child 0 is its knob; the knob's place in
+// the screen design is the "on" place, and the "off" place is its mirror.
+public sealed partial class GameManager
+{
+    public const float KnobMoveTime = 0.1f;
+
+    public SceneObject? soundButton;
+    public SceneObject? gostergeButton;
+    /// <summary>The knob's two pictures.</summary>
+    public Sprite? onimage;
+    public Sprite? offimage;
+
+    /// <summary>The sounds the switch mutes; the win and loss sounds always play.</summary>
+    private IEnumerable<AudioSource> SwitchedSounds =>
+        new[] { uiSound, dragonTableSound, dragSound, dropSoundsPanel }.OfType<AudioSource>();
+
+    public void SoundButton()
+    {
+        var mute = !(uiSound?.mute ?? false);
+        foreach (var source in SwitchedSounds)
+        {
+            source.mute = mute;
+        }
+        SetKnob(soundButton, on: !mute);
+        Settings.SetString("soundbutton", mute ? "false" : "true");
+        MirrorKnob(soundButton);
+    }
+
+    public void GostergeButton()
+    {
+        var stored = Settings.GetString("gostergebutton");
+        // an absent key counts as on, so the first press turns the indicator off
+        var on = !(!Settings.HasKey("gostergebutton") || stored == "true");
+        SetKnob(gostergeButton, on);
+        Settings.SetString("gostergebutton", on ? "true" : "false");
+        gosterge = on;
+        MirrorKnob(gostergeButton);
+    }
+
+    private void ApplySoundAtStart()
+    {
+        switch (Settings.GetString("soundbutton"))
+        {
+            case "true":
+                foreach (var source in SwitchedSounds)
+                {
+                    source.mute = false;
+                }
+                SetKnob(soundButton, on: true);
+                break;
+            case "false":
+                foreach (var source in SwitchedSounds)
+                {
+                    source.mute = true;
+                }
+                SetKnob(soundButton, on: false);
+                MirrorKnob(soundButton);
+                break;
+        }
+    }
+
+    private void ApplyIndicatorAtStart()
+    {
+        switch (Settings.GetString("gostergebutton"))
+        {
+            case "true":
+                gosterge = true;
+                SetKnob(gostergeButton, on: true);
+                break;
+            case "false":
+                gosterge = false;
+                SetKnob(gostergeButton, on: false);
+                MirrorKnob(gostergeButton);
+                break;
+        }
+    }
+
+    private static SceneObject? Knob(SceneObject? toggle) => toggle is { ChildCount: > 0 } ? toggle.GetChild(0) : null;
+
+    private void SetKnob(SceneObject? toggle, bool on)
+    {
+        if (Knob(toggle)?.GetComponent<Image>() is { } knob)
+        {
+            knob.sprite = on ? onimage : offimage;
+        }
+    }
+
+    private static void MirrorKnob(SceneObject? toggle)
+    {
+        if (toggle == null || Knob(toggle) is not { } knob)
+        {
+            return;
+        }
+        toggle.KillTweens();
+        knob.KillTweens();
+        var at = knob.localPosition;
+        knob.LocalMoveTo(new Vector3(-at.X, at.Y, 0), KnobMoveTime);
+    }
+}
