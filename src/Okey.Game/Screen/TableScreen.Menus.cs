@@ -184,7 +184,7 @@ public sealed partial class TableScreen
         {
             var ops = new List<ArtOp>(TableArt.Panel("scoreboard", 288, 292, Color.FromBytes(20, 34, 30, 225), Gold.WithAlpha(0.6f), 24).Art)
             {
-                new TextOp(144, 30, 22, "PUANLAR", Gold),
+                new TextOp(144, 32, 30, "PUANLAR", Gold),
                 new LineOp(28, 54, 260, 54, 2, Gold.WithAlpha(0.35f)),
             };
             return new Sprite("scoreboard", 288, 292, ops);
@@ -302,26 +302,23 @@ public sealed partial class TableScreen
 
     private static SceneObject BuildRatePrompt(SceneObject canvas, GameManager gm)
     {
-        const int w = 640, h = 340;
+        const int w = 640, h = 390;
         var root = Img("RateUsPanel", canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         // a touch beside the prompt puts it away without an answer; a touch on the prompt itself stays there
         root.AddComponent<Button>().AddListener(() => gm.DeActivator(root));
         var panel = Img("Panel", root, Art("panel_rate", () => TableArt.Panel("panel_rate", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 10, w, h, catchesPointer: true).sceneObject;
         panel.AddComponent<Button>();
-        Label("Title", panel, "Oyunu beğendiniz mi?", 0, 118, w - 40, 56, 38, Gold, bold: true, shadow: true);
-        Img("Stars", panel, Art("rate_stars", RateStars), 0, 52, 300, 60);
-        Label("Line", panel, "Bizi değerlendirerek destek olun.", 0, -2, w - 40, 36, 24, Ink);
-        MenuButton(panel, "YesButton", "Değerlendir", 0, -74, 300, 62, GreenFill, gm.OnUserClickedYes);
-        MenuButton(panel, "LaterButton", "Daha Sonra", -150, -142, 240, 54, BrownFill, gm.OnUserClickedLater);
-        MenuButton(panel, "NoButton", "Hayır", 150, -142, 240, 54, RedFill, gm.OnUserClickedNo);
-
-        // a small arrow bobs beside the yes button
-        var arrow = Img("Pointer", panel, Art("arrow", () => TableArt.Arrow()), -186, -74, 26, 30, Gold).sceneObject;
-        var far = Node("PointerFar", panel, -176, -74);
-        var slide = arrow.AddComponent<SlideBackFore>();
-        slide.animType = SlideBackFore.AnimType.Horizontal;
+        Label("Title", panel, "Oyunu beğendiniz mi?", 0, 140, w - 40, 56, 38, Gold, bold: true, shadow: true);
+        var stars = Img("Stars", panel, Art("rate_stars", RateStars), 0, 72, 300, 60).sceneObject;
+        // the stars float gently up and down
+        var far = Node("StarsFar", panel, 0, 80);
+        var slide = stars.AddComponent<SlideBackFore>();
+        slide.animType = SlideBackFore.AnimType.Vertical;
         slide.farEnd = far;
-        slide.secondsForOneLength = 0.6f;
+        Label("Line", panel, "Bizi değerlendirerek destek olun.", 0, 12, w - 40, 36, 24, Ink);
+        MenuButton(panel, "YesButton", "Değerlendir", 0, -60, 300, 62, GreenFill, gm.OnUserClickedYes);
+        MenuButton(panel, "LaterButton", "Daha Sonra", -140, -136, 240, 54, BrownFill, gm.OnUserClickedLater);
+        MenuButton(panel, "NoButton", "Hayır", 140, -136, 240, 54, RedFill, gm.OnUserClickedNo);
         root.SetActive(false);
         return root;
     }
