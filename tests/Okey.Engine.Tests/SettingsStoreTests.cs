@@ -223,8 +223,8 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetInt("Coin", 999);
         store.SetString("Name", "Mehmet");
-        store.BeforeCommit = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(store.Save);
+        store.BeforeCommit = () => throw new PowerCut();
+        Assert.Throws<PowerCut>(store.Save);
 
         Assert.True(File.Exists(SettingsPath + ".tmp"));
         var back = Reopen();
@@ -234,13 +234,37 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(AsideCopies());
     }
 
+    /// <summary>The process dying between the temporary file and the rename.</summary>
+    private sealed class PowerCut : Exception;
+
+    [Fact]
+    public void A_write_that_fails_keeps_the_values_logs_once_and_succeeds_on_a_later_try()
+    {
+        var store = Reopen();
+        store.SetInt("Coin", 5);
+        store.Save();
+        store.RetryDelay = TimeSpan.Zero;
+        store.SetInt("Coin", 750);
+        store.BeforeCommit = () => throw new IOException("disk full");
+        store.Save();
+        store.SaveIfChanged();
+
+        Assert.Equal(750, store.GetInt("Coin"));
+        Assert.Equal(5, Reopen().GetInt("Coin"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be written"));
+
+        store.BeforeCommit = null;
+        store.SaveIfChanged();
+        Assert.Equal(750, Reopen().GetInt("Coin"));
+    }
+
     [Fact]
     public void A_save_after_a_crash_writes_over_the_leftover_temporary_file()
     {
         var store = Reopen();
         store.SetInt("Coin", 1);
-        store.BeforeCommit = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(store.Save);
+        store.BeforeCommit = () => throw new PowerCut();
+        Assert.Throws<PowerCut>(store.Save);
 
         var next = Reopen();
         next.SetInt("Coin", 2);

@@ -84,6 +84,40 @@ public sealed class FileSettingsStore : MemorySettingsStore
 
     public override void Save()
     {
+        // a failed write (a full disk, a folder made read-only) keeps the values in memory and tries again a
+        // little later; it must never take the game down or be retried on every frame
+        if (DateTime.UtcNow < retryAfter)
+        {
+            return;
+        }
+        try
+        {
+            Write();
+            changed = false;
+            if (failing)
+            {
+                failing = false;
+                log.Write(LogLevel.Info, $"settings file '{path}' written again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            retryAfter = DateTime.UtcNow + RetryDelay;
+            if (!failing)
+            {
+                failing = true;
+                log.Write(LogLevel.Error, $"settings file '{path}' could not be written ({e.Message}); keeping the values and trying again");
+            }
+        }
+    }
+
+    /// <summary>How long a failed write waits before the next try (tests shorten it).</summary>
+    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(5);
+    private DateTime retryAfter = DateTime.MinValue;
+    private bool failing;
+
+    private void Write()
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = path + ".tmp";
@@ -95,7 +129,6 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         BeforeCommit?.Invoke();
         File.Move(temp, path, overwrite: true);
-        changed = false;
     }
 
     private byte[] Serialize()

@@ -184,7 +184,13 @@ public sealed class Runtime
 
     internal void Register(Behaviour b)
     {
-        behaviours.Add(b);
+        // the list stays in execution order (creation order among equals), so no frame has to sort it
+        var at = behaviours.Count;
+        while (at > 0 && behaviours[at - 1].ExecutionOrder > b.ExecutionOrder)
+        {
+            at--;
+        }
+        behaviours.Insert(at, b);
         if (b.sceneObject.ActiveInHierarchy)
         {
             if (batchDepth > 0)
@@ -310,16 +316,43 @@ public sealed class Runtime
     private static IEnumerable<Behaviour> SortByOrder(IEnumerable<Behaviour> list) =>
         list.Select((b, i) => (b, i)).OrderBy(p => p.b.ExecutionOrder).ThenBy(p => p.i).Select(p => p.b);
 
+    /// <summary>A stable insertion sort by execution order: the list is nearly always in order already, so
+    /// this is one pass without allocation.</summary>
+    private void SettleOrder()
+    {
+        for (var i = 1; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            var j = i - 1;
+            while (j >= 0 && behaviours[j].ExecutionOrder > b.ExecutionOrder)
+            {
+                behaviours[j + 1] = behaviours[j];
+                j--;
+            }
+            behaviours[j + 1] = b;
+        }
+    }
+
+    private bool AnyToStart()
+    {
+        foreach (var b in behaviours)
+        {
+            if (!b.started && b.isActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void RunStarts()
     {
         // A Start may create objects whose own Start must also run before their first Update.
-        for (var pass = 0; pass < 8; pass++)
+        for (var pass = 0; pass < 8 && AnyToStart(); pass++)
         {
-            var todo = SortByOrder(behaviours.Where(b => !b.started && b.isActiveAndEnabled).ToArray()).ToArray();
-            if (todo.Length == 0)
-            {
-                return;
-            }
+            // a behaviour may have had its order set after it was created: settle the list before it first runs
+            SettleOrder();
+            var todo = behaviours.Where(b => !b.started && b.isActiveAndEnabled).ToArray();
             foreach (var b in todo)
             {
                 if (!b.started && b.isActiveAndEnabled)
@@ -353,28 +386,50 @@ public sealed class Runtime
         Services.Clock.Advance(deltaSeconds);
         Input.Dispatch();
         RunStarts();
-        foreach (var b in SortByOrder(behaviours.ToArray()))
-        {
-            if (b.started && b.isActiveAndEnabled)
-            {
-                Guard(b, b.Update);
-            }
-        }
+        RunPhase(late: false);
         Routines.Step();
         Tweens.Step(Clock.DeltaTime);
-        foreach (var b in SortByOrder(behaviours.ToArray()))
-        {
-            if (b.started && b.isActiveAndEnabled)
-            {
-                Guard(b, b.LateUpdate);
-            }
-        }
+        RunPhase(late: true);
         Input.EndFrame();
         if (reloadRequested)
         {
             Reload();
         }
         Services.Settings.SaveIfChanged();
+    }
+
+    private readonly List<Behaviour> frameList = new();
+
+    /// <summary>Update or LateUpdate on every started behaviour, over a copy of the list so a step may add or
+    /// destroy objects; the copy reuses one buffer, so a frame allocates nothing here.</summary>
+    private void RunPhase(bool late)
+    {
+        frameList.Clear();
+        frameList.AddRange(behaviours);
+        for (var i = 0; i < frameList.Count; i++)
+        {
+            var b = frameList[i];
+            if (!b.started || !b.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                if (late)
+                {
+                    b.LateUpdate();
+                }
+                else
+                {
+                    b.Update();
+                }
+            }
+            catch (Exception e) when (!Services.RethrowFaults)
+            {
+                Services.Log.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.sceneObject?.name}': {e}");
+            }
+        }
+        frameList.Clear();
     }
 
     /// <summary>A fault in one behaviour's step is logged and the frame goes on: one bad handler must not

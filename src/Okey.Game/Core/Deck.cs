@@ -444,9 +444,14 @@ public sealed partial class Deck : Behaviour
         }
     }
 
-    /// <summary>Reads a stored decimal; a value that does not parse is logged and read as 0.</summary>
+    /// <summary>Reads a stored decimal; an absent key reads 0, and a value that does not parse is logged and
+    /// read as 0.</summary>
     internal static int ParseInt(string text, string key)
     {
+        if (text.Length == 0)
+        {
+            return 0;
+        }
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
         {
             return v;

@@ -26,6 +26,13 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Set when the human player finished the hand.</summary>
     public bool winactivate;
 
+    /// <summary>Which layer the back key answers: 0 the quit question is shown, 1 nothing open, 2 the shop or
+    /// the settings menu is open.</summary>
+    public int panellayer = 1;
+    /// <summary>The two sliding menus; each is parked at local (0, 750, 0) and inactive while closed.</summary>
+    public SceneObject? shopMenu;
+    public SceneObject? settingsMenu;
+
     public AudioSource? uiSound;
     public AudioSource? dragonTableSound;
     public AudioSource? dragSound;
@@ -121,8 +128,18 @@ public sealed partial class GameManager : Behaviour
             {
                 Settings.SetInt("point_" + p.name, allowance);
             }
+            TakeMatchSnapshot();
         }
         ShowSeatPoints(seats);
+    }
+
+    /// <summary>What the match-end bonus is measured against: the experience and the coins at the match's start.</summary>
+    public void TakeMatchSnapshot()
+    {
+        Settings.SetString("explayer_exp", SecureValues.ReadInt("player_exp").ToString(CultureInfo.InvariantCulture));
+        var coins = Coin.ToString(CultureInfo.InvariantCulture);
+        Settings.SetString("exCoin", coins);
+        Settings.SetString("MultiCoin", coins);
     }
 
     /// <summary>A countdown match is started afresh: every seat gets the allowance and the match is in play.</summary>

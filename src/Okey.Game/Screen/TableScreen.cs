@@ -36,9 +36,12 @@ public sealed partial class TableScreen : IScreen
         var templates = Node("Templates", null, 0, 0);
         templates.SetActive(false);
         var tileTemplate = Node("Tile", templates, 0, 0, TileArt.Width, TileArt.Height);
+        var back = Art("tileback", () => TileArt.Back());
         var tileImage = tileTemplate.AddComponent<Image>();
+        // pile tiles lie face down; a tile gets its face only as it leaves the pile
+        tileImage.sprite = back;
         tileImage.color = Color.clear;
-        var panelTemplate = Img("Panel", templates, TableArt.Pixel(), 0, 0, TileArt.Width, TileArt.Height, Color.clear).sceneObject;
+        var panelTemplate = Img("Panel", templates, Art("pixel", () => TableArt.Pixel()), 0, 0, TileArt.Width, TileArt.Height, Color.clear).sceneObject;
         runtime.RegisterResource("Panel", panelTemplate);
         runtime.RegisterResource("Tile", tileTemplate);
 
@@ -50,7 +53,7 @@ public sealed partial class TableScreen : IScreen
         var gmObject = Node("GameManager", canvas, 0, 0);
         var gm = gmObject.AddComponent<GameManager>();
         parts.gameManager = gm;
-        gm.backTile = TileArt.OkeyBack();
+        gm.backTile = Art("backTile", () => TileArt.OkeyBack());
         gm.uiSound = Sound("UISound", gmObject, "ui");
         gm.dragonTableSound = Sound("TableSound", gmObject, "table");
         gm.dragSound = Sound("DragSound", gmObject, "drag");
@@ -58,10 +61,10 @@ public sealed partial class TableScreen : IScreen
         gm.winSoundPanel = Sound("WinSound", gmObject, "win");
         gm.lostSoundPanel = Sound("LostSound", gmObject, "lost");
 
-        Img("Background", canvas, TableArt.Felt("felt_green", Color.FromBytes(28, 122, 72), Color.FromBytes(8, 52, 32), 11), 0, 0, 1334, 750);
-        Img("FinishZone", canvas, TableArt.FinishZone(), MiddleX, MiddleY + 6, 120, 150);
+        Img("Background", canvas, Art("felt_green", () => TableArt.Felt("felt_green", Color.FromBytes(28, 122, 72), Color.FromBytes(8, 52, 32), 11)), 0, 0, 1334, 750);
+        Img("FinishZone", canvas, Art("finishzone", () => TableArt.FinishZone()), MiddleX, MiddleY + 6, 120, 150);
 
-        var spotMark = TableArt.SpotMark();
+        var spotMark = Art("spot", () => TableArt.SpotMark());
         var spotPositions = new[]
         {
             ("RightSpot", SpotX, SpotLowY),
@@ -79,7 +82,6 @@ public sealed partial class TableScreen : IScreen
         var (rightspot, toprightspot, topleftspot, leftspot) = (parts.spots[0], parts.spots[1], parts.spots[2], parts.spots[3]);
 
         // the pile: its stack of backs under it, then the pile itself, then its count riding on top
-        var back = TileArt.Back();
         var deckHolder = Node("DeckHolder", canvas, PileX, PileY);
         const int stackImages = 8;
         for (var i = 0; i < stackImages; i++)
@@ -104,15 +106,15 @@ public sealed partial class TableScreen : IScreen
             (parent: "TopSeat", seat: "Player2", x: TopSeatX, y: TopSeatY, vertical: false, name: "Elif", plateX: -370f, plateY: 335f, left: toprightspot, right: topleftspot),
             (parent: "LeftSeat", seat: "Player3", x: -SideSeatX, y: SideSeatY, vertical: true, name: "Murat", plateX: -555f, plateY: 300f, left: topleftspot, right: leftspot),
         };
-        var sideBack = SideBack();
-        var smallBack = TileArt.Back("tileback_small");
+        var sideBack = Art("tileback_side", () => SideBack());
+        var smallBack = Art("tileback_small", () => TileArt.Back("tileback_small"));
         for (var i = 0; i < 3; i++)
         {
             var s = seatSpecs[i];
             var parent = Node(s.parent, canvas, 0, 0);
             var (w, h) = s.vertical ? (64f, 372f) : (520f, 64f);
-            Img("Rack", parent, TableArt.Wood("rack_" + s.parent, (int)w, (int)h + 8, Color.FromBytes(176, 112, 58), Color.FromBytes(112, 64, 30), 3 + i), s.x, s.y, w, h + 8);
-            var stroke = Img("TurnStroke", parent, TableArt.Glow("glow_" + s.parent, (int)w + 24, (int)h + 24), s.x, s.y, w + 24, h + 24).sceneObject;
+            Img("Rack", parent, Art("rack_" + s.parent, () => TableArt.Wood("rack_" + s.parent, (int)w, (int)h + 8, Color.FromBytes(176, 112, 58), Color.FromBytes(112, 64, 30), 3 + i)), s.x, s.y, w, h + 8);
+            var stroke = Img("TurnStroke", parent, Art("glow_" + s.parent, () => TableArt.Glow("glow_" + s.parent, (int)w + 24, (int)h + 24)), s.x, s.y, w + 24, h + 24).sceneObject;
             stroke.SetActive(false);
             var view = parent.AddComponent<OpponentRackView>();
             for (var b = 0; b < 16; b++)
@@ -122,7 +124,7 @@ public sealed partial class TableScreen : IScreen
                     : Img("Back" + b, parent, smallBack, s.x - 232 + b * 31, s.y, 30, 40);
                 view.backs.Add(backImage.sceneObject);
             }
-            var plate = Img("NamePlate", parent, TableArt.NamePlate(), s.plateX, s.plateY, 200, 50).sceneObject;
+            var plate = Img("NamePlate", parent, Art("nameplate", () => TableArt.NamePlate()), s.plateX, s.plateY, 200, 50).sceneObject;
             var nameText = Label("Name", plate, s.name, -20, 0, 150, 40, 22, Ink, bold: true);
             var points = Label("Points", plate, "", 72, 0, 50, 40, 22, Gold, bold: true);
             points.enabled = false;
@@ -140,8 +142,8 @@ public sealed partial class TableScreen : IScreen
 
         // the human rack: a parent named "Table" holding the wood, the turn glow and the seat "Table"
         var rackParent = Node(TileSet.HumanSeatName, canvas, RackX, RackY, RackWidth, RackHeight, TileScale);
-        Img("RackWood", rackParent, TableArt.HumanRack("rack_human", Color.FromBytes(190, 124, 66), Color.FromBytes(118, 68, 32)), 0, 12, 1320, 300);
-        var humanStroke = Img("TurnStroke", rackParent, TableArt.Glow("glow_human", 1360, 330), 0, 12, 1360, 330).sceneObject;
+        Img("RackWood", rackParent, Art("rack_human", () => TableArt.HumanRack("rack_human", Color.FromBytes(190, 124, 66), Color.FromBytes(118, 68, 32))), 0, 12, 1320, 300);
+        var humanStroke = Img("TurnStroke", rackParent, Art("glow_human", () => TableArt.Glow("glow_human", 1360, 330)), 0, 12, 1360, 330).sceneObject;
         humanStroke.SetActive(false);
         var tempParent = Node("TempParent", rackParent, 0, 0, RackWidth, RackHeight);
         var humanObject = Node(TileSet.HumanSeatName, rackParent, 0, 0, RackWidth, RackHeight);
@@ -152,17 +154,28 @@ public sealed partial class TableScreen : IScreen
         human.turnStroke = humanStroke;
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
+        var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -112, 150, 46).sceneObject;
+        var humanName = Label("Name", humanPlate, Settings.GetString("username", "Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
+        var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
+        humanPoints.enabled = false;
+        human.textName = humanName;
+        human.currentPoint = humanPoints;
+
+        var sortButton = Img("SortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, -300, 120, 64, catchesPointer: true).sceneObject;
+        Label("Caption", sortButton, "DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
+        sortButton.AddComponent<Button>();
+        sortButton.AddComponent<TempButton>();
 
         // hints: the arrow over the pile says "draw", the arrow and outline at the right spot say "discard"
-        var arrow = TableArt.Arrow();
+        var arrow = Art("arrow", () => TableArt.Arrow());
         var drawPointer = Img("DrawPointer", canvas, arrow, PileX, PileY + 92, 40, 46, Color.clear);
-        var throwStroke = Img("ThrowStroke", canvas, TableArt.Glow("glow_spot", 104, 128), SpotX, SpotLowY, 96, 120, Gold.WithAlpha(0));
+        var throwStroke = Img("ThrowStroke", canvas, Art("glow_spot", () => TableArt.Glow("glow_spot", 104, 128)), SpotX, SpotLowY, 96, 120, Gold.WithAlpha(0));
         var throwPointer = Img("ThrowPointer", canvas, arrow, SpotX, SpotLowY + 88, 40, 46, Color.clear);
         human.throwPointer = throwPointer;
         human.throwStroke = throwStroke;
 
         // the opponent's finish panel with its two-row finish table
-        var aiPanel = Img("AIPanel", canvas, TableArt.Panel("panel_ai", 1100, 430, Color.FromBytes(18, 40, 34, 240), Gold.WithAlpha(0.6f)), 0, -800, 1100, 430).sceneObject;
+        var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, Color.FromBytes(18, 40, 34, 240), Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
         aiPanel.SetActive(false);
         var endText = Label("EndText", aiPanel, "", 0, 170, 900, 60, 38, Gold, bold: true, shadow: true);
         var finishTable = Node("FinishTable", aiPanel, 0, -10, 1080, 260, TableScale());
@@ -174,7 +187,7 @@ public sealed partial class TableScreen : IScreen
             grid.columns = 12;
         }
 
-        var banner = Img("WarningPanel", canvas, TableArt.Panel("panel_warning", 640, 70, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30), BannerX, BannerY, 640, 70, Color.clear);
+        var banner = Img("WarningPanel", canvas, Art("panel_warning", () => TableArt.Panel("panel_warning", 640, 70, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30)), BannerX, BannerY, 640, 70, Color.clear);
         var bannerText = Label("WarningText", canvas, "", BannerX, BannerY + 2, 620, 60, 30, Color.FromBytes(255, 246, 220, 0), bold: true);
         gm.warningPanel = banner;
         gm.warningText = bannerText;
@@ -214,6 +227,8 @@ public sealed partial class TableScreen : IScreen
     partial void BuildEndPanels(Parts parts);
 
     private static float TableScale() => 0.8f;
+
+    private static Sprite Art(string key, Func<Sprite> make) => SpriteCache.Get(key, make);
 
     /// <summary>A tile lying on its side, as a side opponent's rack shows it.</summary>
     private static Sprite SideBack() => new("tileback_side", 44, 30, new List<ArtOp>

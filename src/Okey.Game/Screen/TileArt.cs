@@ -34,10 +34,11 @@ public static class TileArt
         {
             for (var n = 1; n <= 13; n++)
             {
-                list.Add(Face(c, n));
+                var (colour, number) = (c, n);
+                list.Add(SpriteCache.Get($"{ColourWords[c]}{n}@3x", () => Face(colour, number)));
             }
         }
-        list.Add(FalseJoker());
+        list.Add(SpriteCache.Get(Tile.FalseJokerImage, FalseJoker));
         return list;
     }
 

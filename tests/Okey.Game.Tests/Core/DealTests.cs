@@ -66,6 +66,8 @@ public class DealTests
     public void Rack_tiles_are_face_up_in_their_slots_and_opponent_tiles_are_hidden()
     {
         var t = new TableFixture(3);
+        // the deal's sort slides the tiles into the organiser's layout
+        t.Host.Advance(0.15f);
         foreach (var tile in t.Human.sceneObject.Children)
         {
             var image = tile.GetComponent<Image>()!;
@@ -79,7 +81,7 @@ public class DealTests
         foreach (var seat in t.Parts.opponents)
         {
             Assert.All(seat.sceneObject.Children, tile => Assert.Equal(0f, tile.GetComponent<Image>()!.color.a));
-            Assert.Equal(seat.sceneObject.Children.Select(c => c.GetComponent<Tile>()), seat.cardList);
+            Assert.Equal(seat.sceneObject.Children.Select(c => c.GetComponent<Tile>()).ToHashSet(), seat.cardList.ToHashSet<Tile?>());
         }
     }
 

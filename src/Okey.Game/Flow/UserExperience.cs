@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Globalization;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The player's experience: the total, the level and the progress within the level. An award is stored at once
+/// (progress and total); the level itself rises during the count-up on the win panels, when a bar fills. The
+/// object also seeds the progress keys on the first run and owns the cipher password.
+/// </summary>
+public sealed class UserExperience : Behaviour
+{
+    public static UserExperience? instance;
+
+    /// <summary>The experience total, stored encrypted as "player_exp".</summary>
+    public int player_experience;
+    public int playerlevel = 1;
+    public int firstLevelExp = 350;
+    /// <summary>The award being applied; whoever scores sets it just before <see cref="LevelCalculator"/>.</summary>
+    public int gainedExp;
+    /// <summary>The progress within the level before the latest award.</summary>
+    public int ex_exp;
+    /// <summary>The experience total as it was when the table was loaded.</summary>
+    public int ex_generalexp;
+    /// <summary>The value cipher's password, used by every reader and writer of the encrypted keys.</summary>
+    public string password = CipherSettings.DefaultPassword;
+
+    public Text? shop_levelText;
+    public Text? shop_expText;
+    public Image? shop_expImage;
+    public Text? ai_levelText;
+    public Text? ai_expText;
+    public Image? ai_expImage;
+    public Text? player_levelText;
+    public Text? player_expText;
+    public Image? player_expImage;
+    public Text? playerearnedexp;
+    public Text? aiearnedexp;
+
+    public int Requirement(int level) => LevelRequirement.For(firstLevelExp, level);
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (!Settings.HasKey("playerlevel"))
+        {
+            Settings.SetString("playerlevel", "1");
+            Settings.SetString("playercurrent_exp", "0");
+            Settings.SetString("MultiCoin", "0");
+            Settings.SetString("Coin", Cipher.Encrypt("0", password)!);
+            Settings.SetString("player_exp", Cipher.Encrypt("0", password)!);
+        }
+        playerlevel = ReadDecimal("playerlevel");
+    }
+
+    protected override void Start()
+    {
+        player_experience = SecureValues.ReadInt("player_exp");
+        ex_generalexp = player_experience;
+        ex_exp = ReadDecimal("playercurrent_exp");
+        ShowWinPanels(playerlevel, ex_generalexp, ex_exp / (float)Requirement(playerlevel));
+    }
+
+    /// <summary>Applies <see cref="gainedExp"/>: the stored progress takes it at once (less one requirement at
+    /// most, however large the award), the total grows, and the win panels count it up.</summary>
+    public void LevelCalculator()
+    {
+        var current = ReadDecimal("playercurrent_exp");
+        ex_exp = current;
+        var requirement = Requirement(playerlevel);
+        var progress = requirement < current + gainedExp ? current + gainedExp - requirement : current + gainedExp;
+        Settings.SetString("playercurrent_exp", progress.ToString(CultureInfo.InvariantCulture));
+        player_experience += gainedExp;
+        StartRoutine(CountExp(gainedExp));
+
+        var earned = GameManager.instance is { winactivate: true } ? playerearnedexp : aiearnedexp;
+        if (earned != null)
+        {
+            earned.text = "+" + gainedExp.ToString(CultureInfo.InvariantCulture);
+            Tweens.Sequence().Append(earned.FadeTo(1f, 2f)).Append(earned.FadeTo(0f, 2f));
+        }
+        GameManager.instance!.StartRoutine(GameManager.instance.InitiateExpWithSecure());
+    }
+
+    /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each. The level rises
+    /// here, on the step at which the bar fills.</summary>
+    public IEnumerator CountExp(int award)
+    {
+        var mark = 0;
+        for (var step = 1; step <= award; step += 10)
+        {
+            yield return Wait.For(0.000001f);
+            var fill = (step + ex_exp - mark) / (float)Requirement(playerlevel);
+            if (fill >= 1f)
+            {
+                playerlevel += 1;
+                Settings.SetString("playerlevel", playerlevel.ToString(CultureInfo.InvariantCulture));
+                mark = ex_exp + step;
+            }
+            ShowWinPanels(playerlevel, ex_generalexp + step, fill);
+        }
+    }
+
+    /// <summary>Rebuilds level and progress from the total (after the leaderboard has restored a total).</summary>
+    public void PlayerExpCalculator()
+    {
+        var remainder = player_experience;
+        var level = 1;
+        playerlevel = level;
+        while (Requirement(level) < remainder)
+        {
+            remainder -= Requirement(level);
+            level += 1;
+            playerlevel = level;
+        }
+        Settings.SetString("playercurrent_exp", remainder.ToString(CultureInfo.InvariantCulture));
+        Settings.SetString("playerlevel", playerlevel.ToString(CultureInfo.InvariantCulture));
+        var fill = remainder / (float)Requirement(playerlevel);
+        ShowWinPanels(playerlevel, remainder, fill);
+        Show(shop_levelText, shop_expText, shop_expImage, playerlevel, remainder, fill);
+        ex_exp = remainder;
+    }
+
+    /// <summary>Fills the shop's display as the shop opens.</summary>
+    public void ShopOpen() =>
+        Show(shop_levelText, shop_expText, shop_expImage, playerlevel, ex_generalexp, ex_exp / (float)Requirement(playerlevel));
+
+    private void ShowWinPanels(int level, int exp, float fill)
+    {
+        Show(player_levelText, player_expText, player_expImage, level, exp, fill);
+        Show(ai_levelText, ai_expText, ai_expImage, level, exp, fill);
+    }
+
+    private static void Show(Text? levelText, Text? expText, Image? bar, int level, int exp, float fill)
+    {
+        if (levelText != null)
+        {
+            levelText.text = level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (expText != null)
+        {
+            expText.text = exp.ToString(CultureInfo.InvariantCulture);
+        }
+        if (bar != null)
+        {
+            bar.fillAmount = fill;
+        }
+    }
+
+    private static int ReadDecimal(string key) => Deck.ParseInt(Settings.GetString(key), key);
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The running score statistic on a seat's text panel: each operation adds the hand's time points (100, less a
+/// sixth of <see cref="summers"/>, never below 0) and its own bonus to "Player Score".
+/// </summary>
+public sealed class ScoreScript : Behaviour
+{
+    public const string ScoreKey = "Player Score";
+
+    public int currentimepoint = 100;
+    /// <summary>Set by the screen design.</summary>
+    public float summers;
+    public int mainscore;
+
+    protected override void Awake()
+    {
+        var label = sceneObject.ChildCount > 0 ? sceneObject.GetChild(0).GetComponent<Text>() : null;
+        if (label != null)
+        {
+            label.text = "COIN : " + Settings.GetInt(ScoreKey).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Win()
+    {
+        TakeTime();
+        Log.Info("current : " + currentimepoint.ToString(CultureInfo.InvariantCulture));
+        AddScore(30);
+    }
+
+    public void Lose()
+    {
+        TakeTime();
+        AddScore(10);
+    }
+
+    public void JokerWin()
+    {
+        TakeTime();
+        AddScore(60);
+    }
+
+    public void JokerLose()
+    {
+        TakeTime();
+        AddScore(0);
+    }
+
+    private void TakeTime()
+    {
+        currentimepoint -= (int)summers / 6;
+        if (currentimepoint < 0)
+        {
+            currentimepoint = 0;
+        }
+    }
+
+    private void AddScore(int bonus)
+    {
+        mainscore = currentimepoint + bonus;
+        Settings.SetInt(ScoreKey, Settings.GetInt(ScoreKey) + mainscore);
+    }
+}

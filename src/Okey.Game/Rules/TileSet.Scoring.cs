@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+// Countdown charging, the match end and its bonus, and the stray-tile blink after a refused finish.
+public sealed partial class TileSet
+{
+    /// <summary>Charges every other seat this seat's end type in a countdown match. The first seat to reach 0
+    /// ends the match at once, so the seats after it in the list are charged only after the winner is
+    /// chosen.</summary>
+    public void PointCalculator()
+    {
+        var ended = false;
+        foreach (var p in Seats())
+        {
+            var key = PointKey(p);
+            var points = Settings.GetInt(key);
+            var seat = p.GetComponent<TileSet>();
+            SetText(seat?.exPoint, points);
+            if (p != sceneObject)
+            {
+                points -= gameendtype;
+                if (points <= 0)
+                {
+                    points = 0;
+                    Settings.SetInt(key, 0);
+                    if (!ended)
+                    {
+                        ended = true;
+                        PointCalculatorEnd();
+                    }
+                }
+                else
+                {
+                    Settings.SetInt(key, points);
+                }
+            }
+            SetText(seat?.newPoint, points);
+            ShowScoreName(p, seat);
+        }
+    }
+
+    /// <summary>Charges every other seat one point, never below 0, without ending the match.</summary>
+    public void PointerCalculator()
+    {
+        foreach (var p in Seats())
+        {
+            var key = PointKey(p);
+            var points = Settings.GetInt(key);
+            var seat = p.GetComponent<TileSet>();
+            SetText(seat?.exPoint, points);
+            if (p != sceneObject)
+            {
+                points = Math.Max(0, points - 1);
+                Settings.SetInt(key, points);
+            }
+            SetText(seat?.newPoint, points);
+            ShowScoreName(p, seat);
+        }
+    }
+
+    /// <summary>Ends the match: the seat with the most points wins (a tie goes to the seat first in the list)
+    /// and the match-end bonus follows a second later.</summary>
+    public void PointCalculatorEnd()
+    {
+        SceneObject? winner = null;
+        var best = 0;
+        foreach (var p in Seats())
+        {
+            var points = Settings.GetInt(PointKey(p));
+            if (winner == null || points > best)
+            {
+                winner = p;
+                best = points;
+            }
+        }
+        var isMultiEnd = winner?.name == HumanSeatName;
+        if (isMultiEnd)
+        {
+            FireBaseManager.SendCountDownWinEvent();
+        }
+        else
+        {
+            FireBaseManager.SendCountDownLoseEvent();
+        }
+        StartRoutine(ExpGeneratorEnd(isMultiEnd));
+        Settings.SetString("countdownend", "1");
+    }
+
+    /// <summary>The match-end bonus: half of the match's experience and coins when the human seat won the
+    /// match, a quarter otherwise.</summary>
+    public IEnumerator ExpGeneratorEnd(bool isMultiEnd)
+    {
+        matchBonusPending = true;
+        matchBonusHumanWon = isMultiEnd;
+        yield return Wait.For(1f);
+        PayPendingMatchBonus();
+    }
+
+    private bool matchBonusPending;
+    private bool matchBonusHumanWon;
+
+    /// <summary>Pays the match-end bonus now if it is still waiting. The next-hand button calls it before the
+    /// table is rebuilt, so a quick press cannot take the bonus away with the old table.</summary>
+    public void PayPendingMatchBonus()
+    {
+        if (!matchBonusPending)
+        {
+            return;
+        }
+        matchBonusPending = false;
+        var isMultiEnd = matchBonusHumanWon;
+        var experience = UserExperience.instance!;
+        var gm = GameManager.instance!;
+        var current = experience.player_experience;
+        var atStart = StoredDecimal("explayer_exp");
+        var matchExp = current - atStart;
+        Log.Info("current exp : " + current.ToString(CultureInfo.InvariantCulture));
+        Log.Info("ex exp : " + atStart.ToString(CultureInfo.InvariantCulture));
+        Log.Info("+exp : " + matchExp.ToString(CultureInfo.InvariantCulture));
+        var f = isMultiEnd ? 0.5 : 0.25;
+        experience.gainedExp = (int)(matchExp * f);
+        Log.Info("++exp : " + experience.gainedExp.ToString(CultureInfo.InvariantCulture));
+        var matchCoins = StoredDecimal("MultiCoin") - StoredDecimal("exCoin");
+        var previous = gm.Coin;
+        gm.Coin += (int)(matchCoins * f);
+        experience.LevelCalculator();
+        gm.WaitUntilUpdateCoin(previous, false, false);
+        gm.StartRoutine(gm.InitiateCoinsWithSecure());
+    }
+
+    /// <summary>Awards 100 experience. (The table binds it to nothing.)</summary>
+    public void ExpGenerator()
+    {
+        var experience = UserExperience.instance!;
+        experience.gainedExp = 100;
+        experience.LevelCalculator();
+    }
+
+    /// <summary>After a refused finish: every rack tile outside the blocks in which a set was found blinks twice
+    /// over two seconds. A tile on the move is left alone.</summary>
+    public void StrokeWarning()
+    {
+        if (tableHolder == null || strokeimage == null || strokeimageholder == null)
+        {
+            return;
+        }
+        foreach (var child in tableHolder.Children.ToArray())
+        {
+            if (child.IsTweening())
+            {
+                continue;
+            }
+            var tile = child.GetComponent<Tile>();
+            // a whole block counts as placed once any set was found in it, its other tiles too
+            if (tile != null && trueSetPlayer.Any(block => block.Count >= 3 && block.Contains(tile)))
+            {
+                continue;
+            }
+            var copy = SceneObject.Instantiate(strokeimage.sceneObject, strokeimageholder);
+            copy.localPosition = Vector3.Zero;
+            copy.localScale = Vector3.One;
+            copy.position = child.position;
+            copy.localScale = Vector3.One;
+            var image = copy.GetComponent<Image>()!;
+            var blink = Tweens.Sequence();
+            var last = image.FadeTo(0f, 0.5f);
+            blink.Append(image.FadeTo(1f, 0.5f))
+                .Append(image.FadeTo(0f, 0.5f))
+                .Append(image.FadeTo(1f, 0.5f))
+                .Append(last);
+            last.OnComplete(() => DestroyStroke(copy, blink));
+        }
+    }
+
+    /// <summary>Removes one stray-tile highlight and stops its blink.</summary>
+    public void DestroyStroke(SceneObject tmp, Tween kill)
+    {
+        kill.Kill();
+        SceneObject.Destroy(tmp);
+    }
+
+    private static IEnumerable<SceneObject> Seats() => Deck.instance?.players ?? Enumerable.Empty<SceneObject>();
+
+    private static string PointKey(SceneObject seat) => "point_" + seat.name;
+
+    private static void SetText(Text? label, int value)
+    {
+        if (label != null)
+        {
+            label.text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // an opponent's row on the score panel: its name label is the first child of the row that holds the points
+    private static void ShowScoreName(SceneObject p, TileSet? seat)
+    {
+        if (p.name == HumanSeatName || seat?.newPoint == null)
+        {
+            return;
+        }
+        var row = seat.newPoint.sceneObject.Parent?.Parent;
+        var nameLabel = row is { ChildCount: > 0 } ? row.GetChild(0).GetComponent<Text>() : null;
+        if (nameLabel != null)
+        {
+            nameLabel.text = seat.textName?.text ?? "";
+        }
+    }
+
+    private static int StoredDecimal(string key) => Deck.ParseInt(Settings.GetString(key), key);
+}

@@ -1,0 +1,70 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The text encryption of the two progress values in the settings store ("Coin" and "player_exp"): it keeps a
+/// casual edit of the settings file from changing them. Key and vector come from the password alone (its
+/// SHA-256 digest through PBKDF2 with a fixed salt), so the same text always gives the same cipher text and the
+/// output is only the cipher blocks, Base64-encoded.
+/// </summary>
+public static class Cipher
+{
+    private const int Iterations = 1000;
+    private const int KeyBytes = 32;
+    private const int VectorBytes = 16;
+
+    /// <summary>Encrypts a text; null gives null, a null password counts as the empty text.</summary>
+    public static string? Encrypt(string? plainText, string? password)
+    {
+        if (plainText == null)
+        {
+            return null;
+        }
+        var cipherBytes = Encrypt(Encoding.UTF8.GetBytes(plainText), PasswordBytes(password));
+        return Convert.ToBase64String(cipherBytes);
+    }
+
+    /// <summary>Decrypts a text made by <see cref="Encrypt(string?, string?)"/>. Text that is not Base64 throws
+    /// <see cref="FormatException"/>; cipher blocks that do not decrypt to valid padding throw
+    /// <see cref="CryptographicException"/>. Readers of stored values go through <see cref="SecureValues"/>.</summary>
+    public static string? Decrypt(string? cipherText, string? password)
+    {
+        if (cipherText == null)
+        {
+            return null;
+        }
+        var plainBytes = Decrypt(Convert.FromBase64String(cipherText), PasswordBytes(password));
+        return Encoding.UTF8.GetString(plainBytes);
+    }
+
+    private static byte[] PasswordBytes(string? password) => SHA256.HashData(Encoding.UTF8.GetBytes(password ?? ""));
+
+    private static byte[] Encrypt(byte[] plainBytes, byte[] passwordBytes)
+    {
+        using var aes = CreateAes(passwordBytes, out var vector);
+        return aes.EncryptCbc(plainBytes, vector, PaddingMode.PKCS7);
+    }
+
+    private static byte[] Decrypt(byte[] cipherBytes, byte[] passwordBytes)
+    {
+        using var aes = CreateAes(passwordBytes, out var vector);
+        return aes.DecryptCbc(cipherBytes, vector, PaddingMode.PKCS7);
+    }
+
+    // derived afresh on every call: the store is read and written a few times per hand at most
+    private static Aes CreateAes(byte[] passwordBytes, out byte[] vector)
+    {
+        var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, CipherSettings.Salt(), Iterations, HashAlgorithmName.SHA1, KeyBytes + VectorBytes);
+        vector = derived[KeyBytes..];
+        var aes = Aes.Create();
+        aes.KeySize = 256;
+        aes.BlockSize = 128;
+        aes.Mode = CipherMode.CBC;
+        aes.Padding = PaddingMode.PKCS7;
+        aes.Key = derived[..KeyBytes];
+        aes.IV = vector;
+        return aes;
+    }
+}

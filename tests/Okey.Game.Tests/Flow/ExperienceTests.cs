@@ -1,0 +1,183 @@
+using Okey.Engine;
+using Okey.Game;
+
+namespace Okey.Game.Tests;
+
+public class ExperienceTests
+{
+    private static string Encrypted(int value) => Cipher.Encrypt(value.ToString(System.Globalization.CultureInfo.InvariantCulture), CipherSettings.DefaultPassword)!;
+
+    /// <summary>A table whose player has the given total and progress at level 1; a negative progress means a
+    /// new player (nothing stored yet).</summary>
+    private static TableFixture Player(int progress, int total) => new(5, s =>
+    {
+        if (progress < 0)
+        {
+            return;
+        }
+        s.SetString("playerlevel", "1");
+        s.SetString("playercurrent_exp", progress.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        s.SetString("player_exp", Encrypted(total));
+        s.SetString("Coin", Encrypted(0));
+    });
+
+    [Theory]
+    [InlineData(1, 350)]
+    [InlineData(47, 350)]
+    [InlineData(48, 700)]
+    [InlineData(74, 700)]
+    [InlineData(75, 1050)]
+    [InlineData(94, 1050)]
+    [InlineData(95, 1400)]
+    [InlineData(109, 1400)]
+    [InlineData(110, 1750)]
+    [InlineData(121, 1750)]
+    [InlineData(122, 2100)]
+    [InlineData(131, 2100)]
+    public void A_level_takes_the_first_requirement_times_the_whole_part_of_the_power(int level, int requirement)
+    {
+        Assert.Equal(requirement, LevelRequirement.For(350, level));
+    }
+
+    [Fact]
+    public void A_first_run_seeds_the_progress_keys_and_shows_level_1_with_an_empty_bar()
+    {
+        var t = new TableFixture(5);
+        var store = t.Host.Store;
+        Assert.Equal("1", store.GetString("playerlevel"));
+        Assert.Equal("0", store.GetString("playercurrent_exp"));
+        Assert.Equal("0", store.GetString("MultiCoin"));
+        Assert.Equal("0", Cipher.Decrypt(store.GetString("Coin"), CipherSettings.DefaultPassword));
+        Assert.Equal("0", Cipher.Decrypt(store.GetString("player_exp"), CipherSettings.DefaultPassword));
+        Assert.Equal(0, t.Parts.gameManager.Coin);
+
+        var e = UserExperience.instance!;
+        Assert.Equal(1, e.playerlevel);
+        Assert.Equal(0, e.player_experience);
+        foreach (var (level, exp, bar) in new[] { (e.player_levelText, e.player_expText, e.player_expImage), (e.ai_levelText, e.ai_expText, e.ai_expImage) })
+        {
+            Assert.Equal("1", level!.text);
+            Assert.Equal("0", exp!.text);
+            Assert.Equal(0f, bar!.fillAmount);
+        }
+    }
+
+    /// <summary>
+    /// An award: the stored progress takes it at once (at most one requirement off), the count-up then runs a
+    /// step of 10 per frame from 1 and raises the level on the steps at which the bar fills.
+    /// </summary>
+    [Theory]
+    // a new player's award of 250: labels reach the start total + 241, no level rise
+    [InlineData(-1, 0, 250, 250, "", 1)]
+    // progress 300 + 100: level 2 at step 51 ((51 + 300) / 350 >= 1)
+    [InlineData(300, 300, 100, 50, "51", 2)]
+    // 250 + 100 reaches 350 exactly: no requirement taken off, no level rise
+    [InlineData(250, 250, 100, 350, "", 1)]
+    // 1000 at level 1: stored 650, the count-up rises twice
+    [InlineData(0, 0, 1000, 650, "351 701", 3)]
+    public void An_award_stores_the_progress_at_once_and_the_count_up_raises_the_level(
+        int progress, int total, int award, int storedProgress, string riseSteps, int finalLevel)
+    {
+        var t = Player(progress, total);
+        var e = UserExperience.instance!;
+        e.gainedExp = award;
+        e.LevelCalculator();
+
+        Assert.Equal(storedProgress.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Host.Store.GetString("playercurrent_exp"));
+        Assert.Equal(total + award, e.player_experience);
+
+        var rises = new List<int>();
+        var level = e.playerlevel;
+        var lastStep = 0;
+        for (var step = 1; step <= award; step += 10)
+        {
+            t.Host.Step();
+            if (e.playerlevel != level)
+            {
+                rises.Add(step);
+                level = e.playerlevel;
+                Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Host.Store.GetString("playerlevel"));
+            }
+            Assert.Equal((total + step).ToString(System.Globalization.CultureInfo.InvariantCulture), e.player_expText!.text);
+            lastStep = step;
+        }
+        t.Host.Step(3);
+
+        Assert.Equal(riseSteps, string.Join(" ", rises));
+        Assert.Equal(finalLevel, e.playerlevel);
+        Assert.Equal(finalLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), e.player_levelText!.text);
+        Assert.Equal(finalLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), e.ai_levelText!.text);
+        Assert.Equal((total + lastStep).ToString(System.Globalization.CultureInfo.InvariantCulture), e.ai_expText!.text);
+        Assert.Equal(total + award, SecureValues.ReadInt("player_exp"));
+        Assert.Contains($"yeni exp : {total + award}", t.Host.LogTexts);
+    }
+
+    [Fact]
+    public void Exactly_full_progress_rises_at_the_first_step_of_the_next_award()
+    {
+        var t = Player(350, 350);
+        var e = UserExperience.instance!;
+        e.gainedExp = 100;
+        e.LevelCalculator();
+        Assert.Equal("100", t.Host.Store.GetString("playercurrent_exp"));
+        t.Host.Step();
+        Assert.Equal(2, e.playerlevel);
+    }
+
+    [Theory]
+    [InlineData(700, 2, 350)]
+    [InlineData(1000, 3, 300)]
+    [InlineData(350, 1, 350)]
+    [InlineData(0, 1, 0)]
+    public void The_rebuild_from_the_total_takes_off_requirements_while_they_are_below_the_remainder(int total, int level, int progress)
+    {
+        var t = Player(0, 0);
+        var e = UserExperience.instance!;
+        e.player_experience = total;
+        e.PlayerExpCalculator();
+
+        Assert.Equal(level, e.playerlevel);
+        Assert.Equal(progress, e.ex_exp);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Host.Store.GetString("playerlevel"));
+        Assert.Equal(progress.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Host.Store.GetString("playercurrent_exp"));
+        foreach (var (label, bar) in new[] { (e.player_expText, e.player_expImage), (e.ai_expText, e.ai_expImage), (e.shop_expText, e.shop_expImage) })
+        {
+            Assert.Equal(progress.ToString(System.Globalization.CultureInfo.InvariantCulture), label!.text);
+            Assert.Equal(progress / 350f, bar!.fillAmount, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_earned_label_of_the_panel_shown_fades_in_and_out_with_the_award(bool humanWon)
+    {
+        var t = Player(0, 0);
+        t.Parts.gameManager.winactivate = humanWon;
+        var e = UserExperience.instance!;
+        e.gainedExp = 250;
+        e.LevelCalculator();
+        var shown = humanWon ? e.playerearnedexp! : e.aiearnedexp!;
+        var other = humanWon ? e.aiearnedexp! : e.playerearnedexp!;
+
+        Assert.Equal("+250", shown.text);
+        Assert.Equal("", other.text);
+        t.Host.Advance(2f);
+        Assert.Equal(1f, shown.color.a, 2);
+        t.Host.Advance(2f);
+        Assert.Equal(0f, shown.color.a, 2);
+        Assert.Equal(0f, other.color.a);
+    }
+
+    [Fact]
+    public void The_shop_display_shows_the_level_the_loaded_total_and_the_bar()
+    {
+        var t = Player(175, 2000);
+        var e = UserExperience.instance!;
+        e.ShopOpen();
+        Assert.Equal("1", e.shop_levelText!.text);
+        Assert.Equal("2000", e.shop_expText!.text);
+        Assert.Equal(0.5f, e.shop_expImage!.fillAmount, 4);
+        Assert.False(e.shop_levelText.sceneObject.ActiveInHierarchy);
+    }
+}
