@@ -72,7 +72,7 @@ public sealed partial class TableScreen
     private static SceneObject BuildPlayerPanel(SceneObject canvas, GameManager gm, UserExperience experience, restartscript restart)
     {
         const int w = 860, h = 340;
-        var panel = Img("FinishPanel", canvas, TableArt.Panel("panel_win", w, h, PanelFill, Gold.WithAlpha(0.7f)), 0, PanelHiddenY, w, h, catchesPointer: true).sceneObject;
+        var panel = Img("FinishPanel", canvas, Art("panel_win", () => TableArt.Panel("panel_win", w, h, PanelFill, Gold.WithAlpha(0.7f))), 0, PanelHiddenY, w, h, catchesPointer: true).sceneObject;
         panel.SetActive(false);
 
         Label("Title", panel, "Kazandınız!", 0, 118, 700, 64, 46, Gold, bold: true, shadow: true); // 0
@@ -115,7 +115,7 @@ public sealed partial class TableScreen
     private static SceneObject BuildScorePanel(SceneObject canvas, Parts parts)
     {
         const int w = 1000, h = 130;
-        var panel = Img("ScorePanel", canvas, TableArt.Panel("panel_score", w, h, PanelFill, Gold.WithAlpha(0.6f), 20), 0, PanelHiddenY + ScoreStripY, w, h, catchesPointer: true).sceneObject;
+        var panel = Img("ScorePanel", canvas, Art("panel_score", () => TableArt.Panel("panel_score", w, h, PanelFill, Gold.WithAlpha(0.6f), 20)), 0, PanelHiddenY + ScoreStripY, w, h, catchesPointer: true).sceneObject;
         panel.SetActive(false);
         var seats = new[] { parts.human }.Concat(parts.opponents).ToArray();
         var humanName = Settings.GetString("username");
@@ -163,7 +163,7 @@ public sealed partial class TableScreen
 
     private static SceneObject AdvertButton(SceneObject parent, float x, float y, float w, float h)
     {
-        var image = Img("AdvertButton", parent, TableArt.Panel("button_advert", (int)w, (int)h, Color.FromBytes(164, 96, 20), Gold, 18), x, y, w, h, catchesPointer: true);
+        var image = Img("AdvertButton", parent, Art("button_advert", () => TableArt.Panel("button_advert", (int)w, (int)h, Color.FromBytes(164, 96, 20), Gold, 18)), x, y, w, h, catchesPointer: true);
         image.sceneObject.AddComponent<Button>();
         Label("Text", image.sceneObject, "İzle +750", 0, 2, w - 16, h - 12, 24, Ink, bold: true, shadow: true);
         image.sceneObject.SetActive(false);
@@ -172,24 +172,28 @@ public sealed partial class TableScreen
 
     private static void AdvertPointer(SceneObject parent, float x, float y)
     {
-        var arrow = Img("AdvertPointer", parent, TableArt.Arrow(), x, y, 30, 36, Gold).sceneObject;
+        var arrow = Img("AdvertPointer", parent, Art("arrow", () => TableArt.Arrow()), x, y, 30, 36, Gold).sceneObject;
         arrow.SetActive(false);
     }
 
     private static void NextHandButton(SceneObject parent, restartscript restart, float x, float y, float w, float h)
     {
-        var image = Img("NextHandButton", parent, TableArt.Panel("button_next", (int)w, (int)h, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18), x, y, w, h, catchesPointer: true);
+        var image = Img("NextHandButton", parent, Art("button_next", () => TableArt.Panel("button_next", (int)w, (int)h, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18)), x, y, w, h, catchesPointer: true);
         image.sceneObject.AddComponent<Button>().AddListener(restart.sorttile);
         Label("Text", image.sceneObject, "Sonraki El", 0, 2, w - 16, h - 12, 26, Ink, bold: true, shadow: true);
     }
 
-    private static Sprite StrayStroke() => new("stroke_stray", TileArt.Width, TileArt.Height, new List<ArtOp>
+    private static Sprite StrayStroke() => Art("stroke_stray", MakeStrayStroke);
+
+    private static Sprite MakeStrayStroke() => new("stroke_stray", TileArt.Width, TileArt.Height, new List<ArtOp>
     {
         new RoundRectOutlineOp(1, 1, TileArt.Width - 2, TileArt.Height - 2, 12, 5, Color.FromBytes(255, 90, 60, 235)),
         new RoundRectOutlineOp(6, 6, TileArt.Width - 12, TileArt.Height - 12, 9, 2, Color.FromBytes(255, 200, 160, 170)),
     });
 
-    private static Sprite CoinIcon() => new("coin", 48, 48, new List<ArtOp>
+    private static Sprite CoinIcon() => Art("coin", MakeCoinIcon);
+
+    private static Sprite MakeCoinIcon() => new("coin", 48, 48, new List<ArtOp>
     {
         new CircleOp(24, 25, 23, Color.FromBytes(0, 0, 0, 70)),
         new CircleOp(24, 24, 22, Color.FromBytes(176, 116, 24)),
@@ -197,19 +201,25 @@ public sealed partial class TableScreen
         new RingOp(24, 24, 11, 13, Color.FromBytes(214, 150, 40)),
     });
 
-    private static Sprite LevelBadgeArt() => new("level_badge", 76, 76, new List<ArtOp>
+    private static Sprite LevelBadgeArt() => Art("level_badge", MakeLevelBadgeArt);
+
+    private static Sprite MakeLevelBadgeArt() => new("level_badge", 76, 76, new List<ArtOp>
     {
         new CircleOp(38, 40, 36, Color.FromBytes(0, 0, 0, 80)),
         new CircleOp(38, 38, 36, Color.FromBytes(176, 116, 24)),
         new CircleOp(38, 38, 31, Color.FromBytes(255, 214, 110)),
     });
 
-    private static Sprite BarArt(string name, int w, int h, Color fill) => new(name, w, h, new List<ArtOp>
+    private static Sprite BarArt(string name, int w, int h, Color fill) => Art($"{name}_{w}x{h}", () => MakeBarArt(name, w, h, fill));
+
+    private static Sprite MakeBarArt(string name, int w, int h, Color fill) => new(name, w, h, new List<ArtOp>
     {
         new RoundRectOp(0, 0, w, h, h / 2f, fill),
     });
 
-    private static Sprite ScoreArrow() => new("score_arrow", 22, 22, new List<ArtOp>
+    private static Sprite ScoreArrow() => Art("score_arrow", MakeScoreArrow);
+
+    private static Sprite MakeScoreArrow() => new("score_arrow", 22, 22, new List<ArtOp>
     {
         new TriangleOp(4, 2, 20, 11, 4, 20, Gold),
     });

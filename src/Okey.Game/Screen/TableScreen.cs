@@ -154,7 +154,7 @@ public sealed partial class TableScreen : IScreen
         human.turnStroke = humanStroke;
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
-        var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -112, 150, 46).sceneObject;
+        var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
         var humanName = Label("Name", humanPlate, Settings.GetString("username", "Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
         humanPoints.enabled = false;
@@ -178,7 +178,7 @@ public sealed partial class TableScreen : IScreen
         var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, Color.FromBytes(18, 40, 34, 240), Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
         aiPanel.SetActive(false);
         var endText = Label("EndText", aiPanel, "", 0, 170, 900, 60, 38, Gold, bold: true, shadow: true);
-        var finishTable = Node("FinishTable", aiPanel, 0, -10, 1080, 260, TableScale());
+        var finishTable = Node("FinishTable", aiPanel, 0, 12, 1080, 260, TableScale());
         for (var r = 0; r < 2; r++)
         {
             var row = Node("Row" + r, finishTable, 0, 64 - r * 128, 1080, 120);
