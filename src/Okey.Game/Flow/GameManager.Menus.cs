@@ -60,6 +60,8 @@ public sealed partial class GameManager
     {
     }
 
+    public void CloseTutorialPanel() => tutoPanel?.SetActive(false);
+
     /// <summary>A table reloaded while signed in shows the leaderboard buttons at once; its own sign-in
     /// confirms them later.</summary>
     private void ApplySignInAtStart()
