@@ -1,0 +1,77 @@
+using Okey.Engine;
+using Okey.Game;
+
+namespace Okey.Game.Tests.Control;
+
+public class BackKeyTests
+{
+    [Fact]
+    public void The_back_key_closes_an_open_menu_then_asks_to_quit_then_puts_the_question_away()
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        var menu = t.Gm.settingsMenu!;
+
+        t.Host.ReleaseKey(Key.Back);
+        Assert.Equal(1, t.Gm.panellayer);
+        t.Host.Advance(0.25f);
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(GameManager.ClosedMenuPosition, menu.localPosition);
+        Assert.False(t.Gm.popUpLayer!.ActiveSelf);
+
+        t.Host.ReleaseKey(Key.Back);
+        Assert.True(t.Gm.popUpLayer.ActiveSelf);
+        Assert.Equal(t.Gm.popUpLayer.Parent!.ChildCount - 1, t.Gm.popUpLayer.SiblingIndex);
+        Assert.Equal(0, t.Gm.panellayer);
+
+        t.Host.ReleaseKey(Key.Back);
+        Assert.False(t.Gm.popUpLayer.ActiveSelf);
+        Assert.Equal(1, t.Gm.panellayer);
+        Assert.False(t.Host.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void A_closing_menu_is_still_on_its_way_until_its_slide_ends()
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        var menu = t.Gm.settingsMenu!;
+        t.Click("SettingsMenu/Panel/CloseButton");
+        t.Host.Advance(0.1f);
+        Assert.True(menu.ActiveSelf);
+        Assert.InRange(menu.localPosition.Y, 1f, 749f);
+        t.Host.Advance(0.15f);
+        Assert.False(menu.ActiveSelf);
+        Assert.Contains("ui", t.Host.Audio.Played);
+    }
+
+    [Theory]
+    [InlineData("YesButton", true)]
+    [InlineData("NoButton", false)]
+    public void The_quit_question_quits_on_yes_and_goes_away_on_no(string button, bool quits)
+    {
+        var t = new MenuTable();
+        t.Host.ReleaseKey(Key.Back);
+        t.Click("PopUpLayer/Panel/" + button);
+        Assert.Equal(quits, t.Host.Platform.QuitRequested);
+        if (!quits)
+        {
+            Assert.False(t.Gm.popUpLayer!.ActiveSelf);
+            Assert.Equal(1, t.Gm.panellayer);
+        }
+    }
+
+    [Fact]
+    public void A_question_over_the_table_keeps_the_pile_from_the_pointer()
+    {
+        var t = new MenuTable();
+        t.Host.ReleaseKey(Key.Back);
+        var hit = t.Host.Runtime.Input.HitTest(MenuTable.At(t.Deck.sceneObject));
+        Assert.NotNull(hit);
+        Assert.True(hit == t.Gm.popUpLayer || hit.IsDescendantOf(t.Gm.popUpLayer!));
+
+        t.Host.ReleaseKey(Key.Back);
+        hit = t.Host.Runtime.Input.HitTest(MenuTable.At(t.Deck.sceneObject));
+        Assert.False(hit != null && (hit == t.Gm.popUpLayer || hit.IsDescendantOf(t.Gm.popUpLayer!)));
+    }
+}
