@@ -180,3 +180,33 @@ public class ModeButtonTests
         Assert.Equal("false", t.Store.GetString("logcondition"));
     }
 }
+
+public class ScoreboardTests
+{
+    [Fact]
+    public void The_scoreboard_follows_the_stored_points_through_the_hand()
+    {
+        var t = new MenuTable(presets: s =>
+        {
+            s.SetInt("BotNames", 2);
+            s.SetInt("finalcountdown", 11);
+            s.SetString("gostergebutton", "false");
+        });
+        var board = t.Gm.multiGameItems!;
+        Assert.Equal("11", board.GetChild(3).GetChild(0).GetComponent<Text>()!.text);
+
+        t.Store.SetInt("point_Player3", 9);
+        t.Host.Step();
+        Assert.Equal("9", board.GetChild(3).GetChild(0).GetComponent<Text>()!.text);
+        Assert.Equal("11", board.GetChild(0).GetChild(0).GetComponent<Text>()!.text);
+        Assert.Equal(t.Deck.players[3].GetComponent<TileSet>()!.textName!.text, board.GetChild(3).GetChild(1).GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_rewarded_advert_arrows_pulse_by_themselves()
+    {
+        var t = new MenuTable();
+        Assert.NotNull(t.Gm.table!.finishPanel!.GetChild(7).GetComponent<PointerArrowAnimation>());
+        Assert.NotNull(t.Gm.table.AIPanel!.GetChild(9).GetComponent<PointerArrowAnimation>());
+    }
+}

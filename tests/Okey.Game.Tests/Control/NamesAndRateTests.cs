@@ -1,0 +1,119 @@
+using Okey.Engine;
+using Okey.Game;
+
+namespace Okey.Game.Tests.Control;
+
+public class NamesAndRateTests
+{
+    private static string[] Labels(MenuTable t) => t.Deck.players.Skip(1).Select(p => p.GetComponent<TileSet>()!.textName!.text).ToArray();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_solo_table_names_the_opponents_with_three_different_names_and_keeps_them(int seed)
+    {
+        var t = new MenuTable(seed);
+        var names = Labels(t);
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.All(names, n => Assert.Contains(n, TableScreen.OpponentNames));
+        Assert.Equal(names, new[] { 1, 2, 3 }.Select(k => t.Store.GetString("Bot_" + k)).ToArray());
+        Assert.True(TableScreen.OpponentNames.Length >= 12);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_countdown_table_shows_the_names_stored_at_the_last_solo_table(int mode)
+    {
+        var t = new MenuTable(presets: s =>
+        {
+            s.SetInt("BotNames", mode);
+            s.SetString("gostergebutton", "false");
+            s.SetString("Bot_1", "Kaan");
+            s.SetString("Bot_2", "Duru");
+            s.SetString("Bot_3", "Ece");
+        });
+        Assert.Equal(new[] { "Kaan", "Duru", "Ece" }, Labels(t));
+        var strip = t.Gm.table!.ScorePanel!;
+        Assert.Equal(new[] { "Kaan", "Duru", "Ece" }, Enumerable.Range(1, 3).Select(i => strip.GetChild(i).GetChild(0).GetComponent<Text>()!.text));
+        Assert.Equal("Duru", t.Gm.multiGameItems!.GetChild(2).GetChild(1).GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void Over_many_tables_every_candidate_name_is_drawn()
+    {
+        var seen = new HashSet<string>();
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            var host = new HeadlessHost(seed);
+            host.Load(new TableScreen());
+            foreach (var k in new[] { 1, 2, 3 })
+            {
+                seen.Add(host.Store.GetString("Bot_" + k));
+            }
+        }
+        Assert.Equal(TableScreen.OpponentNames.ToHashSet(), seen);
+    }
+
+    [Fact]
+    public void Putting_the_rate_prompt_off_then_three_table_loads_leave_the_counter_at_three()
+    {
+        var t = new MenuTable();
+        t.Gm.RateUs();
+        t.Host.Step();
+        t.Click("RateUsPanel/Panel/LaterButton");
+        Assert.False(t.Gm.rateUsPanel!.ActiveSelf);
+        Assert.False(t.Store.HasKey("RateBox"));
+        Assert.Equal("true", t.Store.GetString("LaterRate"));
+
+        for (var load = 0; load < 3; load++)
+        {
+            t.Host.Runtime.RequestReload();
+            t.AfterReload();
+        }
+        Assert.Equal(3, t.Store.GetInt("RateBox"));
+    }
+
+    [Theory]
+    [InlineData("YesButton", true)]
+    [InlineData("NoButton", false)]
+    public void A_yes_or_a_no_on_the_rate_prompt_is_final_and_only_a_yes_opens_the_store_page(string button, bool opens)
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        t.Click("SettingsMenu/Panel/RateButton");
+        Assert.True(t.Gm.rateUsPanel!.ActiveSelf);
+        t.Click("RateUsPanel/Panel/" + button);
+
+        Assert.False(t.Gm.rateUsPanel.ActiveSelf);
+        Assert.Equal(1, t.Store.GetInt("RateBoxNO"));
+        Assert.Equal(opens ? new[] { new Uri(StoreLinks.Default) } : Array.Empty<Uri>(), t.Host.Platform.Opened);
+        Assert.Equal("false", t.Store.GetString("LaterRate"));
+    }
+
+    [Theory]
+    [InlineData("iphone", StoreLinks.IPhone)]
+    [InlineData("desktop", StoreLinks.Default)]
+    [InlineData("headless", StoreLinks.Default)]
+    public void The_store_page_is_the_platforms_own(string kind, string link)
+    {
+        Assert.Equal(link, StoreLinks.ForPlatform(kind));
+        Assert.StartsWith("https://", link);
+    }
+
+    [Fact]
+    public void A_touch_beside_the_rate_prompt_puts_it_away_unanswered_but_a_touch_on_it_does_not()
+    {
+        var t = new MenuTable();
+        t.Gm.RateUs();
+        t.Host.Step();
+        t.Click("RateUsPanel/Panel/Line");
+        Assert.True(t.Gm.rateUsPanel!.ActiveSelf);
+        t.Host.Click(new System.Numerics.Vector2(-600, -330));
+        Assert.False(t.Gm.rateUsPanel.ActiveSelf);
+        Assert.False(t.Store.HasKey("RateBoxNO"));
+        Assert.Equal("false", t.Store.GetString("LaterRate"));
+    }
+}
