@@ -53,6 +53,7 @@ public sealed partial class GameManager : Behaviour
             Settings.SetString("soundbutton", "true");
         }
         ai_drawwait = ReadOpponentWait();
+        FindAdvertGlue();
     }
 
     protected override void Start()
