@@ -221,10 +221,13 @@ public sealed partial class TableScreen : IScreen
         deck.leftspot = leftspot;
 
         BuildEndPanels(parts);
+        BuildShop(parts);
     }
 
     /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
     partial void BuildEndPanels(Parts parts);
+
+    partial void BuildShop(Parts parts);
 
     private static float TableScale() => 0.8f;
 
