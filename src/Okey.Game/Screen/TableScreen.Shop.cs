@@ -45,7 +45,7 @@ public sealed partial class TableScreen
         const int pw = 1180, ph = 660;
         var panel = Img("Panel", menu, Art("panel_shop", () => TableArt.Panel("panel_shop", pw, ph, Color.FromBytes(18, 40, 34, 248), Gold.WithAlpha(0.75f), 28)), 0, -8, pw, ph, catchesPointer: true).sceneObject;
         Label("Title", panel, "MAĞAZA", 0, 282, 400, 56, 44, Gold, bold: true, shadow: true);
-        Img("TitleRule", panel, Art("shop_rule", () => ShopRule()), 0, 246, 1080, 6);
+        Img("TitleRule", panel, Art("shop_rule", () => ShopRule()), 0, 250, 260, 6);
 
         var list = Node("ShopList", panel, 0, 0, pw, ph);
         var viewport = Node("Viewport", list, 0, -58, 1120, 2 * EntryHeight + EntrySpacing);
@@ -55,10 +55,10 @@ public sealed partial class TableScreen
         layout.spacing = new Vector2(EntrySpacing, EntrySpacing);
         layout.paddingLeft = GridMargin;
 
-        var header = Node("Header", list, -470, 200, 300, 60);
+        var header = Node("Header", list, -440, 200, 300, 60);
         var balance = Label("Balance", header, "", 36, 0, 220, 56, 38, Ink, TextAlign.Left, bold: true, shadow: true);
         Img("CoinIcon", header, Art("coin", () => ShopCoin(48)), -118, 0, 48, 48);
-        Label("Caption", header, "Altın", -30, 40, 120, 24, 18, Ink.WithAlpha(0.7f));
+        Label("Caption", header, "Altın", 36, 36, 220, 24, 18, Ink.WithAlpha(0.7f), TextAlign.Left);
 
         var shopList = list.AddComponent<ScrollViewContent>();
         shopList.background = background;
@@ -95,7 +95,8 @@ public sealed partial class TableScreen
         var close = Img("CloseButton", panel, Art("button_close", () => CloseArt()), 548, 288, 64, 64, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(() => CloseShop(gm));
 
-        menu.SetActive(false);
+        // the list's creation steps run with the table's; the menu then rests inactive until it is opened
+        menu.AddComponent<ParkedMenu>();
     }
 
     /// <summary>Closing the shop: it slides back up out of sight and rests inactive.</summary>
@@ -125,10 +126,10 @@ public sealed partial class TableScreen
         Img("Picture", entry, theme.Background(), 0, 36, 184, 104); // 0
         var chosen = Node("Chosen", entry, 0, 36, 196, 116); // 1
         Img("Mark", chosen, Art("shop_mark", () => ChosenMark()), 0, 0, 196, 116, Color.white.WithAlpha(0));
-        Img("PriceTag", entry, Art("pricetag_" + name, () => PriceTag("pricetag_" + name, theme.Price)), 0, -64, 150, 44); // 2
+        Img("PriceTag", entry, Art("pricetag_" + name, () => PriceTag("pricetag_" + name, theme.Price)), 0, -70, 150, 44); // 2
         var padlock = Img("Lock", entry, Art("shop_lock", () => LockShade()), 0, 36, 184, 104).sceneObject; // 3
         Img("Padlock", padlock, Art("padlock", () => Padlock()), 0, 0, 40, 48);
-        Label("Name", entry, theme.ThemeName, 0, -24, 190, 26, 19, Ink.WithAlpha(0.9f), bold: true);
+        Label("Name", entry, theme.ThemeName, 0, -32, 190, 26, 19, Ink.WithAlpha(0.9f), bold: true);
     }
 
     /// <summary>The quick-settings button beside the sort button: a small panel of shortcuts that stays put,
@@ -139,7 +140,7 @@ public sealed partial class TableScreen
         button.AddComponent<Button>();
         var settingsButton = button.AddComponent<SettingsButton>();
 
-        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 260, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 590, -40, 150, 260, Color.white.WithAlpha(0)).sceneObject;
+        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 260, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, -40, 150, 260, Color.white.WithAlpha(0)).sceneObject;
         settingsButton.settings = panel;
         var shortcuts = new (string caption, Func<Sprite> icon, string key, Action press)[]
         {
@@ -162,10 +163,9 @@ public sealed partial class TableScreen
         }
     }
 
-    private static Sprite ShopRule() => new("shop_rule", 1080, 6, new List<ArtOp>
+    private static Sprite ShopRule() => new("shop_rule", 260, 6, new List<ArtOp>
     {
-        new GradientRectOp(0, 2, 1080, 2, Gold.WithAlpha(0.0f), Gold.WithAlpha(0.0f)),
-        new RoundRectOp(140, 2, 800, 2, 1, Gold.WithAlpha(0.45f)),
+        new RoundRectOp(0, 2, 260, 2, 1, Gold.WithAlpha(0.45f)),
     });
 
     private static Sprite ShopCoin(int size) => new("coin_" + size.ToString(CultureInfo.InvariantCulture), size, size, new List<ArtOp>
@@ -192,7 +192,7 @@ public sealed partial class TableScreen
         new RoundRectOutlineOp(0, 0, 150, 40, 20, 2, Gold.WithAlpha(0.8f)),
         new CircleOp(24, 20, 13, Color.FromBytes(176, 116, 24)),
         new CircleOp(24, 20, 10, Color.FromBytes(255, 206, 84)),
-        new TextOp(90, 30, 24, price.ToString(CultureInfo.InvariantCulture), Color.FromBytes(255, 240, 200)),
+        new TextOp(88, 29, 24, price.ToString(CultureInfo.InvariantCulture), Color.FromBytes(255, 240, 200)),
     });
 
     private static Sprite LockShade() => new("shop_lock", 184, 104, new List<ArtOp>
@@ -246,4 +246,11 @@ public sealed partial class TableScreen
         new FillRectOp(17, 22, 6, 8, Gold),
         new RoundRectOp(10, 30, 20, 6, 2, Gold),
     });
+}
+/// <summary>Puts a sliding menu to rest, inactive, once the table's creation and start-up steps have run.</summary>
+public sealed class ParkedMenu : Behaviour
+{
+    public override int ExecutionOrder => 1000;
+
+    protected override void Start() => sceneObject.SetActive(false);
 }
