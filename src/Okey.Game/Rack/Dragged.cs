@@ -43,7 +43,8 @@ public sealed partial class Dragged : Behaviour
     {
         tilewidth = sceneObject.size.X;
         tileheight = sceneObject.size.Y;
-        // the game's positions are canvas units, so the tile's on-screen height is its own height
-        aspectheight = 1f;
+        // the pointer comes in canvas units while the tile's height is in rack units: the rack is drawn at
+        // its seat's world scale, so that scale turns the tile's height into its height on screen
+        aspectheight = sceneObject.Parent?.lossyScale.Y ?? 1f;
     }
 }

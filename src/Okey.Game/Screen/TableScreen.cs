@@ -221,11 +221,14 @@ public sealed partial class TableScreen : IScreen
         deck.leftspot = leftspot;
 
         BuildEndPanels(parts);
+        BuildRack(parts);
         BuildShop(parts);
     }
 
     /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
     partial void BuildEndPanels(Parts parts);
+
+    partial void BuildRack(Parts parts);
 
     partial void BuildShop(Parts parts);
 

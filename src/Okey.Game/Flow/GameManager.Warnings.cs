@@ -1,0 +1,62 @@
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>The warnings of the player's turn on the banner, and the okey tile's hint panel.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>How long a turn warning waits before it shows, so a quick second touch does not flash it.</summary>
+    public const float TurnWarningDelay = 0.5f;
+
+    /// <summary>The panel that explains the okey tile, shown once per installation.</summary>
+    public SceneObject? tutoPanel;
+
+    /// <summary>A warning about whose turn it is or what it needs: whatever the banner still shows is
+    /// stopped, and the message fades in and out after a short delay.</summary>
+    public void ShowTurnWarning(string message)
+    {
+        if (warningText == null || warningPanel == null)
+        {
+            return;
+        }
+        warningText.KillTweens();
+        warningPanel.KillTweens();
+        warningText.text = message;
+        FadeWarning(warningText, warningPanel, TurnWarningDelay);
+    }
+
+    /// <summary>A refused arrangement answers at once and leaves the banner's running fades alone.</summary>
+    public void ShowArrangementWarning(string message)
+    {
+        if (warningText == null || warningPanel == null)
+        {
+            return;
+        }
+        warningText.text = message;
+        FadeWarning(warningText, warningPanel, 0f);
+    }
+
+    private void FadeWarning(Text warning, Image panelImage, float delay)
+    {
+        var text = Tweens.Sequence();
+        var panel = Tweens.Sequence();
+        if (delay > 0f)
+        {
+            text.AppendInterval(delay);
+            panel.AppendInterval(delay);
+        }
+        text.Append(warning.FadeTo(1f, warningwait)).Append(warning.FadeTo(0f, warningwait));
+        panel.Append(panelImage.FadeTo(125f / 255f, warningwait)).Append(panelImage.FadeTo(0f, warningwait));
+    }
+
+    /// <summary>Opens the okey tile's hint over the table.</summary>
+    public void ShowTutorial()
+    {
+        if (tutoPanel == null)
+        {
+            return;
+        }
+        tutoPanel.SetActive(true);
+        tutoPanel.SetAsLastSibling();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// A take target: the draw pile or the left neighbour's discard spot. A press in the player's turn gives out
+/// the top tile already lifted under the finger and hands the touch's drag to it.
+/// </summary>
+public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHandler
+{
+    public const string PileName = "Deck";
+
+    public SceneObject? table;
+    public SceneObject? deck;
+    public SceneObject? fillerparent;
+    public SceneObject? tempobject;
+    public Sprite? spr;
+    public bool pointerup;
+    public SceneObject? deckcount;
+    public SceneObject? deckTransform;
+    public Image? drawpointer;
+    public Image? throwpointer;
+    public Image? throwstroke;
+
+    public void OnPointerPressed(PointerEvent e)
+    {
+        var seat = table?.GetComponent<TileSet>();
+        if (table == null || seat == null)
+        {
+            return;
+        }
+        var gm = GameManager.instance;
+        if (table.ChildCount >= FinishTotals.RackTiles)
+        {
+            gm?.ShowTurnWarning(Dragged.MustDiscard);
+            return;
+        }
+        fillerparent = sceneObject;
+        if (seat.picked != 0 || !seat.turn)
+        {
+            return;
+        }
+        var top = sceneObject.LastChild;
+        var fromPile = sceneObject.name == PileName;
+        var pile = deck?.GetComponent<Deck>() ?? Deck.instance;
+        if (top == null || (fromPile && (pile == null || pile.decksprites.Count == 0)))
+        {
+            return;
+        }
+
+        pointerup = true;
+        ShowCount();
+        tempobject = top;
+        var image = top.GetComponent<Image>();
+        Tile record;
+        if (fromPile)
+        {
+            seat.picked = 1;
+            spr = pile!.decksprites[^1];
+            pile.decksprites.RemoveAt(pile.decksprites.Count - 1);
+            if (image != null)
+            {
+                image.sprite = spr;
+            }
+            record = top.GetComponent<Tile>() ?? top.AddComponent<Tile>();
+            record.TileGetValue();
+            if (image != null)
+            {
+                image.color = Color.white;
+            }
+            pile.deckupdate = true;
+        }
+        else
+        {
+            seat.picked = 2;
+            record = top.GetComponent<Tile>() ?? top.AddComponent<Tile>();
+        }
+
+        top.SetParent(table, true);
+        top.ScaleTo(new Vector3(1f, 1f, 1f), 0.1f);
+        // a tile that was on the rack before comes back as a fresh rack tile
+        var old = top.GetComponent<Dragged>();
+        if (old != null)
+        {
+            Components.Destroy(old);
+        }
+        var dragged = top.AddComponent<Dragged>();
+
+        if (fromPile)
+        {
+            if (sceneObject.ChildCount == 0)
+            {
+                pile!.NewDeck();
+            }
+            pile!.deckupdate = true;
+        }
+
+        dragged.frontsprite = image?.sprite;
+        if (record.joker)
+        {
+            dragged.backsprite = gm?.backTile;
+        }
+
+        dragged.OnPointerPressed(e);
+        dragged.draggedfrom = true;
+        e.pointerDrag = top;
+
+        ShowCount();
+        gm?.DeckDragSoundPlay();
+
+        if (record.joker && !Settings.HasKey("jokerpref"))
+        {
+            dragged.tutorialcondition = true;
+            Settings.SetString("jokerpref", "checked");
+        }
+
+        drawpointer?.FadeTo(0f, 0.5f);
+        throwpointer?.FadeTo(1f, 0.5f);
+        throwstroke?.FadeTo(195f / 255f, 0.5f);
+    }
+
+    public void OnPointerReleased(PointerEvent e)
+    {
+        var dragged = tempobject?.GetComponent<Dragged>();
+        if (pointerup && dragged != null && !dragged.dragstat && !dragged.begindrag)
+        {
+            dragged.DefaultTilePos();
+            GameManager.instance?.DropSoundPlay();
+            dragged.EndTakenTouch();
+        }
+        pointerup = false;
+    }
+
+    private void ShowCount()
+    {
+        var label = deckcount?.GetComponent<Text>();
+        if (label != null && deckTransform != null)
+        {
+            label.text = deckTransform.ChildCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

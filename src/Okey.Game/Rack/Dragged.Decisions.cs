@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// What a tile let go above the rack means: over the discard zone it is thrown to the right, over the finish
+/// zone with a complete rack it ends the hand, anywhere else it goes back and the stray tiles blink.
+/// </summary>
+public sealed partial class Dragged
+{
+    public const string MustDiscard = "Taş atmalısınız!";
+    public const string MustDrawFirst = "Önce taş çekmelisiniz!";
+    public const string NotYourTurn = "Sıra sizde değil!";
+    public const string InvalidArrangement = "Geçersiz dizilim!";
+
+    /// <summary>Right of this share of the rack's width lies the discard zone.</summary>
+    public static bool InDiscardZone(Vector3 p, float w, float h) => p.X > w / 5f && p.Y >= h / 2f;
+
+    /// <summary>The middle half of the rack's width, above it; the discard zone wins where the two meet.</summary>
+    public static bool InFinishZone(Vector3 p, float w, float h) => p.X >= -w / 4f && p.X <= w / 4f && p.Y >= h / 2f;
+
+    private void DecideAboveRack()
+    {
+        var rack = Rack;
+        var seat = rack?.GetComponent<TileSet>();
+        if (rack == null || seat == null)
+        {
+            return;
+        }
+        var gm = GameManager.instance;
+        var p = sceneObject.localPosition;
+        var tiles = rack.ChildCount;
+
+        if (InDiscardZone(p, RackWidth, RackHeight))
+        {
+            sceneObject.KillTweens();
+            if (tiles == FinishTotals.RackTiles)
+            {
+                gm?.DropSoundPlay();
+                seat.turnStroke?.SetActive(false);
+                seat.throwPointer?.FadeTo(0f, 0.5f);
+                seat.throwStroke?.FadeTo(0f, 0.5f);
+                DropRight();
+                return;
+            }
+            gm?.ShowTurnWarning(seat.turn ? MustDrawFirst : NotYourTurn);
+            ReturnTile();
+            return;
+        }
+
+        if (InFinishZone(p, RackWidth, RackHeight) && tiles == FinishTotals.RackTiles
+            && FinishTotals.Accepted(tiles, seat.TrueSetControl(), seat.TrueDoubleControl()))
+        {
+            Finish(rack, seat);
+            return;
+        }
+
+        ReturnTile();
+        gm?.ShowArrangementWarning(InvalidArrangement);
+        seat.StrokeWarning();
+    }
+
+    /// <summary>A refused tile goes back: a tile from the table to the place after the first block, a rack
+    /// tile to where it was pressed.</summary>
+    private void ReturnTile()
+    {
+        if (CameFromAbove)
+        {
+            DefaultTilePos();
+        }
+        else
+        {
+            sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+        }
+    }
+
+    /// <summary>The human player's finish: coins and experience, the countdown charge, the win panel, and the
+    /// finishing tile in the middle of the table.</summary>
+    private void Finish(SceneObject rack, TileSet seat)
+    {
+        var gm = GameManager.instance;
+        parentholder = rack;
+        if (gm != null)
+        {
+            gm.winactivate = true;
+        }
+
+        var experience = 250;
+        var coins = 500;
+        if (seat.TrueDoubleControl() == FinishTotals.PairTilesNeeded)
+        {
+            seat.gameendtype = 4;
+            experience *= 2;
+            coins *= 2;
+        }
+        if (IsOkey)
+        {
+            seat.gameendtype *= 2;
+            experience *= 2;
+            coins *= 2;
+        }
+        if (UserExperience.instance != null)
+        {
+            UserExperience.instance.gainedExp = experience;
+        }
+
+        var tally = Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin") + coins;
+        Settings.SetString("MultiCoin", tally.ToString(CultureInfo.InvariantCulture));
+        if (gm != null)
+        {
+            var old = gm.Coin;
+            gm.Coin = old + coins;
+            gm.WaitUntilUpdateCoin(old, false, false);
+        }
+        UserExperience.instance?.LevelCalculator();
+
+        if (Settings.GetInt("BotNames") == 1)
+        {
+            var next = Deck.ParseInt(Settings.GetString("turn_number"), "turn_number") + 1;
+            Settings.SetString("turn_number", (next >= 4 ? 0 : next).ToString(CultureInfo.InvariantCulture));
+            seat.PointCalculator();
+            if (seat.ScorePanel != null)
+            {
+                seat.ScorePanel.SetActive(true);
+                if (seat.finishPanel != null)
+                {
+                    seat.ScorePanel.SetParent(seat.finishPanel);
+                }
+            }
+        }
+
+        seat.finishPanel?.SetActive(true);
+        gm?.WinSoundPlay();
+
+        if (seat.multigameend && restartscript.instance != null)
+        {
+            restartscript.instance.restart = false;
+            restartscript.instance._continue = true;
+            restartscript.instance.tilesetParent = rack;
+        }
+
+        if (gm != null)
+        {
+            gm.LoadRewardedButton();
+            gm.AnimateRewardedVideoButton(gm.adPanelOpenBtn1);
+        }
+
+        if (seat.finishPanel != null)
+        {
+            seat.finishPanel.LocalMoveTo(Vector3.Zero, 0.1f);
+            seat.finishPanel.SetAsLastSibling();
+        }
+
+        var middle = TileSet.instance?.middlePoint ?? seat.middlePoint;
+        if (middle != null)
+        {
+            sceneObject.SetParent(middle, true);
+            sceneObject.LocalMoveTo(Vector3.Zero, 0.1f);
+        }
+
+        if (gm != null)
+        {
+            gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        }
+    }
+}

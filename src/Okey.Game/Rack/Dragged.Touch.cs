@@ -1,0 +1,463 @@
+using System.Collections;
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The rack tile under the finger: the lift, the drag, the release that settles it into a slot (pushing its
+/// neighbours aside) or puts it back, the okey tile's face flip, and the discard to the right-hand spot.
+/// Positions are the rack's own coordinates (the tile's local position under its seat); the pointer comes
+/// in canvas space.
+/// </summary>
+public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler, IDragMoveHandler, IPointerReleasedHandler, IDragEndHandler
+{
+    /// <summary>Centre y of the top rack row.</summary>
+    public const float TopRowY = 72f;
+
+    /// <summary>How far a neighbour may lie off a slot's centre and still be taken as its occupant.</summary>
+    private const float OccupantX = 10f;
+    private const float OccupantY = 2f;
+
+    /// <summary>The edge tests of the shifts: a tile pushed past these would leave the rack.</summary>
+    private const float RightEdge = 586f;
+    private const float LeftEdge = -586f;
+
+    /// <summary>Default placement: a block ending at or right of this x leaves no room after it in its row.</summary>
+    private const float LastFreeX = 584f;
+    private const float DefaultMoveTime = 0.2f;
+
+    private SceneObject? Rack => sceneObject.Parent;
+
+    /// <summary>The rack rectangle's height; its top edge lies at half of it.</summary>
+    private float RackHeight => Rack?.size.Y ?? 0f;
+    private float RackWidth => Rack?.size.X ?? 0f;
+
+    /// <summary>Above this y a point lies over the table, not over the rack.</summary>
+    private float BandTop => RackHeight / 2f + RackHeight / 25f;
+
+    private bool CameFromAbove => firstpos.Y > RackHeight / 2f;
+
+    private Vector3 FirstPos3 => new(firstpos.X, firstpos.Y, 0f);
+
+    private bool IsOkey => GetComponent<Tile>() is { joker: true };
+
+    /// <summary>Where the tile's centre goes for a pointer at <paramref name="p"/>: raised by half the
+    /// tile's height on screen, so the finger does not hide the tile.</summary>
+    private Vector3 UnderFinger(Vector2 p) => new(p.X, p.Y + tileheight * aspectheight * 0.5f, sceneObject.position.Z);
+
+    public void OnPointerPressed(PointerEvent e)
+    {
+        if (!throwtile)
+        {
+            return;
+        }
+        if (clickwait)
+        {
+            doubleclick = true;
+        }
+        clickwait = true;
+        if (!touchwait)
+        {
+            return;
+        }
+        firstpos = new Vector2(sceneObject.localPosition.X, sceneObject.localPosition.Y);
+        sceneObject.SetAsLastSibling();
+        sceneObject.ScaleTo(new Vector3(1.1f, 1.1f, 1f), touchthreshhold);
+        sceneObject.MoveTo(UnderFinger(e.position), touchthreshhold).OnComplete(FindTileSets);
+        touchwait = false;
+        dragavailable = true;
+        pausecondition = true;
+    }
+
+    public void OnDragBegin(PointerEvent e)
+    {
+        if (throwtile && dragavailable)
+        {
+            begindrag = true;
+            // the drop zones and slots under the tile must be found while it follows the pointer
+            sceneObject.blocksPointer = false;
+        }
+    }
+
+    public void OnDragMove(PointerEvent e)
+    {
+        if (!begindrag || !throwtile)
+        {
+            return;
+        }
+        var x = sceneObject.localPosition.X;
+        rightorleft = x > firstpos.X ? 1 : x < firstpos.X ? -1 : 0;
+        sceneObject.position = UnderFinger(e.position);
+    }
+
+    public void OnPointerReleased(PointerEvent e)
+    {
+        ScaleBack();
+        dragavailable = false;
+        GetIndex();
+        if (begindrag || !throwtile)
+        {
+            return;
+        }
+        pausecondition = false;
+        // a tap settles nothing, so the slot it found must not make a later drag above the rack a placement
+        dragstat = false;
+        if (CameFromAbove)
+        {
+            DefaultTilePos();
+        }
+        else
+        {
+            sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+        }
+    }
+
+    public void OnDragEnd(PointerEvent e)
+    {
+        if (begindrag && throwtile)
+        {
+            pausecondition = false;
+            begindrag = false;
+            GetIndex();
+            if (draggedfrom)
+            {
+                GameManager.instance?.DropSoundPlay();
+                draggedfrom = false;
+            }
+            if (dragstat)
+            {
+                dragstat = false;
+                StandartMovement();
+            }
+            else
+            {
+                DecideAboveRack();
+            }
+            failtoleft = false;
+            failtoright = false;
+            // a discarded tile keeps the size its spot gave it
+            if (throwtile)
+            {
+                ScaleBack();
+            }
+            sceneObject.blocksPointer = true;
+        }
+        if (tutorialcondition)
+        {
+            tutorialcondition = false;
+            GameManager.instance?.ShowTutorial();
+        }
+    }
+
+    /// <summary>Back to full size; only then does the tile accept a new lift.</summary>
+    private void ScaleBack() => sceneObject.ScaleTo(Vector3.One, dropthreshhold).OnComplete(() => touchwait = true);
+
+    /// <summary>A tile handed out by the pile or the left spot and let go without a drag: its own release
+    /// never comes (the take target received the press), so the take target ends the touch for it.</summary>
+    public void EndTakenTouch()
+    {
+        ScaleBack();
+        dragavailable = false;
+        pausecondition = false;
+        draggedfrom = false;
+    }
+
+    /// <summary>The slot search for the tile's current position.</summary>
+    public void GetIndex()
+    {
+        var p = sceneObject.localPosition;
+        if (p.Y > BandTop)
+        {
+            return;
+        }
+        var half = tilewidth / 2f;
+        for (var i = 0; i <= tablesize; i++)
+        {
+            if (p.X < tilestartpos - half)
+            {
+                tileindex = 0;
+                break;
+            }
+            if (p.X >= tileendpos + half)
+            {
+                tileindex = tablesize - 1;
+                break;
+            }
+            var centre = tilestartpos + tilewidth * i;
+            if (p.X >= centre - half && p.X < centre + half)
+            {
+                tileindex = i;
+                break;
+            }
+        }
+        tile_posy = p.Y > TopRowY - tileheight / 4f ? TopRowY : TopRowY - tileheight;
+        dragstat = true;
+    }
+
+    /// <summary>Places the tile in slot <see cref="tileindex"/> of row <see cref="tile_posy"/>, shifting
+    /// neighbours towards the side the tile came from first.</summary>
+    public void StandartMovement()
+    {
+        var s = tilestartpos + tilewidth * tileindex;
+        var x = sceneObject.localPosition.X;
+        var rightFirst = rightorleft switch
+        {
+            1 => x < s,
+            -1 => true,
+            _ => x <= s,
+        };
+        if (rightFirst)
+        {
+            RaycastSearchR(s, tile_posy);
+            if (failtoright)
+            {
+                RaycastSearchL(s, tile_posy);
+                if (failtoleft)
+                {
+                    sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+                }
+            }
+        }
+        else
+        {
+            RaycastSearchL(s, tile_posy);
+            if (failtoleft)
+            {
+                RaycastSearchR(s, tile_posy);
+                if (failtoright)
+                {
+                    sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+                }
+            }
+        }
+
+        if (failtoleft && failtoright)
+        {
+            if (CameFromAbove)
+            {
+                sceneObject.KillTweens();
+                DefaultTilePos();
+            }
+            return;
+        }
+        if (sceneObject.localPosition.Y > BandTop)
+        {
+            DefaultTilePos();
+        }
+        else
+        {
+            sceneObject.LocalMoveTo(new Vector3(s, tile_posy, 0f), dropthreshhold);
+        }
+    }
+
+    /// <summary>Frees the slot at (x, y) by shifting the tiles from there one slot to the right. A chain
+    /// that would leave the rack at the right moves nothing and sets <see cref="failtoright"/>.</summary>
+    public void RaycastSearchR(float x, float y)
+    {
+        var found = OccupantAt(x, y);
+        if (found == null)
+        {
+            return;
+        }
+        if (x + tilewidth > RightEdge)
+        {
+            failtoright = true;
+        }
+        RaycastSearchR(x + tilewidth, y);
+        if (failtoright)
+        {
+            return;
+        }
+        found.LocalMoveTo(new Vector3(found.localPosition.X + tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+    }
+
+    /// <summary>The mirror of <see cref="RaycastSearchR"/>, towards the left edge.</summary>
+    public void RaycastSearchL(float x, float y)
+    {
+        var found = OccupantAt(x, y);
+        if (found == null)
+        {
+            return;
+        }
+        if (x - tilewidth < LeftEdge)
+        {
+            failtoleft = true;
+        }
+        RaycastSearchL(x - tilewidth, y);
+        if (failtoleft)
+        {
+            return;
+        }
+        found.LocalMoveTo(new Vector3(found.localPosition.X - tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+    }
+
+    /// <summary>The first rack tile, in child order, lying on the slot at (x, y). The tile being placed is
+    /// not its own neighbour: dropped right on a free slot it would otherwise push itself aside.</summary>
+    private SceneObject? OccupantAt(float x, float y)
+    {
+        var rack = Rack;
+        if (rack == null)
+        {
+            return null;
+        }
+        foreach (var child in rack.Children)
+        {
+            if (child == sceneObject)
+            {
+                continue;
+            }
+            var p = child.localPosition;
+            if (MathF.Abs(p.X - x) <= OccupantX && MathF.Abs(p.Y - y) <= OccupantY)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Sends the tile to the place right of the first block, or to the first slot of the other row
+    /// when that block ends at the rack's right edge. Before the tile's first lift has finished it has no
+    /// blocks yet, and it stays where it is until the next touch.</summary>
+    public void DefaultTilePos()
+    {
+        if (tilesets.Count == 0 || tilesets[0].Count == 0)
+        {
+            return;
+        }
+        var last = tilesets[0][^1];
+        if (last.IsDestroyed || last.sceneObject.Parent != Rack)
+        {
+            return;
+        }
+        var t = last.sceneObject.localPosition;
+        Vector3 target;
+        if (t.X < LastFreeX)
+        {
+            target = new Vector3(t.X + Deck.RackStep, t.Y, 0f);
+        }
+        else if (t.Y > TopRowY - 1f)
+        {
+            target = new Vector3(tilestartpos, TopRowY - tileheight, 0f);
+        }
+        else
+        {
+            target = new Vector3(tilestartpos, TopRowY, 0f);
+        }
+        sceneObject.LocalMoveTo(target, DefaultMoveTime);
+    }
+
+    /// <summary>Shows the okey tile's other face.</summary>
+    private void Flip()
+    {
+        var image = GetComponent<Image>();
+        if (image == null)
+        {
+            return;
+        }
+        image.sprite = image.sprite == frontsprite ? backsprite : frontsprite;
+    }
+
+    // holding the okey tile still flips it once a second
+    protected override void Update()
+    {
+        if (IsOkey && !touchwait && !begindrag)
+        {
+            timer += GameTime.DeltaTime;
+            if (timer > 1f)
+            {
+                timer = 0f;
+                Flip();
+            }
+            return;
+        }
+        timer = 0f;
+    }
+
+    // a second tap inside the window flips the okey tile; the window is only restored once it runs out
+    protected override void LateUpdate()
+    {
+        if (!IsOkey || !clickwait)
+        {
+            return;
+        }
+        if (countdownmilisec > 0f)
+        {
+            countdownmilisec -= GameTime.DeltaTime;
+            if (doubleclick)
+            {
+                Flip();
+                clickwait = false;
+                doubleclick = false;
+            }
+        }
+        else
+        {
+            clickwait = false;
+            doubleclick = false;
+            countdownmilisec = 0.2f;
+        }
+    }
+
+    // the touch is lost with the app in the background, so the held tile goes back
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!pausecondition)
+        {
+            return;
+        }
+        dragavailable = false;
+        pausecondition = false;
+        sceneObject.blocksPointer = true;
+        ScaleBack();
+        if (draggedfrom)
+        {
+            DefaultTilePos();
+            draggedfrom = false;
+        }
+        else if (CameFromAbove)
+        {
+            DefaultTilePos();
+        }
+        else
+        {
+            sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+        }
+    }
+
+    /// <summary>Discards the tile onto the seat's right-hand spot and ends the player's turn.</summary>
+    public void DropRight()
+    {
+        var former = Rack;
+        var seat = former?.GetComponent<TileSet>();
+        var spot = seat?.RightDrop;
+        if (former == null || seat == null || spot == null)
+        {
+            return;
+        }
+        throwtile = false;
+        seat.turn = false;
+        sceneObject.SetParent(spot, true);
+        sceneObject.KillTweens();
+        sceneObject.LocalMoveTo(Vector3.Zero, 0.1f).OnComplete(() => StartRoutine(HandEnd(former)));
+        sceneObject.ScaleTo(new Vector3(0.9f, 0.9f, 1f), 0.1f);
+        if (IsOkey)
+        {
+            var image = GetComponent<Image>();
+            if (image != null)
+            {
+                image.sprite = frontsprite;
+            }
+        }
+        seat.picked = 0;
+    }
+
+    /// <summary>Half a second after the discard lands, the tile stops being a rack tile and the turn passes on.</summary>
+    public IEnumerator HandEnd(SceneObject tempp)
+    {
+        yield return Wait.For(0.5f);
+        var deck = Deck.instance;
+        Components.Destroy(this);
+        deck?.PlayerChanger(tempp.name);
+    }
+}

@@ -1,0 +1,67 @@
+using Okey.Engine;
+using static Okey.Game.UiFactory;
+
+namespace Okey.Game;
+
+// Pictures come from the run's cache, as every picture of the table does.
+// The human player's touch targets: the pile and the left spot as take targets, the okey tile's hint panel,
+// the opponents' speed bar, and the fade-in of the turn highlight.
+public sealed partial class TableScreen
+{
+    public const float SpeedBarX = -588, SpeedBarY = -322;
+    /// <summary>The speed bar's own units (its range is -122 to 122) shown at this size on the table.</summary>
+    public const float SpeedBarScale = 0.5f;
+
+    partial void BuildRack(Parts parts)
+    {
+        var canvas = parts.canvas;
+        var gm = parts.gameManager;
+        var human = parts.human;
+
+        foreach (var target in new[] { parts.deck.sceneObject, parts.spots[3] })
+        {
+            var drag = target.AddComponent<Drag>();
+            drag.table = human.sceneObject;
+            drag.deck = parts.deck.sceneObject;
+            drag.deckcount = parts.deck.deckCount;
+            drag.deckTransform = parts.deck.sceneObject;
+            drag.drawpointer = human.drawPointer;
+            drag.throwpointer = human.throwPointer;
+            drag.throwstroke = human.throwStroke;
+        }
+
+        human.turnStroke?.AddComponent<StrokeScript>();
+
+        BuildSpeedBar(canvas);
+        gm.tutoPanel = BuildTutorialPanel(canvas);
+    }
+
+    private static void BuildSpeedBar(SceneObject canvas)
+    {
+        var root = Node("SpeedBar", canvas, SpeedBarX, SpeedBarY, 300, 90, SpeedBarScale);
+        Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", 300, 100, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, 6, 300, 100);
+        Label("Caption", root, "Hız", 0, 34, 200, 36, 30, Ink, bold: true);
+        Img("Track", root, Art("speedbar_track", () => TableArt.Panel("speedbar_track", 252, 12, Color.FromBytes(8, 22, 16), Color.FromBytes(255, 255, 255, 60), 6)), 0, -14, 252, 12);
+        var slider = Node("Slider", root, 0, -14, 260, 50);
+        // the marker must stay the slider's first child: the handle finds it there
+        Img("Marker", slider, Art("speedbar_marker", () => TableArt.Panel("speedbar_marker", 10, 30, Gold, Gold, 4)), 0, 0, 10, 30);
+        var handle = Img("Handle", slider, Art("speedbar_handle", () => TableArt.Panel("speedbar_handle", 40, 40, Color.FromBytes(250, 244, 226), Gold, 20)), 0, 0, 40, 40, catchesPointer: true).sceneObject;
+        handle.AddComponent<SpeedBarScript>();
+        Label("Slow", root, "yavaş", -104, -44, 90, 24, 18, Ink.WithAlpha(0.7f));
+        Label("Fast", root, "hızlı", 104, -44, 90, 24, 18, Ink.WithAlpha(0.7f));
+    }
+
+    private static SceneObject BuildTutorialPanel(SceneObject canvas)
+    {
+        var panel = Img("TutoPanel", canvas, Art("panel_tutorial", () => TableArt.Panel("panel_tutorial", 720, 300, Color.FromBytes(18, 40, 34, 245), Gold.WithAlpha(0.7f))), 0, 40, 720, 300, catchesPointer: true).sceneObject;
+        Label("Title", panel, "Okey taşı", 0, 104, 600, 50, 38, Gold, bold: true, shadow: true);
+        Label("Line1", panel, "Göstergenin bir üstü olan taş okeydir: her taşın yerine geçer.", 0, 44, 680, 34, 22, Ink);
+        Label("Line2", panel, "Okey taşını basılı tutun ya da iki kez dokunun:", 0, 6, 680, 34, 22, Ink);
+        Label("Line3", panel, "yüzü ile arkası arasında döner.", 0, -26, 680, 34, 22, Ink);
+        var close = Img("CloseButton", panel, Art("button_tutorial", () => TableArt.Panel("button_tutorial", 200, 60, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18)), 0, -96, 200, 60, catchesPointer: true).sceneObject;
+        close.AddComponent<Button>().AddListener(() => panel.SetActive(false));
+        Label("Text", close, "Tamam", 0, 2, 180, 48, 26, Ink, bold: true, shadow: true);
+        panel.SetActive(false);
+        return panel;
+    }
+}

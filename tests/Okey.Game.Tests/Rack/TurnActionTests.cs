@@ -1,0 +1,271 @@
+using System.Numerics;
+using Okey.Engine;
+using Okey.Game;
+using static Okey.Game.Tests.Rack.RackTable;
+
+namespace Okey.Game.Tests.Rack;
+
+/// <summary>Taking, discarding and the turn warnings, played with the pointer.</summary>
+public class TurnActionTests
+{
+    /// <summary>The human player's turn before the draw: 14 tiles, top row 0 to 4 and 7 to 10, bottom 0 to 4.</summary>
+    private static RackTable BeforeTheDraw()
+    {
+        var r = new RackTable();
+        r.PutBackOne();
+        r.Lay(Places(Row(true, Range(0, 4)), Row(true, Range(7, 10)), Row(false, Range(0, 4))));
+        return r;
+    }
+
+    private static float TextAlpha(RackTable r) => r.Gm.warningText!.color.a;
+
+    [Fact]
+    public void A_press_on_the_pile_puts_the_next_tile_face_up_under_the_pointer_and_a_plain_release_sends_it_after_the_first_block()
+    {
+        var r = BeforeTheDraw();
+        var face = r.T.Deck.decksprites[^1];
+        var top = r.Pile.LastChild!;
+        var pileBefore = r.Pile.ChildCount;
+        var at = At(r.Pile);
+
+        r.PressAndLift(at);
+
+        Assert.Same(top, r.Rack.LastChild);
+        Assert.Equal(pileBefore - 1, r.Pile.ChildCount);
+        Assert.Equal(pileBefore - 1, r.T.Deck.decksprites.Count);
+        var image = top.GetComponent<Image>()!;
+        Assert.Same(face, image.sprite);
+        Assert.Equal(1f, image.color.a);
+        Assert.Equal(face.name, TileFace(top.GetComponent<Tile>()!));
+        Assert.Equal(at.X, top.position.X, 2);
+        Assert.Equal(at.Y + r.Raise, top.position.Y, 2);
+        Assert.Equal(1, r.Human.picked);
+
+        r.Host.Release(at);
+        r.Host.Advance(0.25f);
+        Assert.Equal(Slot(5), Local(top));
+        Assert.Equal(1f, top.localScale.X, 3);
+
+        // the tile can be lifted again: its scale came back and it accepts a new lift
+        var d = top.GetComponent<Dragged>()!;
+        Assert.True(d.touchwait);
+        r.Host.Press(At(top));
+        r.Host.Advance(0.05f);
+        Assert.Equal(1.1f, top.localScale.X, 3);
+    }
+
+    private static string TileFace(Tile t)
+    {
+        var words = new[] { "", "kir", "mavi", "sari", "siyah" };
+        return t.falseJoker ? Tile.FalseJokerImage : words[(int)t.typeOfItem] + t._cardnumber + "@3x";
+    }
+
+    [Fact]
+    public void A_click_on_the_pile_quicker_than_the_lift_leaves_the_tile_where_it_is_and_it_can_still_be_used()
+    {
+        var r = BeforeTheDraw();
+        r.Host.Click(At(r.Pile));
+        var drawn = r.Rack.LastChild!;
+        r.Host.Advance(0.3f);
+        Assert.Equal(15, r.Rack.ChildCount);
+        Assert.True(drawn.GetComponent<Dragged>()!.touchwait);
+
+        // the next touch on it, a plain tap, sends it after the first block
+        r.PressAndLift(At(drawn));
+        r.Host.Release(At(drawn));
+        r.Host.Advance(0.3f);
+        Assert.Equal(Slot(5), Local(drawn));
+    }
+
+    [Fact]
+    public void A_second_press_on_the_pile_or_the_left_spot_after_a_take_warns_that_a_tile_must_be_discarded()
+    {
+        var r = BeforeTheDraw();
+        HandBuilder.Discard(r.T, r.LeftSpot, "mavi8@3x");
+        r.PressAndLift(At(r.Pile));
+        r.Host.Release(At(r.Pile));
+        r.Host.Advance(1.5f);
+        var pile = r.Pile.ChildCount;
+
+        foreach (var target in new[] { r.Pile, r.LeftSpot })
+        {
+            r.Host.Click(At(target));
+            Assert.Equal(Dragged.MustDiscard, r.Gm.warningText!.text);
+            r.Host.Advance(0.45f);
+            Assert.Equal(0f, TextAlpha(r), 3);
+            r.Host.Advance(0.55f);
+            Assert.True(TextAlpha(r) > 0.9f);
+            r.Host.Advance(1f);
+        }
+        Assert.Equal(pile, r.Pile.ChildCount);
+        Assert.Equal(1, r.LeftSpot.ChildCount);
+        Assert.Equal(15, r.Rack.ChildCount);
+    }
+
+    [Fact]
+    public void A_press_on_the_pile_outside_the_turn_does_nothing()
+    {
+        var r = BeforeTheDraw();
+        r.Human.turn = false;
+        var pile = r.Pile.ChildCount;
+        r.PressAndLift(At(r.Pile));
+        r.DragTo(At(r.Pile), r.PointerFor(Slot(12)));
+        r.Host.Advance(1f);
+
+        Assert.Equal(pile, r.Pile.ChildCount);
+        Assert.Equal(14, r.Rack.ChildCount);
+        Assert.Equal(0, r.Human.picked);
+        Assert.Equal("", r.Gm.warningText!.text);
+    }
+
+    [Fact]
+    public void Taking_the_left_discard_brings_that_tile_onto_the_rack_and_marks_the_take()
+    {
+        var r = BeforeTheDraw();
+        var left = HandBuilder.Discard(r.T, r.LeftSpot, "mavi8@3x");
+        var pile = r.Pile.ChildCount;
+
+        var from = At(r.LeftSpot);
+        r.PressAndLift(from);
+        r.DragTo(from, r.PointerFor(Slot(12)));
+        r.Host.Advance(0.3f);
+
+        Assert.Same(r.Rack, left.Parent);
+        Assert.Equal(Slot(12), Local(left));
+        Assert.Equal(2, r.Human.picked);
+        Assert.Equal(pile, r.Pile.ChildCount);
+        Assert.Equal(0, r.LeftSpot.ChildCount);
+        Assert.Equal(1f, left.localScale.X, 3);
+    }
+
+    [Fact]
+    public void A_discard_moves_the_tile_to_the_right_spot_in_a_tenth_and_the_turn_passes_half_a_second_later()
+    {
+        var r = new RackTable();
+        var tile = r.Rack.GetChild(6);
+        var seat1 = r.T.Seat(1);
+
+        r.PressAndLift(At(tile));
+        r.DragTo(At(tile), r.PointerOver(r.RightSpot));
+        Assert.Same(r.RightSpot, tile.Parent);
+        Assert.False(r.Human.turn);
+        Assert.Equal(0, r.Human.picked);
+        Assert.Equal(14, r.Rack.ChildCount);
+
+        r.Host.Advance(0.1f);
+        Assert.Equal(Vector3.Zero, tile.localPosition);
+        Assert.Equal(0.9f, tile.localScale.X, 3);
+        Assert.NotNull(tile.GetComponent<Dragged>());
+
+        r.Host.Advance(0.45f);
+        Assert.False(seat1.turn);
+        r.Host.Advance(0.05f);
+        Assert.True(seat1.turn);
+        Assert.Null(tile.GetComponent<Dragged>());
+
+        // the deck starts the opponent's turn on the next frame
+        r.Host.Step();
+        Assert.False(seat1.playerstart);
+        Assert.True(seat1.turnStroke!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_drawn_tile_dropped_straight_on_the_discard_zone_is_discarded()
+    {
+        var r = BeforeTheDraw();
+        var from = At(r.Pile);
+        r.PressAndLift(from);
+        var drawn = r.Rack.LastChild!;
+        r.DragTo(from, r.PointerOver(r.RightSpot));
+        r.Host.Advance(0.1f);
+
+        Assert.Same(r.RightSpot, drawn.Parent);
+        Assert.Equal(14, r.Rack.ChildCount);
+        Assert.False(r.Human.turn);
+        r.Host.Advance(0.6f);
+        Assert.Equal(0f, r.Human.throwPointer!.color.a, 3);
+        Assert.True(r.T.Seat(1).turn);
+    }
+
+    [Theory]
+    [InlineData(true, Dragged.MustDrawFirst)]
+    [InlineData(false, Dragged.NotYourTurn)]
+    public void A_drop_on_the_discard_zone_with_fourteen_tiles_warns_after_half_a_second_and_returns_the_tile(bool inTurn, string warning)
+    {
+        var r = BeforeTheDraw();
+        r.Human.turn = inTurn;
+        var tile = r.Rack.GetChild(2);
+        var start = Local(tile);
+
+        r.PressAndLift(At(tile));
+        r.DragTo(At(tile), r.PointerOver(r.RightSpot));
+        Assert.Equal(warning, r.Gm.warningText!.text);
+        r.Host.Advance(0.45f);
+        Assert.Equal(0f, TextAlpha(r), 3);
+        r.Host.Advance(0.55f);
+        Assert.True(TextAlpha(r) > 0.9f);
+
+        Assert.Same(r.Rack, tile.Parent);
+        Assert.Equal(start, Local(tile));
+        Assert.Equal(1f, tile.localScale.X, 3);
+        Assert.True(tile.GetComponent<Dragged>()!.touchwait);
+        Assert.Equal(inTurn, r.Human.turn);
+    }
+
+    [Fact]
+    public void A_drop_on_the_finish_zone_with_fourteen_tiles_is_an_invalid_arrangement_shown_at_once()
+    {
+        var r = BeforeTheDraw();
+        var tile = r.Rack.GetChild(1);
+        var start = Local(tile);
+        var zone = r.T.Parts.canvas.Find("FinishZone")!;
+
+        r.PressAndLift(At(tile));
+        r.DragTo(At(tile), r.PointerOver(zone));
+        Assert.Equal(Dragged.InvalidArrangement, r.Gm.warningText!.text);
+        r.Host.Step(2);
+        Assert.True(TextAlpha(r) > 0f);
+        r.Host.Advance(0.3f);
+        Assert.Equal(start, Local(tile));
+        Assert.True(r.Human.strokeimageholder!.ChildCount > 1, "the stray tiles blink");
+    }
+
+    [Fact]
+    public void A_tap_that_found_a_slot_does_not_make_a_later_drop_above_the_rack_a_placement()
+    {
+        var r = BeforeTheDraw();
+        var tile = r.Rack.GetChild(1);
+        var start = Local(tile);
+        r.PressAndLift(At(tile));
+        r.Host.Release(At(tile));
+        r.Host.Advance(0.2f);
+        Assert.False(tile.GetComponent<Dragged>()!.dragstat);
+
+        // above the rack, away from both zones
+        r.PressAndLift(At(tile));
+        r.DragTo(At(tile), r.PointerFor(new Vector2(-560, 330)));
+        r.Host.Advance(0.3f);
+        Assert.Equal(start, Local(tile));
+        Assert.Equal(Dragged.InvalidArrangement, r.Gm.warningText!.text);
+    }
+
+    [Fact]
+    public void A_drag_that_leaves_the_window_ends_with_every_tile_still_on_the_table()
+    {
+        var r = BeforeTheDraw();
+        var count = r.TileCount();
+        var from = At(r.Pile);
+        r.PressAndLift(from);
+        r.DragTo(from, new Vector2(-1500, 900));
+        r.Host.Advance(0.5f);
+        var tile = r.Rack.GetChild(0);
+        r.PressAndLift(At(tile));
+        r.DragTo(At(tile), new Vector2(900, -600));
+        r.Host.Advance(0.5f);
+
+        Assert.Equal(count, r.TileCount());
+        Assert.Equal(15, r.Rack.ChildCount);
+        Assert.All(r.RackTiles, o => Assert.True(o.GetComponent<Dragged>()!.touchwait));
+        Assert.All(r.RackTiles, o => Assert.True(MathF.Abs(o.localPosition.X) <= 585.5f && o.localPosition.Y <= 72.5f, $"{o.localPosition}"));
+    }
+}
