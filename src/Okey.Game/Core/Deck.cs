@@ -57,6 +57,7 @@ public sealed partial class Deck : Behaviour
 
     protected override void Start()
     {
+        ScrollViewContent.instance?.DefaultBG();
         CreateDeck();
     }
 

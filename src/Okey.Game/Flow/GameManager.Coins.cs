@@ -93,21 +93,13 @@ public sealed partial class GameManager
         yield return Wait.NextFrame;
     }
 
-    /// <summary>PLACEHOLDER until the leaderboard glue lands: it will report <paramref name="total"/> to the
-    /// game's board (and start a sign-in when the player is signed out). Does nothing yet.</summary>
+    /// <summary>The experience total is the leaderboard's score; a signed-out player gets a new sign-in.</summary>
     private static void ReportScoreToLeaderboard(int total)
     {
-        _ = total;
-    }
-
-    /// <summary>PLACEHOLDER until the adverts land: it will show the four rewarded-advert buttons when an
-    /// advert is loaded. Does nothing yet.</summary>
-    public void LoadRewardedButton() { }
-
-    /// <summary>PLACEHOLDER until the adverts land: it will pulse the given advert button. Does nothing yet.</summary>
-    public void AnimateRewardedVideoButton(SceneObject? button)
-    {
-        _ = button;
+        if (LeaderboardsManager.instance is { } board)
+        {
+            board.ReportScore(board.leaderboard, total);
+        }
     }
 
     private void SetCoinLabels(int value)

@@ -13,16 +13,6 @@ public sealed partial class GameManager
     /// <summary>The human seat; its score panel's first cell names the player.</summary>
     public TileSet? table;
 
-    public SceneObject? loginbutton1;
-    public SceneObject? loginbutton2;
-    public SceneObject? loginbutton3;
-    public SceneObject? leaderboardbutton1;
-    public SceneObject? leaderboardbutton2;
-    public SceneObject? leaderboardbutton3;
-
-    private IEnumerable<SceneObject> LoginButtons => new[] { loginbutton1, loginbutton2, loginbutton3 }.OfType<SceneObject>();
-    private IEnumerable<SceneObject> LeaderboardButtons => new[] { leaderboardbutton1, leaderboardbutton2, leaderboardbutton3 }.OfType<SceneObject>();
-
     /// <summary>The end of an edit of the name field: the cleaned name is stored and shown.</summary>
     public void GetName()
     {
@@ -54,11 +44,10 @@ public sealed partial class GameManager
                 image.FadeTo(SignInPressedAlpha, SignInFadeTime);
             }
         }
+        LeaderboardsManager.instance?.AutenticationCondition();
     }
 
-    public void ShowLeaderBoard()
-    {
-    }
+    public void ShowLeaderBoard() => LeaderboardsManager.instance?.ShowLeaderboardUI();
 
     public void CloseTutorialPanel() => tutoPanel?.SetActive(false);
 

@@ -62,6 +62,7 @@ public sealed partial class GameManager : Behaviour
             Settings.SetString("soundbutton", "true");
         }
         ai_drawwait = ReadOpponentWait();
+        FindAdvertGlue();
         if (!Settings.HasKey("LaterRate"))
         {
             Settings.SetString("LaterRate", "false");

@@ -78,8 +78,8 @@ public sealed partial class TableScreen
     private static void BuildCornerButtons(SceneObject canvas, GameManager gm)
     {
         var bar = Node("TopBar", canvas, 0, 0);
-        RoundButton(bar, "SettingsButton", "button_settings", SettingsButtonX, GearIcon);
-        RoundButton(bar, "ShopButton", "button_shop", ShopButtonX, BagIcon);
+        RoundButton(bar, "SettingsButton", "button_settings", SettingsButtonX, GearIcon).AddListener(gm.SettingsPanel);
+        RoundButton(bar, "ShopButton", "button_shop", ShopButtonX, BagIcon).AddListener(gm.ShopPanel);
         var restart = RoundButton(bar, MultiOptionsPress.RestartName, "button_restart", RestartButtonX, RestartIcon);
         var press = restart.sceneObject.AddComponent<MultiOptionsPress>();
         press.finalcountdown = RestartValue;
@@ -275,15 +275,6 @@ public sealed partial class TableScreen
         Label("Text", image, caption, 0, 3, w - 20, h - 14, 26, Ink, bold: true, shadow: true);
         return image;
     }
-
-    private static Sprite CloseArt() => new("button_close", 96, 96, new List<ArtOp>
-    {
-        new CircleOp(48, 51, 44, Color.FromBytes(0, 0, 0, 90)),
-        new CircleOp(48, 48, 44, RedFill),
-        new RingOp(48, 48, 39, 44, Gold.WithAlpha(0.8f)),
-        new LineOp(32, 32, 64, 64, 8, Ink),
-        new LineOp(64, 32, 32, 64, 8, Ink),
-    });
 
     // ---- questions --------------------------------------------------------------------------------------
 

@@ -222,6 +222,7 @@ public sealed partial class TableScreen : IScreen
 
         BuildEndPanels(parts);
         BuildRack(parts);
+        BuildShop(parts);
         BuildMenus(parts);
     }
 
@@ -229,6 +230,8 @@ public sealed partial class TableScreen : IScreen
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
+
+    partial void BuildShop(Parts parts);
 
     partial void BuildMenus(Parts parts);
 

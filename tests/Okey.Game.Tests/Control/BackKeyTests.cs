@@ -1,3 +1,4 @@
+using System.Numerics;
 using Okey.Engine;
 using Okey.Game;
 
@@ -5,12 +6,18 @@ namespace Okey.Game.Tests.Control;
 
 public class BackKeyTests
 {
-    [Fact]
-    public void The_back_key_closes_an_open_menu_then_asks_to_quit_then_puts_the_question_away()
+    [Theory]
+    [InlineData("SettingsButton")]
+    [InlineData("ShopButton")]
+    public void The_back_key_closes_an_open_menu_then_asks_to_quit_then_puts_the_question_away(string opener)
     {
         var t = new MenuTable();
-        t.OpenSettings();
-        var menu = t.Gm.settingsMenu!;
+        t.Click("TopBar/" + opener);
+        t.Host.Advance(0.25f);
+        var menu = opener == "ShopButton" ? t.Gm.shopMenu! : t.Gm.settingsMenu!;
+        Assert.True(menu.ActiveSelf);
+        Assert.Equal(Vector3.Zero, menu.localPosition);
+        Assert.Equal(2, t.Gm.panellayer);
 
         t.Host.ReleaseKey(Key.Back);
         Assert.Equal(1, t.Gm.panellayer);

@@ -36,15 +36,11 @@ public sealed class MenuTable
 
     public void ClickNo() => Click("PopUp/Panel/NoButton");
 
-    /// <summary>Opens the settings menu the way its opener does: in front, at rest, the menu layer up.</summary>
+    /// <summary>Opens the settings menu from its round button and lets it slide in.</summary>
     public void OpenSettings()
     {
-        var menu = Gm.settingsMenu!;
-        Gm.panellayer = 2;
-        menu.SetActive(true);
-        menu.SetAsLastSibling();
-        menu.localPosition = Vector3.Zero;
-        Host.Step();
+        Click("TopBar/SettingsButton");
+        Host.Advance(0.25f);
     }
 
     /// <summary>Lets a requested reload happen and the new table start.</summary>

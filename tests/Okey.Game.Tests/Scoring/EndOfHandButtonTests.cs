@@ -79,7 +79,7 @@ public class EndOfHandButtonTests
         var added = new[]
         {
             t.Human.finishPanel!, t.Human.AIPanel!, t.Human.ScorePanel!, t.Human.strokeimageholder!,
-            t.Human.textPanel!.Parent!, t.Parts.canvas.Find("ShopLevelDisplay")!,
+            t.Human.textPanel!.Parent!, t.Parts.canvas.FindDeep("ShopLevelDisplay")!,
         };
         foreach (var root in added)
         {

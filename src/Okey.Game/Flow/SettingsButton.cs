@@ -1,0 +1,66 @@
+using System.Globalization;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The quick-settings button on the table: each press shows or hides its small panel. A hidden panel stays in
+/// place, only transparent and out of the pointer's way, so showing it again needs no layout.
+/// </summary>
+public sealed class SettingsButton : Behaviour
+{
+    /// <summary>The panel the button shows and hides.</summary>
+    public SceneObject? settings;
+    /// <summary>0 while the panel is hidden.</summary>
+    public int deside;
+
+    protected override void Start()
+    {
+        sceneObject.GetComponent<Button>()?.AddListener(settingfunc);
+    }
+
+    public void settingfunc()
+    {
+        if (settings == null)
+        {
+            return;
+        }
+        var shown = deside != 0;
+        var alpha = shown ? 0f : 1f;
+        SetGraphic(settings.GetComponent<Image>(), alpha);
+        for (var i = 0; i < settings.ChildCount; i++)
+        {
+            var child = settings.GetChild(i);
+            SetGraphic(child.GetComponent<Image>(), alpha);
+            if (child.ChildCount == 0)
+            {
+                continue;
+            }
+            // no code writes the "Buyable " gates, so they read 0 and every entry follows the panel
+            if (Settings.GetInt("Buyable " + child.SiblingIndex.ToString(CultureInfo.InvariantCulture)) != 0)
+            {
+                continue;
+            }
+            var iconObject = child.GetChild(0);
+            if (iconObject.GetComponent<Image>() is { } icon)
+            {
+                icon.color = new Color(1, 1, 1, alpha);
+            }
+            if (iconObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            {
+                label.enabled = !shown;
+            }
+        }
+        deside = shown ? 0 : deside + 1;
+    }
+
+    private static void SetGraphic(Image? image, float alpha)
+    {
+        if (image == null)
+        {
+            return;
+        }
+        image.color = image.color.WithAlpha(alpha);
+        image.raycastTarget = alpha > 0f;
+    }
+}

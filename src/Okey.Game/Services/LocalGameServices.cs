@@ -1,0 +1,69 @@
+using System.Globalization;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The game's own game services: a local profile that signs in at once and a leaderboard that keeps the
+/// player's best score in the settings store under "localboard_best". A player who wants no sign-in stores
+/// "localboard_offline" = "true"; the profile then refuses to sign in, as a client without a network would.
+/// Answers come back at once, on the caller's (main) thread.
+/// </summary>
+public sealed class LocalGameServices : IGameServices
+{
+    public const string BestKey = "localboard_best";
+    public const string OfflineKey = "localboard_offline";
+
+    public bool IsAuthenticated { get; private set; }
+
+    public void Initialize(bool debugLog)
+    {
+        if (debugLog)
+        {
+            Log.Info("local game services ready");
+        }
+    }
+
+    public void Authenticate(Action<bool> done)
+    {
+        IsAuthenticated = Settings.GetString(OfflineKey) != "true";
+        done(IsAuthenticated);
+    }
+
+    public void LoadPlayerScore(string leaderboardId, Action<long?> done) => done(StoredBest());
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    {
+        if (!IsAuthenticated)
+        {
+            done(false);
+            return;
+        }
+        // a board keeps the best score it was given
+        if (StoredBest() is not { } best || score > best)
+        {
+            Settings.SetString(BestKey, score.ToString(CultureInfo.InvariantCulture));
+        }
+        done(true);
+    }
+
+    public void ShowLeaderboard(string leaderboardId) => LeaderboardCard.Open(Settings.GetString("username"), StoredBest());
+
+    public void ShowDefaultLeaderboard() => ShowLeaderboard(ServiceConfig.LeaderboardId);
+
+    /// <summary>The stored best; an unreadable value counts as no score rather than stopping the board.</summary>
+    public static long? StoredBest()
+    {
+        var text = Settings.GetString(BestKey);
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            return v;
+        }
+        Log.Error($"stored '{BestKey}' is not a whole number; the board holds no score");
+        return null;
+    }
+}
