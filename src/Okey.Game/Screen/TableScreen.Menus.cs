@@ -20,13 +20,13 @@ public sealed partial class TableScreen
         "Burak", "Selin", "Deniz", "Cem", "Hakan", "Esra", "Oğuz", "Gül",
     };
 
-    // the corner buttons sit above the side opponents' plates (which end at y 325) and clear of the top rack
+    // the scoreboard sits between the player's plate and the speed bar; the corner buttons sit above the side opponents' plates (which end at y 325) and clear of the top rack
     public const float CornerButtonY = 351, CornerButtonSize = 44;
     public const float SettingsButtonX = -637, ShopButtonX = -587, RestartButtonX = -537;
     public const float TabsX = 562, TabsY = 351;
     public const float SoloTabX = 507, MultiTabX = 607;
     public const float OptionsY = 351, FirstOptionX = 296, OptionStep = 48;
-    public const float ScoreboardX = 594, ScoreboardY = -189;
+    public const float ScoreboardX = -592, ScoreboardY = -234;
 
     private static readonly Color MenuFill = Color.FromBytes(18, 40, 34, 246);
     private static readonly Color ButtonFill = Color.FromBytes(20, 34, 30, 235);
@@ -182,18 +182,18 @@ public sealed partial class TableScreen
     {
         var board = Img("MultiGameItems", canvas, Art("scoreboard", () =>
         {
-            var ops = new List<ArtOp>(TableArt.Panel("scoreboard", 288, 292, Color.FromBytes(20, 34, 30, 225), Gold.WithAlpha(0.6f), 24).Art)
+            var ops = new List<ArtOp>(TableArt.Panel("scoreboard", 288, 220, Color.FromBytes(20, 34, 30, 225), Gold.WithAlpha(0.6f), 22).Art)
             {
-                new TextOp(144, 32, 30, "PUANLAR", Gold),
-                new LineOp(28, 54, 260, 54, 2, Gold.WithAlpha(0.35f)),
+                new TextOp(144, 24, 26, "PUANLAR", Gold),
+                new LineOp(28, 44, 260, 44, 2, Gold.WithAlpha(0.35f)),
             };
-            return new Sprite("scoreboard", 288, 292, ops);
-        }), ScoreboardX, ScoreboardY, 144, 146).sceneObject;
+            return new Sprite("scoreboard", 288, 220, ops);
+        }), ScoreboardX, ScoreboardY, 144, 110).sceneObject;
         for (var i = 0; i < 4; i++)
         {
-            var row = Node("Seat" + i, board, 0, 36 - i * 27, 128, 26);
-            Label("Points", row, "", 44, 0, 40, 26, 18, Gold, TextAlign.Right, bold: true);
-            Label("Name", row, "", -16, 0, 96, 26, 16, Ink, TextAlign.Left);
+            var row = Node("Seat" + i, board, 0, 22 - i * 21, 128, 20);
+            Label("Points", row, "", 44, 0, 40, 20, 17, Gold, TextAlign.Right, bold: true);
+            Label("Name", row, "", -16, 0, 96, 20, 15, Ink, TextAlign.Left);
         }
         board.SetActive(false);
         return board;
