@@ -11,7 +11,6 @@ namespace Okey.Game;
 public sealed partial class TableScreen
 {
     /// <summary>The closed menus wait here, above the screen.</summary>
-    private static readonly Vector3 MenuParked = new(0, 750, 0);
 
     private const float EntryWidth = 200, EntryHeight = 200, EntrySpacing = 20, GridMargin = 20;
 
@@ -39,7 +38,7 @@ public sealed partial class TableScreen
 
     private static void BuildShopMenu(SceneObject canvas, GameManager gm, Image? background, Image? rackWood, Parts parts)
     {
-        var menu = Node("ShopMenu", canvas, MenuParked.X, MenuParked.Y, 1334, 750);
+        var menu = Node("ShopMenu", canvas, GameManager.ClosedMenuPosition.X, GameManager.ClosedMenuPosition.Y, 1334, 750);
         gm.shopMenu = menu;
         Img("Shade", menu, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Color.FromBytes(0, 0, 0, 150), catchesPointer: true);
         const int pw = 1180, ph = 660;
@@ -93,21 +92,10 @@ public sealed partial class TableScreen
         }
 
         var close = Img("CloseButton", panel, Art("button_close", () => CloseArt()), 548, 288, 64, 64, catchesPointer: true).sceneObject;
-        close.AddComponent<Button>().AddListener(() => CloseShop(gm));
+        close.AddComponent<Button>().AddListener(gm.ExitButton);
 
         // the list's creation steps run with the table's; the menu then rests inactive until it is opened
         menu.AddComponent<ParkedMenu>();
-    }
-
-    /// <summary>Closing the shop: it slides back up out of sight and rests inactive.</summary>
-    private static void CloseShop(GameManager gm)
-    {
-        gm.panellayer = 1;
-        gm.UISoundPlay();
-        if (gm.shopMenu is { } menu)
-        {
-            menu.LocalMoveTo(MenuParked, 0.2f).OnComplete(() => menu.SetActive(false));
-        }
     }
 
     private static void BuildThemeEntry(SceneObject grid, int index, ThemeArt.Theme theme, Image? background, Image? rackWood)
