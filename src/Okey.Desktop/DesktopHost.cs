@@ -11,17 +11,17 @@ namespace Okey.Desktop;
 public sealed class DesktopHost(CommandLine options)
 {
     private const float ScreenshotStep = 1f / 60f;
+    private const double FramePeriod = 1.0 / 60.0;
+    private const double InputPollInterval = 0.001;
+
+    private static Letterbox CurrentBox() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public int Run(Func<IScreen> makeScreen)
     {
         var screenshot = options.ScreenshotPath != null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!screenshot)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        Raylib.SetConfigFlags(flags);
+        // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Okey");
         if (!Raylib.IsWindowReady())
         {
@@ -31,10 +31,6 @@ public sealed class DesktopHost(CommandLine options)
         // Escape is the game's back key, not a way out of the window
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(400, 225);
-        if (!screenshot)
-        {
-            Raylib.SetTargetFPS(60);
-        }
 
         using var fileLog = new FileLog(DataPaths.LogFile);
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
@@ -60,11 +56,13 @@ public sealed class DesktopHost(CommandLine options)
         runtime.LoadScreen(makeScreen());
 
         var input = new InputPump();
+        var pacer = new FramePacer(FramePeriod);
         var frames = 0;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
         {
-            if (!screenshot && Raylib.IsKeyPressed(KeyboardKey.F11))
+            pacer.FrameStarted(Raylib.GetTime());
+            if (!screenshot && input.TakeFullScreenToggle())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -73,7 +71,7 @@ public sealed class DesktopHost(CommandLine options)
             var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
             if (!screenshot)
             {
-                input.Poll(runtime.Input, box);
+                input.Flush(runtime.Input);
             }
             runtime.Tick(screenshot ? ScreenshotStep : FrameStep.Clamp(Raylib.GetFrameTime()));
             renderer.Prepare(runtime.Roots);
@@ -81,6 +79,18 @@ public sealed class DesktopHost(CommandLine options)
             renderer.Draw(runtime.Roots, box);
             Raylib.EndDrawing();
             frames++;
+            if (!screenshot)
+            {
+                // EndDrawing has just polled the input; until the next frame is due, poll again every
+                // millisecond or so, so that a press and its release between two frames are both seen
+                input.Sample(CurrentBox());
+                while (pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
+                {
+                    Thread.Sleep(1);
+                    Raylib.PollInputEvents();
+                    input.Sample(CurrentBox());
+                }
+            }
             if (screenshot && frames >= options.Frames)
             {
                 exitCode = SaveScreenshot(renderer, runtime, box, screenInfo, options.ScreenshotPath!, log);

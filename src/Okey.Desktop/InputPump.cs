@@ -1,40 +1,48 @@
-using System.Numerics;
 using System.Text;
 using Okey.Engine;
 using Raylib_cs;
 
 namespace Okey.Desktop;
 
-/// <summary>Reads the mouse, the keyboard and the window state from Raylib once a frame and queues them into
-/// the engine's input, which dispatches them at the start of the frame.</summary>
+/// <summary>Looks at Raylib's mouse, keyboard and window state after each of its input polls, and hands what it
+/// gathered to the engine's input once a frame, which dispatches it at the start of the frame.</summary>
 public sealed class InputPump
 {
     private readonly PauseWatcher pause = new();
+    private readonly InputSampler sampler = new();
     private readonly StringBuilder typed = new();
-    private Vector2? lastMouse;
+    private readonly List<InputSampler.Event> events = new();
 
-    public void Poll(InputSystem input, Letterbox box)
+    /// <summary>Reads the input state of Raylib's latest poll. Call once after every poll: a second look at
+    /// the same poll would see its press again.</summary>
+    public void Sample(Letterbox box)
     {
-        var mouse = box.WindowToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.QueuePress(mouse);
-        }
-        else if (lastMouse != mouse)
-        {
-            input.QueueMove(mouse);
-        }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            input.QueueRelease(mouse);
-        }
-        lastMouse = mouse;
+        sampler.Add(new InputSample(
+            box.WindowToCanvas(Raylib.GetMousePosition()),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsKeyReleased(KeyboardKey.Escape),
+            Raylib.IsKeyPressed(KeyboardKey.F11),
+            ReadTyping()));
+    }
 
-        PollTyping(input);
+    public bool TakeFullScreenToggle() => sampler.TakeFullScreenToggle();
 
-        if (Raylib.IsKeyReleased(KeyboardKey.Escape))
+    /// <summary>Queues everything gathered since the last frame into the engine, in the order it happened.</summary>
+    public void Flush(InputSystem input)
+    {
+        events.Clear();
+        sampler.Drain(events);
+        foreach (var e in events)
         {
-            input.QueueKeyRelease(Key.Back);
+            switch (e.Kind)
+            {
+                case InputSampler.Kind.Press: input.QueuePress(e.Position); break;
+                case InputSampler.Kind.Move: input.QueueMove(e.Position); break;
+                case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
+                case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
+                case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
+            }
         }
 
         if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused)
@@ -43,9 +51,9 @@ public sealed class InputPump
         }
     }
 
-    /// <summary>The characters typed this frame, then a held backspace's repeats and Enter, for the text box
-    /// being edited.</summary>
-    private void PollTyping(InputSystem input)
+    /// <summary>The characters typed since the last poll, then a held backspace's repeats and Enter, for the
+    /// text box being edited.</summary>
+    private string ReadTyping()
     {
         typed.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -64,9 +72,6 @@ public sealed class InputPump
         {
             typed.Append('\n');
         }
-        if (typed.Length > 0)
-        {
-            input.QueueText(typed.ToString());
-        }
+        return typed.Length > 0 ? typed.ToString() : "";
     }
 }
