@@ -180,7 +180,7 @@ public sealed partial class TableScreen
         new RoundRectOutlineOp(0, 0, 150, 40, 20, 2, Gold.WithAlpha(0.8f)),
         new CircleOp(24, 20, 13, Color.FromBytes(176, 116, 24)),
         new CircleOp(24, 20, 10, Color.FromBytes(255, 206, 84)),
-        new TextOp(88, 29, 24, price.ToString(CultureInfo.InvariantCulture), Color.FromBytes(255, 240, 200)),
+        new TextOp(88, 21, 24, price.ToString(CultureInfo.InvariantCulture), Color.FromBytes(255, 240, 200)),
     });
 
     private static Sprite LockShade() => new("shop_lock", 184, 104, new List<ArtOp>
