@@ -298,12 +298,48 @@ public sealed class SettingsStoreTests : IDisposable
         { "array", "[1, 2, 3]" },
         { "no entries", "{\"version\":1}" },
         { "entries not an object", "{\"version\":1,\"entries\":[]}" },
-        { "int as text", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\",\"value\":\"ten\"}}}" },
-        { "int with fraction", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\",\"value\":1.5}}}" },
-        { "float not a number", "{\"version\":1,\"entries\":{\"Speed\":{\"type\":\"float\",\"value\":\"fast\"}}}" },
-        { "unknown type", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"money\",\"value\":1}}}" },
-        { "missing value", "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"int\"}}}" },
     };
+
+    public static TheoryData<string, string> DamagedEntries => new()
+    {
+        { "int as text", "{\"type\":\"int\",\"value\":\"ten\"}" },
+        { "int with fraction", "{\"type\":\"int\",\"value\":1.5}" },
+        { "int too large", "{\"type\":\"int\",\"value\":1e99}" },
+        { "float not a number", "{\"type\":\"float\",\"value\":\"fast\"}" },
+        { "float as a number", "{\"type\":\"float\",\"value\":0.5}" },
+        { "text as a list", "{\"type\":\"text\",\"value\":[1,2]}" },
+        { "unknown type", "{\"type\":\"money\",\"value\":1}" },
+        { "missing value", "{\"type\":\"int\"}" },
+        { "missing type", "{\"value\":1}" },
+        { "not an object", "5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void A_damaged_entry_is_left_out_and_reported_while_the_others_load_and_the_file_is_copied_aside(string what, string entry)
+    {
+        var content = "{\"version\":1,\"entries\":{\"Coin\":{\"type\":\"text\",\"value\":\"sealed\"},\"Bad\":" + entry +
+                      ",\"Level\":{\"type\":\"int\",\"value\":7}}}";
+        File.WriteAllText(SettingsPath, content);
+
+        var store = Reopen();
+
+        Assert.Equal("sealed", store.GetString("Coin"));
+        Assert.Equal(7, store.GetInt("Level"));
+        Assert.False(store.HasKey("Bad"), what);
+        var aside = Assert.Single(AsideCopies());
+        Assert.Equal(content, File.ReadAllText(aside));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("'Bad'", line.Text);
+        Assert.Contains(aside, line.Text);
+
+        // the next save writes the good entries back and leaves the copy as it was
+        store.SetInt("Level", 8);
+        store.Save();
+        Assert.Equal("sealed", Reopen().GetString("Coin"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
 
     [Theory]
     [MemberData(nameof(Unreadable))]

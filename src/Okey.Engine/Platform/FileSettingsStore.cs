@@ -7,7 +7,8 @@ namespace Okey.Engine;
 /// <summary>
 /// The settings store kept in a JSON file. Every write goes to a temporary file that is flushed to disk and
 /// then renamed over the real one, so a crash at any moment leaves the last good state. A file that cannot be
-/// read is moved aside with a timestamp and reported, never silently overwritten.
+/// read is moved aside with a timestamp and reported, never silently overwritten; a readable file with a few
+/// damaged entries loads without them, and a copy of it is kept aside the same way.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
 {
@@ -35,9 +36,23 @@ public sealed class FileSettingsStore : MemorySettingsStore
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var damaged = new List<string>();
             foreach (var entry in doc.RootElement.GetProperty("entries").EnumerateObject())
             {
-                values[entry.Name] = ReadValue(entry.Value);
+                // one damaged value (edited by hand, or of a type this version does not know) costs only
+                // itself: the coins and experience stored beside it must still load
+                try
+                {
+                    values[entry.Name] = ReadValue(entry.Value);
+                }
+                catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException)
+                {
+                    damaged.Add($"'{entry.Name}' ({e.Message})");
+                }
+            }
+            if (damaged.Count > 0)
+            {
+                KeepCopyOfDamagedFile(damaged);
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
@@ -53,6 +68,23 @@ public sealed class FileSettingsStore : MemorySettingsStore
             {
                 log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
             }
+        }
+    }
+
+    /// <summary>The file stays in use without its damaged entries, and the next save rewrites it, so the file as
+    /// it was is copied aside first: the damaged values may still be worth recovering by hand.</summary>
+    private void KeepCopyOfDamagedFile(List<string> damaged)
+    {
+        var aside = AsideName();
+        var what = $"settings file '{path}' has {damaged.Count} unreadable {(damaged.Count == 1 ? "entry" : "entries")}, left out: {string.Join(", ", damaged)}";
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
+            log.Write(LogLevel.Error, $"{what}; the file as it was is kept as '{aside}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, $"{what}; no copy could be kept ({e.Message})");
         }
     }
 
