@@ -83,6 +83,11 @@ public sealed partial class GameManager
         {
             // the hand on the table goes on, and is scored as the match's first hand
             Settings.SetInt("BotNames", 1);
+            if (Settings.GetString("countdownend") == "1")
+            {
+                // the new match has begun: the mark of the finished one would reset its points at the next deal
+                Settings.SetString("countdownend", "0");
+            }
             multiGameItems?.SetActive(true);
             var seats = Deck.instance?.players ?? new List<SceneObject>();
             var value = finalcountdown;

@@ -28,7 +28,7 @@ public sealed partial class GameManager
         }
         SetKnob(soundButton, on: !mute);
         Settings.SetString("soundbutton", mute ? "false" : "true");
-        MirrorKnob(soundButton);
+        MirrorKnob(soundButton, on: !mute);
     }
 
     public void GostergeButton()
@@ -39,7 +39,7 @@ public sealed partial class GameManager
         SetKnob(gostergeButton, on);
         Settings.SetString("gostergebutton", on ? "true" : "false");
         gosterge = on;
-        MirrorKnob(gostergeButton);
+        MirrorKnob(gostergeButton, on);
     }
 
     private void ApplySoundAtStart()
@@ -59,7 +59,7 @@ public sealed partial class GameManager
                     source.mute = true;
                 }
                 SetKnob(soundButton, on: false);
-                MirrorKnob(soundButton);
+                MirrorKnob(soundButton, on: false);
                 break;
         }
     }
@@ -75,7 +75,7 @@ public sealed partial class GameManager
             case "false":
                 gosterge = false;
                 SetKnob(gostergeButton, on: false);
-                MirrorKnob(gostergeButton);
+                MirrorKnob(gostergeButton, on: false);
                 break;
         }
     }
@@ -90,7 +90,13 @@ public sealed partial class GameManager
         }
     }
 
-    private static void MirrorKnob(SceneObject? toggle)
+    /// <summary>Each knob's place in the screen design, its "on" place, taken before the knob first moves.</summary>
+    private readonly Dictionary<SceneObject, Vector3> knobOnPlaces = new();
+
+    /// <summary>Sends the knob to the end that matches the setting: the "on" place or its mirror. The end is
+    /// worked out from the knob's design place rather than from where it stands, because a press while the
+    /// knob is still moving stops it half-way, and mirroring that spot would leave it between the ends for good.</summary>
+    private void MirrorKnob(SceneObject? toggle, bool on)
     {
         if (toggle == null || Knob(toggle) is not { } knob)
         {
@@ -98,7 +104,17 @@ public sealed partial class GameManager
         }
         toggle.KillTweens();
         knob.KillTweens();
-        var at = knob.localPosition;
-        knob.LocalMoveTo(new Vector3(-at.X, at.Y, 0), KnobMoveTime);
+        var onPlace = KnobOnPlace(knob);
+        knob.LocalMoveTo(on ? onPlace with { Z = 0 } : new Vector3(-onPlace.X, onPlace.Y, 0), KnobMoveTime);
+    }
+
+    private Vector3 KnobOnPlace(SceneObject knob)
+    {
+        if (!knobOnPlaces.TryGetValue(knob, out var place))
+        {
+            place = knob.localPosition;
+            knobOnPlaces[knob] = place;
+        }
+        return place;
     }
 }

@@ -175,6 +175,14 @@ public sealed partial class GameManager : Behaviour
     {
         FireBaseManager.SendEventCountDownStart();
         Settings.SetInt("BotNames", 1);
+        if (Settings.GetString("countdownend") == "1")
+        {
+            // a restart after a finished match begins a new one: left standing, the old match's end would
+            // reset this match's points at its second deal, and its spent snapshot would pay the old match's
+            // winnings into this match's bonus once more
+            Settings.SetString("countdownend", "0");
+            TakeMatchSnapshot();
+        }
         ShowCountdownTab();
         multiGameItems?.SetActive(true);
         var seats = Deck.instance?.players ?? new List<SceneObject>();

@@ -33,7 +33,7 @@ public sealed partial class TableScreen
         human.turnStroke?.AddComponent<StrokeScript>();
 
         BuildSpeedBar(canvas);
-        gm.tutoPanel = BuildTutorialPanel(canvas);
+        gm.tutoPanel = BuildTutorialPanel(canvas, gm);
     }
 
     private static void BuildSpeedBar(SceneObject canvas)
@@ -51,7 +51,7 @@ public sealed partial class TableScreen
         Label("Fast", root, "hızlı", 104, -44, 90, 24, 18, Ink.WithAlpha(0.7f));
     }
 
-    private static SceneObject BuildTutorialPanel(SceneObject canvas)
+    private static SceneObject BuildTutorialPanel(SceneObject canvas, GameManager gm)
     {
         var panel = Img("TutoPanel", canvas, Art("panel_tutorial", () => TableArt.Panel("panel_tutorial", 720, 300, Color.FromBytes(18, 40, 34, 245), Gold.WithAlpha(0.7f))), 0, 40, 720, 300, catchesPointer: true).sceneObject;
         Label("Title", panel, "Okey taşı", 0, 104, 600, 50, 38, Gold, bold: true, shadow: true);
@@ -59,7 +59,7 @@ public sealed partial class TableScreen
         Label("Line2", panel, "Okey taşını basılı tutun ya da iki kez dokunun:", 0, 6, 680, 34, 22, Ink);
         Label("Line3", panel, "yüzü ile arkası arasında döner.", 0, -26, 680, 34, 22, Ink);
         var close = Img("CloseButton", panel, Art("button_tutorial", () => TableArt.Panel("button_tutorial", 200, 60, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18)), 0, -96, 200, 60, catchesPointer: true).sceneObject;
-        close.AddComponent<Button>().AddListener(() => panel.SetActive(false));
+        close.AddComponent<Button>().AddListener(gm.CloseTutorialPanel);
         Label("Text", close, "Tamam", 0, 2, 180, 48, 26, Ink, bold: true, shadow: true);
         panel.SetActive(false);
         return panel;

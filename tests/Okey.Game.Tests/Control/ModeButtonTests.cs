@@ -210,3 +210,65 @@ public class ScoreboardTests
         Assert.NotNull(t.Gm.table.AIPanel!.GetChild(9).GetComponent<PointerArrowAnimation>());
     }
 }
+
+public class NewMatchAfterAFinishedOneTests
+{
+    private static void Charge(MenuTable t)
+    {
+        // the first hand of the new match ends: the finishing seat charged the others
+        t.Store.SetInt("point_Player1", 5);
+        t.Store.SetInt("point_Player2", 9);
+        t.Store.SetString("MultiCoin", (t.Gm.Coin + 150).ToString());
+    }
+
+    [Fact]
+    public void A_match_restarted_after_a_finished_one_keeps_its_first_hands_charges_at_the_next_deal()
+    {
+        var t = new MenuTable(presets: s =>
+        {
+            s.SetInt("BotNames", 2);
+            s.SetInt("finalcountdown", 11);
+            s.SetString("countdownend", "1");
+            s.SetString("exCoin", "999");
+            s.SetString("gostergebutton", "false");
+        });
+        Assert.Equal("0", t.Store.GetString("countdownend"));
+        Assert.All(MenuTable.Seats, n => Assert.Equal(11, t.Points(n)));
+        // the finished match's snapshot is spent: the new match is measured from its own start
+        var coins = t.Gm.Coin.ToString();
+        Assert.Equal(coins, t.Store.GetString("exCoin"));
+        Assert.Equal(coins, t.Store.GetString("MultiCoin"));
+
+        Charge(t);
+        t.Host.Runtime.RequestReload();
+        t.AfterReload();
+
+        Assert.Equal(new[] { 11, 5, 9, 11 }, MenuTable.Seats.Select(t.Points));
+        Assert.Equal(coins, t.Store.GetString("exCoin"));
+        Assert.Equal((t.Gm.Coin + 150).ToString(), t.Store.GetString("MultiCoin"));
+    }
+
+    [Fact]
+    public void A_countdown_option_confirmed_after_a_finished_match_keeps_its_first_hands_charges_at_the_next_deal()
+    {
+        var t = new MenuTable(presets: s =>
+        {
+            s.SetInt("BotNames", 0);
+            s.SetString("countdownend", "1");
+            s.SetString("gostergebutton", "false");
+        });
+        t.Click("ModeTabs/MultiGame");
+        t.Host.Advance(0.6f);
+        t.Click(t.Option(7));
+        t.ClickYes();
+        Assert.Equal("0", t.Store.GetString("countdownend"));
+        var snapshot = t.Store.GetString("exCoin");
+
+        Charge(t);
+        t.Host.Runtime.RequestReload();
+        t.AfterReload();
+
+        Assert.Equal(new[] { 7, 5, 9, 7 }, MenuTable.Seats.Select(t.Points));
+        Assert.Equal(snapshot, t.Store.GetString("exCoin"));
+    }
+}

@@ -39,6 +39,28 @@ public class SettingsMenuTests
         Assert.Equal(knobX, Knob(t.Gm.soundButton!).localPosition.X, 3);
     }
 
+    [Theory]
+    [InlineData("SoundButton")]
+    [InlineData("GostergeButton")]
+    public void A_switch_pressed_again_while_its_knob_moves_ends_with_the_knob_at_the_setting_it_shows(string name)
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        var toggle = t.Object("SettingsMenu/Panel/" + name);
+        var onX = Knob(toggle).localPosition.X;
+        t.Click(toggle);
+        t.Host.Advance(0.05f);
+        t.Click(toggle);
+        t.Host.Advance(0.15f);
+        Assert.Same(t.Gm.onimage, Knob(toggle).GetComponent<Image>()!.sprite);
+        Assert.Equal(onX, Knob(toggle).localPosition.X, 3);
+
+        t.Click(toggle);
+        t.Host.Advance(0.15f);
+        Assert.Same(t.Gm.offimage, Knob(toggle).GetComponent<Image>()!.sprite);
+        Assert.Equal(-onX, Knob(toggle).localPosition.X, 3);
+    }
+
     [Fact]
     public void Sound_stored_off_starts_muted_with_the_knob_at_its_off_end()
     {
