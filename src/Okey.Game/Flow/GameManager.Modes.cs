@@ -173,6 +173,8 @@ public sealed partial class GameManager
             {
                 continue;
             }
+            // a menu closed while it is still sliding in stops coming in
+            menu.KillTweens();
             menu.LocalMoveTo(ClosedMenuPosition, MenuSlideTime).OnComplete(() => menu.SetActive(false));
         }
     }

@@ -17,6 +17,8 @@ public sealed partial class GameManager
         {
             return;
         }
+        // a menu opened again while it is still sliding shut must not be switched off when that slide ends
+        shopMenu.KillTweens();
         shopMenu.SetActive(true);
         shopMenu.SetAsLastSibling();
         ScrollViewContent.instance?.LevelInitiate();
@@ -32,6 +34,8 @@ public sealed partial class GameManager
         {
             return;
         }
+        // a menu opened again while it is still sliding shut must not be switched off when that slide ends
+        settingsMenu.KillTweens();
         settingsMenu.SetActive(true);
         settingsMenu.SetAsLastSibling();
         settingsMenu.LocalMoveTo(Vector3.Zero, 0.2f);

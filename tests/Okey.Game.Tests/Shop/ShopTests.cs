@@ -215,6 +215,31 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_menu_opened_again_while_sliding_shut_stays_open_and_one_closed_while_sliding_in_closes()
+    {
+        var t = new TableFixture(3);
+        var gm = t.Parts.gameManager;
+        var menu = gm.shopMenu!;
+        OpenShop(t);
+
+        gm.ExitButton();
+        t.Host.Advance(0.1f);
+        gm.ShopPanel();
+        t.Host.Advance(0.5f);
+        Assert.True(menu.ActiveSelf);
+        Assert.Equal(Vector3.Zero, menu.localPosition);
+
+        gm.ExitButton();
+        t.Host.Advance(0.5f);
+        gm.ShopPanel();
+        t.Host.Advance(0.1f);
+        gm.ExitButton();
+        t.Host.Advance(0.5f);
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(new Vector3(0, 750, 0), menu.localPosition);
+    }
+
+    [Fact]
     public void The_quick_settings_button_shows_its_panel_and_hides_it_again()
     {
         var t = new TableFixture(3);
