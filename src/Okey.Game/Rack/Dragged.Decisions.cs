@@ -72,7 +72,7 @@ public sealed partial class Dragged
         }
         else
         {
-            sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+            SendTo(sceneObject, FirstPos3, dropthreshhold);
         }
     }
 
