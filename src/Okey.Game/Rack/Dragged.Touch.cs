@@ -326,7 +326,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
     }
 
     /// <summary>Sends the tile to the place right of the first block, or to the first slot of the other row
-    /// when that block ends at the rack's right edge. Before the tile's first lift has finished it has no
+    /// when that block ends at the rack's right edge (the first free slot after it when that one is taken). Before the tile's first lift has finished it has no
     /// blocks yet, and it stays where it is until the next touch.</summary>
     public void DefaultTilePos()
     {
@@ -353,7 +353,32 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             target = new Vector3(tilestartpos, TopRowY, 0f);
         }
+        // the other row's first slot may be taken already; two tiles on one slot would hide one of them
+        if (OccupantAt(target.X, target.Y) != null && FreeSlotFrom(target) is { } free)
+        {
+            target = free;
+        }
         SendTo(sceneObject, target, DefaultMoveTime);
+    }
+
+    /// <summary>The first free slot from <paramref name="start"/> rightwards along its row, then along the
+    /// other row from its first slot.</summary>
+    private Vector3? FreeSlotFrom(Vector3 start)
+    {
+        var first = (int)MathF.Round((start.X - tilestartpos) / tilewidth);
+        var otherRow = start.Y > TopRowY - 1f ? TopRowY - tileheight : TopRowY;
+        foreach (var (y, from) in new[] { (start.Y, first), (otherRow, 0) })
+        {
+            for (var i = Math.Max(0, from); i < tablesize; i++)
+            {
+                var x = tilestartpos + tilewidth * i;
+                if (OccupantAt(x, y) == null)
+                {
+                    return new Vector3(x, y, 0f);
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Shows the okey tile's other face.</summary>

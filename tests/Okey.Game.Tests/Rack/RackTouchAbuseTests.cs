@@ -120,4 +120,22 @@ public class RackTouchAbuseTests
         r.Host.Advance(0.2f);
         Assert.Equal(place, Local(tile));
     }
+
+    [Fact]
+    public void A_drawn_tile_let_go_when_the_first_block_ends_at_the_right_edge_does_not_land_on_a_tile_in_the_other_row()
+    {
+        var r = new RackTable();
+        r.PutBackOne();
+        // the first block is top 10 to 13; the bottom row's first slot is taken
+        r.Lay(Places(Row(true, Range(10, 13)), Row(false, Range(0, 9))));
+        var at = At(r.Pile);
+        r.PressAndLift(at);
+        var drawn = r.Rack.LastChild!;
+        r.Host.Release(at);
+        r.Host.Advance(0.3f);
+
+        Assert.Equal(15, r.Rack.ChildCount);
+        AssertOnDistinctSlots(r);
+        Assert.Equal(Slot(10, top: false), Local(drawn));
+    }
 }
