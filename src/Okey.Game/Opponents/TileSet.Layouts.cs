@@ -64,7 +64,7 @@ public sealed partial class TileSet
     private void PlaceOnRack(SceneObject tile, int column, float y)
     {
         tile.SetParent(tableHolder);
-        tile.LocalMoveTo(new Vector3(Deck.RackLeft + Deck.RackStep * column, y, 0), 0.1f);
+        Dragged.SendTo(tile, new Vector3(Deck.RackLeft + Deck.RackStep * column, y, 0), 0.1f);
     }
 
     private static (int column, float y) FirstFreeSlot(SceneObject rack)

@@ -124,11 +124,18 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
     public void OnPointerReleased(PointerEvent e)
     {
         var dragged = tempobject?.GetComponent<Dragged>();
-        if (pointerup && dragged != null && !dragged.dragstat && !dragged.begindrag)
+        // a touch that an app pause already ended has nothing left to place
+        if (pointerup && dragged != null && dragged.dragavailable && !dragged.dragstat && !dragged.begindrag)
         {
             dragged.DefaultTilePos();
             GameManager.instance?.DropSoundPlay();
             dragged.EndTakenTouch();
+        }
+        if (pointerup && dragged != null)
+        {
+            // the tile's own release never comes, so its lift is used up here: a press while it still
+            // settles must not start a drag without a lift
+            dragged.dragavailable = false;
         }
         pointerup = false;
     }

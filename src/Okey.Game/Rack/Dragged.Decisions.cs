@@ -72,7 +72,7 @@ public sealed partial class Dragged
         }
         else
         {
-            sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+            SendTo(sceneObject, FirstPos3, dropthreshhold);
         }
     }
 
@@ -82,6 +82,9 @@ public sealed partial class Dragged
     {
         var gm = GameManager.instance;
         parentholder = rack;
+        // the hand is over: a seat that finishes before taking a tile (the starting fifteen) would otherwise
+        // still take and discard, and hand the turn to the opponents
+        seat.turn = false;
         if (gm != null)
         {
             gm.winactivate = true;

@@ -57,7 +57,9 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
             doubleclick = true;
         }
         clickwait = true;
-        if (!touchwait)
+        // a tile still on its way to a place (after a drop, a push, the sorter) is not lifted: its place when
+        // pressed would be a point between two slots, and a tap would send it back there
+        if (!touchwait || Travelling)
         {
             return;
         }
@@ -93,6 +95,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
 
     public void OnPointerReleased(PointerEvent e)
     {
+        var lifted = dragavailable;
         ScaleBack();
         dragavailable = false;
         GetIndex();
@@ -103,13 +106,19 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         pausecondition = false;
         // a tap settles nothing, so the slot it found must not make a later drag above the rack a placement
         dragstat = false;
+        // a press that lifted nothing (the tile was still settling, or an app pause already put it back)
+        // must not send it to the place of an earlier press, where a pushed neighbour may lie by now
+        if (!lifted)
+        {
+            return;
+        }
         if (CameFromAbove)
         {
             DefaultTilePos();
         }
         else
         {
-            sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+            SendTo(sceneObject, FirstPos3, dropthreshhold);
         }
     }
 
@@ -215,7 +224,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
                 RaycastSearchL(s, tile_posy);
                 if (failtoleft)
                 {
-                    sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+                    SendTo(sceneObject, FirstPos3, dropthreshhold);
                 }
             }
         }
@@ -227,7 +236,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
                 RaycastSearchR(s, tile_posy);
                 if (failtoright)
                 {
-                    sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+                    SendTo(sceneObject, FirstPos3, dropthreshhold);
                 }
             }
         }
@@ -247,7 +256,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         }
         else
         {
-            sceneObject.LocalMoveTo(new Vector3(s, tile_posy, 0f), dropthreshhold);
+            SendTo(sceneObject, new Vector3(s, tile_posy, 0f), dropthreshhold);
         }
     }
 
@@ -269,7 +278,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        found.LocalMoveTo(new Vector3(found.localPosition.X + tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+        SendTo(found, new Vector3(found.localPosition.X + tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
     }
 
     /// <summary>The mirror of <see cref="RaycastSearchR"/>, towards the left edge.</summary>
@@ -289,7 +298,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        found.LocalMoveTo(new Vector3(found.localPosition.X - tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+        SendTo(found, new Vector3(found.localPosition.X - tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
     }
 
     /// <summary>The first rack tile, in child order, lying on the slot at (x, y). The tile being placed is
@@ -317,7 +326,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
     }
 
     /// <summary>Sends the tile to the place right of the first block, or to the first slot of the other row
-    /// when that block ends at the rack's right edge. Before the tile's first lift has finished it has no
+    /// when that block ends at the rack's right edge (the first free slot after it when that one is taken). Before the tile's first lift has finished it has no
     /// blocks yet, and it stays where it is until the next touch.</summary>
     public void DefaultTilePos()
     {
@@ -344,7 +353,32 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             target = new Vector3(tilestartpos, TopRowY, 0f);
         }
-        sceneObject.LocalMoveTo(target, DefaultMoveTime);
+        // the other row's first slot may be taken already; two tiles on one slot would hide one of them
+        if (OccupantAt(target.X, target.Y) != null && FreeSlotFrom(target) is { } free)
+        {
+            target = free;
+        }
+        SendTo(sceneObject, target, DefaultMoveTime);
+    }
+
+    /// <summary>The first free slot from <paramref name="start"/> rightwards along its row, then along the
+    /// other row from its first slot.</summary>
+    private Vector3? FreeSlotFrom(Vector3 start)
+    {
+        var first = (int)MathF.Round((start.X - tilestartpos) / tilewidth);
+        var otherRow = start.Y > TopRowY - 1f ? TopRowY - tileheight : TopRowY;
+        foreach (var (y, from) in new[] { (start.Y, first), (otherRow, 0) })
+        {
+            for (var i = Math.Max(0, from); i < tablesize; i++)
+            {
+                var x = tilestartpos + tilewidth * i;
+                if (OccupantAt(x, y) == null)
+                {
+                    return new Vector3(x, y, 0f);
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Shows the okey tile's other face.</summary>
@@ -408,6 +442,8 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         }
         dragavailable = false;
         pausecondition = false;
+        // the touch is lost: what is left of it after the app comes back must not drag the tile again
+        begindrag = false;
         sceneObject.blocksPointer = true;
         ScaleBack();
         if (draggedfrom)
@@ -421,7 +457,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         }
         else
         {
-            sceneObject.LocalMoveTo(FirstPos3, dropthreshhold);
+            SendTo(sceneObject, FirstPos3, dropthreshhold);
         }
     }
 

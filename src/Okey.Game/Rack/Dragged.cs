@@ -39,6 +39,24 @@ public sealed partial class Dragged : Behaviour
     public bool tutorialcondition;
     public SceneObject? parentholder;
 
+    /// <summary>The tile's last move to a place on the rack: a settle, a return, a push by a neighbour, the
+    /// default placement or the sorter.</summary>
+    private Tween? travel;
+
+    /// <summary>The tile is still on its way to a place on the rack.</summary>
+    public bool Travelling => travel is { IsPlaying: true };
+
+    /// <summary>Moves a rack tile to a place on the rack, so that it knows it is still on its way there.</summary>
+    public static Tween SendTo(SceneObject tile, Vector3 place, float duration)
+    {
+        var move = tile.LocalMoveTo(place, duration);
+        if (tile.GetComponent<Dragged>() is { } d)
+        {
+            d.travel = move;
+        }
+        return move;
+    }
+
     protected override void Awake()
     {
         tilewidth = sceneObject.size.X;

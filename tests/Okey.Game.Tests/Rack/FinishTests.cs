@@ -124,4 +124,35 @@ public class FinishTests
         Assert.Equal(Slot(10, top: false), Local(last));
         Assert.False(r.Human.finishPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void After_a_finish_with_the_starting_fifteen_the_hand_is_over_the_pile_gives_nothing_and_no_discard_passes_the_turn()
+    {
+        // the starting seat finishes before it has taken anything, so nothing of its turn is used up
+        var (r, last) = CompleteRack(false, false);
+        Assert.Equal(0, r.Human.picked);
+        var left = HandBuilder.Discard(r.T, r.LeftSpot, "mavi8@3x");
+        DropOnFinishZone(r, last);
+        r.Host.Advance(0.3f);
+        var pile = r.Pile.ChildCount;
+        var coins = r.Gm.Coin;
+
+        // the win panel covers the pile but not the left spot
+        r.PressAndLift(At(r.LeftSpot));
+        r.DragTo(At(r.LeftSpot), r.PointerOver(r.RightSpot));
+        r.Host.Advance(0.3f);
+        var tile = r.Rack.GetChild(0);
+        r.PressAndLift(At(tile));
+        r.DragTo(At(tile), r.PointerOver(r.RightSpot));
+        r.Host.Advance(1f);
+
+        Assert.Equal(pile, r.Pile.ChildCount);
+        Assert.Same(r.LeftSpot, left.Parent);
+        Assert.Equal(14, r.Rack.ChildCount);
+        Assert.Equal(0, r.RightSpot.ChildCount);
+        Assert.False(r.Human.turn);
+        Assert.All(new[] { 1, 2, 3 }, i => Assert.False(r.T.Seat(i).turn));
+        Assert.Equal(coins, r.Gm.Coin);
+        Assert.Equal(Dragged.NotYourTurn, r.Gm.warningText!.text);
+    }
 }

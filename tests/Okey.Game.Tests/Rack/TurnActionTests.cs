@@ -142,6 +142,8 @@ public class TurnActionTests
     public void A_discard_moves_the_tile_to_the_right_spot_in_a_tenth_and_the_turn_passes_half_a_second_later()
     {
         var r = new RackTable();
+        // the deal's sort is still carrying the tiles to their slots, and a tile on its way is not lifted
+        r.Host.Advance(0.2f);
         // the last tile lies over its neighbours, so a press on it takes it whatever the deal's layout
         var tile = r.Rack.LastChild!;
         var seat1 = r.T.Seat(1);
