@@ -45,11 +45,13 @@ public sealed class UserExperience : Behaviour
         instance = this;
         if (!Settings.HasKey("playerlevel"))
         {
-            Settings.SetString("playerlevel", "1");
-            Settings.SetString("playercurrent_exp", "0");
-            Settings.SetString("MultiCoin", "0");
-            Settings.SetString("Coin", Cipher.Encrypt("0", password)!);
-            Settings.SetString("player_exp", Cipher.Encrypt("0", password)!);
+            // on a true first run none of these keys exist; a store that lost only the level (a hand edit)
+            // keeps the balance and the total it still has rather than having them seeded over with 0
+            Seed("playerlevel", "1");
+            Seed("playercurrent_exp", "0");
+            Seed("MultiCoin", "0");
+            Seed("Coin", Cipher.Encrypt("0", password)!);
+            Seed("player_exp", Cipher.Encrypt("0", password)!);
         }
         playerlevel = ReadDecimal("playerlevel");
     }
@@ -159,6 +161,16 @@ public sealed class UserExperience : Behaviour
         {
             bar.fillAmount = fill;
         }
+    }
+
+    private static void Seed(string key, string value)
+    {
+        if (Settings.HasKey(key))
+        {
+            Log.Warning($"stored 'playerlevel' is absent but '{key}' is there; keeping it");
+            return;
+        }
+        Settings.SetString(key, value);
     }
 
     private static int ReadDecimal(string key) => Deck.ParseInt(Settings.GetString(key), key);

@@ -62,6 +62,21 @@ public class ExperienceTests
         }
     }
 
+    [Fact]
+    public void A_store_that_lost_only_the_level_keeps_its_balance_and_total()
+    {
+        var t = new TableFixture(5, s =>
+        {
+            s.SetString("Coin", Encrypted(4200));
+            s.SetString("player_exp", Encrypted(800));
+        });
+        Assert.Equal(4200, t.Parts.gameManager.Coin);
+        Assert.Equal(800, UserExperience.instance!.player_experience);
+        Assert.Equal("1", t.Host.Store.GetString("playerlevel"));
+        Assert.Equal("0", t.Host.Store.GetString("playercurrent_exp"));
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Coin'"));
+    }
+
     /// <summary>
     /// An award: the stored progress takes it at once (at most one requirement off), the count-up then runs a
     /// step of 10 per frame from 1 and raises the level on the steps at which the bar fills.
