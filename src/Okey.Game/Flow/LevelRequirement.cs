@@ -9,4 +9,23 @@ public static class LevelRequirement
     /// </summary>
     public static int For(int firstLevelExp, int level) =>
         firstLevelExp * (int)MathF.Floor(MathF.Pow(1.015f, level - 1));
+
+    /// <summary>
+    /// The level the win panels' count-up of an award ends at: it counts in steps of 10 from 1 and rises a level
+    /// on each step at which the bar, measured from the progress before the award, fills. The award stores this
+    /// level at once, so a table closed or reloaded before the count-up is over keeps the rise.
+    /// </summary>
+    public static int AfterCountUp(int firstLevelExp, int level, int progressBefore, int award)
+    {
+        var mark = 0;
+        for (var step = 1; step <= award; step += 10)
+        {
+            if ((step + progressBefore - mark) / (float)For(firstLevelExp, level) >= 1f)
+            {
+                level += 1;
+                mark = progressBefore + step;
+            }
+        }
+        return level;
+    }
 }

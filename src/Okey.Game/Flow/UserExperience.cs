@@ -45,11 +45,13 @@ public sealed class UserExperience : Behaviour
         instance = this;
         if (!Settings.HasKey("playerlevel"))
         {
-            Settings.SetString("playerlevel", "1");
-            Settings.SetString("playercurrent_exp", "0");
-            Settings.SetString("MultiCoin", "0");
-            Settings.SetString("Coin", Cipher.Encrypt("0", password)!);
-            Settings.SetString("player_exp", Cipher.Encrypt("0", password)!);
+            // on a true first run none of these keys exist; a store that lost only the level (a hand edit)
+            // keeps the balance and the total it still has rather than having them seeded over with 0
+            Seed("playerlevel", "1");
+            Seed("playercurrent_exp", "0");
+            Seed("MultiCoin", "0");
+            Seed("Coin", Cipher.Encrypt("0", password)!);
+            Seed("player_exp", Cipher.Encrypt("0", password)!);
         }
         playerlevel = ReadDecimal("playerlevel");
     }
@@ -58,6 +60,13 @@ public sealed class UserExperience : Behaviour
     {
         player_experience = SecureValues.ReadInt("player_exp");
         ex_generalexp = player_experience;
+        if (playerlevel < 1)
+        {
+            // a level below 1 has no requirement, and every step of a count-up would then rise a level; the
+            // total is whole, so level and progress are rebuilt from it
+            Log.Error($"stored 'playerlevel' {playerlevel.ToString(CultureInfo.InvariantCulture)} is no level; rebuilding level and progress from the experience total");
+            PlayerExpCalculator();
+        }
         ex_exp = ReadDecimal("playercurrent_exp");
         ShowWinPanels(playerlevel, ex_generalexp, ex_exp / (float)Requirement(playerlevel));
     }
@@ -68,9 +77,16 @@ public sealed class UserExperience : Behaviour
     {
         var current = ReadDecimal("playercurrent_exp");
         ex_exp = current;
-        var requirement = Requirement(playerlevel);
+        // the stored level is the one every earlier count-up ends at; it differs from the shown one only while
+        // an earlier award is still counting up
+        var level = ReadDecimal("playerlevel");
+        var requirement = Requirement(level);
         var progress = requirement < current + gainedExp ? current + gainedExp - requirement : current + gainedExp;
         Settings.SetString("playercurrent_exp", progress.ToString(CultureInfo.InvariantCulture));
+        // the level the count-up will reach is stored with the progress it belongs to: stored only as the bar
+        // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
+        var reached = LevelRequirement.AfterCountUp(firstLevelExp, level, current, gainedExp);
+        Settings.SetString("playerlevel", reached.ToString(CultureInfo.InvariantCulture));
         player_experience += gainedExp;
         StartRoutine(CountExp(gainedExp));
 
@@ -83,8 +99,8 @@ public sealed class UserExperience : Behaviour
         GameManager.instance!.StartRoutine(GameManager.instance.InitiateExpWithSecure());
     }
 
-    /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each. The level rises
-    /// here, on the step at which the bar fills.</summary>
+    /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each. The shown level
+    /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.</summary>
     public IEnumerator CountExp(int award)
     {
         var mark = 0;
@@ -95,7 +111,6 @@ public sealed class UserExperience : Behaviour
             if (fill >= 1f)
             {
                 playerlevel += 1;
-                Settings.SetString("playerlevel", playerlevel.ToString(CultureInfo.InvariantCulture));
                 mark = ex_exp + step;
             }
             ShowWinPanels(playerlevel, ex_generalexp + step, fill);
@@ -146,6 +161,16 @@ public sealed class UserExperience : Behaviour
         {
             bar.fillAmount = fill;
         }
+    }
+
+    private static void Seed(string key, string value)
+    {
+        if (Settings.HasKey(key))
+        {
+            Log.Warning($"stored 'playerlevel' is absent but '{key}' is there; keeping it");
+            return;
+        }
+        Settings.SetString(key, value);
     }
 
     private static int ReadDecimal(string key) => Deck.ParseInt(Settings.GetString(key), key);

@@ -1,11 +1,14 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Okey.Engine;
 
 namespace Okey.Game;
 
 /// <summary>
 /// The game's own game services: a local profile that signs in at once and a leaderboard that keeps the
-/// player's best score in the settings store under "localboard_best". A player who wants no sign-in stores
+/// player's best score in the settings store under "localboard_best", encrypted like the experience total: a
+/// higher board score comes back as the player's total, so a plain one would let a casual edit of the store
+/// raise the total the cipher guards. A player who wants no sign-in stores
 /// "localboard_offline" = "true"; the profile then refuses to sign in, as a client without a network would.
 /// Answers come back at once, on the caller's (main) thread.
 /// </summary>
@@ -42,7 +45,7 @@ public sealed class LocalGameServices : IGameServices
         // a board keeps the best score it was given
         if (StoredBest() is not { } best || score > best)
         {
-            Settings.SetString(BestKey, score.ToString(CultureInfo.InvariantCulture));
+            Settings.SetString(BestKey, SecureValues.Encrypted(score.ToString(CultureInfo.InvariantCulture)));
         }
         done(true);
     }
@@ -51,7 +54,8 @@ public sealed class LocalGameServices : IGameServices
 
     public void ShowDefaultLeaderboard() => ShowLeaderboard(ServiceConfig.LeaderboardId);
 
-    /// <summary>The stored best; an unreadable value counts as no score rather than stopping the board.</summary>
+    /// <summary>The stored best; an unreadable value counts as no score rather than stopping the board, and
+    /// the next report writes a good one (the board never lowers the player's own total).</summary>
     public static long? StoredBest()
     {
         var text = Settings.GetString(BestKey);
@@ -59,11 +63,20 @@ public sealed class LocalGameServices : IGameServices
         {
             return null;
         }
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        string? plain;
+        try
+        {
+            plain = Cipher.Decrypt(text, SecureValues.Password);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            plain = null;
+        }
+        if (long.TryParse(plain, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
         {
             return v;
         }
-        Log.Error($"stored '{BestKey}' is not a whole number; the board holds no score");
+        Log.Error($"stored '{BestKey}' is not an encrypted whole number; the board holds no score");
         return null;
     }
 }

@@ -15,8 +15,9 @@ public static class SecureValues
 
     /// <summary>
     /// The stored value, decrypted and parsed. A value that does not decrypt or parse (a damaged settings file,
-    /// a hand edit) reads as 0 with an error in the log, and the stored text is left exactly as it is: nothing
-    /// is lost by reading it, and the next save of the value writes a good one.
+    /// a hand edit, a value written under another password) reads as 0 with an error in the log. The stored
+    /// text is left as it is and a copy is kept under "unreadable_" + key, since the next save of the value
+    /// writes over it: the copy is the only trace of the player's coins or experience left to put right.
     /// </summary>
     public static int ReadInt(string key)
     {
@@ -33,16 +34,38 @@ public static class SecureValues
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {
-            Log.Error($"stored '{key}' cannot be decrypted ({e.GetType().Name}); reading it as 0 and leaving the stored text as it is");
+            Log.Error($"stored '{key}' cannot be decrypted ({e.GetType().Name}); reading it as 0");
+            KeepAside(key, stored);
             return 0;
         }
         if (int.TryParse(plain, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
         {
             return value;
         }
-        Log.Error($"stored '{key}' does not decrypt to a whole number; reading it as 0 and leaving the stored text as it is");
+        Log.Error($"stored '{key}' does not decrypt to a whole number; reading it as 0");
+        KeepAside(key, stored);
         return 0;
     }
+
+    /// <summary>The first unreadable text of a key is the one kept: later reads of the same damage find it
+    /// there already, and a copy already kept is never written over.</summary>
+    private static void KeepAside(string key, string stored)
+    {
+        var aside = AsideKey(key);
+        if (Settings.HasKey(aside))
+        {
+            if (Settings.GetString(aside) == stored)
+            {
+                return;
+            }
+            Log.Warning($"an unreadable '{key}' is already kept as '{aside}'; the one read now is not kept");
+            return;
+        }
+        Settings.SetString(aside, stored);
+        Log.Warning($"the unreadable '{key}' is kept as '{aside}'");
+    }
+
+    public static string AsideKey(string key) => "unreadable_" + key;
 
     public static void WriteInt(string key, int value) =>
         Settings.SetString(key, Encrypted(value.ToString(CultureInfo.InvariantCulture)));

@@ -62,6 +62,21 @@ public class ExperienceTests
         }
     }
 
+    [Fact]
+    public void A_store_that_lost_only_the_level_keeps_its_balance_and_total()
+    {
+        var t = new TableFixture(5, s =>
+        {
+            s.SetString("Coin", Encrypted(4200));
+            s.SetString("player_exp", Encrypted(800));
+        });
+        Assert.Equal(4200, t.Parts.gameManager.Coin);
+        Assert.Equal(800, UserExperience.instance!.player_experience);
+        Assert.Equal("1", t.Host.Store.GetString("playerlevel"));
+        Assert.Equal("0", t.Host.Store.GetString("playercurrent_exp"));
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Coin'"));
+    }
+
     /// <summary>
     /// An award: the stored progress takes it at once (at most one requirement off), the count-up then runs a
     /// step of 10 per frame from 1 and raises the level on the steps at which the bar fills.
@@ -85,6 +100,9 @@ public class ExperienceTests
 
         Assert.Equal(storedProgress.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Host.Store.GetString("playercurrent_exp"));
         Assert.Equal(total + award, e.player_experience);
+        // the level the count-up ends at is stored with the progress, before the first step is shown
+        Assert.Equal(finalLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Host.Store.GetString("playerlevel"));
+        Assert.Equal(1, e.playerlevel);
 
         var rises = new List<int>();
         var level = e.playerlevel;
@@ -96,7 +114,6 @@ public class ExperienceTests
             {
                 rises.Add(step);
                 level = e.playerlevel;
-                Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Host.Store.GetString("playerlevel"));
             }
             Assert.Equal((total + step).ToString(System.Globalization.CultureInfo.InvariantCulture), e.player_expText!.text);
             lastStep = step;
@@ -122,6 +139,56 @@ public class ExperienceTests
         Assert.Equal("100", t.Host.Store.GetString("playercurrent_exp"));
         t.Host.Step();
         Assert.Equal(2, e.playerlevel);
+    }
+
+    [Theory]
+    // 300 + 100 rises once; 1000 from nothing rises twice
+    [InlineData(300, 300, 100, 2, 50)]
+    [InlineData(0, 0, 1000, 3, 650)]
+    public void A_table_reloaded_before_the_count_up_ends_keeps_the_level_the_award_reached(int progress, int total, int award, int level, int storedProgress)
+    {
+        var t = Player(progress, total);
+        var e = UserExperience.instance!;
+        e.gainedExp = award;
+        e.LevelCalculator();
+        Assert.Equal(1, e.playerlevel);
+
+        t.Host.Runtime.RequestReload();
+        t.Host.Step(2);
+
+        var next = UserExperience.instance!;
+        Assert.NotSame(e, next);
+        Assert.Equal(level, next.playerlevel);
+        Assert.Equal(total + award, next.player_experience);
+        Assert.Equal(storedProgress, next.ex_exp);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), next.player_levelText!.text);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-3")]
+    [InlineData("zwei")]
+    public void A_stored_level_below_1_is_rebuilt_from_the_total_and_an_award_rises_no_runaway_levels(string stored)
+    {
+        var t = new TableFixture(5, s =>
+        {
+            s.SetString("playerlevel", stored);
+            s.SetString("playercurrent_exp", "20");
+            s.SetString("player_exp", Encrypted(700));
+            s.SetString("Coin", Encrypted(0));
+        });
+        var e = UserExperience.instance!;
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'playerlevel'"));
+        Assert.Equal(2, e.playerlevel);
+        Assert.Equal("2", t.Host.Store.GetString("playerlevel"));
+        Assert.Equal(350, e.ex_exp);
+
+        e.gainedExp = 100;
+        e.LevelCalculator();
+        t.Host.Step(20);
+        Assert.Equal(3, e.playerlevel);
+        Assert.Equal("3", t.Host.Store.GetString("playerlevel"));
+        Assert.Equal("100", t.Host.Store.GetString("playercurrent_exp"));
     }
 
     [Theory]

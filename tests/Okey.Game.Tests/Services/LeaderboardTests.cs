@@ -170,6 +170,28 @@ public class LeaderboardTests
         Assert.All(t.Parts.gameManager.LoginButtons, b => Assert.Equal(0.3f, b.GetComponent<Image>()!.color.a, 2));
     }
 
+    [Theory]
+    [InlineData("999999")]
+    [InlineData("not a score")]
+    public void A_hand_edited_local_board_score_restores_nothing_and_is_written_over(string edited)
+    {
+        var t = new TableFixture(3, s =>
+        {
+            s.SetString("playerlevel", "1");
+            s.SetString("player_exp", SecureValues.Encrypted("400"));
+            s.SetString("Coin", SecureValues.Encrypted("0"));
+            s.SetString(LocalGameServices.BestKey, edited);
+        });
+        var board = LeaderboardsManager.instance!;
+        board.services = new LocalGameServices();
+        board.AutenticationCondition();
+
+        Assert.Equal(400, UserExperience.instance!.player_experience);
+        Assert.Equal(400, SecureValues.ReadInt("player_exp"));
+        Assert.Equal(400L, LocalGameServices.StoredBest());
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(LocalGameServices.BestKey));
+    }
+
     [Fact]
     public void The_local_profile_keeps_the_best_score_and_stays_signed_out_when_set_offline()
     {
@@ -181,10 +203,11 @@ public class LeaderboardTests
         board.AutenticationCondition();
         Assert.True(board.IsInitialized());
         // the sign-in's sync reported the local total, 0
-        Assert.Equal("0", t.Host.Store.GetString(LocalGameServices.BestKey));
+        Assert.Equal(0L, LocalGameServices.StoredBest());
         board.ReportScore(board.leaderboard, 900);
         board.ReportScore(board.leaderboard, 300);
-        Assert.Equal("900", t.Host.Store.GetString(LocalGameServices.BestKey));
+        Assert.Equal(900L, LocalGameServices.StoredBest());
+        Assert.Equal(SecureValues.Encrypted("900"), t.Host.Store.GetString(LocalGameServices.BestKey));
         Assert.Equal(3, t.Host.LogTexts.Count(l => l == "Update Score Success"));
 
         board.ShowLeaderboardUI();

@@ -115,8 +115,51 @@ public class CipherTests
         Assert.Equal(0, t.Parts.gameManager.Coin);
         Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'Coin'"));
         Assert.Equal(stored, t.Host.Store.GetString("Coin"));
+        Assert.Equal(stored, t.Host.Store.GetString("unreadable_Coin"));
         // the other value still reads
         Assert.Equal(40, UserExperience.instance!.player_experience);
+        Assert.False(t.Host.Store.HasKey("unreadable_player_exp"));
+    }
+
+    [Fact]
+    public void A_coin_save_over_an_unreadable_balance_leaves_its_first_copy_kept()
+    {
+        var damaged = Cipher.Encrypt("2600", "other1")!;
+        var t = new TableFixture(3, s =>
+        {
+            s.SetString("playerlevel", "1");
+            s.SetString("player_exp", Cipher.Encrypt("0", Password)!);
+            s.SetString("Coin", damaged);
+        });
+        var gm = t.Parts.gameManager;
+        gm.Coin += 750;
+        gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        t.Host.Store.SetString("Coin", "damaged again");
+        Assert.Equal(0, SecureValues.ReadInt("Coin"));
+
+        Assert.Equal(damaged, t.Host.Store.GetString("unreadable_Coin"));
+        Assert.Equal("2600", Cipher.Decrypt(t.Host.Store.GetString("unreadable_Coin"), "other1"));
+    }
+
+    [Fact]
+    public void The_cipher_password_never_reaches_the_log()
+    {
+        var t = new TableFixture(3, s =>
+        {
+            s.SetString("playerlevel", "1");
+            s.SetString("player_exp", "##");
+            s.SetString("Coin", Cipher.Encrypt("x", Password)!);
+        });
+        var gm = t.Parts.gameManager;
+        gm.Coin += 500;
+        gm.WaitUntilUpdateCoin(0, false, false);
+        gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        UserExperience.instance!.gainedExp = 250;
+        UserExperience.instance.LevelCalculator();
+        t.Host.Step(40);
+
+        Assert.Contains("yeni exp : 250", t.Host.LogTexts);
+        Assert.DoesNotContain(t.Host.LogTexts, l => l.Contains(Password, StringComparison.Ordinal));
     }
 
     [Fact]
