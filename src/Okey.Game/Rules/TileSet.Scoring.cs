@@ -122,9 +122,21 @@ public sealed partial class TileSet
         Log.Info("ex exp : " + atStart.ToString(CultureInfo.InvariantCulture));
         Log.Info("+exp : " + matchExp.ToString(CultureInfo.InvariantCulture));
         var f = isMultiEnd ? 0.5 : 0.25;
+        // a match only ever adds coins and experience, so a gain below 0 can only come from a damaged or
+        // edited snapshot; a bonus must never take anything away
+        if (matchExp < 0)
+        {
+            Log.Warning("the match snapshot's experience is above the current total; no experience bonus");
+            matchExp = 0;
+        }
         experience.gainedExp = (int)(matchExp * f);
         Log.Info("++exp : " + experience.gainedExp.ToString(CultureInfo.InvariantCulture));
         var matchCoins = StoredDecimal("MultiCoin") - StoredDecimal("exCoin");
+        if (matchCoins < 0)
+        {
+            Log.Warning("the match snapshot's coins are above the match's total; no coin bonus");
+            matchCoins = 0;
+        }
         var previous = gm.Coin;
         gm.Coin += (int)(matchCoins * f);
         experience.LevelCalculator();

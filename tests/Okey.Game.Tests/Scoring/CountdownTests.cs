@@ -83,6 +83,25 @@ public class CountdownTests
         Assert.Same(t.Human.ScorePanel!.GetChild(0).GetChild(0), t.Human.newPoint!.sceneObject.Parent!.Parent!.GetChild(0));
     }
 
+    [Fact]
+    public void A_damaged_match_snapshot_never_makes_the_bonus_take_coins_or_experience_away()
+    {
+        var t = Match("5 5 5 5");
+        t.Host.Store.SetString("explayer_exp", "999999");
+        t.Host.Store.SetString("exCoin", "999999");
+        var gm = t.Parts.gameManager;
+        t.Human.StartRoutine(t.Human.ExpGeneratorEnd(true));
+
+        t.Host.Advance(1.1f);
+        t.Host.Step(2);
+
+        Assert.Equal(2600, gm.Coin);
+        Assert.Equal(2600, SecureValues.ReadInt("Coin"));
+        Assert.Equal(1400, SecureValues.ReadInt("player_exp"));
+        Assert.Contains(t.Host.LogTexts, l => l.Contains("no coin bonus"));
+        Assert.Contains(t.Host.LogTexts, l => l.Contains("no experience bonus"));
+    }
+
     [Theory]
     [InlineData(true, 300, 200)]
     [InlineData(false, 150, 100)]
