@@ -180,6 +180,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Closing_tells_every_awake_behaviour_even_a_switched_off_one_and_saves_what_they_store_last()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        var closing = new HeadlessHost(store: new FileSettingsStore(path, new CaptureLog()));
+        closing.Load(new DelegateScreen(rt =>
+        {
+            new SceneObject("GameManager").AddComponent<Probe>().onQuit = _ => Settings.SetString("paid", "yes");
+            var later = new SceneObject("Panel");
+            later.AddComponent<Probe>();
+            new SceneObject("Disabled").AddComponent<Probe>().enabled = false;
+            new SceneObject("Gone").AddComponent<Probe>();
+        }));
+        closing.Runtime.Find("Panel")!.SetActive(false);
+        SceneObject.Destroy(closing.Runtime.Find("Gone")!);
+        journal.Clear();
+
+        closing.Runtime.Shutdown();
+
+        Assert.Equal(new[] { "Disabled.Quit", "GameManager.Quit", "Panel.Quit" }, journal.Lines.Where(l => l.EndsWith(".Quit")).Order());
+        // what the last handler stored is in the file
+        Assert.Equal("yes", new FileSettingsStore(path, new CaptureLog()).GetString("paid"));
+    }
+
+    [Fact]
     public void A_fault_in_one_behaviour_is_logged_and_the_others_still_update()
     {
         var lenient = new HeadlessHost(rethrowFaults: false);

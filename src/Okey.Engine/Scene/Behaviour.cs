@@ -55,6 +55,9 @@ public abstract class Behaviour
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The game is closing: the last chance to store what a running routine or tween would have
+    /// stored later. The settings are saved right after.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first wait at once and dies
     /// with the behaviour's object.</summary>

@@ -447,5 +447,18 @@ public sealed class Runtime
     }
 
     /// <summary>Saves the settings if anything changed; the window calls it when the game closes.</summary>
-    public void Shutdown() => Services.Settings.SaveIfChanged();
+    /// <summary>The game is closing: every live behaviour hears it (active or not, since a payment may wait on
+    /// a hidden panel), then the settings are saved.</summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.awoken && !b.IsDestroyed)
+            {
+                Guard(b, b.OnApplicationQuit);
+            }
+        }
+        Services.Settings.SaveIfChanged();
+    }
 }

@@ -273,6 +273,8 @@ public sealed partial class TileSet
         {
             UserExperience.instance.gainedExp = 100;
         }
+        // the coins are stored now, the experience when the finishing tile has reached the middle
+        opponentFinishExpPending = true;
 
         var d = discarded.sceneObject;
         var image = d.GetComponent<Image>()!;
@@ -309,6 +311,23 @@ public sealed partial class TileSet
         Settings.SetString("turn_number", (next >= 4 ? 0 : next).ToString(CultureInfo.InvariantCulture));
     }
 
+    private bool opponentFinishExpPending;
+
+    /// <summary>The player's 100 experience for a hand an opponent finished, once.</summary>
+    private void PayOpponentFinishExp()
+    {
+        if (!opponentFinishExpPending)
+        {
+            return;
+        }
+        opponentFinishExpPending = false;
+        if (UserExperience.instance != null)
+        {
+            UserExperience.instance.gainedExp = 100;
+            UserExperience.instance.LevelCalculator();
+        }
+    }
+
     /// <summary>The closing presentation of a hand this opponent finished: the panel with its name, the
     /// finish table, the coins counted up from what the player held before.</summary>
     public IEnumerator tempfunc(SceneObject t, int tempgold)
@@ -323,11 +342,7 @@ public sealed partial class TileSet
         AIPanel?.SetActive(true);
         gm.LoadRewardedButton();
         gm.AnimateRewardedVideoButton(gm.adPanelOpenBtn2);
-        if (UserExperience.instance != null)
-        {
-            UserExperience.instance.gainedExp = 100;
-            UserExperience.instance.LevelCalculator();
-        }
+        PayOpponentFinishExp();
         gm.WaitUntilUpdateCoin(tempgold, false, false);
         if (AIPanel != null)
         {

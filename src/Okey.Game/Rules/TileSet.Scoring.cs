@@ -144,6 +144,15 @@ public sealed partial class TileSet
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
     }
 
+    /// <summary>A window closed in the moment between a finish and its payment (the finishing tile still on
+    /// its way to the middle, the match-end bonus's second) still pays: the payment is stored before the
+    /// settings are saved for the last time.</summary>
+    protected override void OnApplicationQuit()
+    {
+        PayOpponentFinishExp();
+        PayPendingMatchBonus();
+    }
+
     /// <summary>Awards 100 experience. (The table binds it to nothing.)</summary>
     public void ExpGenerator()
     {

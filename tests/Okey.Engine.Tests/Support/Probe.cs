@@ -49,4 +49,10 @@ public class Probe : Behaviour
 
     protected internal override void OnDestroy() => journal.Add($"{Tag}.OnDestroy");
     protected internal override void OnApplicationPause(bool paused) => journal.Add($"{Tag}.Pause({paused})");
+    public Action<Probe>? onQuit;
+    protected internal override void OnApplicationQuit()
+    {
+        journal.Add($"{Tag}.Quit");
+        onQuit?.Invoke(this);
+    }
 }
