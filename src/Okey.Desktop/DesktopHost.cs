@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Okey.Engine;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
@@ -13,6 +14,8 @@ public sealed class DesktopHost(CommandLine options)
     private const float ScreenshotStep = 1f / 60f;
     private const double FramePeriod = 1.0 / 60.0;
     private const double InputPollInterval = 0.001;
+
+    private volatile bool stopRequested;
 
     private static Letterbox CurrentBox() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -55,11 +58,21 @@ public sealed class DesktopHost(CommandLine options)
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());
 
+        // a terminal's Ctrl+C, a logout or a kill that can be caught ends the game the way closing the window
+        // does, so what the last frames stored is saved
+        var stopSignals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
+            .Select(signal => PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                stopRequested = true;
+            }))
+            .ToList();
+
         var input = new InputPump();
         var pacer = new FramePacer(FramePeriod);
         var frames = 0;
         var exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
         {
             pacer.FrameStarted(Raylib.GetTime());
             if (!screenshot && input.TakeFullScreenToggle())
@@ -99,7 +112,8 @@ public sealed class DesktopHost(CommandLine options)
         }
 
         runtime.Shutdown();
-        log.Write(LogLevel.Info, "okey closed");
+        log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
+        stopSignals.ForEach(r => r.Dispose());
         // textures, fonts and sounds go before the window and the audio device that own them
         painter.Dispose();
         fonts.Dispose();
