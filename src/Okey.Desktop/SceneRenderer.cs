@@ -110,8 +110,8 @@ public sealed class SceneRenderer
         }
         var (centre, size) = o.WorldRect;
         var (x, y, w, h) = box.CanvasRectToWindow(centre, size);
-        var texture = image.sprite == null ? null : SpritePainter.TextureOf(image.sprite);
-        if (texture is not { } tex)
+        var baked = image.sprite == null ? null : SpritePainter.TextureOf(image.sprite);
+        if (baked is not var (tex, place))
         {
             Raylib.EndBlendMode();
             Raylib.DrawRectangleRec(new Rectangle(x, y, w * fill, h), Paint.ToRaylib(image.color));
@@ -127,8 +127,8 @@ public sealed class SceneRenderer
             w = fitW;
             h = fitH;
         }
-        // a negative source height flips the render texture back upright
-        var source = new Rectangle(0, 0, tex.Width * fill, -tex.Height);
+        // the stored source is upside down (a negative height), which turns the render texture upright
+        var source = place with { Width = place.Width * fill };
         var dest = new Rectangle(x, y, w * fill, h);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, Paint.Premultiplied(image.color));

@@ -6,24 +6,37 @@ using RlColor = Raylib_cs.Color;
 namespace Okey.Desktop;
 
 /// <summary>
-/// Paints each sprite's art once into a texture, at twice its own pixel size so that it stays crisp when the
-/// canvas is scaled up, and keeps the texture in the sprite. Render textures come out upside down, so whoever
-/// draws one flips its source rectangle.
+/// Paints each sprite's art once, at twice its own pixel size so that it stays crisp when the canvas is scaled
+/// up, and keeps where it went in the sprite. Small sprites share large atlas pages, so that a rack of tiles or
+/// a grid of buttons draws in one batch instead of one texture switch per picture; a large one (the felt) gets
+/// a texture of its own. Render textures come out upside down, so the stored source rectangle is flipped.
 /// </summary>
 public sealed class SpritePainter : IDisposable
 {
     public const int BakeScale = 2;
     private const int MaxTextureSide = 4096;
+    /// <summary>The side of an atlas page; 2048 is within what every OpenGL 3.3 driver must support.</summary>
+    public const int PageSide = 2048;
+    /// <summary>A sprite longer than this on either side gets its own texture rather than crowding a page.</summary>
+    public const int LargestShared = 1024;
+    /// <summary>Clear pixels between neighbours, so bilinear sampling at one sprite's edge never reads the next.</summary>
+    public const int Gutter = 2;
 
     private readonly FontSet fonts;
-    private readonly List<RenderTexture2D> baked = new();
+    private readonly List<RenderTexture2D> pages = new();
+    private readonly List<RenderTexture2D> singles = new();
+    private readonly ShelfPacker packer = new(PageSide, LargestShared, Gutter);
+    private int bakedCount;
 
     public SpritePainter(FontSet fonts) => this.fonts = fonts;
 
-    public int BakedCount => baked.Count;
+    /// <summary>How many sprites have been painted.</summary>
+    public int BakedCount => bakedCount;
 
-    /// <summary>The sprite's texture; it must have been baked (see <see cref="Bake"/>) outside a drawing pass.</summary>
-    public static Texture2D? TextureOf(Sprite sprite) => (sprite.BackendCache as BakedSprite)?.Target.Texture;
+    /// <summary>The sprite's texture and its upside-down source rectangle; it must have been baked (see
+    /// <see cref="Bake"/>) outside a drawing pass.</summary>
+    public static (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
+        sprite.BackendCache is BakedSprite b ? (b.Texture, b.Source) : null;
 
     /// <summary>Bakes the sprite unless it already is. Call it before a frame starts drawing: painting into a
     /// texture in the middle of a frame would be cut by the frame's clipping.</summary>
@@ -41,19 +54,54 @@ public sealed class SpritePainter : IDisposable
         }
         var w = Math.Max(1, (int)MathF.Round(sprite.Width * scale));
         var h = Math.Max(1, (int)MathF.Round(sprite.Height * scale));
-        var target = Raylib.LoadRenderTexture(w, h);
+
+        RenderTexture2D target;
+        ShelfPacker.Slot slot;
+        if (packer.TryPlace(w, h, out slot))
+        {
+            while (pages.Count <= slot.Page)
+            {
+                pages.Add(NewTexture(PageSide, PageSide));
+            }
+            target = pages[slot.Page];
+        }
+        else
+        {
+            target = NewTexture(w, h);
+            singles.Add(target);
+            slot = new ShelfPacker.Slot(-1, 0, 0);
+        }
+
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // paint only inside the sprite's own place: art that reaches past its edges is cut there, as it is on
+        // a texture of its own
+        Raylib.BeginScissorMode(slot.X, slot.Y, w, h);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(slot.X, slot.Y, 0);
         Paint.BeginBakeBlend();
         foreach (var op in sprite.Art)
         {
             PaintOp(op, scale);
         }
         Raylib.EndBlendMode();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        baked.Add(target);
-        sprite.BackendCache = new BakedSprite(target);
+
+        var texture = target.Texture;
+        var source = new Rectangle(slot.X, texture.Height - slot.Y - h, w, -h);
+        sprite.BackendCache = new BakedSprite(texture, source);
+        bakedCount++;
+    }
+
+    private static RenderTexture2D NewTexture(int w, int h)
+    {
+        var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.BeginTextureMode(t);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        return t;
     }
 
     private void PaintOp(ArtOp op, float s)
@@ -150,12 +198,13 @@ public sealed class SpritePainter : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in baked)
+        foreach (var t in pages.Concat(singles))
         {
             Raylib.UnloadRenderTexture(t);
         }
-        baked.Clear();
+        pages.Clear();
+        singles.Clear();
     }
 
-    private sealed record BakedSprite(RenderTexture2D Target);
+    private sealed record BakedSprite(Texture2D Texture, Rectangle Source);
 }
