@@ -91,6 +91,8 @@ public sealed partial class TableScreen
             levelDisplay.SetActive(true);
         }
 
+        BuildShopSignIn(panel, gm);
+
         var close = Img("CloseButton", panel, Art("button_close", () => CloseArt()), 548, 288, 64, 64, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(gm.ExitButton);
 
@@ -130,16 +132,19 @@ public sealed partial class TableScreen
 
         var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 260, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, -40, 150, 260, Color.white.WithAlpha(0)).sceneObject;
         settingsButton.settings = panel;
-        var shortcuts = new (string caption, Func<Sprite> icon, string key, Action press)[]
+        // the third place holds this menu's sign-in and leaderboard pair: one of the two shows, by sign-in state
+        var shortcuts = new (string caption, Func<Sprite> icon, string key, Action press, int place)[]
         {
-            ("Mağaza", () => ShopCoin(40), "coin_40", gm.ShopPanel),
-            ("Ayarlar", () => SlidersIcon(), "icon_sliders", gm.SettingsPanel),
-            ("Sıralama", () => TrophyIcon(), "icon_trophy", () => LeaderboardsManager.instance?.ShowLeaderboardUI()),
+            ("Mağaza", () => ShopCoin(40), "coin_40", gm.ShopPanel, 0),
+            ("Ayarlar", () => SlidersIcon(), "icon_sliders", gm.SettingsPanel, 1),
+            ("Sıralama", () => TrophyIcon(), "icon_trophy", gm.ShowLeaderBoard, 2),
+            ("Giriş Yap", () => TrophyIcon(), "icon_trophy", gm.LoginButton, 2),
         };
+        var entries = new List<SceneObject>();
         for (var i = 0; i < shortcuts.Length; i++)
         {
-            var (caption, icon, key, press) = shortcuts[i];
-            var entry = Img("Shortcut" + i, panel, Art("button_shortcut", () => TableArt.Panel("button_shortcut", 130, 74, Color.FromBytes(255, 255, 255, 24), Color.FromBytes(255, 255, 255, 50), 16)), 0, 80 - i * 80, 130, 74, Color.white.WithAlpha(0)).sceneObject;
+            var (caption, icon, key, press, place) = shortcuts[i];
+            var entry = Img("Shortcut" + i, panel, Art("button_shortcut", () => TableArt.Panel("button_shortcut", 130, 74, Color.FromBytes(255, 255, 255, 24), Color.FromBytes(255, 255, 255, 50), 16)), 0, 80 - place * 80, 130, 74, Color.white.WithAlpha(0)).sceneObject;
             var iconImage = Img("Icon", entry, Art(key, icon), 0, 10, 40, 40, Color.white.WithAlpha(0));
             var label = Label("Caption", iconImage.sceneObject, caption, 0, -32, 126, 22, 17, Ink, bold: true);
             label.enabled = false;
@@ -148,7 +153,21 @@ public sealed partial class TableScreen
                 settingsButton.settingfunc();
                 press();
             });
+            entries.Add(entry);
         }
+        gm.leaderboardbutton3 = entries[2];
+        gm.loginbutton3 = entries[3];
+        entries[2].SetActive(false);
+    }
+
+    /// <summary>The shop's sign-in and leaderboard pair, under the themes.</summary>
+    private static void BuildShopSignIn(SceneObject panel, GameManager gm)
+    {
+        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -297, 340, 46, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -297, 340, 46, GreenFill, gm.ShowLeaderBoard);
+        board.SetActive(false);
+        gm.loginbutton2 = login;
+        gm.leaderboardbutton2 = board;
     }
 
     private static Sprite ShopRule() => new("shop_rule", 260, 6, new List<ArtOp>

@@ -82,8 +82,11 @@ public class StartUpTests
     public void A_table_shows_the_leaderboard_buttons_at_once_when_it_was_reloaded_signed_in(string logcondition, bool leaderboard)
     {
         var t = new MenuTable(presets: s => s.SetString("logcondition", logcondition));
-        Assert.Equal(leaderboard, t.Gm.leaderboardbutton1!.ActiveSelf);
-        Assert.Equal(!leaderboard, t.Gm.loginbutton1!.ActiveSelf);
+        // one pair in each menu: the settings menu, the shop and the quick-settings panel
+        Assert.Equal(3, t.Gm.LeaderboardButtons.Count());
+        Assert.Equal(3, t.Gm.LoginButtons.Count());
+        Assert.All(t.Gm.LeaderboardButtons, b => Assert.Equal(leaderboard, b.ActiveSelf));
+        Assert.All(t.Gm.LoginButtons, b => Assert.Equal(!leaderboard, b.ActiveSelf));
         Assert.Equal("false", t.Store.GetString("logcondition"));
     }
 }
