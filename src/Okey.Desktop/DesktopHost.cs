@@ -34,6 +34,7 @@ public sealed class DesktopHost(CommandLine options)
         // Escape is the game's back key, not a way out of the window
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(400, 225);
+        WindowIcon.Apply();
 
         using var fileLog = new FileLog(DataPaths.LogFile);
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
