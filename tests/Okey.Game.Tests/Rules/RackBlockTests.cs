@@ -9,7 +9,7 @@ public class RackBlockTests
     private const float LiftHeight = 40f;
 
     // Each tile is code@RowSlot in the rack's child order: T top row, B bottom row, L lifted above its top-row
-    // slot; an optional signed number moves it that far along x off its slot.
+    // slot; an optional signed number moves it that far along x off its slot, and one after ^ that far along y.
     [Theory]
     [InlineData("r5@T5 r3@T3 r4@T4", "r3 r4 r5")]
     [InlineData("r3@T3 r4@T4 r6@T6", "r3 r4 | r6")]
@@ -19,6 +19,10 @@ public class RackBlockTests
     [InlineData("r9@T13 r1@B0", "r9 | r1")]
     [InlineData("r3@T3 r4@T4+5 r5@T5", "r3 r4 r5")]
     [InlineData("r3@T3 r4@T4+6", "r3 | r4")]
+    [InlineData("r3@T3 r4@T4^+1 r5@T5^-1", "r3 r4 r5")]
+    [InlineData("r3@T3 r4@T4^+2", "r3 | r4")]
+    // every tile is measured against the row of the block's first tile, so a row cannot drift
+    [InlineData("r3@T3 r4@T4^+1 r5@T5^+2", "r3 r4 | r5")]
     [InlineData("y7@T7 y9@T9 y8@T8 y6@T6 y10@T10", "y6 y7 y8 y9 y10")]
     public void Tiles_one_slot_apart_in_a_row_form_a_block(string layout, string expected)
     {
@@ -56,7 +60,7 @@ public class RackBlockTests
         var tiles = new List<Tile>();
         foreach (var item in layout.Split(' '))
         {
-            var m = Regex.Match(item, @"^(\w+)@([TBL])(\d+)([+-]\d+)?$");
+            var m = Regex.Match(item, @"^(\w+)@([TBL])(\d+)([+-]\d+)?(?:\^([+-]\d+))?$");
             Assert.True(m.Success, item);
             var slot = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
             var row = m.Groups[2].Value;
@@ -68,6 +72,10 @@ public class RackBlockTests
             if (m.Groups[4].Success)
             {
                 pos.X += int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+            }
+            if (m.Groups[5].Success)
+            {
+                pos.Y += int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture);
             }
             tiles.Add(table.OnRack(seat.sceneObject, m.Groups[1].Value, pos));
         }

@@ -36,6 +36,25 @@ public class SetScanTests
     [InlineData("b8 b9 F", 0, 0)]
     [InlineData("b8 b9 W", 3, 1)]
     [InlineData("r10 b10 F", 3, 1)]
+    // the 1 may stand before 13 only as the block's first tile, and then carries the run on down
+    [InlineData("r1 r13 r12 r11", 4, 1)]
+    [InlineData("b3 r1 r13 r12", 0, 0)]
+    [InlineData("r2 r1 r13", 0, 0)]
+    // a wild tile inside a wrapping run
+    [InlineData("r12 W r1", 3, 1)]
+    [InlineData("W r13 r1", 3, 1)]
+    [InlineData("r1 W r12", 3, 1)]
+    [InlineData("W r12 r13 r1", 4, 1)]
+    [InlineData("r13 W r1", 0, 0)]
+    // a run broken before the block's end is dropped; a later start that reaches the end still counts
+    [InlineData("r5 r6 W r4", 3, 1)]
+    [InlineData("r5 r6 r7 r8 b8 y8", 3, 1)]
+    [InlineData("r7 r8 r9 | r10", 3, 1)]
+    // two wild tiles make a group with any plain tile once the run through them breaks
+    [InlineData("W W r5 r7", 3, 1)]
+    // a group of four is taken whole, even when its last tile could start a run
+    [InlineData("r5 b5 y5 k5 k6 k7", 4, 1)]
+    [InlineData("r5 r5 r5", 0, 0)]
     [InlineData("r5 r6 r7 | b5 y5 k5", 6, 2)]
     [InlineData("r5 r6 | b5 y5 | r7", 0, 0)]
     public void Set_scan_counts_tiles_in_runs_that_reach_the_block_end_and_in_groups(string blocks, int expected, int blocksWithSets)
@@ -89,6 +108,11 @@ public class SetScanTests
     [InlineData("r5 W", 2)]
     [InlineData("F k10", 2)]
     [InlineData("r5 r5 | b7", 2)]
+    // pairs are cut from the block's left end, two by two
+    [InlineData("r5 b5 b5 r5", 0)]
+    [InlineData("r5 r5 r5 r5", 4)]
+    [InlineData("W W", 2)]
+    [InlineData("F F", 2)]
     [InlineData("r5 r5 b7 b7 y2 y2 | k1 k1 k13 k13 | b9 b9 | r3 r3", 14)]
     public void Pair_scan_counts_matching_pairs_of_even_blocks(string blocks, int expected)
     {
