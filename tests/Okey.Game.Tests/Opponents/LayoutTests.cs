@@ -54,6 +54,26 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_run_longer_than_a_row_still_leaves_every_tile_on_its_own_rack_slot()
+    {
+        // r1-r13 and the second r1 make a fourteen-tile run; the wild tile goes in front of it (its last tile
+        // is a 1), so the one list holds all fifteen tiles and fits in neither row
+        var faces = Enumerable.Range(1, 13).Select(n => $"kir{n}@3x").Append("kir1@3x").Append("siyah13@3x").ToArray();
+        var (t, human) = Rack(faces);
+        human.TileSorter();
+        t.Host.Advance(0.15f);
+
+        Assert.True(t.Host.Log.Contains("a rack tile found no place in the sort and went to the first free slot"));
+        Assert.Equal(0, human.tempParent!.ChildCount);
+        Assert.Equal(15, human.sceneObject.ChildCount);
+        var slots = human.sceneObject.Children
+            .Select(c => (c.localPosition.Y > 0 ? 0 : 1, (int)MathF.Round((c.localPosition.X + 585) / 90)))
+            .ToList();
+        Assert.Equal(15, slots.Distinct().Count());
+        Assert.All(slots, s => Assert.InRange(s.Item2, 0, 13));
+    }
+
+    [Fact]
     public void The_sort_button_sorts_the_rack()
     {
         var (t, human) = Rack("siyah2@3x", "kir1@3x", "kir2@3x", "mavi5@3x", "kir3@3x");
