@@ -74,6 +74,17 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Lists_of_equal_length_keep_their_arrangement_order_a_run_before_a_group()
+    {
+        var (t, human) = Rack("mavi9@3x", "sari9@3x", "siyah9@3x", "kir5@3x", "kir6@3x", "kir7@3x");
+        human.TileSorter();
+        var slots = Slots(t);
+
+        Assert.Equal(new[] { (0, 0), (0, 1), (0, 2) }, new[] { "kir5@3x", "kir6@3x", "kir7@3x" }.Select(f => slots[f]));
+        Assert.Equal(new[] { 4, 5, 6 }, new[] { "mavi9@3x", "sari9@3x", "siyah9@3x" }.Select(f => slots[f].col).Order());
+    }
+
+    [Fact]
     public void The_sort_button_sorts_the_rack()
     {
         var (t, human) = Rack("siyah2@3x", "kir1@3x", "kir2@3x", "mavi5@3x", "kir3@3x");
@@ -102,5 +113,26 @@ public class LayoutTests
         // the leftovers stay in the opponent's hand
         Assert.Equal(2, seat.sceneObject.ChildCount);
         Assert.All(rows[0].Children.Where(c => c.name == "Tile"), c => Assert.Equal(1f, c.GetComponent<Image>()!.color.a));
+    }
+
+    [Fact]
+    public void A_wild_tile_on_the_finish_table_shows_the_okey_back()
+    {
+        var t = IdleTable();
+        SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(2);
+        // y9-y10 takes the wild black 13 at its end; k1 and y2 stay in the hand
+        SetHand(t, seat, "kir1@3x", "kir2@3x", "kir3@3x", "kir4@3x", "kir5@3x", "mavi4@3x", "mavi5@3x", "mavi6@3x", "mavi7@3x",
+            "sari9@3x", "sari10@3x", "siyah13@3x", "siyah1@3x", "sari2@3x");
+        var wild = seat.sceneObject.GetChild(11);
+        seat.AI_TileSorter();
+
+        var rows = seat.finishTable!.Children;
+        Assert.Same(rows[1], wild.Parent);
+        Assert.Equal(2, wild.SiblingIndex);
+        var image = wild.GetComponent<Image>()!;
+        Assert.NotNull(t.Parts.gameManager.backTile);
+        Assert.Same(t.Parts.gameManager.backTile, image.sprite);
+        Assert.Equal(1f, image.color.a);
     }
 }
