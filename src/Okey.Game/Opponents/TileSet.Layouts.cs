@@ -25,7 +25,8 @@ public sealed partial class TileSet
             ordered.Add(tempfunction(trueSetHolder));
         }
 
-        var holder = tableHolder!;
+        // the slots this sort has sent a tile to; the tiles are still on their way there
+        var taken = new HashSet<(int column, float y)>();
         foreach (var y in new[] { Deck.RackTopRow, RackBottomRow })
         {
             var c = 0;
@@ -36,7 +37,7 @@ public sealed partial class TileSet
                 {
                     for (var k = 0; k < list.Count; k++)
                     {
-                        PlaceOnRack(list[k].sceneObject, c + k, y);
+                        PlaceOnRack(list[k].sceneObject, c + k, y, taken);
                     }
                     ordered.Remove(list);
                     c += list.Count + 1;
@@ -44,37 +45,38 @@ public sealed partial class TileSet
                 }
                 if (ordered.Count == 0 && tempParent!.ChildCount > 0)
                 {
-                    PlaceOnRack(tempParent.GetChild(0), c, y);
+                    PlaceOnRack(tempParent.GetChild(0), c, y, taken);
                 }
                 c++;
             }
         }
 
-        // A tile left in the holding container would drop out of the rack's counts. Fifteen tiles always fit,
-        // so this only catches the impossible: such a tile goes to the first free slot.
+        // A tile left in the holding container would drop out of the rack and its counts. Only a list longer
+        // than a row leaves tiles there (a run through all thirteen numbers, the second 1 and the wild tile):
+        // such tiles go, in their rack order, to the free slots from the top left.
         while (tempParent!.ChildCount > 0)
         {
             var stray = tempParent.GetChild(0);
-            var slot = FirstFreeSlot(holder);
             Log.Warning("a rack tile found no place in the sort and went to the first free slot");
-            PlaceOnRack(stray, slot.column, slot.y);
+            var (column, y) = FirstFreeSlot(taken);
+            PlaceOnRack(stray, column, y, taken);
         }
     }
 
-    private void PlaceOnRack(SceneObject tile, int column, float y)
+    private void PlaceOnRack(SceneObject tile, int column, float y, HashSet<(int column, float y)> taken)
     {
         tile.SetParent(tableHolder);
         Dragged.SendTo(tile, new Vector3(Deck.RackLeft + Deck.RackStep * column, y, 0), 0.1f);
+        taken.Add((column, y));
     }
 
-    private static (int column, float y) FirstFreeSlot(SceneObject rack)
+    private static (int column, float y) FirstFreeSlot(HashSet<(int column, float y)> taken)
     {
         foreach (var y in new[] { Deck.RackTopRow, RackBottomRow })
         {
             for (var c = 0; c < RackColumns; c++)
             {
-                var x = Deck.RackLeft + Deck.RackStep * c;
-                if (!rack.Children.Any(t => MathF.Abs(t.localPosition.X - x) < 10 && MathF.Abs(t.localPosition.Y - y) < 2))
+                if (!taken.Contains((c, y)))
                 {
                     return (c, y);
                 }

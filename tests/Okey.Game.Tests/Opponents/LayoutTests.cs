@@ -54,6 +54,37 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_run_longer_than_a_row_still_leaves_every_tile_on_its_own_rack_slot()
+    {
+        // r1-r13 and the second r1 make a fourteen-tile run; the wild tile goes in front of it (its last tile
+        // is a 1), so the one list holds all fifteen tiles and fits in neither row
+        var faces = Enumerable.Range(1, 13).Select(n => $"kir{n}@3x").Append("kir1@3x").Append("siyah13@3x").ToArray();
+        var (t, human) = Rack(faces);
+        human.TileSorter();
+        t.Host.Advance(0.15f);
+
+        Assert.True(t.Host.Log.Contains("a rack tile found no place in the sort and went to the first free slot"));
+        Assert.Equal(0, human.tempParent!.ChildCount);
+        Assert.Equal(15, human.sceneObject.ChildCount);
+        var slots = human.sceneObject.Children
+            .Select(c => (c.localPosition.Y > 0 ? 0 : 1, (int)MathF.Round((c.localPosition.X + 585) / 90)))
+            .ToList();
+        Assert.Equal(15, slots.Distinct().Count());
+        Assert.All(slots, s => Assert.InRange(s.Item2, 0, 13));
+    }
+
+    [Fact]
+    public void Lists_of_equal_length_keep_their_arrangement_order_a_run_before_a_group()
+    {
+        var (t, human) = Rack("mavi9@3x", "sari9@3x", "siyah9@3x", "kir5@3x", "kir6@3x", "kir7@3x");
+        human.TileSorter();
+        var slots = Slots(t);
+
+        Assert.Equal(new[] { (0, 0), (0, 1), (0, 2) }, new[] { "kir5@3x", "kir6@3x", "kir7@3x" }.Select(f => slots[f]));
+        Assert.Equal(new[] { 4, 5, 6 }, new[] { "mavi9@3x", "sari9@3x", "siyah9@3x" }.Select(f => slots[f].col).Order());
+    }
+
+    [Fact]
     public void The_sort_button_sorts_the_rack()
     {
         var (t, human) = Rack("siyah2@3x", "kir1@3x", "kir2@3x", "mavi5@3x", "kir3@3x");
@@ -82,5 +113,26 @@ public class LayoutTests
         // the leftovers stay in the opponent's hand
         Assert.Equal(2, seat.sceneObject.ChildCount);
         Assert.All(rows[0].Children.Where(c => c.name == "Tile"), c => Assert.Equal(1f, c.GetComponent<Image>()!.color.a));
+    }
+
+    [Fact]
+    public void A_wild_tile_on_the_finish_table_shows_the_okey_back()
+    {
+        var t = IdleTable();
+        SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(2);
+        // y9-y10 takes the wild black 13 at its end; k1 and y2 stay in the hand
+        SetHand(t, seat, "kir1@3x", "kir2@3x", "kir3@3x", "kir4@3x", "kir5@3x", "mavi4@3x", "mavi5@3x", "mavi6@3x", "mavi7@3x",
+            "sari9@3x", "sari10@3x", "siyah13@3x", "siyah1@3x", "sari2@3x");
+        var wild = seat.sceneObject.GetChild(11);
+        seat.AI_TileSorter();
+
+        var rows = seat.finishTable!.Children;
+        Assert.Same(rows[1], wild.Parent);
+        Assert.Equal(2, wild.SiblingIndex);
+        var image = wild.GetComponent<Image>()!;
+        Assert.NotNull(t.Parts.gameManager.backTile);
+        Assert.Same(t.Parts.gameManager.backTile, image.sprite);
+        Assert.Equal(1f, image.color.a);
     }
 }

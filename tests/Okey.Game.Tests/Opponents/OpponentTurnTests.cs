@@ -149,6 +149,24 @@ public class OpponentTurnTests
         Assert.Same(seat.RightDrop, firstEnd.Parent);
     }
 
+    [Fact]
+    public void When_every_list_begins_and_ends_with_a_wild_tile_the_first_plain_tile_goes_and_the_turn_moves_on()
+    {
+        // the organiser never makes such lists; the arrangement is laid down by hand to reach the last resort
+        var (t, seat) = SeatOne("siyah13@3x", "kir5@3x", "kir6@3x", "siyah13@3x");
+        var plain = seat.sceneObject.GetChild(1);
+        seat.trueSetHolder = new List<List<Tile>> { seat.cardList.ToList() };
+        seat.turn = true;
+        seat.AI_ThrowCard();
+
+        Assert.True(t.Host.Log.Contains("no tile qualified for the discard; the first plain tile goes"));
+        Assert.Same(seat.RightDrop, plain.Parent);
+        Assert.Equal(3, seat.turncount);
+        Assert.False(seat.turn);
+        t.Host.Advance(0.6f);
+        Assert.True(t.Seat(2).turn);
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(1, false)]
