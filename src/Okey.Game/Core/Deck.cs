@@ -131,21 +131,32 @@ public sealed partial class Deck : Behaviour
 
     private void ChooseIndicator()
     {
-        for (var i = decksprites.Count - 1; i >= 0; i--)
+        var i = IndicatorIndex(decksprites);
+        if (i < 0)
         {
-            if (decksprites[i].name == Tile.FalseJokerImage)
-            {
-                continue;
-            }
-            var indicator = jokerspot!.GetChild(0);
-            var image = indicator.GetComponent<Image>()!;
-            image.sprite = decksprites[i];
-            image.color = Color.white;
-            indicator.AddComponent<Tile>();
-            SceneObject.Destroy(sceneObject.GetChild(i));
-            decksprites.RemoveAt(i);
             return;
         }
+        var indicator = jokerspot!.GetChild(0);
+        var image = indicator.GetComponent<Image>()!;
+        image.sprite = decksprites[i];
+        image.color = Color.white;
+        indicator.AddComponent<Tile>();
+        SceneObject.Destroy(sceneObject.GetChild(i));
+        decksprites.RemoveAt(i);
+    }
+
+    /// <summary>The indicator is the last face of the shuffled list that is not a false joker, so the okey
+    /// tile is always a coloured tile; -1 when the list holds false jokers only.</summary>
+    public static int IndicatorIndex(IReadOnlyList<Sprite> faces)
+    {
+        for (var i = faces.Count - 1; i >= 0; i--)
+        {
+            if (faces[i].name != Tile.FalseJokerImage)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void Deal(int s)
