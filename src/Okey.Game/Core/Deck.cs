@@ -111,7 +111,7 @@ public sealed partial class Deck : Behaviour
             {
                 Settings.SetString("turn_number", s0.ToString(CultureInfo.InvariantCulture));
             }
-            s0 = ParseInt(Settings.GetString("turn_number"), "turn_number");
+            s0 = StoredStartSeat();
         }
         Deal(s0);
 
@@ -127,6 +127,25 @@ public sealed partial class Deck : Behaviour
         {
             countText.text = PileCount.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>The start seat a countdown match stored. 4 or more means the human player; a value that is
+    /// empty, not a number or negative is damaged and is logged, and the human player starts too.</summary>
+    private static int StoredStartSeat()
+    {
+        var stored = Settings.GetString("turn_number");
+        if (stored.Length == 0)
+        {
+            Log.Error("stored 'turn_number' is empty or not text; the human player starts");
+            return 0;
+        }
+        var seat = ParseInt(stored, "turn_number");
+        if (seat < 0)
+        {
+            Log.Error($"stored 'turn_number' is negative ({stored}); the human player starts");
+            return 0;
+        }
+        return seat;
     }
 
     private void ChooseIndicator()
@@ -163,8 +182,8 @@ public sealed partial class Deck : Behaviour
     {
         for (var k = 0; k < 4; k++)
         {
-            // a stored start seat out of range (4 or more, or a damaged negative value) falls back to seat 0
-            if (s >= 4 || s < 0)
+            // a stored start seat of 4 or more falls back to seat 0
+            if (s >= 4)
             {
                 s = 0;
             }

@@ -91,6 +91,7 @@ public class DealTests
     [InlineData("9", 0)]
     [InlineData("-3", 0)]
     [InlineData("bozuk", 0)]
+    [InlineData("", 0)]
     public void A_countdown_hand_starts_at_the_stored_seat(string stored, int expectedSeat)
     {
         var t = new TableFixture(9, s =>
@@ -102,6 +103,9 @@ public class DealTests
         Assert.True(start.turn);
         Assert.Equal(15, start.sceneObject.ChildCount);
         Assert.Equal(expectedSeat.ToString(), t.Host.Store.GetString("turn_number"));
+        // a seat of 4 or more is the human player's by rule; anything else that is no seat is damage
+        var damaged = !int.TryParse(stored, out var n) || n < 0;
+        Assert.Equal(damaged, t.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("'turn_number'")));
     }
 
     [Fact]
