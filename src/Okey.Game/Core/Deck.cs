@@ -153,6 +153,7 @@ public sealed partial class Deck : Behaviour
         var i = IndicatorIndex(decksprites);
         if (i < 0)
         {
+            Log.Error("the tile faces hold no coloured tile; no indicator is turned up");
             return;
         }
         var indicator = jokerspot!.GetChild(0);
@@ -234,7 +235,11 @@ public sealed partial class Deck : Behaviour
 
     private void ShowIndicatorTwins()
     {
-        var indicator = jokerspot!.GetChild(0).GetComponent<Tile>()!;
+        var indicator = jokerspot!.GetChild(0).GetComponent<Tile>();
+        if (indicator == null)
+        {
+            return;
+        }
         foreach (var seatObject in players)
         {
             foreach (var child in seatObject.Children)
