@@ -111,7 +111,7 @@ public sealed partial class Deck : Behaviour
             {
                 Settings.SetString("turn_number", s0.ToString(CultureInfo.InvariantCulture));
             }
-            s0 = ParseInt(Settings.GetString("turn_number"), "turn_number");
+            s0 = StoredStartSeat();
         }
         Deal(s0);
 
@@ -129,31 +129,62 @@ public sealed partial class Deck : Behaviour
         }
     }
 
+    /// <summary>The start seat a countdown match stored. 4 or more means the human player; a value that is
+    /// empty, not a number or negative is damaged and is logged, and the human player starts too.</summary>
+    private static int StoredStartSeat()
+    {
+        var stored = Settings.GetString("turn_number");
+        if (stored.Length == 0)
+        {
+            Log.Error("stored 'turn_number' is empty or not text; the human player starts");
+            return 0;
+        }
+        var seat = ParseInt(stored, "turn_number");
+        if (seat < 0)
+        {
+            Log.Error($"stored 'turn_number' is negative ({stored}); the human player starts");
+            return 0;
+        }
+        return seat;
+    }
+
     private void ChooseIndicator()
     {
-        for (var i = decksprites.Count - 1; i >= 0; i--)
+        var i = IndicatorIndex(decksprites);
+        if (i < 0)
         {
-            if (decksprites[i].name == Tile.FalseJokerImage)
-            {
-                continue;
-            }
-            var indicator = jokerspot!.GetChild(0);
-            var image = indicator.GetComponent<Image>()!;
-            image.sprite = decksprites[i];
-            image.color = Color.white;
-            indicator.AddComponent<Tile>();
-            SceneObject.Destroy(sceneObject.GetChild(i));
-            decksprites.RemoveAt(i);
+            Log.Error("the tile faces hold no coloured tile; no indicator is turned up");
             return;
         }
+        var indicator = jokerspot!.GetChild(0);
+        var image = indicator.GetComponent<Image>()!;
+        image.sprite = decksprites[i];
+        image.color = Color.white;
+        indicator.AddComponent<Tile>();
+        SceneObject.Destroy(sceneObject.GetChild(i));
+        decksprites.RemoveAt(i);
+    }
+
+    /// <summary>The indicator is the last face of the shuffled list that is not a false joker, so the okey
+    /// tile is always a coloured tile; -1 when the list holds false jokers only.</summary>
+    public static int IndicatorIndex(IReadOnlyList<Sprite> faces)
+    {
+        for (var i = faces.Count - 1; i >= 0; i--)
+        {
+            if (faces[i].name != Tile.FalseJokerImage)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void Deal(int s)
     {
         for (var k = 0; k < 4; k++)
         {
-            // a stored start seat out of range (4 or more, or a damaged negative value) falls back to seat 0
-            if (s >= 4 || s < 0)
+            // a stored start seat of 4 or more falls back to seat 0
+            if (s >= 4)
             {
                 s = 0;
             }
@@ -204,7 +235,11 @@ public sealed partial class Deck : Behaviour
 
     private void ShowIndicatorTwins()
     {
-        var indicator = jokerspot!.GetChild(0).GetComponent<Tile>()!;
+        var indicator = jokerspot!.GetChild(0).GetComponent<Tile>();
+        if (indicator == null)
+        {
+            return;
+        }
         foreach (var seatObject in players)
         {
             foreach (var child in seatObject.Children)

@@ -68,15 +68,28 @@ public sealed partial class TileSet : Behaviour
         trueSetHolder = new List<List<Tile>>();
         if (Settings.GetInt("prefonce") == 0)
         {
-            Settings.SetInt("prefonce", 1);
-            Settings.SetString("username", "Siz");
-            var nameLabel = ScorePanel?.ChildCount > 0 && ScorePanel.GetChild(0).ChildCount > 0
-                ? ScorePanel.GetChild(0).GetChild(0).GetComponent<Text>()
-                : null;
-            if (nameLabel != null)
-            {
-                nameLabel.text = "Siz";
-            }
+            FirstRunName();
+        }
+    }
+
+    /// <summary>The first table of a new player names them "Siz". A store that lost only its first-run marker
+    /// still holds the player's own name, which is kept.</summary>
+    private void FirstRunName()
+    {
+        Settings.SetInt("prefonce", 1);
+        var stored = Settings.GetString("username");
+        if (stored.Length > 0)
+        {
+            Log.Warning($"first-run marker 'prefonce' was missing; the stored name '{stored}' is kept");
+            return;
+        }
+        Settings.SetString("username", "Siz");
+        var nameLabel = ScorePanel?.ChildCount > 0 && ScorePanel.GetChild(0).ChildCount > 0
+            ? ScorePanel.GetChild(0).GetChild(0).GetComponent<Text>()
+            : null;
+        if (nameLabel != null)
+        {
+            nameLabel.text = "Siz";
         }
     }
 }

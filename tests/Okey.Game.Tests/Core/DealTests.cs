@@ -91,6 +91,7 @@ public class DealTests
     [InlineData("9", 0)]
     [InlineData("-3", 0)]
     [InlineData("bozuk", 0)]
+    [InlineData("", 0)]
     public void A_countdown_hand_starts_at_the_stored_seat(string stored, int expectedSeat)
     {
         var t = new TableFixture(9, s =>
@@ -102,6 +103,9 @@ public class DealTests
         Assert.True(start.turn);
         Assert.Equal(15, start.sceneObject.ChildCount);
         Assert.Equal(expectedSeat.ToString(), t.Host.Store.GetString("turn_number"));
+        // a seat of 4 or more is the human player's by rule; anything else that is no seat is damage
+        var damaged = !int.TryParse(stored, out var n) || n < 0;
+        Assert.Equal(damaged, t.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("'turn_number'")));
     }
 
     [Fact]
@@ -135,5 +139,53 @@ public class DealTests
     {
         var t = new TableFixture(2);
         Assert.Equal("48", t.Deck.deckCount!.GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    // the shuffled faces, last entry last; the index the indicator is taken from
+    [InlineData("kir3@3x,mavi7@3x,sari9@3x", 2)]
+    [InlineData("kir3@3x,mavi7@3x,okeytasi@3x", 1)]
+    [InlineData("kir3@3x,mavi7@3x,okeytasi@3x,okeytasi@3x", 1)]
+    [InlineData("siyah13@3x,okeytasi@3x,okeytasi@3x", 0)]
+    [InlineData("okeytasi@3x,okeytasi@3x", -1)]
+    public void The_indicator_is_the_last_face_that_is_no_false_joker(string faces, int expected)
+    {
+        var list = faces.Split(',').Select(n => new Sprite(n, 90, 120, Array.Empty<ArtOp>())).ToList();
+        Assert.Equal(expected, Deck.IndicatorIndex(list));
+    }
+
+    [Fact]
+    public void Dealing_to_the_rack_fills_the_top_row_then_the_bottom_row_and_an_okey_tile_shows_its_back()
+    {
+        var t = new TableFixture(6);
+        HandBuilder.SetIndicator(t, "sari4@3x");
+        var okey = HandBuilder.Face(t, "sari5@3x");
+        var plain = HandBuilder.Face(t, "sari4@3x");
+        // the tile dealt first is the pile's top: an okey tile, then plain ones
+        for (var k = 0; k < 15; k++)
+        {
+            t.Deck.decksprites[t.Deck.decksprites.Count - 1 - k] = k == 0 ? okey : plain;
+        }
+        var rack = new SceneObject("Probe", t.Parts.canvas);
+
+        t.Deck.DeckToHand(rack, 0);
+        Assert.Equal(0, rack.ChildCount);
+        Assert.Equal(48, t.Deck.PileCount);
+
+        t.Deck.DeckToHand(rack, 15);
+        Assert.Equal(15, rack.ChildCount);
+        Assert.Equal(33, t.Deck.PileCount);
+        Assert.Equal(33, t.Deck.decksprites.Count);
+        for (var k = 0; k < 15; k++)
+        {
+            var tile = rack.GetChild(k);
+            var expected = k < 14 ? (-585f + 90f * k, 72f) : (-585f, 72f - tile.size.Y);
+            Assert.Equal(expected, (tile.localPosition.X, tile.localPosition.Y));
+            var dragged = tile.GetComponent<Dragged>()!;
+            Assert.Same(t.Parts.gameManager.backTile, dragged.backsprite);
+            Assert.Same(k == 0 ? okey : plain, dragged.frontsprite);
+            Assert.Same(k == 0 ? t.Parts.gameManager.backTile : plain, tile.GetComponent<Image>()!.sprite);
+            Assert.Equal(k == 0, tile.GetComponent<Tile>()!.joker);
+        }
     }
 }

@@ -94,4 +94,77 @@ public class PileTests
         Deck.ShufflePlayer(single);
         Assert.Same(before[0], single[0]);
     }
+
+    /// <summary>Lays every pile tile but the top one face up on the given spots in turn, keeping its face.</summary>
+    private static Dictionary<SceneObject, Sprite> ScatterAllButOne(TableFixture t, params SceneObject[] spots)
+    {
+        var deck = t.Deck;
+        var laid = new Dictionary<SceneObject, Sprite>();
+        var n = 0;
+        while (deck.PileCount > 1)
+        {
+            var tile = deck.sceneObject.GetChild(0);
+            var face = deck.decksprites[0];
+            deck.decksprites.RemoveAt(0);
+            var image = tile.GetComponent<Image>()!;
+            image.sprite = face;
+            image.color = Color.white;
+            tile.SetParent(spots[n++ % spots.Length]);
+            tile.localPosition = System.Numerics.Vector3.Zero;
+            tile.AddComponent<Tile>();
+            laid[tile] = face;
+        }
+        return laid;
+    }
+
+    private static void AssertPileHolds(TableFixture t, Dictionary<SceneObject, Sprite> laid)
+    {
+        Assert.Equal(laid.Count, t.Deck.PileCount);
+        Assert.Equal(laid.Count, t.Deck.decksprites.Count);
+        for (var k = 0; k < t.Deck.PileCount; k++)
+        {
+            Assert.Same(laid[t.Deck.sceneObject.GetChild(k)], t.Deck.decksprites[k]);
+        }
+    }
+
+    [Fact]
+    public void The_player_drawing_the_last_tile_rebuilds_the_pile_at_once_from_all_four_spots()
+    {
+        var r = new Rack.RackTable();
+        r.PutBackOne();
+        var laid = ScatterAllButOne(r.T, r.T.Parts.spots);
+        var last = r.Pile.LastChild!;
+        var lastFace = r.T.Deck.decksprites[^1];
+
+        r.PressAndLift(Rack.RackTable.At(r.Pile));
+
+        Assert.Same(r.Rack, last.Parent);
+        Assert.Same(lastFace, last.GetComponent<Dragged>()!.frontsprite);
+        AssertPileHolds(r.T, laid);
+        Assert.All(r.T.Parts.spots, s => Assert.Equal(0, s.ChildCount));
+        r.Host.Advance(0.2f);
+        Assert.Equal(laid.Count.ToString(), r.T.Deck.deckCount!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void An_opponent_drawing_the_last_tile_rebuilds_the_pile_and_the_spots_stay_empty_until_its_discard()
+    {
+        var t = HandBuilder.IdleTable();
+        var seat = t.Seat(1);
+        // its own take spot stays empty, so it draws
+        var laid = ScatterAllButOne(t, t.Deck.toprightspot!, t.Deck.topleftspot!, t.Deck.leftspot!);
+        var last = t.Deck.sceneObject.LastChild!;
+        seat.turn = true;
+        seat.AI_Desider();
+        var wait = t.Parts.gameManager.ai_drawwait;
+
+        t.Host.Advance(wait + 0.45f);
+        Assert.Same(seat.sceneObject, last.Parent);
+        AssertPileHolds(t, laid);
+        Assert.All(t.Parts.spots, s => Assert.Equal(0, s.ChildCount));
+
+        t.Host.Advance(wait);
+        Assert.Equal(1, seat.RightDrop!.ChildCount);
+        Assert.Equal(laid.Count, t.Deck.PileCount);
+    }
 }

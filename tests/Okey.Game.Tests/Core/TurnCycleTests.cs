@@ -80,4 +80,36 @@ public class TurnCycleTests
         Assert.Equal(4, t.Deck.players.Select(p => p.Parent!.name).Distinct().Count());
         Assert.Same(t.Human.sceneObject, t.Host.Find("Canvas/Table/Table"));
     }
+
+    /// <summary>Fifteen tiles in four runs, a free blue 13 among them, against indicator black 12.</summary>
+    private static readonly string[] FinishingHand =
+    {
+        "mavi13@3x", "kir1@3x", "kir2@3x", "kir3@3x", "kir4@3x", "mavi4@3x", "mavi5@3x", "mavi6@3x",
+        "sari7@3x", "sari8@3x", "sari9@3x", "siyah5@3x", "siyah6@3x", "siyah7@3x", "siyah8@3x",
+    };
+
+    [Fact]
+    public void An_opponent_finish_shows_its_panel_a_fifth_of_a_second_after_the_tile_arrives_with_the_coins_counted_from_before()
+    {
+        var t = HandBuilder.IdleTable();
+        HandBuilder.SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(2);
+        HandBuilder.SetHand(t, seat, FinishingHand);
+        var gm = t.Parts.gameManager;
+        seat.turncount = 0;
+        seat.turn = true;
+        seat.AI_Desider();
+
+        // the discard goes after the opponent's wait; the finishing tile fades for 0.05 s and slides for 0.3 s
+        t.Host.Advance(gm.ai_drawwait + 0.02f);
+        Assert.Equal(1, seat.middlePoint!.ChildCount);
+        t.Host.Advance(0.5f);
+        Assert.False(seat.AIPanel!.ActiveSelf);
+        Assert.Equal("", seat.endText!.text);
+        t.Host.Advance(0.06f);
+        Assert.True(seat.AIPanel.ActiveSelf);
+        Assert.Equal(seat.textName!.text + " KAZANDI!", seat.endText.text);
+        Assert.Equal("+150", gm.aiearnedtext!.text);
+        Assert.Equal(0f, seat.middlePoint.GetChild(0).GetComponent<Image>()!.color.a);
+    }
 }
