@@ -326,10 +326,15 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
     }
 
     /// <summary>Sends the tile to the place right of the first block, or to the first slot of the other row
-    /// when that block ends at the rack's right edge (the first free slot after it when that one is taken). Before the tile's first lift has finished it has no
-    /// blocks yet, and it stays where it is until the next touch.</summary>
+    /// when that block ends at the rack's right edge (the first free slot after it when that one is taken).</summary>
     public void DefaultTilePos()
     {
+        if (tilesets.Count == 0 || tilesets[0].Count == 0)
+        {
+            // a quick click on the pile lets go before the lift has found the rack's blocks: find them now,
+            // or the new tile would hang over the table, on the take spots, until something touched it
+            FindTileSets();
+        }
         if (tilesets.Count == 0 || tilesets[0].Count == 0)
         {
             return;

@@ -60,21 +60,36 @@ public class TurnActionTests
         return t.falseJoker ? Tile.FalseJokerImage : words[(int)t.typeOfItem] + t._cardnumber + "@3x";
     }
 
-    [Fact]
-    public void A_click_on_the_pile_quicker_than_the_lift_leaves_the_tile_where_it_is_and_it_can_still_be_used()
+    /// <summary>A mouse click is often over within a frame or two, well before the 0.05 s lift has found the
+    /// rack's blocks: the drawn tile must still go after the first block, not hang over the table on the take
+    /// spots.</summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    [InlineData(false, 2)]
+    public void A_click_on_a_take_target_quicker_than_the_lift_sends_the_tile_after_the_first_block(bool fromPile, int framesHeld)
     {
         var r = BeforeTheDraw();
-        r.Host.Click(At(r.Pile));
-        var drawn = r.Rack.LastChild!;
-        r.Host.Advance(0.3f);
-        Assert.Equal(15, r.Rack.ChildCount);
-        Assert.True(drawn.GetComponent<Dragged>()!.touchwait);
+        var target = fromPile ? r.Pile : r.LeftSpot;
+        if (!fromPile)
+        {
+            HandBuilder.Discard(r.T, r.LeftSpot, "mavi3@3x");
+        }
+        var taken = target.LastChild!;
 
-        // the next touch on it, a plain tap, sends it after the first block
-        r.PressAndLift(At(drawn));
-        r.Host.Release(At(drawn));
+        r.Host.Runtime.Input.QueuePress(At(target));
+        r.Host.Step(framesHeld);
+        r.Host.Release(At(target));
         r.Host.Advance(0.3f);
-        Assert.Equal(Slot(5), Local(drawn));
+
+        Assert.Same(r.Rack, taken.Parent);
+        Assert.Equal(15, r.Rack.ChildCount);
+        Assert.Equal(Slot(5), Local(taken));
+        Assert.False(taken.IsTweening());
+        Assert.Equal(1f, taken.localScale.X, 3);
+        Assert.True(taken.GetComponent<Dragged>()!.touchwait);
+        Assert.Equal(105, r.TileCount());
     }
 
     [Fact]
