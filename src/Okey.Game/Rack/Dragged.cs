@@ -49,8 +49,12 @@ public sealed partial class Dragged : Behaviour
     /// <summary>Moves a rack tile to a place on the rack, so that it knows it is still on its way there.</summary>
     public static Tween SendTo(SceneObject tile, Vector3 place, float duration)
     {
+        var d = tile.GetComponent<Dragged>();
+        // the newest place wins: a sort started while a tile is still on its way to a slot must not have the
+        // older, longer move land it afterwards on a slot the sort has given to another tile
+        d?.travel?.Kill();
         var move = tile.LocalMoveTo(place, duration);
-        if (tile.GetComponent<Dragged>() is { } d)
+        if (d != null)
         {
             d.travel = move;
         }

@@ -92,6 +92,38 @@ public class TurnActionTests
         Assert.Equal(105, r.TileCount());
     }
 
+    /// <summary>The drawn tile's way to its place after the first block takes 0.2 s; a sort pressed on the way
+    /// gives every tile a new slot, and the older move must not land the tile afterwards on a slot the sort gave
+    /// to another.</summary>
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0f, 1)]
+    [InlineData(0.1f, 0)]
+    [InlineData(0.1f, 1)]
+    public void A_sort_pressed_while_the_drawn_tile_is_on_its_way_leaves_one_tile_to_a_slot(float held, int framesBeforeSort)
+    {
+        var r = BeforeTheDraw();
+        var drawn = r.Pile.LastChild!;
+        r.Host.Runtime.Input.QueuePress(At(r.Pile));
+        r.Host.Advance(held);
+        r.Host.Release(At(r.Pile));
+        r.Host.Step(framesBeforeSort);
+        Assert.True(drawn.GetComponent<Dragged>()!.Travelling);
+
+        r.Host.Click(At(r.T.Parts.canvas.Find("SortButton")!));
+        // the sort's own moves take a tenth of a second; after them nothing may move any more
+        r.Host.Advance(0.15f);
+        var sorted = Local(drawn);
+        r.Host.Advance(0.35f);
+
+        Assert.Equal(sorted, Local(drawn));
+        Assert.Same(r.Rack, drawn.Parent);
+        Assert.All(r.RackTiles, o => Assert.False(o.IsTweening()));
+        var slots = r.RackTiles.Select(o => (MathF.Round(o.localPosition.X), MathF.Round(o.localPosition.Y))).ToList();
+        Assert.Equal(15, slots.Distinct().Count());
+        Assert.All(slots, p => Assert.Contains(p.Item2, new[] { TopY, BottomY }));
+    }
+
     [Fact]
     public void A_second_press_on_the_pile_or_the_left_spot_after_a_take_warns_that_a_tile_must_be_discarded()
     {
