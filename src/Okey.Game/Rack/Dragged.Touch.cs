@@ -278,7 +278,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        SendTo(found, new Vector3(found.localPosition.X + tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+        SendTo(found, new Vector3(PlaceOf(found).X + tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
     }
 
     /// <summary>The mirror of <see cref="RaycastSearchR"/>, towards the left edge.</summary>
@@ -298,11 +298,11 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        SendTo(found, new Vector3(found.localPosition.X - tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+        SendTo(found, new Vector3(PlaceOf(found).X - tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
     }
 
-    /// <summary>The first rack tile, in child order, lying on the slot at (x, y). The tile being placed is
-    /// not its own neighbour: dropped right on a free slot it would otherwise push itself aside.</summary>
+    /// <summary>The first rack tile, in child order, lying on the slot at (x, y) or on its way there. The tile
+    /// being placed is not its own neighbour: dropped right on a free slot it would otherwise push itself aside.</summary>
     private SceneObject? OccupantAt(float x, float y)
     {
         var rack = Rack;
@@ -316,7 +316,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
             {
                 continue;
             }
-            var p = child.localPosition;
+            var p = PlaceOf(child);
             if (MathF.Abs(p.X - x) <= OccupantX && MathF.Abs(p.Y - y) <= OccupantY)
             {
                 return child;

@@ -124,6 +124,40 @@ public class TurnActionTests
         Assert.All(slots, p => Assert.Contains(p.Item2, new[] { TopY, BottomY }));
     }
 
+    /// <summary>The taken tile takes 0.2 s to reach its slot after the first block. A slot it is on its way to
+    /// is taken: another tile dropped there meanwhile pushes it on, instead of both landing on one slot.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_slot_the_taken_tile_is_on_its_way_to_is_not_given_to_another_tile(bool fromPile)
+    {
+        var r = BeforeTheDraw();
+        var target = fromPile ? r.Pile : r.LeftSpot;
+        if (!fromPile)
+        {
+            HandBuilder.Discard(r.T, r.LeftSpot, "mavi3@3x");
+        }
+        var taken = target.LastChild!;
+        r.PressAndLift(At(target));
+        r.Host.Release(At(target));
+        Assert.True(taken.GetComponent<Dragged>()!.Travelling);
+        Assert.Equal(new Vector3(Slot(5), 0f), Dragged.PlaceOf(taken));
+
+        var other = r.RackTiles.Single(o => Local(o) == Slot(0, false));
+        r.Host.Press(At(other));
+        r.Host.Step(3);
+        r.DragTo(At(other), r.PointerFor(Slot(5)), 2);
+        Assert.True(taken.GetComponent<Dragged>()!.Travelling);
+        r.Host.Advance(0.6f);
+
+        Assert.All(r.RackTiles, o => Assert.False(o.IsTweening()));
+        var slots = r.RackTiles.Select(o => Local(o)).ToList();
+        Assert.Equal(15, slots.Distinct().Count());
+        Assert.All(slots, s => Assert.Contains(s.Y, new[] { TopY, BottomY }));
+        Assert.Equal(Slot(5), Local(other));
+        Assert.Equal(Slot(6), Local(taken));
+    }
+
     [Fact]
     public void A_second_press_on_the_pile_or_the_left_spot_after_a_take_warns_that_a_tile_must_be_discarded()
     {

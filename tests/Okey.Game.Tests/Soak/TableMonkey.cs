@@ -31,6 +31,8 @@ public sealed class TableMonkey
     {
         random = new Random(seed * 7919 + 17);
         T = new TableFixture(seed, presets);
+        // a behaviour's fault must reach the test, not just the log
+        Assert.True(Host.Runtime.Services.RethrowFaults);
         invariants = new TableInvariants(this);
         invariants.Check();
     }
