@@ -344,7 +344,9 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        var t = last.sceneObject.localPosition;
+        // a block pushed along by a drop is still on its way: go after where its last tile is going, not
+        // after the point between two slots it has reached
+        var t = PlaceOf(last.sceneObject);
         Vector3 target;
         if (t.X < LastFreeX)
         {

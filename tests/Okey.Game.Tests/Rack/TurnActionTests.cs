@@ -158,6 +158,31 @@ public class TurnActionTests
         Assert.Equal(Slot(6), Local(taken));
     }
 
+    /// <summary>A drop that pushes the first block along leaves its tiles on their way for a tenth of a
+    /// second; a tile taken meanwhile goes after where the block's last tile is going, onto a slot, not after
+    /// the point it has reached.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_tile_taken_while_the_first_block_is_pushed_along_goes_to_the_slot_after_it(int framesAfterTheDrop)
+    {
+        var r = BeforeTheDraw();
+        var other = r.RackTiles.Single(o => Local(o) == Slot(0, false));
+        r.Move(other, Slot(0));
+        r.Host.Step(framesAfterTheDrop);
+        Assert.Contains(r.RackTiles, o => o.GetComponent<Dragged>()!.Travelling);
+
+        var drawn = r.Pile.LastChild!;
+        r.Host.Click(At(r.Pile));
+        r.Host.Advance(0.5f);
+
+        Assert.Same(r.Rack, drawn.Parent);
+        Assert.Equal(Slot(6), Local(drawn));
+        var slots = r.RackTiles.Select(o => Local(o)).ToList();
+        Assert.Equal(15, slots.Distinct().Count());
+    }
+
     [Fact]
     public void A_second_press_on_the_pile_or_the_left_spot_after_a_take_warns_that_a_tile_must_be_discarded()
     {
