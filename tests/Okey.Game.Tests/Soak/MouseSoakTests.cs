@@ -25,7 +25,7 @@ public class MouseSoakTests
             s.SetString("playerlevel", "1");
         });
 
-        monkey.Run(gameSeconds: 150);
+        monkey.Run(gameSeconds: 120, handsToEnd: 1, maxSeconds: 600);
 
         // the mouse must have reached the places it is meant to soak: the human's own turns and a hand's end
         Assert.True(monkey.HumanDiscards > 3, $"the human seat discarded only {monkey.HumanDiscards} times");

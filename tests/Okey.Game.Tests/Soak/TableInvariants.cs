@@ -108,6 +108,17 @@ public sealed class TableInvariants
         {
             Fail($"the rack holds {rack} tiles");
         }
+        foreach (var seat in T.Parts.opponents)
+        {
+            if (seat.sceneObject.ChildCount is < 13 or > 15 && !EndPanelShowing())
+            {
+                Fail($"opponent '{seat.sceneObject.name}' holds {seat.sceneObject.ChildCount} tiles");
+            }
+        }
+        if (T.Deck.players.Count(p => p.GetComponent<TileSet>() is { turn: true }) > 1)
+        {
+            Fail("two seats hold the turn at once");
+        }
     }
 
     /// <summary>Once nothing moves and nothing is held, no two rack tiles share a slot.</summary>
@@ -142,9 +153,17 @@ public sealed class TableInvariants
             {
                 Fail($"a rack tile rests off the slots at ({p.X:F1},{p.Y:F1}): {Describe(o)}");
             }
-            if (o.GetComponent<Dragged>() is { touchwait: false } stuck)
+            if (o.GetComponent<Dragged>() is { touchwait: false })
             {
                 Fail($"a rack tile at rest no longer accepts a lift: {Describe(o)}");
+            }
+            if (MathF.Abs(o.localScale.X - 1f) > 1e-3f || MathF.Abs(o.localScale.Y - 1f) > 1e-3f)
+            {
+                Fail($"a rack tile rests at scale {o.localScale.X:F3}: {Describe(o)}");
+            }
+            if (o.GetComponent<Image>() is not { } image || image.color.a < 0.999f || image.sprite == null || image.sprite == T.Deck.tileback)
+            {
+                Fail($"a rack tile at ({p.X:F1},{p.Y:F1}) does not show its face: {Describe(o)}");
             }
             if (seen.TryGetValue((slot, top), out var other))
             {

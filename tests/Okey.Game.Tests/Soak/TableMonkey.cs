@@ -77,9 +77,12 @@ public sealed class TableMonkey
     /// <summary>Runs after every frame, before the invariants: lets a test watch what the mouse does.</summary>
     public Action? AfterFrame { get; set; }
 
-    public void Run(double gameSeconds)
+    /// <summary>Plays for at least <paramref name="gameSeconds"/> of game time and on until a new hand has been
+    /// dealt after <paramref name="handsToEnd"/> finished ones, but never beyond <paramref name="maxSeconds"/>.</summary>
+    public void Run(double gameSeconds, int handsToEnd = 0, double maxSeconds = 0)
     {
-        while (Host.Time < gameSeconds)
+        bool More() => Host.Time < gameSeconds || (Host.Time < maxSeconds && (HandsEnded < handsToEnd || Reloads < handsToEnd));
+        while (More())
         {
             if (invariants.DriverShouldPlay(HumanIdleSeconds))
             {
@@ -243,11 +246,25 @@ public sealed class TableMonkey
     private void RandomAction()
     {
         var roll = random.Next(100);
-        if (roll < 18)
+        if (roll < 14)
         {
             var frames = random.Next(1, 90);
             Note($"wait {frames} frames");
             Step(frames);
+        }
+        else if (roll < 16)
+        {
+            // the pointer wandering over the table with no button down
+            var (name, to) = AnyPoint();
+            Note($"hover to {name}");
+            MoveAlong(Input.PointerPosition, to, random.Next(1, 6));
+        }
+        else if (roll < 18)
+        {
+            // a release with nothing pressed, as a press made outside the window gives it
+            var (name, p) = AnyPoint();
+            Note($"stray release at {name}");
+            Release(p);
         }
         else if (roll < 40)
         {
