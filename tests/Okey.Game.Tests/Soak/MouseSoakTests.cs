@@ -12,7 +12,7 @@ public class MouseSoakTests
     [InlineData(2, 1)]
     [InlineData(3, 2)]
     [InlineData(4, 0)]
-    [InlineData(7, 0)]
+    [InlineData(8, 0)]
     public void A_random_mouse_cannot_break_the_table(int seed, int mode)
     {
         var monkey = new TableMonkey(seed, s =>
