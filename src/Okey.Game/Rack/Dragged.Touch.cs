@@ -278,7 +278,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        SendTo(found, new Vector3(found.localPosition.X + tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+        SendTo(found, new Vector3(PlaceOf(found).X + tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
     }
 
     /// <summary>The mirror of <see cref="RaycastSearchR"/>, towards the left edge.</summary>
@@ -298,11 +298,11 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        SendTo(found, new Vector3(found.localPosition.X - tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
+        SendTo(found, new Vector3(PlaceOf(found).X - tilewidth, y, 0f), dropthreshhold).OnComplete(FindTileSets);
     }
 
-    /// <summary>The first rack tile, in child order, lying on the slot at (x, y). The tile being placed is
-    /// not its own neighbour: dropped right on a free slot it would otherwise push itself aside.</summary>
+    /// <summary>The first rack tile, in child order, lying on the slot at (x, y) or on its way there. The tile
+    /// being placed is not its own neighbour: dropped right on a free slot it would otherwise push itself aside.</summary>
     private SceneObject? OccupantAt(float x, float y)
     {
         var rack = Rack;
@@ -316,7 +316,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
             {
                 continue;
             }
-            var p = child.localPosition;
+            var p = PlaceOf(child);
             if (MathF.Abs(p.X - x) <= OccupantX && MathF.Abs(p.Y - y) <= OccupantY)
             {
                 return child;
@@ -326,10 +326,15 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
     }
 
     /// <summary>Sends the tile to the place right of the first block, or to the first slot of the other row
-    /// when that block ends at the rack's right edge (the first free slot after it when that one is taken). Before the tile's first lift has finished it has no
-    /// blocks yet, and it stays where it is until the next touch.</summary>
+    /// when that block ends at the rack's right edge (the first free slot after it when that one is taken).</summary>
     public void DefaultTilePos()
     {
+        if (tilesets.Count == 0 || tilesets[0].Count == 0)
+        {
+            // a quick click on the pile lets go before the lift has found the rack's blocks: find them now,
+            // or the new tile would hang over the table, on the take spots, until something touched it
+            FindTileSets();
+        }
         if (tilesets.Count == 0 || tilesets[0].Count == 0)
         {
             return;
@@ -339,7 +344,9 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
-        var t = last.sceneObject.localPosition;
+        // a block pushed along by a drop is still on its way: go after where its last tile is going, not
+        // after the point between two slots it has reached
+        var t = PlaceOf(last.sceneObject);
         Vector3 target;
         if (t.X < LastFreeX)
         {

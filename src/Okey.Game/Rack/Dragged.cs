@@ -43,16 +43,29 @@ public sealed partial class Dragged : Behaviour
     /// default placement or the sorter.</summary>
     private Tween? travel;
 
+    /// <summary>Where the tile's last move to a place on the rack ends.</summary>
+    private Vector3 travelPlace;
+
     /// <summary>The tile is still on its way to a place on the rack.</summary>
     public bool Travelling => travel is { IsPlaying: true };
+
+    /// <summary>The rack place a tile holds: where it lies, or, while it is on its way, where it is going. A
+    /// slot a tile is travelling to is taken already, or a second tile sent there meanwhile would land on it.</summary>
+    public static Vector3 PlaceOf(SceneObject tile) =>
+        tile.GetComponent<Dragged>() is { Travelling: true } d ? d.travelPlace : tile.localPosition;
 
     /// <summary>Moves a rack tile to a place on the rack, so that it knows it is still on its way there.</summary>
     public static Tween SendTo(SceneObject tile, Vector3 place, float duration)
     {
+        var d = tile.GetComponent<Dragged>();
+        // the newest place wins: a sort started while a tile is still on its way to a slot must not have the
+        // older, longer move land it afterwards on a slot the sort has given to another tile
+        d?.travel?.Kill();
         var move = tile.LocalMoveTo(place, duration);
-        if (tile.GetComponent<Dragged>() is { } d)
+        if (d != null)
         {
             d.travel = move;
+            d.travelPlace = place;
         }
         return move;
     }

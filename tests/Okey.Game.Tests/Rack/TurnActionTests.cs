@@ -60,21 +60,127 @@ public class TurnActionTests
         return t.falseJoker ? Tile.FalseJokerImage : words[(int)t.typeOfItem] + t._cardnumber + "@3x";
     }
 
-    [Fact]
-    public void A_click_on_the_pile_quicker_than_the_lift_leaves_the_tile_where_it_is_and_it_can_still_be_used()
+    /// <summary>A mouse click is often over within a frame or two, well before the 0.05 s lift has found the
+    /// rack's blocks: the drawn tile must still go after the first block, not hang over the table on the take
+    /// spots.</summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    [InlineData(false, 2)]
+    public void A_click_on_a_take_target_quicker_than_the_lift_sends_the_tile_after_the_first_block(bool fromPile, int framesHeld)
     {
         var r = BeforeTheDraw();
-        r.Host.Click(At(r.Pile));
-        var drawn = r.Rack.LastChild!;
-        r.Host.Advance(0.3f);
-        Assert.Equal(15, r.Rack.ChildCount);
-        Assert.True(drawn.GetComponent<Dragged>()!.touchwait);
+        var target = fromPile ? r.Pile : r.LeftSpot;
+        if (!fromPile)
+        {
+            HandBuilder.Discard(r.T, r.LeftSpot, "mavi3@3x");
+        }
+        var taken = target.LastChild!;
 
-        // the next touch on it, a plain tap, sends it after the first block
-        r.PressAndLift(At(drawn));
-        r.Host.Release(At(drawn));
+        r.Host.Runtime.Input.QueuePress(At(target));
+        r.Host.Step(framesHeld);
+        r.Host.Release(At(target));
         r.Host.Advance(0.3f);
-        Assert.Equal(Slot(5), Local(drawn));
+
+        Assert.Same(r.Rack, taken.Parent);
+        Assert.Equal(15, r.Rack.ChildCount);
+        Assert.Equal(Slot(5), Local(taken));
+        Assert.False(taken.IsTweening());
+        Assert.Equal(1f, taken.localScale.X, 3);
+        Assert.True(taken.GetComponent<Dragged>()!.touchwait);
+        Assert.Equal(105, r.TileCount());
+    }
+
+    /// <summary>The drawn tile's way to its place after the first block takes 0.2 s; a sort pressed on the way
+    /// gives every tile a new slot, and the older move must not land the tile afterwards on a slot the sort gave
+    /// to another.</summary>
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0f, 1)]
+    [InlineData(0.1f, 0)]
+    [InlineData(0.1f, 1)]
+    public void A_sort_pressed_while_the_drawn_tile_is_on_its_way_leaves_one_tile_to_a_slot(float held, int framesBeforeSort)
+    {
+        var r = BeforeTheDraw();
+        var drawn = r.Pile.LastChild!;
+        r.Host.Runtime.Input.QueuePress(At(r.Pile));
+        r.Host.Advance(held);
+        r.Host.Release(At(r.Pile));
+        r.Host.Step(framesBeforeSort);
+        Assert.True(drawn.GetComponent<Dragged>()!.Travelling);
+
+        r.Host.Click(At(r.T.Parts.canvas.Find("SortButton")!));
+        // the sort's own moves take a tenth of a second; after them nothing may move any more
+        r.Host.Advance(0.15f);
+        var sorted = Local(drawn);
+        r.Host.Advance(0.35f);
+
+        Assert.Equal(sorted, Local(drawn));
+        Assert.Same(r.Rack, drawn.Parent);
+        Assert.All(r.RackTiles, o => Assert.False(o.IsTweening()));
+        var slots = r.RackTiles.Select(o => (MathF.Round(o.localPosition.X), MathF.Round(o.localPosition.Y))).ToList();
+        Assert.Equal(15, slots.Distinct().Count());
+        Assert.All(slots, p => Assert.Contains(p.Item2, new[] { TopY, BottomY }));
+    }
+
+    /// <summary>The taken tile takes 0.2 s to reach its slot after the first block. A slot it is on its way to
+    /// is taken: another tile dropped there meanwhile pushes it on, instead of both landing on one slot.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_slot_the_taken_tile_is_on_its_way_to_is_not_given_to_another_tile(bool fromPile)
+    {
+        var r = BeforeTheDraw();
+        var target = fromPile ? r.Pile : r.LeftSpot;
+        if (!fromPile)
+        {
+            HandBuilder.Discard(r.T, r.LeftSpot, "mavi3@3x");
+        }
+        var taken = target.LastChild!;
+        r.PressAndLift(At(target));
+        r.Host.Release(At(target));
+        Assert.True(taken.GetComponent<Dragged>()!.Travelling);
+        Assert.Equal(new Vector3(Slot(5), 0f), Dragged.PlaceOf(taken));
+
+        var other = r.RackTiles.Single(o => Local(o) == Slot(0, false));
+        r.Host.Press(At(other));
+        r.Host.Step(3);
+        r.DragTo(At(other), r.PointerFor(Slot(5)), 2);
+        Assert.True(taken.GetComponent<Dragged>()!.Travelling);
+        r.Host.Advance(0.6f);
+
+        Assert.All(r.RackTiles, o => Assert.False(o.IsTweening()));
+        var slots = r.RackTiles.Select(o => Local(o)).ToList();
+        Assert.Equal(15, slots.Distinct().Count());
+        Assert.All(slots, s => Assert.Contains(s.Y, new[] { TopY, BottomY }));
+        Assert.Equal(Slot(5), Local(other));
+        Assert.Equal(Slot(6), Local(taken));
+    }
+
+    /// <summary>A drop that pushes the first block along leaves its tiles on their way for a tenth of a
+    /// second; a tile taken meanwhile goes after where the block's last tile is going, onto a slot, not after
+    /// the point it has reached.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_tile_taken_while_the_first_block_is_pushed_along_goes_to_the_slot_after_it(int framesAfterTheDrop)
+    {
+        var r = BeforeTheDraw();
+        var other = r.RackTiles.Single(o => Local(o) == Slot(0, false));
+        r.Move(other, Slot(0));
+        r.Host.Step(framesAfterTheDrop);
+        Assert.Contains(r.RackTiles, o => o.GetComponent<Dragged>()!.Travelling);
+
+        var drawn = r.Pile.LastChild!;
+        r.Host.Click(At(r.Pile));
+        r.Host.Advance(0.5f);
+
+        Assert.Same(r.Rack, drawn.Parent);
+        Assert.Equal(Slot(6), Local(drawn));
+        var slots = r.RackTiles.Select(o => Local(o)).ToList();
+        Assert.Equal(15, slots.Distinct().Count());
     }
 
     [Fact]

@@ -1,0 +1,304 @@
+using Okey.Engine;
+using Okey.Game;
+
+namespace Okey.Game.Tests.Soak;
+
+/// <summary>
+/// What must hold on the table after every frame, whatever the mouse did: no fault in the log, all 106 tiles on
+/// the table with the pile's faces in step, rack tiles at rest one to a slot, coins and experience never going
+/// down except by a theme bought in the shop, and the turn (or a finished hand) never waiting for ever.
+/// </summary>
+public sealed class TableInvariants
+{
+    /// <summary>How often the whole table is searched for tile objects.</summary>
+    private const int WholeTableFrames = 20;
+
+    /// <summary>How often the rack is looked at for tiles at rest.</summary>
+    private const int RestCheckFrames = 3;
+
+    private readonly TableMonkey monkey;
+    private int logChecked;
+    private Deck? deck;
+    private int lastCoin;
+    private int lastStoredCoin;
+    private int lastStoredExp;
+    private string? lastCoinText;
+    private string? lastExpText;
+    private int lastPrices;
+    private int turnHolder = -2;
+    private double turnSince;
+    private bool handOver;
+    private double handOverSince;
+
+    public TableInvariants(TableMonkey monkey)
+    {
+        this.monkey = monkey;
+        lastCoin = T.Parts.gameManager.Coin;
+        lastStoredCoin = SecureValues.ReadInt("Coin");
+        lastStoredExp = SecureValues.ReadInt("player_exp");
+        lastPrices = ShopPrices();
+        deck = Deck.instance;
+    }
+
+    public int HandsEnded { get; private set; }
+    public int Reloads { get; private set; }
+    public int Purchases { get; private set; }
+
+    private TableFixture T => monkey.T;
+    private HeadlessHost Host => monkey.Host;
+
+    public void Check()
+    {
+        CheckLog();
+        if (!ReferenceEquals(deck, Deck.instance))
+        {
+            // a next-hand button, a restart or a mode change loaded the table afresh
+            deck = Deck.instance;
+            Reloads++;
+            handOver = false;
+            turnHolder = -2;
+        }
+        CheckTiles();
+        CheckRackAtRest();
+        CheckGains();
+        CheckProgress();
+    }
+
+    private void Fail(string what) =>
+        Assert.Fail($"{what}\nat {Host.Time:F2}s, after:\n{monkey.Trail}");
+
+    private void CheckLog()
+    {
+        var lines = Host.Log.Lines;
+        for (; logChecked < lines.Count; logChecked++)
+        {
+            var line = lines[logChecked];
+            // errors are faults or damaged data; the soak starts from a sound store, so any is a fault. An
+            // exception's text in any line means a handler caught what it should not have had to.
+            if (line.Level == LogLevel.Error || line.Text.Contains("Exception", StringComparison.Ordinal))
+            {
+                Fail($"the log reports a fault: [{line.Level}] {line.Text}");
+            }
+        }
+    }
+
+    private void CheckTiles()
+    {
+        // every frame the places a tile may lie in are counted; every so often the whole table is searched,
+        // so a tile copied or strayed anywhere else shows too
+        var held = TileContainers().Sum(c => c.Children.Count(o => o.name == "Tile"));
+        if (held != 105)
+        {
+            Fail($"{held} tiles lie in the pile, the seats, the spots, the middle and the finish table, not 105");
+        }
+        if (Host.Runtime.FrameCount % WholeTableFrames == 0 && HandBuilder.TileObjects(T) is var tiles && tiles != 105)
+        {
+            Fail($"{tiles} tile objects lie on the table besides the indicator, not 105");
+        }
+        if (T.Parts.canvas.Find("JokerSpot/Joker") is not { IsDestroyed: false } indicator || indicator.GetComponent<Tile>() == null)
+        {
+            Fail("the indicator tile is gone");
+        }
+        if (T.Deck.PileCount != T.Deck.decksprites.Count)
+        {
+            Fail($"the pile holds {T.Deck.PileCount} tiles but {T.Deck.decksprites.Count} faces");
+        }
+        var rack = T.Human.sceneObject.ChildCount;
+        if (rack is < 14 or > 15)
+        {
+            Fail($"the rack holds {rack} tiles");
+        }
+        foreach (var seat in T.Parts.opponents)
+        {
+            if (seat.sceneObject.ChildCount is < 13 or > 15 && !EndPanelShowing())
+            {
+                Fail($"opponent '{seat.sceneObject.name}' holds {seat.sceneObject.ChildCount} tiles");
+            }
+        }
+        if (T.Deck.players.Count(p => p.GetComponent<TileSet>() is { turn: true }) > 1)
+        {
+            Fail("two seats hold the turn at once");
+        }
+    }
+
+    /// <summary>Once nothing moves and nothing is held, no two rack tiles share a slot.</summary>
+    private void CheckRackAtRest()
+    {
+        if (monkey.Input.IsPressed || Host.Runtime.FrameCount % RestCheckFrames != 0)
+        {
+            return;
+        }
+        var tiles = T.Human.sceneObject.Children;
+        foreach (var o in tiles)
+        {
+            if (o.GetComponent<Dragged>() is { begindrag: true } or { dragstat: true } or { Travelling: true })
+            {
+                return;
+            }
+        }
+        foreach (var o in tiles)
+        {
+            if (o.IsTweening())
+            {
+                return;
+            }
+        }
+        var seen = new Dictionary<(int slot, bool top), SceneObject>();
+        foreach (var o in tiles)
+        {
+            var p = o.localPosition;
+            var slot = (int)MathF.Round((p.X + 585f) / 90f);
+            var top = p.Y > 12f;
+            if (slot is < 0 or > 13 || MathF.Abs(p.X - (-585f + 90f * slot)) > 1f || MathF.Abs(p.Y - (top ? 72f : -48f)) > 1f)
+            {
+                Fail($"a rack tile rests off the slots at ({p.X:F1},{p.Y:F1}): {Describe(o)}");
+            }
+            if (o.GetComponent<Dragged>() is { touchwait: false })
+            {
+                Fail($"a rack tile at rest no longer accepts a lift: {Describe(o)}");
+            }
+            if (MathF.Abs(o.localScale.X - 1f) > 1e-3f || MathF.Abs(o.localScale.Y - 1f) > 1e-3f)
+            {
+                Fail($"a rack tile rests at scale {o.localScale.X:F3}: {Describe(o)}");
+            }
+            if (o.GetComponent<Image>() is not { } image || image.color.a < 0.999f || image.sprite == null || image.sprite == T.Deck.tileback)
+            {
+                Fail($"a rack tile at ({p.X:F1},{p.Y:F1}) does not show its face: {Describe(o)}");
+            }
+            if (seen.TryGetValue((slot, top), out var other))
+            {
+                Fail($"two rack tiles rest in slot {slot} of the {(top ? "top" : "bottom")} row: at ({other.localPosition.X:F1},{other.localPosition.Y:F1}) and ({p.X:F1},{p.Y:F1})");
+            }
+            seen[(slot, top)] = o;
+        }
+    }
+
+    private static string Describe(SceneObject o) =>
+        o.GetComponent<Dragged>() is { } d
+            ? $"touchwait {d.touchwait}, dragavailable {d.dragavailable}, begindrag {d.begindrag}, dragstat {d.dragstat}, pausecondition {d.pausecondition}, throwtile {d.throwtile}, draggedfrom {d.draggedfrom}, firstpos {d.firstpos}"
+            : "no Dragged record";
+
+    private List<SceneObject> TileContainers()
+    {
+        var containers = new List<SceneObject> { T.Deck.sceneObject };
+        containers.AddRange(T.Deck.players);
+        containers.AddRange(T.Parts.spots);
+        containers.Add(T.Human.tempParent!);
+        containers.Add(T.Human.middlePoint!);
+        containers.AddRange(T.Human.finishTable!.Children);
+        return containers;
+    }
+
+    private string[] shopKeys = [];
+    private Deck? shopKeysOf;
+
+    private int ShopPrices()
+    {
+        if (!ReferenceEquals(shopKeysOf, Deck.instance))
+        {
+            shopKeysOf = Deck.instance;
+            shopKeys = Host.Runtime.FindObjectsOfType<SettingsScript>().Select(s => "price_" + s.sceneObject.name).Distinct().ToArray();
+        }
+        var sum = 0;
+        foreach (var key in shopKeys)
+        {
+            sum += Host.Store.GetInt(key);
+        }
+        return sum;
+    }
+
+    private void CheckGains()
+    {
+        var prices = ShopPrices();
+        var spent = Math.Max(0, lastPrices - prices);
+        if (spent > 0)
+        {
+            Purchases++;
+        }
+        var coin = T.Parts.gameManager.Coin;
+        if (coin < lastCoin - spent)
+        {
+            Fail($"the coin balance fell from {lastCoin} to {coin} with {spent} spent in the shop");
+        }
+        lastCoin = coin;
+        // the cipher gives the same text for the same value, so only a changed text needs decrypting
+        var coinText = Host.Store.GetString("Coin");
+        var expText = Host.Store.GetString("player_exp");
+        if (coinText != lastCoinText || expText != lastExpText)
+        {
+            lastCoinText = coinText;
+            lastExpText = expText;
+            var storedCoin = SecureValues.ReadInt("Coin");
+            if (storedCoin < lastStoredCoin - spent)
+            {
+                Fail($"the stored coin balance fell from {lastStoredCoin} to {storedCoin} with {spent} spent in the shop");
+            }
+            var storedExp = SecureValues.ReadInt("player_exp");
+            if (storedExp < lastStoredExp)
+            {
+                Fail($"the stored experience total fell from {lastStoredExp} to {storedExp}");
+            }
+            lastStoredCoin = storedCoin;
+            lastStoredExp = storedExp;
+        }
+        lastPrices = prices;
+    }
+
+    private bool EndPanelShowing() =>
+        T.Human.finishPanel is { ActiveSelf: true } || T.Human.AIPanel is { ActiveSelf: true };
+
+    private int Holder()
+    {
+        var players = T.Deck.players;
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i].GetComponent<TileSet>() is { turn: true })
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The turn moves on, or the hand ends, within a bounded time; an ended hand's panel shows.</summary>
+    private void CheckProgress()
+    {
+        var now = Host.Time;
+        if (EndPanelShowing())
+        {
+            if (!handOver)
+            {
+                handOver = true;
+                handOverSince = now;
+                HandsEnded++;
+            }
+            if (now - handOverSince > TableMonkey.StallSeconds)
+            {
+                Fail($"a finished hand has waited {now - handOverSince:F1}s without a new hand");
+            }
+            return;
+        }
+        if (handOver)
+        {
+            // a panel hidden again without a reload: the hand is not over after all
+            handOver = false;
+        }
+        var holder = Holder();
+        if (holder != turnHolder)
+        {
+            turnHolder = holder;
+            turnSince = now;
+        }
+        else if (now - turnSince > TableMonkey.StallSeconds)
+        {
+            Fail($"the turn has stayed with seat {holder} for {now - turnSince:F1}s and no hand end shows");
+        }
+    }
+
+    /// <summary>The human seat has held the turn for a while: time the driver played it.</summary>
+    public bool DriverShouldPlay(double idleSeconds) =>
+        !handOver && turnHolder == 0 && Host.Time - turnSince > idleSeconds;
+
+    /// <summary>A hand has ended and its panel has stood a while: time the driver pressed the next-hand button.</summary>
+    public bool HandEndWaited(double seconds) => handOver && Host.Time - handOverSince > seconds;
+}
