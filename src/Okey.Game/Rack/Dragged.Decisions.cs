@@ -121,8 +121,7 @@ public sealed partial class Dragged
 
         if (Settings.GetInt("BotNames") == 1)
         {
-            var next = Deck.ParseInt(Settings.GetString("turn_number"), "turn_number") + 1;
-            Settings.SetString("turn_number", (next >= 4 ? 0 : next).ToString(CultureInfo.InvariantCulture));
+            TileSet.AdvanceStartSeat();
             seat.PointCalculator();
             if (seat.ScorePanel != null)
             {
