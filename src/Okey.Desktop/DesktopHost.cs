@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Okey.Engine;
+using Okey.Game;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
@@ -38,6 +39,12 @@ public sealed class DesktopHost(CommandLine options)
 
         using var fileLog = new FileLog(DataPaths.LogFile);
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
+        if (LoadConfiguration(log) is { } broken)
+        {
+            log.Write(LogLevel.Error, broken);
+            Raylib.CloseWindow();
+            return 1;
+        }
         var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         var painter = new SpritePainter(fonts);
         var renderer = new SceneRenderer(fonts, painter);
@@ -121,6 +128,26 @@ public sealed class DesktopHost(CommandLine options)
         audio?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Reads the cipher's values from the configuration file shipped beside the game. Without them no
+    /// stored coin balance or experience total can be read or written, so the game does not start, and the
+    /// player's saved state is left untouched. Returns what went wrong, or null.</summary>
+    private static string? LoadConfiguration(ILog log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", CipherSettings.FileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the game's configuration '{path}' cannot be read ({e.Message}); reinstall the game";
+        }
+        return CipherSettings.Load(text) is { } wrong
+            ? $"the game's configuration '{path}' is damaged ({wrong}); reinstall the game"
+            : null;
     }
 
     /// <summary>Draws the last frame once more into a texture of the window's size and writes it as a PNG.</summary>

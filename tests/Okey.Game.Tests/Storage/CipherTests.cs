@@ -7,7 +7,7 @@ namespace Okey.Game.Tests;
 
 public class CipherTests
 {
-    private const string Password = CipherSettings.DefaultPassword;
+    private static readonly string Password = CipherSettings.DefaultPassword;
 
     /// <summary>The stored format worked out step by step: SHA-256 of the password, PBKDF2-SHA1 over it with
     /// the salt, 1000 rounds, 48 bytes (key 32, vector 16), AES-256-CBC with no padding removed.</summary>
