@@ -149,6 +149,14 @@ public sealed class SceneRenderer
         }
         var font = fonts.For(pixels, text.bold);
         var measured = Raylib.MeasureTextEx(font, text.text, pixels, 0);
+        if (measured.X > w && w > 0)
+        {
+            // a text wider than its box (a long player name on a plate) shrinks to fit rather than spilling
+            // over its neighbours or off the window
+            pixels *= w / measured.X;
+            font = fonts.For(pixels, text.bold);
+            measured = Raylib.MeasureTextEx(font, text.text, pixels, 0);
+        }
         var left = text.alignment switch
         {
             TextAlign.Left => x,
