@@ -39,7 +39,8 @@ public sealed partial class TableScreen
     private static void BuildSpeedBar(SceneObject canvas)
     {
         var root = Node("SpeedBar", canvas, SpeedBarX, SpeedBarY, 300, 90, SpeedBarScale);
-        Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", 300, 100, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, 6, 300, 100);
+        // the back reaches under the end labels, so they sit on it instead of hanging over the felt's edge
+        Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", 300, 130, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, -9, 300, 130);
         Label("Caption", root, "Hız", 0, 34, 200, 36, 30, Ink, bold: true);
         Img("Track", root, Art("speedbar_track", () => TableArt.Panel("speedbar_track", 252, 12, Color.FromBytes(8, 22, 16), Color.FromBytes(255, 255, 255, 60), 6)), 0, -14, 252, 12);
         var slider = Node("Slider", root, 0, -14, 260, 50);
@@ -47,8 +48,8 @@ public sealed partial class TableScreen
         Img("Marker", slider, Art("speedbar_marker", () => TableArt.Panel("speedbar_marker", 10, 30, Gold, Gold, 4)), 0, 0, 10, 30);
         var handle = Img("Handle", slider, Art("speedbar_handle", () => TableArt.Panel("speedbar_handle", 40, 40, Color.FromBytes(250, 244, 226), Gold, 20)), 0, 0, 40, 40, catchesPointer: true).sceneObject;
         handle.AddComponent<SpeedBarScript>();
-        Label("Slow", root, "yavaş", -104, -44, 90, 24, 18, Ink.WithAlpha(0.7f));
-        Label("Fast", root, "hızlı", 104, -44, 90, 24, 18, Ink.WithAlpha(0.7f));
+        Label("Slow", root, "yavaş", -100, -50, 100, 28, 22, Ink.WithAlpha(0.8f));
+        Label("Fast", root, "hızlı", 100, -50, 100, 28, 22, Ink.WithAlpha(0.8f));
     }
 
     private static SceneObject BuildTutorialPanel(SceneObject canvas, GameManager gm)
