@@ -94,19 +94,21 @@ public sealed partial class TableScreen
     {
         // children 0 and 1 are the panel's title and its finish table
         const float y = -160;
+        // the advert button pulses to 1.2 times its width, so it keeps that much clear of its neighbours, and
+        // the next-hand button keeps a margin from the panel's right edge
         Img("CoinIcon", aiPanel, CoinIcon(), -500, y, 40, 40); // 2
-        gm.aiwintext = Label("Coins", aiPanel, "", -370, y, 160, 44, 30, Ink, TextAlign.Left, bold: true); // 3
-        gm.aiearnedtext = Label("EarnedCoins", aiPanel, "", -235, y, 90, 34, 22, EarnedGreen.WithAlpha(0), TextAlign.Left, bold: true); // 4
-        experience.ai_levelText = LevelBadge(aiPanel, -150, y, 58); // 5
-        var bar = LevelBar(aiPanel, 0, y + 8, 220, 22); // 6, with its label as child 7
+        gm.aiwintext = Label("Coins", aiPanel, "", -375, y, 150, 44, 30, Ink, TextAlign.Left, bold: true); // 3
+        gm.aiearnedtext = Label("EarnedCoins", aiPanel, "", -265, y, 70, 34, 22, EarnedGreen.WithAlpha(0), TextAlign.Left, bold: true); // 4
+        experience.ai_levelText = LevelBadge(aiPanel, -175, y, 58); // 5
+        var bar = LevelBar(aiPanel, -30, y + 8, 200, 22); // 6, with its label as child 7
         experience.ai_expImage = bar.fill;
         experience.ai_expText = bar.label;
         // the bar's label is a panel child here, so that the advert button and its arrow keep their places
         bar.label.sceneObject.SetParent(aiPanel, true);
-        gm.adPanelOpenBtn2 = AdvertButton(aiPanel, 305, y, 160, 56); // 8
-        AdvertPointer(aiPanel, 305, y + 52); // 9
-        experience.aiearnedexp = Label("EarnedExp", aiPanel, "", 165, y, 90, 30, 22, EarnedGreen.WithAlpha(0), bold: true); // 10
-        NextHandButton(aiPanel, restart, 465, y, 140, 56); // 11
+        gm.adPanelOpenBtn2 = AdvertButton(aiPanel, 265, y, 150, 56); // 8
+        AdvertPointer(aiPanel, 265, y + 52); // 9
+        experience.aiearnedexp = Label("EarnedExp", aiPanel, "", 125, y, 80, 30, 22, EarnedGreen.WithAlpha(0), bold: true); // 10
+        NextHandButton(aiPanel, restart, 445, y, 160, 56); // 11
     }
 
     /// <summary>The countdown strip: one cell per seat in seat order, its name over its points before and after
