@@ -13,8 +13,10 @@ public sealed partial class TableScreen
     /// <summary>The win panels wait this far below their resting place until a finish slides them up.</summary>
     private const float PanelHiddenY = -800;
 
-    /// <summary>Where the score strip rests over a win panel, in that panel's own units.</summary>
-    private const float ScoreStripY = 292;
+    /// <summary>Where the score strip rests over a win panel, in that panel's own units: just over the taller
+    /// opponents' panel, and low enough to leave the mode tabs and the countdown's option buttons at the top
+    /// of the window uncovered.</summary>
+    private const float ScoreStripY = 266;
 
     partial void BuildEndPanels(Parts parts)
     {
@@ -116,7 +118,8 @@ public sealed partial class TableScreen
     /// shown, keeping its place on screen, so it waits below the screen at the same offset as the panels.</summary>
     private static SceneObject BuildScorePanel(SceneObject canvas, Parts parts)
     {
-        const int w = 1000, h = 130;
+        // narrow enough to leave the side seats' name plates in the top corners uncovered
+        const int w = 910, h = 100;
         var panel = Img("ScorePanel", canvas, Art("panel_score", () => TableArt.Panel("panel_score", w, h, PanelFill, Gold.WithAlpha(0.6f), 20)), 0, PanelHiddenY + ScoreStripY, w, h, catchesPointer: true).sceneObject;
         panel.SetActive(false);
         var seats = new[] { parts.human }.Concat(parts.opponents).ToArray();
@@ -125,13 +128,13 @@ public sealed partial class TableScreen
         for (var i = 0; i < seats.Length; i++)
         {
             var seat = seats[i];
-            var cell = Node("Seat" + i, panel, -375 + 250 * i, 0, 240, h);
+            var cell = Node("Seat" + i, panel, -337.5f + 225 * i, 0, 215, h);
             var name = i == 0 ? (humanName.Length > 0 ? humanName : "Siz") : seat.textName?.text ?? "";
-            Label("Name", cell, name, 0, 28, 230, 36, 24, Ink, bold: true);
-            var points = Node("Points", cell, 0, -24, 230, 44);
-            seat.exPoint = Label("ExPoint", points, "", -54, 0, 80, 44, 30, Ink.WithAlpha(0.75f), bold: true);
+            Label("Name", cell, name, 0, 24, 205, 32, 24, Ink, bold: true);
+            var points = Node("Points", cell, 0, -20, 205, 40);
+            seat.exPoint = Label("ExPoint", points, "", -54, 0, 80, 40, 30, Ink.WithAlpha(0.75f), bold: true);
             Img("Arrow", points, arrow, 0, 0, 22, 22);
-            seat.newPoint = Label("NewPoint", points, "", 54, 0, 80, 44, 32, Gold, bold: true);
+            seat.newPoint = Label("NewPoint", points, "", 54, 0, 80, 40, 32, Gold, bold: true);
         }
         return panel;
     }
