@@ -7,7 +7,8 @@ namespace Okey.Game;
 // score strip, the seats' score statistics, the stray-tile highlight and the experience and restart records.
 public sealed partial class TableScreen
 {
-    private static readonly Color PanelFill = Color.FromBytes(18, 40, 34, 240);
+    // opaque, so the pile count and the middle tile do not show through the end-of-hand panels
+    private static readonly Color PanelFill = Color.FromBytes(18, 40, 34, 255);
     private static readonly Color EarnedGreen = Color.FromBytes(150, 236, 140);
 
     /// <summary>The win panels wait this far below their resting place until a finish slides them up.</summary>
