@@ -162,53 +162,48 @@ public sealed partial class GameManager
         Runtime.Current?.RequestReload();
     }
 
-    /// <summary>Closes both menus: they slide up out of sight and switch off when they get there.</summary>
+    /// <summary>Closes every open menu, the newest first; the quit question is not a menu and stays.</summary>
     public void ExitButton()
     {
-        panellayer = 1;
         UISoundPlay();
-        foreach (var menu in new[] { shopMenu, settingsMenu })
-        {
-            if (menu == null)
-            {
-                continue;
-            }
-            // a menu closed while it is still sliding in stops coming in
-            menu.KillTweens();
-            menu.LocalMoveTo(ClosedMenuPosition, MenuSlideTime).OnComplete(() => menu.SetActive(false));
-        }
+        panels.CloseAll(p => p.IsMenu);
     }
 
     public void PopUpTrue() => Application.Quit();
 
     public void PopUpFalse()
     {
-        popUpLayer?.SetActive(false);
-        panellayer = 1;
+        if (!panels.Close(QuitEntry))
+        {
+            popUpLayer?.SetActive(false);
+        }
     }
 
     public void DeActivator(SceneObject obj) => obj.SetActive(false);
 
-    /// <summary>The back key answers the layer on top: a menu closes, else the quit question opens or closes.</summary>
+    private OpenPanel? quitEntry;
+    private OpenPanel QuitEntry => quitEntry ??= new OpenPanel("quit", () => popUpLayer?.SetActive(false), isMenu: false);
+
+    /// <summary>The back key answers the panel on top: a menu closes, the quit question goes away, and with
+    /// nothing open the quit question comes up.</summary>
     private void BackKey()
     {
-        switch (panellayer)
+        switch (panels.Top)
         {
-            case 1:
+            case null:
                 if (popUpLayer != null)
                 {
                     popUpLayer.SetActive(true);
                     popUpLayer.SetAsLastSibling();
                 }
-                panellayer = 0;
+                panels.Push(QuitEntry);
                 break;
-            case 0:
-                popUpLayer?.SetActive(false);
-                panellayer = 1;
+            case { IsMenu: true }:
+                UISoundPlay();
+                panels.CloseTop();
                 break;
-            case 2:
-                ExitButton();
-                panellayer = 1;
+            default:
+                panels.CloseTop();
                 break;
         }
     }

@@ -27,9 +27,17 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Set when the human player finished the hand.</summary>
     public bool winactivate;
 
-    /// <summary>Which layer the back key answers: 0 the quit question is shown, 1 nothing open, 2 the shop or
-    /// the settings menu is open.</summary>
-    public int panellayer = 1;
+    /// <summary>The panels open over the table; the one on top answers the back key.</summary>
+    public readonly PanelStack panels = new();
+
+    /// <summary>Which layer the back key answers: 0 the quit question is on top, 1 nothing open, 2 a menu is
+    /// on top.</summary>
+    public int panellayer => panels.Top switch
+    {
+        null => 1,
+        { IsMenu: false } => 0,
+        _ => 2,
+    };
     /// <summary>The two sliding menus; each is parked at local (0, 750, 0) and inactive while closed.</summary>
     public SceneObject? shopMenu;
     public SceneObject? settingsMenu;
