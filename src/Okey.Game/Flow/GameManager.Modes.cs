@@ -43,21 +43,21 @@ public sealed partial class GameManager
     {
         currentWidht = ScreenSize.Width;
         currentHeight = ScreenSize.Height;
-        if (Settings.HasKey("ScreenWidth"))
+        if (StoredKeys.ScreenWidth.Exists)
         {
-            currentWidht = Settings.GetFloat("ScreenWidth");
+            currentWidht = StoredKeys.ScreenWidth.Value;
         }
         else
         {
-            Settings.SetFloat("ScreenWidth", currentWidht);
+            StoredKeys.ScreenWidth.Value = currentWidht;
         }
-        if (Settings.HasKey("ScreenHeight"))
+        if (StoredKeys.ScreenHeight.Exists)
         {
-            currentHeight = Settings.GetFloat("ScreenHeight");
+            currentHeight = StoredKeys.ScreenHeight.Value;
         }
         else
         {
-            Settings.SetFloat("ScreenHeight", currentHeight);
+            StoredKeys.ScreenHeight.Value = currentHeight;
         }
         if (canvasScaler != null && currentWidht / currentHeight >= WideScreenAspect)
         {
@@ -82,18 +82,18 @@ public sealed partial class GameManager
         if (finalcountdown >= 1)
         {
             // the hand on the table goes on, and is scored as the match's first hand
-            Settings.SetInt("BotNames", 1);
-            if (Settings.GetString("countdownend") == "1")
+            StoredKeys.BotNames.Value = 1;
+            if (StoredKeys.CountdownEnd.Value == "1")
             {
                 // the new match has begun: the mark of the finished one would reset its points at the next deal
-                Settings.SetString("countdownend", "0");
+                StoredKeys.CountdownEnd.Value = "0";
             }
             multiGameItems?.SetActive(true);
             var seats = Deck.instance?.players ?? new List<SceneObject>();
             var value = finalcountdown;
             for (var i = 0; i < seats.Count; i++)
             {
-                Settings.SetInt("point_" + seats[i].name, value);
+                StoredKeys.Points.For(seats[i].name).Value = value;
             }
             ShowMatchItems(seats, _ => value);
             ShowSeatPoints(seats);
@@ -124,8 +124,8 @@ public sealed partial class GameManager
     public void StartSoloGame()
     {
         FireBaseManager.SendEventWhenSingleGameStarts();
-        Settings.SetString("lastusedmethod", SoloMethod);
-        Settings.SetInt("BotNames", 0);
+        StoredKeys.LastUsedMethod.Value = SoloMethod;
+        StoredKeys.BotNames.Value = 0;
         SetTabColours(solo: true);
         multiGameItems?.SetActive(false);
         HideSeatPoints();
@@ -141,15 +141,15 @@ public sealed partial class GameManager
 
     public void MultiRestart()
     {
-        Settings.SetInt("BotNames", 2);
+        StoredKeys.BotNames.Value = 2;
     }
 
     /// <summary>Repeats the last chosen mode and deals a new table.</summary>
     public void RestartInGameType()
     {
-        Log.Info(Settings.GetInt("BotNames").ToString(CultureInfo.InvariantCulture));
+        Log.Info(StoredKeys.BotNames.Value.ToString(CultureInfo.InvariantCulture));
         // only the two known operations: the stored text chooses between them and can call nothing else
-        switch (Settings.GetString("lastusedmethod"))
+        switch (StoredKeys.LastUsedMethod.Value)
         {
             case SoloMethod:
                 StartSoloGame();
@@ -158,7 +158,7 @@ public sealed partial class GameManager
                 MultiRestart();
                 break;
         }
-        Settings.SetString("logcondition", Settings.GetString("loggedin") == "true" ? "true" : "false");
+        StoredKeys.LogCondition.Value = StoredKeys.LoggedIn.Value == "true" ? "true" : "false";
         Runtime.Current?.RequestReload();
     }
 
@@ -298,9 +298,9 @@ public sealed partial class GameManager
         var seats = deck.players;
         for (var i = 0; i < seats.Count && i < shownItemPoints.Length; i++)
         {
-            if (Settings.GetInt("point_" + seats[i].name) != shownItemPoints[i])
+            if (StoredKeys.Points.For(seats[i].name).Value != shownItemPoints[i])
             {
-                ShowMatchItems(seats, p => Settings.GetInt("point_" + p.name));
+                ShowMatchItems(seats, p => StoredKeys.Points.For(p.name).Value);
                 return;
             }
         }
