@@ -27,6 +27,25 @@ public sealed class MeldSearch
     /// nearer once it has gone (a bit per kind).</summary>
     public readonly ulong[] Wanted = new ulong[TileKinds.Plain];
 
+    /// <summary>Whether fourteen tiles split into sets by the set rules, wild tiles standing for any tile.</summary>
+    public static bool AllInSets(IEnumerable<TileValue> tiles)
+    {
+        var hand = new byte[TileKinds.Count];
+        var count = 0;
+        foreach (var t in tiles)
+        {
+            var kind = TileKinds.Of(t);
+            if (kind < 0)
+            {
+                return false;
+            }
+            hand[kind]++;
+            count++;
+        }
+        // with nothing unseen a near-set counts only where a wild tile fills it, which is the rule itself
+        return count == HandSize && new MeldSearch().Shortfall(hand, new byte[TileKinds.Count]) == 0;
+    }
+
     /// <summary>Tiles still to be brought in before the hand is all in sets; 0 means it can finish now (with a
     /// fifteenth tile, the one to throw, among the counted).</summary>
     /// <param name="hand">How many tiles of each kind the hand holds, wild tiles at <see cref="TileKinds.Wild"/>.</param>

@@ -14,18 +14,18 @@ public static class TileKinds
 
     public static int Of(Tile._Color colour, int number) => ((int)colour - 1) * 13 + number - 1;
 
-    /// <summary>The kind of a tile as its record reads it; -1 for a tile without a colour or number.</summary>
-    public static int Of(Tile tile)
+    /// <summary>The kind of a tile as a seat sees it; -1 for a tile without a colour or number.</summary>
+    public static int Of(TileValue tile)
     {
-        if (tile.joker)
+        if (tile.Wild)
         {
             return Wild;
         }
-        if (tile.typeOfItem == Tile._Color.NONE || tile._cardnumber < 1 || tile._cardnumber > 13)
+        if (tile.Colour == Tile._Color.NONE || tile.Number < 1 || tile.Number > 13)
         {
             return -1;
         }
-        return Of(tile.typeOfItem, tile._cardnumber);
+        return Of(tile.Colour, tile.Number);
     }
 
     public static Tile._Color ColourOf(int kind) => (Tile._Color)(kind / 13 + 1);
