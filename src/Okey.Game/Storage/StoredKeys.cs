@@ -44,6 +44,8 @@ public static class StoredKeys
     public static readonly IntKey PrefOnce = new("prefonce", "1 after the first run", nameof(TileSet));
     public static readonly StoredKeyFamily<TextKey> BotName = new("Bot_", StoredType.Text, "drawn at every solo table", nameof(AINameGenerator), n => new TextKey(n, "drawn at every solo table", nameof(AINameGenerator)));
     public static readonly TextKey JokerPref = new("jokerpref", "\"checked\" once the okey hint was shown", nameof(Drag));
+    /// <summary>Our own key: the opponents' strength, "kolay", "normal" or "usta"; any other text plays Normal.</summary>
+    public static readonly TextKey OpponentLevel = new("opponent_level", "absent (plays \"normal\")", nameof(GameManager));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));
