@@ -205,32 +205,51 @@ public sealed partial class TableScreen
     {
         // the whole menu, its dimmed backdrop included, slides; the backdrop keeps the table from the pointer
         var menu = Img("SettingsMenu", canvas, Art("pixel", () => TableArt.Pixel()), GameManager.ClosedMenuPosition.X, GameManager.ClosedMenuPosition.Y, 1334, 750, Dim, catchesPointer: true).sceneObject;
-        const int w = 600, h = 540;
+        const int w = 600, h = 610;
         var panel = Img("Panel", menu, Art("panel_settings", () => TableArt.Panel("panel_settings", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
-        Label("Title", panel, "AYARLAR", 0, 224, 400, 56, 38, Gold, bold: true, shadow: true);
-        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 222, 48, 48, catchesPointer: true).sceneObject;
+        Label("Title", panel, "AYARLAR", 0, 259, 400, 56, 38, Gold, bold: true, shadow: true);
+        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 257, 48, 48, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(gm.ExitButton);
-        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 190, w - 80, 2, Gold.WithAlpha(0.3f));
+        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 225, w - 80, 2, Gold.WithAlpha(0.3f));
 
         gm.onimage = Art("knob_on", () => Knob("knob_on", Gold, Color.FromBytes(176, 116, 24)));
         gm.offimage = Art("knob_off", () => Knob("knob_off", Color.FromBytes(170, 170, 164), Color.FromBytes(110, 110, 104)));
-        SettingRow(panel, "Ses", 132);
-        gm.soundButton = Switch(panel, "SoundButton", 132, gm.onimage, gm.SoundButton);
-        SettingRow(panel, "Gösterge", 62);
-        gm.gostergeButton = Switch(panel, "GostergeButton", 62, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Ses", 167);
+        gm.soundButton = Switch(panel, "SoundButton", 167, gm.onimage, gm.SoundButton);
+        SettingRow(panel, "Gösterge", 97);
+        gm.gostergeButton = Switch(panel, "GostergeButton", 97, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Rakip seviyesi", 27);
+        OpponentLevelRow(panel, gm, 27);
 
-        SettingRow(panel, "Adınız", -8);
-        gm.nameText = NameField(panel, gm, 90, -8);
+        SettingRow(panel, "Adınız", -43);
+        gm.nameText = NameField(panel, gm, 90, -43);
 
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -98, 380, 62, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -98, 380, 62, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -133, 380, 62, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -133, 380, 62, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -180, 380, 62, BrownFill, gm.RateUs);
+        MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -215, 380, 62, BrownFill, gm.RateUs);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
+    }
+
+    /// <summary>The opponents' strength: "Kolay", "Normal" and "Usta" side by side, the chosen one lit.</summary>
+    private static void OpponentLevelRow(SceneObject panel, GameManager gm, float y)
+    {
+        const int w = 88, h = 46;
+        gm.levelOnImage = Art("level_on", () => TableArt.Panel("level_on", w * 2, h * 2, GreenFill, Gold.WithAlpha(0.9f), 18));
+        gm.levelOffImage = Art("level_off", () => TableArt.Panel("level_off", w * 2, h * 2, BrownFill, Gold.WithAlpha(0.5f), 18));
+        string[] captions = ["Kolay", "Normal", "Usta"];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var index = i;
+            var button = Img("OpponentLevel" + captions[i], panel, gm.levelOffImage, 9 + i * 94, y, w, h, catchesPointer: true);
+            button.sceneObject.AddComponent<Button>().AddListener(() => gm.OpponentLevelButton(index));
+            Label("Text", button.sceneObject, captions[i], 0, 2, w - 10, h - 10, 22, Ink, bold: true, shadow: true);
+            gm.opponentLevelButtons[i] = button;
+        }
     }
 
     private static void SettingRow(SceneObject panel, string caption, float y) =>

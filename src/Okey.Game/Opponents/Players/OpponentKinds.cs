@@ -13,8 +13,9 @@ public static class OpponentKinds
     public static IOpponentStrategy? Parse(string? name) =>
         All.FirstOrDefault(k => string.Equals(k.Name, name?.Trim(), StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>The stored strength; absent reads Normal, and so does a value of no kind, with a log line.</summary>
-    public static IOpponentStrategy Stored()
+    /// <summary>The stored strength; absent reads Normal, and so does a value of no kind, with a log line
+    /// unless quiet (the deal writes it once per table).</summary>
+    public static IOpponentStrategy Stored(bool quiet = false)
     {
         if (!StoredKeys.OpponentLevel.Exists)
         {
@@ -25,7 +26,10 @@ public static class OpponentKinds
         {
             return kind;
         }
-        Log.Warning($"Rakip seviyesi: stored value '{text}' is no opponent strength; Normal is played");
+        if (!quiet)
+        {
+            Log.Warning($"Rakip seviyesi: stored value '{text}' is no opponent strength; Normal is played");
+        }
         return NormalStrategy.Instance;
     }
 
