@@ -144,7 +144,7 @@ public sealed class DesktopHost(CommandLine options)
     /// <summary>Reads the cipher's values from the configuration file shipped beside the game. Without them no
     /// stored coin balance or experience total can be read or written, so the game does not start, and the
     /// player's saved state is left untouched. Returns what went wrong, or null.</summary>
-    private static string? LoadConfiguration(ILog log)
+    internal static string? LoadConfiguration(ILog log)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", CipherSettings.FileName);
         string text;

@@ -438,8 +438,12 @@ public sealed partial class Deck : Behaviour
     }
 
     /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
+    /// <summary>How often this hand's pile was rebuilt from the discards.</summary>
+    public int rebuilds;
+
     public void NewDeck()
     {
+        rebuilds++;
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();
