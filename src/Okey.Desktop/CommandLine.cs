@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Okey.Game;
 
 namespace Okey.Desktop;
 
@@ -23,6 +24,12 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Play simulated hands headless instead of opening the window (the simulate command).</summary>
+    public SimulateRequest? Simulate { get; init; }
+    /// <summary>The help text of the command the help was asked for.</summary>
+    public string HelpText { get; init; } = "";
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -44,7 +51,13 @@ public sealed record CommandLine
         }
         if (parsed.Action is HelpAction)
         {
-            return new CommandLine { Help = true };
+            var writer = new StringWriter();
+            parsed.Invoke(new InvocationConfiguration { Output = writer });
+            return new CommandLine { Help = true, HelpText = writer.ToString().TrimEnd() };
+        }
+        if (parsed.CommandResult.Command == options.SimulateCommand)
+        {
+            return new CommandLine { Simulate = options.SimulateFrom(parsed) };
         }
         return From(parsed, options);
     }
@@ -57,12 +70,25 @@ public sealed record CommandLine
             ScreenshotPath = parsed.GetValue(o.Screenshot),
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
+            Autoplay = parsed.GetValue(o.Autoplay),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
         };
     }
 
     private static CommandLine Fail(string why) => new() { Error = why };
+
+    /// <summary>What the simulate command was asked to do.</summary>
+    public sealed record SimulateRequest
+    {
+        public int Hands { get; init; } = 1;
+        public int? Seed { get; init; }
+        public bool Json { get; init; }
+        public int Parallel { get; init; } = 1;
+        public IReadOnlyList<string> Seats { get; init; } = TableSimulation.DefaultSeats;
+        public int FirstHand { get; init; }
+        public bool ReportHands { get; init; }
+    }
 
     /// <summary>The game's options, as the parser knows them.</summary>
     private sealed class Options
@@ -115,6 +141,92 @@ public sealed record CommandLine
                 : Refuse<(int, int)?>(result, "--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750"),
         };
 
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
+                + "hand after hand, against the fastest opponents",
+        };
+
+        public readonly Command SimulateCommand = new("simulate",
+            "play whole hands headless, every seat by a computer player, and print the figures");
+
+        public readonly Option<int?> Hands = new("--hands")
+        {
+            HelpName = "N",
+            Description = "hands to play",
+            Required = true,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                    ? n
+                    : Refuse<int?>(result, "--hands needs a whole number of at least 1"),
+        };
+
+        public readonly Option<int?> SimSeed = new("--seed")
+        {
+            HelpName = "S",
+            Description = "the run's seed (default: a random one, printed with the figures)",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                    ? n
+                    : Refuse<int?>(result, "--seed needs a whole number"),
+        };
+
+        public readonly Option<bool> Json = new("--json") { Description = "print the figures as one JSON object" };
+
+        public readonly Option<int?> Parallel = new("--parallel")
+        {
+            HelpName = "P",
+            Description = "split the hands over P processes running side by side (default 1)",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 256
+                    ? n
+                    : Refuse<int?>(result, "--parallel needs a whole number from 1 to 256"),
+        };
+
+        public readonly Option<string[]?> Seats = new("--seats")
+        {
+            HelpName = "K,K,K,K",
+            Description = $"the player of each seat, 0 the human seat (default {string.Join(",", TableSimulation.DefaultSeats)})",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+            {
+                var kinds = Text(result)?.Split(',').Select(k => k.Trim().ToLowerInvariant()).ToArray();
+                if (kinds == null)
+                {
+                    return Refuse<string[]?>(result, $"--seats needs four kinds, e.g. {string.Join(",", TableSimulation.DefaultSeats)}");
+                }
+                return TableSimulation.CheckSeats(kinds) is { } why ? Refuse<string[]?>(result, why) : kinds;
+            },
+        };
+
+        /// <summary>For the parts of a parallel run: the number of the first hand to play.</summary>
+        public readonly Option<int?> FirstHand = new("--first-hand")
+        {
+            Hidden = true,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                    ? n
+                    : Refuse<int?>(result, "--first-hand needs a whole number"),
+        };
+
+        /// <summary>For the parts of a parallel run: a line on standard error after each hand.</summary>
+        public readonly Option<bool> ReportHands = new("--report-hands") { Hidden = true };
+
+        public SimulateRequest SimulateFrom(ParseResult parsed) => new()
+        {
+            Hands = parsed.GetValue(Hands) ?? 1,
+            Seed = parsed.GetValue(SimSeed),
+            Json = parsed.GetValue(Json),
+            Parallel = parsed.GetValue(Parallel) ?? 1,
+            Seats = parsed.GetValue(Seats) is { Length: 4 } kinds ? kinds : [.. TableSimulation.DefaultSeats],
+            FirstHand = parsed.GetValue(FirstHand) ?? 0,
+            ReportHands = parsed.GetValue(ReportHands),
+        };
+
         public Options() => Build();
 
         private void Build()
@@ -132,6 +244,18 @@ public sealed record CommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
+            Root.Options.Add(Autoplay);
+            SimulateCommand.Options.Add(Hands);
+            SimulateCommand.Options.Add(SimSeed);
+            SimulateCommand.Options.Add(Json);
+            SimulateCommand.Options.Add(Parallel);
+            SimulateCommand.Options.Add(Seats);
+            SimulateCommand.Options.Add(FirstHand);
+            SimulateCommand.Options.Add(ReportHands);
+            Root.Subcommands.Add(SimulateCommand);
+            // the window is the root's own action, so a command is not required; the game opens it itself
+            Root.SetAction(_ => 0);
+            SimulateCommand.SetAction(_ => 0);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)

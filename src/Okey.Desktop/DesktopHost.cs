@@ -77,6 +77,11 @@ public sealed class DesktopHost(CommandLine options)
             .ToList();
 
         var input = new InputPump();
+        var autoplayer = options.Autoplay ? new HumanSeatPlayer(runtime) : null;
+        if (autoplayer != null)
+        {
+            log.Write(LogLevel.Info, "autoplay: a built-in player plays the human seat");
+        }
         var pacer = new FramePacer(FramePeriod);
         var frames = 0;
         var exitCode = 0;
@@ -90,7 +95,13 @@ public sealed class DesktopHost(CommandLine options)
             screenInfo.Width = Raylib.GetScreenWidth();
             screenInfo.Height = Raylib.GetScreenHeight();
             var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
-            if (!screenshot)
+            if (autoplayer != null)
+            {
+                // the built-in player's pointer is the only one: a real mouse would break its drags
+                input.Discard();
+                autoplayer.BeforeFrame();
+            }
+            else if (!screenshot)
             {
                 input.Flush(runtime.Input);
             }
@@ -133,7 +144,7 @@ public sealed class DesktopHost(CommandLine options)
     /// <summary>Reads the cipher's values from the configuration file shipped beside the game. Without them no
     /// stored coin balance or experience total can be read or written, so the game does not start, and the
     /// player's saved state is left untouched. Returns what went wrong, or null.</summary>
-    private static string? LoadConfiguration(ILog log)
+    internal static string? LoadConfiguration(ILog log)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", CipherSettings.FileName);
         string text;

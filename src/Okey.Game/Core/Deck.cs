@@ -439,6 +439,9 @@ public sealed partial class Deck : Behaviour
         }
     }
 
+    /// <summary>How often this hand's pile was rebuilt from the discards.</summary>
+    public int rebuilds;
+
     /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
     public void NewDeck()
     {
@@ -446,6 +449,7 @@ public sealed partial class Deck : Behaviour
         {
             DiscardSpot.MarkGathered(spot);
         }
+        rebuilds++;
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();

@@ -1,0 +1,38 @@
+using Okey.Game;
+
+namespace Okey.Game.Tests;
+
+public class TableSimulationTests
+{
+    /// <summary>The clock that jumps to the next due thing plays every hand as 1/60 s frames do: same finisher,
+    /// same turns, same pile rebuilds, hand by hand.</summary>
+    [Fact]
+    public void Jumping_the_clock_plays_the_same_hands_as_frame_steps()
+    {
+        var jumped = new TableSimulation(7, TableSimulation.DefaultSeats, jumpClock: true);
+        var stepped = new TableSimulation(7, TableSimulation.DefaultSeats, jumpClock: false);
+        var differ = new List<string>();
+        var finishes = 0;
+        for (var hand = 0; hand < 40; hand++)
+        {
+            var a = jumped.PlayHand(hand);
+            var b = stepped.PlayHand(hand);
+            if ((a.Winner, a.Turns, a.PileRebuilds) != (b.Winner, b.Turns, b.PileRebuilds))
+            {
+                differ.Add($"hand {hand}: jumped {a}, stepped {b}");
+            }
+            finishes += a.Winner >= 0 ? 1 : 0;
+        }
+        Assert.Empty(differ);
+        Assert.True(finishes > 30, $"only {finishes} hands had a finisher");
+    }
+
+    [Fact]
+    public void A_hand_plays_the_same_wherever_it_runs_in_a_run()
+    {
+        var sim = new TableSimulation(11, TableSimulation.DefaultSeats);
+        var third = sim.PlayHand(3);
+        sim.PlayHand(0);
+        Assert.Equal(third with { GameSeconds = 0 }, new TableSimulation(11, TableSimulation.DefaultSeats).PlayHand(3) with { GameSeconds = 0 });
+    }
+}
