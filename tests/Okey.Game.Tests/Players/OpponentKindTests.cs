@@ -81,4 +81,42 @@ public class OpponentKindTests
         // a discard the next seat took from someone else says nothing about this seat's throws
         Assert.All(UstaStrategy.Danger(View(1, new SeenDiscard(T("y7"), 3, Taken: true))), d => Assert.Equal(0, d));
     }
+
+    private static SeatView Rack(string codes, string? left = null) => new()
+    {
+        Seat = 1,
+        Tiles = codes.Split(' ').Select(T).ToList(),
+        Indicator = T("k9"),
+        Discards = [],
+        LeftDiscard = left == null ? null : T(left),
+        PileCount = 30,
+    };
+
+    [Theory]
+    // a tile that lengthens a set: Normal takes it, Kolay draws
+    [InlineData("r1 r2 r3 b7 y7 b9 b10 k3 k5 y11 y13 b1 r9 k12", "r4", TakeChoice.TakeLeft, TakeChoice.Draw)]
+    // a tile that makes a set of a two-tile list: both take it
+    [InlineData("r1 r2 r3 b7 y7 b9 b10 k3 k5 y11 y13 b1 r9 k12", "k7", TakeChoice.TakeLeft, TakeChoice.TakeLeft)]
+    // a tile that adds nothing: both draw
+    [InlineData("r1 r2 r3 b7 y7 b9 b10 k3 k5 y11 y13 b1 r9 k12", "y4", TakeChoice.Draw, TakeChoice.Draw)]
+    public void Kolay_takes_the_left_discard_only_when_it_completes_a_set(string rack, string left, TakeChoice normal, TakeChoice kolay)
+    {
+        var view = Rack(rack, left);
+        Assert.Equal(normal, NormalStrategy.Instance.ChooseTake(view));
+        Assert.Equal(kolay, KolayStrategy.Instance.ChooseTake(view));
+    }
+
+    [Fact]
+    public void Kolay_breaks_a_two_tile_list_where_Normal_would_throw_its_free_tile()
+    {
+        var view = Rack("r1 r2 r3 b7 y7 b9 b10 k3 k4 k5 y11 y12 y13 r9 k12");
+        var normal = NormalStrategy.Instance.ChooseDiscard(view);
+        Assert.Equal(DiscardKind.Free, normal.Kind);
+        var kolay = KolayStrategy.Instance.ChooseDiscard(view);
+        Assert.Equal(DiscardKind.FromPair, kolay.Kind);
+        Assert.Contains(view.Tiles[kolay.Index], new[] { T("b7"), T("y7"), T("b9"), T("b10") });
+        // with no two-tile list it throws what Normal throws
+        var noPair = Rack("r1 r2 r3 b7 y7 k7 b9 b10 b11 k3 k4 k5 y11 r9 k12");
+        Assert.Equal(NormalStrategy.Instance.ChooseDiscard(noPair), KolayStrategy.Instance.ChooseDiscard(noPair));
+    }
 }

@@ -4,16 +4,13 @@ namespace Okey.Game;
 
 /// <summary>
 /// The easy opponent ("Kolay"): the table's own opponent with a handicap, so that a new player can win. It
-/// takes the left discard only when that completes a new set, and on every third discard of its own, when it
-/// holds a two-tile list, it throws a tile of that list instead of its free tile. Both rest on what the seat
-/// sees, so the same view always gives the same choice.
+/// takes the left discard only when that completes a new set, and whenever it holds a two-tile list it throws a
+/// tile of that list rather than its free tile, which it now and then can. Both rest on what the seat sees, so
+/// the same view always gives the same choice.
 /// </summary>
 public sealed class KolayStrategy : IOpponentStrategy
 {
     public static readonly KolayStrategy Instance = new();
-
-    /// <summary>Every how many of its own discards it breaks a pair.</summary>
-    public const int PairBreakEvery = 3;
 
     public string Name => "kolay";
 
@@ -37,8 +34,7 @@ public sealed class KolayStrategy : IOpponentStrategy
     public DiscardChoice ChooseDiscard(SeatView view)
     {
         var plain = NormalStrategy.Instance.ChooseDiscard(view);
-        var own = view.Discards.Count(d => d.Seat == view.Seat);
-        if (plain.Kind != DiscardKind.Free || own % PairBreakEvery != PairBreakEvery - 1)
+        if (plain.Kind != DiscardKind.Free)
         {
             return plain;
         }
