@@ -81,13 +81,14 @@ public sealed class UserExperience : Behaviour
         // an earlier award is still counting up
         var level = ReadDecimal("playerlevel");
         var requirement = Requirement(level);
-        var progress = requirement < current + gainedExp ? current + gainedExp - requirement : current + gainedExp;
+        var taken = requirement < (long)current + gainedExp ? requirement : 0;
+        var progress = Totals.Add(current, gainedExp - taken, "the experience within the level");
         Settings.SetString("playercurrent_exp", progress.ToString(CultureInfo.InvariantCulture));
         // the level the count-up will reach is stored with the progress it belongs to: stored only as the bar
         // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
         var reached = LevelRequirement.AfterCountUp(firstLevelExp, level, current, gainedExp);
         Settings.SetString("playerlevel", reached.ToString(CultureInfo.InvariantCulture));
-        player_experience += gainedExp;
+        player_experience = Totals.Add(player_experience, gainedExp, "the experience total");
         StartRoutine(CountExp(gainedExp));
 
         var earned = GameManager.instance is { winactivate: true } ? playerearnedexp : aiearnedexp;
@@ -103,17 +104,17 @@ public sealed class UserExperience : Behaviour
     /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.</summary>
     public IEnumerator CountExp(int award)
     {
-        var mark = 0;
+        var mark = 0L;
         for (var step = 1; step <= award; step += 10)
         {
             yield return Wait.For(0.000001f);
-            var fill = (step + ex_exp - mark) / (float)Requirement(playerlevel);
+            var fill = ((long)step + ex_exp - mark) / (float)Requirement(playerlevel);
             if (fill >= 1f)
             {
                 playerlevel += 1;
-                mark = ex_exp + step;
+                mark = (long)ex_exp + step;
             }
-            ShowWinPanels(playerlevel, ex_generalexp + step, fill);
+            ShowWinPanels(playerlevel, Totals.Capped((long)ex_generalexp + step), fill);
         }
     }
 

@@ -267,8 +267,8 @@ public sealed partial class TileSet
 
         var gm = GameManager.instance!;
         var old = gm.Coin;
-        gm.Coin = old + 150;
-        Settings.SetString("MultiCoin", (Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin") + 150).ToString(CultureInfo.InvariantCulture));
+        gm.Coin = Totals.Add(old, 150, "the coin balance");
+        Settings.SetString("MultiCoin", Totals.Add(Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin"), 150, "the match's coin tally").ToString(CultureInfo.InvariantCulture));
         if (UserExperience.instance != null)
         {
             UserExperience.instance.gainedExp = 100;

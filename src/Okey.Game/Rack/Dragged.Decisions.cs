@@ -109,12 +109,12 @@ public sealed partial class Dragged
             UserExperience.instance.gainedExp = experience;
         }
 
-        var tally = Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin") + coins;
+        var tally = Totals.Add(Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin"), coins, "the match's coin tally");
         Settings.SetString("MultiCoin", tally.ToString(CultureInfo.InvariantCulture));
         if (gm != null)
         {
             var old = gm.Coin;
-            gm.Coin = old + coins;
+            gm.Coin = Totals.Add(old, coins, "the coin balance");
             gm.WaitUntilUpdateCoin(old, false, false);
         }
         UserExperience.instance?.LevelCalculator();
