@@ -95,6 +95,10 @@ public sealed partial class GameManager : Behaviour
         {
             BackKey();
         }
+        if (GameInput.HelpReleased)
+        {
+            HelpKey();
+        }
     }
 
     protected override void LateUpdate()
