@@ -51,21 +51,21 @@ public static class SecureValues
     /// there already, and a copy already kept is never written over.</summary>
     private static void KeepAside(string key, string stored)
     {
-        var aside = AsideKey(key);
-        if (Settings.HasKey(aside))
+        var aside = StoredKeys.Unreadable.For(key);
+        if (aside.Exists)
         {
-            if (Settings.GetString(aside) == stored)
+            if (aside.Value == stored)
             {
                 return;
             }
             Log.Warning($"an unreadable '{key}' is already kept as '{aside}'; the one read now is not kept");
             return;
         }
-        Settings.SetString(aside, stored);
+        aside.Value = stored;
         Log.Warning($"the unreadable '{key}' is kept as '{aside}'");
     }
 
-    public static string AsideKey(string key) => "unreadable_" + key;
+    public static string AsideKey(string key) => StoredKeys.Unreadable.For(key).Name;
 
     public static void WriteInt(string key, int value) =>
         Settings.SetString(key, Encrypted(value.ToString(CultureInfo.InvariantCulture)));
