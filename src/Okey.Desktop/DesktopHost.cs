@@ -60,7 +60,7 @@ public sealed class DesktopHost(CommandLine options)
         var painter = new SpritePainter(fonts);
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
-        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log);
+        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log) { ReportsWrites = true };
         var audio = screenshot ? null : new SynthAudio(log);
         var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var platform = new RaylibPlatform(log);

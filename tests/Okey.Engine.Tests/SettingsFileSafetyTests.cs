@@ -140,6 +140,34 @@ public sealed class SettingsFileSafetyTests : IDisposable
         Assert.Equal(3, back.GetInt("Coin"));
     }
 
+    [Fact]
+    public void A_store_that_reports_its_writes_logs_each_only_once_it_is_in_place()
+    {
+        var store = new FileSettingsStore(SettingsPath, log) { ReportsWrites = true, RetryDelay = TimeSpan.Zero };
+        var savedBeforeCommit = 0;
+        store.BeforeCommit = () => savedBeforeCommit += log.Lines.Count(l => l.Text == "settings saved");
+        store.SetInt("Coin", 1);
+        store.Save();
+        store.SaveIfChanged();
+
+        Assert.Equal(0, savedBeforeCommit);
+        Assert.Single(log.Lines, l => l.Text == "settings saved");
+
+        store.BeforeCommit = () => throw new IOException("disk full");
+        store.SetInt("Coin", 2);
+        store.Save();
+        Assert.Single(log.Lines, l => l.Text == "settings saved");
+
+        // the recovery has its own line
+        store.BeforeCommit = null;
+        store.Save();
+        Assert.Single(log.Lines, l => l.Text == "settings saved");
+        Assert.Contains(log.Lines, l => l.Text.EndsWith("written again", StringComparison.Ordinal));
+        store.SetInt("Coin", 3);
+        store.Save();
+        Assert.Equal(2, log.Lines.Count(l => l.Text == "settings saved"));
+    }
+
     // ---- a folder the player cannot write ------------------------------------------------------------
 
     [Theory]

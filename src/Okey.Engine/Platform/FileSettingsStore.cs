@@ -218,6 +218,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 failing = false;
                 log.Write(LogLevel.Info, $"settings file '{path}' written again");
             }
+            else if (ReportsWrites)
+            {
+                log.Write(LogLevel.Info, "settings saved");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -229,6 +233,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
             }
         }
     }
+
+    /// <summary>Logs a line after every write that reached the disk, so that what the log reported before it
+    /// is known to be stored (the kill test relies on it).</summary>
+    public bool ReportsWrites { get; set; }
 
     /// <summary>How long a failed write waits before the next try (tests shorten it).</summary>
     internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(5);
