@@ -164,6 +164,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>What the match-end bonus is measured against: the experience and the coins at the match's start.</summary>
     public void TakeMatchSnapshot()
     {
+        TileSet.PayEverySeatsPending();
         Settings.SetString("explayer_exp", SecureValues.ReadInt("player_exp").ToString(CultureInfo.InvariantCulture));
         var coins = Coin.ToString(CultureInfo.InvariantCulture);
         Settings.SetString("exCoin", coins);

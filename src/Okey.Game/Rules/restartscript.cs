@@ -29,11 +29,8 @@ public sealed class restartscript : Behaviour
         Settings.SetString("logcondition", Settings.GetString("loggedin") == "true" ? "true" : "false");
         if (restart)
         {
-            foreach (var seat in Runtime.Current!.FindObjectsOfType<TileSet>())
-            {
-                seat.PayPendingMatchBonus();
-            }
-            Runtime.Current.RequestReload();
+            TileSet.PayEverySeatsPending();
+            Runtime.Current!.RequestReload();
         }
         if (_continue)
         {
