@@ -272,14 +272,7 @@ public sealed partial class Deck : Behaviour
                 Settings.SetInt(key, Settings.GetInt(key) - 1);
             }
         }
-        foreach (var p in players)
-        {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
-            {
-                label.text = Settings.GetInt("point_" + p.name).ToString(CultureInfo.InvariantCulture);
-            }
-        }
+        GameManager.SetSeatPointTexts(players);
     }
 
     /// <summary>Starts the first turn: an opponent that starts plays at once; the human player acts by touch.</summary>

@@ -306,6 +306,8 @@ public sealed partial class GameManager
             if (Settings.GetInt("point_" + seats[i].name) != shownItemPoints[i])
             {
                 ShowMatchItems(seats, p => Settings.GetInt("point_" + p.name));
+                // the corner plates show the same points, so they follow the same change
+                SetSeatPointTexts(seats);
                 return;
             }
         }

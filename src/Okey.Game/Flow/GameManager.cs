@@ -198,13 +198,24 @@ public sealed partial class GameManager : Behaviour
 
     private static void ShowSeatPoints(IReadOnlyList<SceneObject> seats)
     {
+        SetSeatPointTexts(seats);
         foreach (var p in seats)
         {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
+            {
+                label.enabled = true;
+            }
+        }
+    }
+
+    /// <summary>The corner plates show the stored points (shown or hidden as they are).</summary>
+    internal static void SetSeatPointTexts(IReadOnlyList<SceneObject> seats)
+    {
+        foreach (var p in seats)
+        {
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
             {
                 label.text = Settings.GetInt("point_" + p.name).ToString(CultureInfo.InvariantCulture);
-                label.enabled = true;
             }
         }
     }
