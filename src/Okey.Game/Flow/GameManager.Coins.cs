@@ -20,14 +20,14 @@ public sealed partial class GameManager
 
     partial void LoadCoins()
     {
-        Coin = SecureValues.ReadInt("Coin");
+        Coin = StoredKeys.Coin.Value;
     }
 
     /// <summary>Saves the balance, encrypted, after a change.</summary>
     public IEnumerator InitiateCoinsWithSecure()
     {
         Log.Info("eski : " + Coin.ToString(CultureInfo.InvariantCulture));
-        SecureValues.WriteInt("Coin", Coin);
+        StoredKeys.Coin.Value = Coin;
         yield return Wait.NextFrame;
     }
 
@@ -87,7 +87,7 @@ public sealed partial class GameManager
     public IEnumerator InitiateExpWithSecure()
     {
         var total = UserExperience.instance?.player_experience ?? 0;
-        SecureValues.WriteInt("player_exp", total);
+        StoredKeys.PlayerExp.Value = total;
         Log.Info("yeni exp : " + total.ToString(CultureInfo.InvariantCulture));
         ReportScoreToLeaderboard(total);
         yield return Wait.NextFrame;

@@ -19,21 +19,21 @@ public sealed partial class GameManager
 
     public void OnUserClickedYes()
     {
-        Settings.SetInt("RateBoxNO", 1);
+        StoredKeys.RateBoxNo.Value = 1;
         rateUsPanel?.SetActive(false);
         Application.OpenLink(StoreLinks.ForPlatform(Application.PlatformKind));
     }
 
     public void OnUserClickedNo()
     {
-        Settings.SetInt("RateBoxNO", 1);
+        StoredKeys.RateBoxNo.Value = 1;
         rateUsPanel?.SetActive(false);
     }
 
     public void OnUserClickedLater()
     {
-        Settings.DeleteKey("RateBox");
-        Settings.SetString("LaterRate", "true");
+        StoredKeys.RateBox.Delete();
+        StoredKeys.LaterRate.Value = "true";
         rateUsPanel?.SetActive(false);
     }
 }

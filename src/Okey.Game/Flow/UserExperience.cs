@@ -43,22 +43,22 @@ public sealed class UserExperience : Behaviour
     protected override void Awake()
     {
         instance = this;
-        if (!Settings.HasKey("playerlevel"))
+        if (!StoredKeys.PlayerLevel.Exists)
         {
             // on a true first run none of these keys exist; a store that lost only the level (a hand edit)
             // keeps the balance and the total it still has rather than having them seeded over with 0
-            Seed("playerlevel", "1");
-            Seed("playercurrent_exp", "0");
-            Seed("MultiCoin", "0");
-            Seed("Coin", Cipher.Encrypt("0", password)!);
-            Seed("player_exp", Cipher.Encrypt("0", password)!);
+            Seed(StoredKeys.PlayerLevel, "1");
+            Seed(StoredKeys.PlayerCurrentExp, "0");
+            Seed(StoredKeys.MultiCoin, "0");
+            Seed(StoredKeys.Coin, Cipher.Encrypt("0", password)!);
+            Seed(StoredKeys.PlayerExp, Cipher.Encrypt("0", password)!);
         }
-        playerlevel = ReadDecimal("playerlevel");
+        playerlevel = StoredKeys.PlayerLevel.Value;
     }
 
     protected override void Start()
     {
-        player_experience = SecureValues.ReadInt("player_exp");
+        player_experience = StoredKeys.PlayerExp.Value;
         ex_generalexp = player_experience;
         if (playerlevel < 1)
         {
@@ -67,7 +67,7 @@ public sealed class UserExperience : Behaviour
             Log.Error($"stored 'playerlevel' {playerlevel.ToString(CultureInfo.InvariantCulture)} is no level; rebuilding level and progress from the experience total");
             PlayerExpCalculator();
         }
-        ex_exp = ReadDecimal("playercurrent_exp");
+        ex_exp = StoredKeys.PlayerCurrentExp.Value;
         ShowWinPanels(playerlevel, ex_generalexp, ex_exp / (float)Requirement(playerlevel));
     }
 
@@ -75,18 +75,18 @@ public sealed class UserExperience : Behaviour
     /// most, however large the award), the total grows, and the win panels count it up.</summary>
     public void LevelCalculator()
     {
-        var current = ReadDecimal("playercurrent_exp");
+        var current = StoredKeys.PlayerCurrentExp.Value;
         ex_exp = current;
         // the stored level is the one every earlier count-up ends at; it differs from the shown one only while
         // an earlier award is still counting up
-        var level = ReadDecimal("playerlevel");
+        var level = StoredKeys.PlayerLevel.Value;
         var requirement = Requirement(level);
         var progress = requirement < current + gainedExp ? current + gainedExp - requirement : current + gainedExp;
-        Settings.SetString("playercurrent_exp", progress.ToString(CultureInfo.InvariantCulture));
+        StoredKeys.PlayerCurrentExp.Value = progress;
         // the level the count-up will reach is stored with the progress it belongs to: stored only as the bar
         // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
         var reached = LevelRequirement.AfterCountUp(firstLevelExp, level, current, gainedExp);
-        Settings.SetString("playerlevel", reached.ToString(CultureInfo.InvariantCulture));
+        StoredKeys.PlayerLevel.Value = reached;
         if (countUp is { IsDone: false })
         {
             // an award landing on a running count-up (the match bonus on a finish's, an advert's repeat): the
@@ -137,13 +137,13 @@ public sealed class UserExperience : Behaviour
     /// <summary>The win panels show the stored level, total and progress.</summary>
     private void ShowStored()
     {
-        var level = ReadDecimal("playerlevel");
+        var level = StoredKeys.PlayerLevel.Value;
         if (level < 1)
         {
             return;
         }
         playerlevel = level;
-        ShowWinPanels(level, player_experience, ReadDecimal("playercurrent_exp") / (float)Requirement(level));
+        ShowWinPanels(level, player_experience, StoredKeys.PlayerCurrentExp.Value / (float)Requirement(level));
     }
 
     /// <summary>Rebuilds level and progress from the total (after the leaderboard has restored a total).</summary>
@@ -158,8 +158,8 @@ public sealed class UserExperience : Behaviour
             level += 1;
             playerlevel = level;
         }
-        Settings.SetString("playercurrent_exp", remainder.ToString(CultureInfo.InvariantCulture));
-        Settings.SetString("playerlevel", playerlevel.ToString(CultureInfo.InvariantCulture));
+        StoredKeys.PlayerCurrentExp.Value = remainder;
+        StoredKeys.PlayerLevel.Value = playerlevel;
         var fill = remainder / (float)Requirement(playerlevel);
         ShowWinPanels(playerlevel, remainder, fill);
         Show(shop_levelText, shop_expText, shop_expImage, playerlevel, remainder, fill);
@@ -192,15 +192,13 @@ public sealed class UserExperience : Behaviour
         }
     }
 
-    private static void Seed(string key, string value)
+    private static void Seed(StoredKey key, string value)
     {
-        if (Settings.HasKey(key))
+        if (key.Exists)
         {
             Log.Warning($"stored 'playerlevel' is absent but '{key}' is there; keeping it");
             return;
         }
-        Settings.SetString(key, value);
+        Settings.SetString(key.Name, value);
     }
-
-    private static int ReadDecimal(string key) => Deck.ParseInt(Settings.GetString(key), key);
 }

@@ -268,7 +268,7 @@ public sealed partial class TileSet
         var gm = GameManager.instance!;
         var old = gm.Coin;
         gm.Coin = old + 150;
-        Settings.SetString("MultiCoin", (Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin") + 150).ToString(CultureInfo.InvariantCulture));
+        StoredKeys.MultiCoin.Value = StoredKeys.MultiCoin.Value + 150;
         if (UserExperience.instance != null)
         {
             UserExperience.instance.gainedExp = 100;
@@ -287,7 +287,7 @@ public sealed partial class TileSet
 
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
 
-        if (Settings.GetInt("BotNames") == 1)
+        if (StoredKeys.BotNames.Value == 1)
         {
             AdvanceStartSeat();
             PointCalculator();
@@ -307,8 +307,8 @@ public sealed partial class TileSet
     /// <summary>The next hand of a countdown match starts one seat further on, 3 wrapping to 0.</summary>
     internal static void AdvanceStartSeat()
     {
-        var next = Deck.ParseInt(Settings.GetString("turn_number"), "turn_number") + 1;
-        Settings.SetString("turn_number", (next >= 4 ? 0 : next).ToString(CultureInfo.InvariantCulture));
+        var next = StoredKeys.TurnNumber.Value + 1;
+        StoredKeys.TurnNumber.Value = next >= 4 ? 0 : next;
     }
 
     private bool opponentFinishExpPending;

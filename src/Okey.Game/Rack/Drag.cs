@@ -110,10 +110,10 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
         ShowCount();
         gm?.DeckDragSoundPlay();
 
-        if (record.joker && !Settings.HasKey("jokerpref"))
+        if (record.joker && !StoredKeys.JokerPref.Exists)
         {
             dragged.tutorialcondition = true;
-            Settings.SetString("jokerpref", "checked");
+            StoredKeys.JokerPref.Value = "checked";
         }
 
         drawpointer?.FadeTo(0f, 0.5f);

@@ -109,8 +109,8 @@ public sealed partial class Dragged
             UserExperience.instance.gainedExp = experience;
         }
 
-        var tally = Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin") + coins;
-        Settings.SetString("MultiCoin", tally.ToString(CultureInfo.InvariantCulture));
+        var tally = StoredKeys.MultiCoin.Value + coins;
+        StoredKeys.MultiCoin.Value = tally;
         if (gm != null)
         {
             var old = gm.Coin;
@@ -119,7 +119,7 @@ public sealed partial class Dragged
         }
         UserExperience.instance?.LevelCalculator();
 
-        if (Settings.GetInt("BotNames") == 1)
+        if (StoredKeys.BotNames.Value == 1)
         {
             TileSet.AdvanceStartSeat();
             seat.PointCalculator();

@@ -50,7 +50,7 @@ public sealed class SpeedBarScript : Behaviour, IPointerPressedHandler, IPointer
         {
             GameManager.instance.ai_drawwait = wait;
         }
-        Settings.SetFloat("threshhold", wait);
+        StoredKeys.Threshhold.Value = wait;
     }
 
     /// <summary>The step under x. The handle follows the pointer for one frame before it is pulled back onto

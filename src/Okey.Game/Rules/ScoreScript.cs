@@ -9,7 +9,6 @@ namespace Okey.Game;
 /// </summary>
 public sealed class ScoreScript : Behaviour
 {
-    public const string ScoreKey = "Player Score";
 
     public int currentimepoint = 100;
     /// <summary>Set by the screen design.</summary>
@@ -21,7 +20,7 @@ public sealed class ScoreScript : Behaviour
         var label = sceneObject.ChildCount > 0 ? sceneObject.GetChild(0).GetComponent<Text>() : null;
         if (label != null)
         {
-            label.text = "COIN : " + Settings.GetInt(ScoreKey).ToString(CultureInfo.InvariantCulture);
+            label.text = "COIN : " + StoredKeys.PlayerScore.Value.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -62,6 +61,6 @@ public sealed class ScoreScript : Behaviour
     private void AddScore(int bonus)
     {
         mainscore = currentimepoint + bonus;
-        Settings.SetInt(ScoreKey, Settings.GetInt(ScoreKey) + mainscore);
+        StoredKeys.PlayerScore.Value += mainscore;
     }
 }

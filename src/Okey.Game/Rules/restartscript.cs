@@ -26,7 +26,7 @@ public sealed class restartscript : Behaviour
     public void sorttile()
     {
         // the new table shows the leaderboard buttons at once while its own sign-in runs
-        Settings.SetString("logcondition", Settings.GetString("loggedin") == "true" ? "true" : "false");
+        StoredKeys.LogCondition.Value = StoredKeys.LoggedIn.Value == "true" ? "true" : "false";
         if (restart)
         {
             TileSet.PayEverySeatsPending();

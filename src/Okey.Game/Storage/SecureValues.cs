@@ -60,7 +60,7 @@ public static class SecureValues
     /// there already, and a copy already kept is never written over.</summary>
     private static void KeepAside(string key, SettingValue stored)
     {
-        var aside = AsideKey(key);
+        var aside = StoredKeys.Unreadable.For(key).Name;
         if (Settings.TryGetValue(aside, out var kept))
         {
             if (kept == stored)
@@ -74,7 +74,7 @@ public static class SecureValues
         Log.Warning($"the unreadable '{key}' is kept as '{aside}'");
     }
 
-    public static string AsideKey(string key) => "unreadable_" + key;
+    public static string AsideKey(string key) => StoredKeys.Unreadable.For(key).Name;
 
     public static void WriteInt(string key, int value) =>
         Settings.SetString(key, Encrypted(value.ToString(CultureInfo.InvariantCulture)));
