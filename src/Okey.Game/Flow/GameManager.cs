@@ -86,6 +86,7 @@ public sealed partial class GameManager : Behaviour
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
         ApplySignInAtStart();
+        ApplyStorePageAtStart();
         LoadCoins();
     }
 
