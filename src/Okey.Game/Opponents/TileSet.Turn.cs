@@ -70,6 +70,7 @@ public sealed partial class TileSet
     private void Take(SceneObject left)
     {
         pickup = Pickup.TakenFromLeft;
+        DiscardSpot.MarkTaken(LeftDrag);
         leftcontrol = cardList[^1];
         StartRoutine(LeftDrawThreshHold(left));
     }
@@ -241,7 +242,10 @@ public sealed partial class TileSet
     {
         cardListAdjuster();
         AI_TilesetMaker();
-        if (TrueSetHolderCounter() == 14 && turncount <= 0 && wanted)
+        var complete = strategy.FinishesWhenComplete
+            ? MeldSearch.AllInSets(cardList.Select(TileValue.Of))
+            : TrueSetHolderCounter() == 14 && turncount <= 0;
+        if (complete && wanted)
         {
             FinishHand(discarded, fromList);
         }
