@@ -228,7 +228,7 @@ public sealed partial class TableScreen
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -180, 380, 62, BrownFill, gm.RateUs);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -180, 380, 62, BrownFill, gm.RateUs);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
