@@ -88,6 +88,11 @@ public sealed class DesktopHost(CommandLine options)
             .ToList();
 
         var input = new InputPump();
+        var autoplayer = options.Autoplay ? new HumanSeatPlayer(runtime) : null;
+        if (autoplayer != null)
+        {
+            log.Write(LogLevel.Info, "autoplay: a built-in player plays the human seat");
+        }
         var pacer = new FramePacer(FramePeriod);
         var frames = 0;
         var exitCode = 0;
@@ -101,7 +106,13 @@ public sealed class DesktopHost(CommandLine options)
             screenInfo.Width = Raylib.GetScreenWidth();
             screenInfo.Height = Raylib.GetScreenHeight();
             var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
-            if (!screenshot)
+            if (autoplayer != null)
+            {
+                // the built-in player's pointer is the only one: a real mouse would break its drags
+                input.Discard();
+                autoplayer.BeforeFrame();
+            }
+            else if (!screenshot)
             {
                 input.Flush(runtime.Input);
             }
