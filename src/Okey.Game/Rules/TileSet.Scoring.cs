@@ -138,7 +138,7 @@ public sealed partial class TileSet
             matchCoins = 0;
         }
         var previous = gm.Coin;
-        gm.Coin += (int)(matchCoins * f);
+        gm.Coin = Totals.Add(gm.Coin, (int)(matchCoins * f), "the coin balance");
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
