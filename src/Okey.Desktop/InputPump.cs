@@ -23,7 +23,8 @@ public sealed class InputPump
             Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.IsKeyReleased(KeyboardKey.Escape),
             Raylib.IsKeyPressed(KeyboardKey.F11),
-            ReadTyping()));
+            ReadTyping(),
+            Raylib.IsKeyReleased(KeyboardKey.F1)));
     }
 
     public bool TakeFullScreenToggle() => sampler.TakeFullScreenToggle();
@@ -50,6 +51,7 @@ public sealed class InputPump
                 case InputSampler.Kind.Move: input.QueueMove(e.Position); break;
                 case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
                 case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
+                case InputSampler.Kind.Help: input.QueueKeyRelease(Key.Help); break;
                 case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
             }
         }

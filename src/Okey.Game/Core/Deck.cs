@@ -274,14 +274,7 @@ public sealed partial class Deck : Behaviour
                 key.Value -= 1;
             }
         }
-        foreach (var p in players)
-        {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
-            {
-                label.text = StoredKeys.Points.For(p.name).Value.ToString(CultureInfo.InvariantCulture);
-            }
-        }
+        GameManager.SetSeatPointTexts(players);
     }
 
     /// <summary>Starts the first turn: an opponent that starts plays at once; the human player acts by touch.</summary>
