@@ -11,4 +11,5 @@ public readonly record struct InputSample(
     bool BackReleased = false,
     bool FullScreenPressed = false,
     string Typed = "",
-    bool HelpReleased = false);
+    bool HelpReleased = false,
+    bool HintReleased = false);

@@ -9,7 +9,7 @@ namespace Okey.Desktop;
 /// </summary>
 public sealed class InputSampler
 {
-    public enum Kind { Press, Move, Release, Back, Text, Help }
+    public enum Kind { Press, Move, Release, Back, Text, Help, Hint }
 
     public readonly record struct Event(Kind Kind, Vector2 Position, string? Text = null);
 
@@ -59,6 +59,10 @@ public sealed class InputSampler
         if (s.HelpReleased)
         {
             pending.Add(new Event(Kind.Help, default));
+        }
+        if (s.HintReleased)
+        {
+            pending.Add(new Event(Kind.Hint, default));
         }
         if (s.FullScreenPressed)
         {

@@ -34,4 +34,6 @@ public enum Key
     FullScreen,
     /// <summary>F1: the help panel.</summary>
     Help,
+    /// <summary>I: a hint for the player's move.</summary>
+    Hint,
 }

@@ -228,6 +228,7 @@ public sealed partial class TableScreen : IScreen
 
         BuildEndPanels(parts);
         BuildRack(parts);
+        BuildHint(parts);
         BuildShop(parts);
         BuildMenus(parts);
     }
@@ -236,6 +237,8 @@ public sealed partial class TableScreen : IScreen
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
+
+    partial void BuildHint(Parts parts);
 
     partial void BuildShop(Parts parts);
 

@@ -39,9 +39,17 @@ public sealed class UstaStrategy : IOpponentStrategy
 
     public DiscardChoice ChooseDiscard(SeatView view)
     {
+        var (index, _) = ChooseThrow(view);
+        return index < 0 ? new DiscardChoice(-1, DiscardKind.Fallback) : new DiscardChoice(index, DiscardKind.Free, 0, Finish: true);
+    }
+
+    /// <summary>The tile to throw, as an index into the view's tiles (-1 for an empty rack), and whether the
+    /// throw finishes the hand.</summary>
+    public (int Index, bool Finishes) ChooseThrow(SeatView view)
+    {
         if (view.Tiles.Count == 0)
         {
-            return new DiscardChoice(-1, DiscardKind.Fallback);
+            return (-1, false);
         }
         var hand = Counts(view.Tiles);
         var choice = Mind.ChooseThrow(hand, UnseenCounts(view), PairsFinish(view), Danger(view));
@@ -56,9 +64,9 @@ public sealed class UstaStrategy : IOpponentStrategy
         if (index < 0)
         {
             // a tile the counts could not read (no colour or number) is the one to go
-            index = 0;
+            return (0, false);
         }
-        return new DiscardChoice(index, DiscardKind.Free, 0, Finish: true);
+        return (index, choice.Finishes);
     }
 
     /// <summary>How many tiles of each kind a rack holds; a tile that reads as no tile counts as none.</summary>
