@@ -110,3 +110,32 @@ public class HintTests
         Assert.True(hint.glow!.sceneObject.ActiveSelf);
     }
 }
+
+public class UstaFinishTableTests
+{
+    [Theory]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(25)]
+    public void An_Usta_finish_shows_all_fourteen_tiles_on_the_finish_table(int seed)
+    {
+        var t = new TableFixture(seed, s =>
+        {
+            s.SetFloat("threshhold", 0.1f);
+            s.SetString(StoredKeys.OpponentLevel.Name, "usta");
+        });
+        for (var frame = 0; frame < 60 * 400 && !t.Parts.opponents.Any(o => o.AIPanel!.ActiveSelf); frame++)
+        {
+            if (t.Human.turn)
+            {
+                t.Human.turn = false;
+                t.Deck.PlayerChanger(TileSet.HumanSeatName);
+            }
+            t.Host.Step();
+        }
+        t.Host.Advance(1f);
+        var finishTable = t.Parts.opponents[0].finishTable!;
+        Assert.Equal(14, finishTable.Children.Sum(row => row.Children.Count(c => c.GetComponent<Tile>() != null)));
+        Assert.Contains(t.Parts.opponents, o => !o.sceneObject.Children.Any(c => c.GetComponent<Tile>() != null));
+    }
+}
