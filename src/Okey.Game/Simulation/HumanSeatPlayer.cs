@@ -16,15 +16,16 @@ public sealed class HumanSeatPlayer
     public const float FastestOpponentWait = 0.1f;
 
     /// <summary>The pointer moves this many times on the way from a press to its release.</summary>
-    private const int Moves = 3;
-
-    /// <summary>A press is held this many frames before the pointer moves, so the tile is lifted first.</summary>
-    private const int LiftFrames = 5;
+    private const int Moves = 2;
 
     private readonly Runtime runtime;
     private readonly IOpponentStrategy mind;
+    /// <summary>The gesture under way: each step queues its input and yields how many frames' worth of game
+    /// time to wait before the next (0: the next frame).</summary>
     private IEnumerator<int>? plan;
-    private int waitFrames;
+    private double resumeAt;
+    /// <summary>The gesture goes on once this object has stopped moving (see <see cref="Lift"/>).</summary>
+    private SceneObject? settling;
 
     public HumanSeatPlayer(Runtime runtime, IOpponentStrategy? mind = null)
     {
@@ -36,8 +37,9 @@ public sealed class HumanSeatPlayer
     public int Takes { get; private set; }
     public int NextHandPresses { get; private set; }
 
-    /// <summary>The player is in the middle of a gesture and needs every frame until it ends.</summary>
-    public bool Busy => plan != null;
+    /// <summary>How much game time until the player's gesture goes on (0: on the next frame), or null when it
+    /// has none under way and only watches the table: a clock that jumps must not jump past it.</summary>
+    public double? DueIn => plan == null || settling != null ? null : Math.Max(0, resumeAt - runtime.Clock.Time);
 
     private InputSystem Input => runtime.Input;
 
@@ -48,18 +50,28 @@ public sealed class HumanSeatPlayer
             // in memory only: the player's stored speed stays as it was
             gm.ai_drawwait = FastestOpponentWait;
         }
+        var now = runtime.Clock.Time;
         if (plan == null)
         {
             plan = Next();
-            waitFrames = 0;
+            resumeAt = now;
         }
-        if (plan == null || waitFrames-- > 0)
+        if (settling != null)
+        {
+            if (settling.IsTweening() && !settling.IsDestroyed && now < settleBy)
+            {
+                return;
+            }
+            settling = null;
+        }
+        // a small tolerance, as the routines have, so frame steps of float time do not add a frame
+        if (plan == null || now + 1e-6 < resumeAt)
         {
             return;
         }
         if (plan.MoveNext())
         {
-            waitFrames = plan.Current;
+            resumeAt = now + plan.Current * HeadlessHost.FrameTime;
         }
         else
         {
@@ -113,7 +125,12 @@ public sealed class HumanSeatPlayer
         var to = PointerOnRack(rack, FreeSlot(rack));
         var from = At(source);
         Input.QueuePress(from);
-        yield return LiftFrames;
+        yield return 0;
+        // the pile (or the spot) hands the pressed tile to the pointer; it rides up to it before the move
+        foreach (var frames in Lift(rack.LastChild))
+        {
+            yield return frames;
+        }
         foreach (var frames in MoveAndRelease(from, to))
         {
             yield return frames;
@@ -138,7 +155,11 @@ public sealed class HumanSeatPlayer
         }
         var from = At(tile);
         Input.QueuePress(from);
-        yield return LiftFrames;
+        yield return 0;
+        foreach (var frames in Lift(tile))
+        {
+            yield return frames;
+        }
         foreach (var frames in MoveAndRelease(from, At(spot) - new Vector2(0, Raise(rack))))
         {
             yield return frames;
@@ -147,6 +168,20 @@ public sealed class HumanSeatPlayer
         {
             Discards++;
         }
+    }
+
+    private double settleBy;
+
+    /// <summary>Holds the press until the lifted tile has risen under the pointer, as a player waits for it
+    /// (at most half a second); meanwhile the player asks for no frames of its own.</summary>
+    private IEnumerable<int> Lift(SceneObject? tile)
+    {
+        if (tile != null && tile.IsTweening())
+        {
+            settling = tile;
+            settleBy = runtime.Clock.Time + 0.5;
+        }
+        yield return 0;
     }
 
     private IEnumerable<int> MoveAndRelease(Vector2 from, Vector2 to)

@@ -111,9 +111,9 @@ public sealed class TableSimulation
         while (true)
         {
             player.BeforeFrame();
-            if (jumpClock && !player.Busy)
+            if (jumpClock)
             {
-                host.StepToNextDue(MaxJump);
+                host.StepToNextDue(MaxJump, player.DueIn);
             }
             else
             {
