@@ -5,7 +5,8 @@ namespace Okey.Game;
 
 /// <summary>
 /// A plain player for the human seat, for demonstrations and tests: it takes the left discard when that
-/// completes a set and otherwise draws, discards a tile that lies in no set, and presses the next-hand button
+/// completes a set and otherwise draws, finishes when the other fourteen tiles fall into sets (it lays them out
+/// with the rack's sort button), else discards a tile that lies in no set, and presses the next-hand button
 /// after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
 /// on the canvas a player would aim at), so it changes no rule and plays by every rule the table enforces.
 /// The host calls <see cref="BeforeFrame"/> before each frame; the opponents play at the fastest speed.
@@ -36,10 +37,14 @@ public sealed class HumanSeatPlayer
     public int Discards { get; private set; }
     public int Takes { get; private set; }
     public int NextHandPresses { get; private set; }
+    public int Finishes { get; private set; }
 
     /// <summary>How much game time until the player's gesture goes on (0: on the next frame), or null when it
     /// has none under way and only watches the table: a clock that jumps must not jump past it.</summary>
     public double? DueIn => plan == null || settling != null ? null : Math.Max(0, resumeAt - runtime.Clock.Time);
+
+    /// <summary>No gesture is under way.</summary>
+    public bool Idle => plan == null;
 
     private InputSystem Input => runtime.Input;
 
@@ -111,9 +116,79 @@ public sealed class HumanSeatPlayer
         }
         if (rack.ChildCount == 15)
         {
+            if (finishTriedOn != human.sceneObject || finishTriedAt != Takes)
+            {
+                finishTriedOn = human.sceneObject;
+                finishTriedAt = Takes;
+                if (FinishingTile(rack) is { } finisher)
+                {
+                    return Finish(human, finisher);
+                }
+            }
             return Discard(human);
         }
         return null;
+    }
+
+    /// <summary>The turn on which a finish was last tried (a refused one is not tried again that turn).</summary>
+    private SceneObject? finishTriedOn;
+    private int finishTriedAt = -1;
+
+    /// <summary>The tile to finish with, when the other fourteen fall into sets as the rack's sort button will
+    /// lay them out (the sort organises the rack in its order, as is done here on copies); else null.</summary>
+    private static SceneObject? FinishingTile(SceneObject rack)
+    {
+        var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
+        var copies = tiles.Select(o => TileValue.Of(o.GetComponent<Tile>()).ToRecord()).ToList();
+        using var quiet = Log.Quiet();
+        var organiser = new HandOrganiser(new List<Tile>(copies));
+        organiser.AI_TilesetMaker();
+        if (organiser.TrueSetHolderCounter() != FinishTotals.PairTilesNeeded)
+        {
+            return null;
+        }
+        var inSets = organiser.trueSetHolder.Where(l => l.Count >= 3).SelectMany(l => l).ToHashSet();
+        var left = copies.FindIndex(c => !inSets.Contains(c));
+        return left >= 0 ? tiles[left] : null;
+    }
+
+    /// <summary>Presses the sort button, waits for the rack to settle, and drops the finishing tile on the finish
+    /// zone. A refused finish leaves the tile on the rack, and the turn goes on with a discard.</summary>
+    private IEnumerator<int> Finish(TileSet human, SceneObject finisher)
+    {
+        var sort = Canvas()?.Find("SortButton");
+        var zone = Canvas()?.Find("FinishZone");
+        if (sort == null || zone == null || !Touches(At(sort), sort))
+        {
+            yield break;
+        }
+        var rack = human.sceneObject;
+        Input.QueuePress(At(sort));
+        Input.QueueRelease(At(sort));
+        yield return 0;
+        for (var i = 0; i < 60 && rack.Children.Any(o => o.IsTweening()); i++)
+        {
+            yield return 0;
+        }
+        if (finisher.Parent != rack)
+        {
+            yield break;
+        }
+        var from = At(finisher);
+        Input.QueuePress(from);
+        yield return 0;
+        foreach (var frames in Lift(finisher))
+        {
+            yield return frames;
+        }
+        foreach (var frames in MoveAndRelease(from, At(zone) - new Vector2(0, Raise(rack))))
+        {
+            yield return frames;
+        }
+        if (rack.ChildCount < 15)
+        {
+            Finishes++;
+        }
     }
 
     private IEnumerator<int> Take(TileSet human, Deck deck)

@@ -13,6 +13,7 @@ public class TableSimulationTests
         var stepped = new TableSimulation(7, TableSimulation.DefaultSeats, jumpClock: false);
         var differ = new List<string>();
         var finishes = 0;
+        var humanFinishes = 0;
         for (var hand = 0; hand < 40; hand++)
         {
             var a = jumped.PlayHand(hand);
@@ -22,9 +23,12 @@ public class TableSimulationTests
                 differ.Add($"hand {hand}: jumped {a}, stepped {b}");
             }
             finishes += a.Winner >= 0 ? 1 : 0;
+            humanFinishes += a.Winner == 0 ? 1 : 0;
         }
         Assert.Empty(differ);
         Assert.True(finishes > 30, $"only {finishes} hands had a finisher");
+        // the plain player on the human seat lays its sets out with the sort button and finishes on the zone
+        Assert.True(humanFinishes > 0, "the human seat's player never finished a hand");
     }
 
     [Fact]

@@ -86,22 +86,9 @@ public sealed class TableInvariants
     {
         // every frame the places a tile may lie in are counted; every so often the whole table is searched,
         // so a tile copied or strayed anywhere else shows too
-        var held = TileContainers().Sum(c => c.Children.Count(o => o.name == "Tile"));
-        if (held != 105)
+        if (TableChecks.Broken(T.Deck, searchEverywhere: Host.Runtime.FrameCount % WholeTableFrames == 0) is { } broken)
         {
-            Fail($"{held} tiles lie in the pile, the seats, the spots, the middle and the finish table, not 105");
-        }
-        if (Host.Runtime.FrameCount % WholeTableFrames == 0 && HandBuilder.TileObjects(T) is var tiles && tiles != 105)
-        {
-            Fail($"{tiles} tile objects lie on the table besides the indicator, not 105");
-        }
-        if (T.Parts.canvas.Find("JokerSpot/Joker") is not { IsDestroyed: false } indicator || indicator.GetComponent<Tile>() == null)
-        {
-            Fail("the indicator tile is gone");
-        }
-        if (T.Deck.PileCount != T.Deck.decksprites.Count)
-        {
-            Fail($"the pile holds {T.Deck.PileCount} tiles but {T.Deck.decksprites.Count} faces");
+            Fail(broken);
         }
         var rack = T.Human.sceneObject.ChildCount;
         if (rack is < 14 or > 15)
@@ -114,10 +101,6 @@ public sealed class TableInvariants
             {
                 Fail($"opponent '{seat.sceneObject.name}' holds {seat.sceneObject.ChildCount} tiles");
             }
-        }
-        if (T.Deck.players.Count(p => p.GetComponent<TileSet>() is { turn: true }) > 1)
-        {
-            Fail("two seats hold the turn at once");
         }
     }
 
@@ -178,17 +161,6 @@ public sealed class TableInvariants
             ? $"touchwait {d.touchwait}, dragavailable {d.dragavailable}, begindrag {d.begindrag}, dragstat {d.dragstat}, pausecondition {d.pausecondition}, throwtile {d.throwtile}, draggedfrom {d.draggedfrom}, firstpos {d.firstpos}"
             : "no Dragged record";
 
-    private List<SceneObject> TileContainers()
-    {
-        var containers = new List<SceneObject> { T.Deck.sceneObject };
-        containers.AddRange(T.Deck.players);
-        containers.AddRange(T.Parts.spots);
-        containers.Add(T.Human.tempParent!);
-        containers.Add(T.Human.middlePoint!);
-        containers.AddRange(T.Human.finishTable!.Children);
-        return containers;
-    }
-
     private string[] shopKeys = [];
     private Deck? shopKeysOf;
 
@@ -247,19 +219,6 @@ public sealed class TableInvariants
     private bool EndPanelShowing() =>
         T.Human.finishPanel is { ActiveSelf: true } || T.Human.AIPanel is { ActiveSelf: true };
 
-    private int Holder()
-    {
-        var players = T.Deck.players;
-        for (var i = 0; i < players.Count; i++)
-        {
-            if (players[i].GetComponent<TileSet>() is { turn: true })
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
     /// <summary>The turn moves on, or the hand ends, within a bounded time; an ended hand's panel shows.</summary>
     private void CheckProgress()
     {
@@ -283,7 +242,7 @@ public sealed class TableInvariants
             // a panel hidden again without a reload: the hand is not over after all
             handOver = false;
         }
-        var holder = Holder();
+        var holder = TableChecks.TurnHolder(T.Deck);
         if (holder != turnHolder)
         {
             turnHolder = holder;
