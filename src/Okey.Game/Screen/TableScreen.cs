@@ -14,6 +14,8 @@ public sealed partial class TableScreen : IScreen
 {
     private static readonly Color Ink = Color.FromBytes(250, 244, 226);
     private static readonly Color Gold = Color.FromBytes(255, 214, 110);
+    /// <summary>The pair sort sits right above the sort, so the two read as one pair of choices.</summary>
+    private const float PairSortButtonY = -228;
 
     /// <summary>The parts of the screen that tests and the later menus reach without a path search.</summary>
     public sealed class Parts
@@ -165,6 +167,10 @@ public sealed partial class TableScreen : IScreen
         Label("Caption", sortButton, "DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
         sortButton.AddComponent<Button>();
         sortButton.AddComponent<TempButton>();
+        var pairSortButton = Img("PairSortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, PairSortButtonY, 120, 64, catchesPointer: true).sceneObject;
+        Label("Caption", pairSortButton, "ÇİFT DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
+        pairSortButton.AddComponent<Button>();
+        pairSortButton.AddComponent<PairSortButton>();
 
         // hints: the arrow over the pile says "draw", the arrow and outline at the right spot say "discard"
         var arrow = Art("arrow", () => TableArt.Arrow());
