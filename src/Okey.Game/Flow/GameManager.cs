@@ -77,6 +77,7 @@ public sealed partial class GameManager : Behaviour
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
+        ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         LoadCoins();
     }

@@ -105,6 +105,7 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
 
         dragged.OnPointerPressed(e);
         dragged.draggedfrom = true;
+        DrawnTileGlow.instance?.Mark(top);
         e.pointerDrag = top;
 
         ShowCount();

@@ -156,6 +156,10 @@ public sealed partial class TableScreen : IScreen
         human.turnStroke = humanStroke;
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
+        var glowHolder = Node("DrawnGlow", rackParent, 0, 0, RackWidth, RackHeight);
+        var drawnGlow = glowHolder.AddComponent<DrawnTileGlow>();
+        drawnGlow.seat = human;
+        drawnGlow.glow = Img("Glow", glowHolder, Art("glow_drawn", () => TableArt.SoftGlow("glow_drawn", TileArt.Width + 28, TileArt.Height + 28)), 0, 0, TileArt.Width + 28, TileArt.Height + 28).sceneObject;
         var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
         var humanName = Label("Name", humanPlate, Settings.GetString("username", "Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
