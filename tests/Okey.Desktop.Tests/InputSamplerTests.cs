@@ -1,4 +1,5 @@
 using System.Numerics;
+using Okey.Engine;
 
 namespace Okey.Desktop.Tests;
 
@@ -67,6 +68,54 @@ public class InputSamplerTests
             new InputSampler.Event(InputSampler.Kind.Press, A),
             new InputSampler.Event(InputSampler.Kind.Back, default),
         }, Drain(s));
+    }
+
+    private static InputSampler.Event KeyEvent(Key key, bool shift = false) => new(InputSampler.Kind.Key, default, null, new KeyPress(key, shift));
+
+    [Fact]
+    public void Game_keys_pressed_between_frames_arrive_in_order_with_their_shift_and_among_the_clicks()
+    {
+        var s = new InputSampler();
+        s.Add(new InputSample(A, false, false, Keys: new[] { new KeyPress(Key.D) }));
+        s.Add(new InputSample(A, true, false, Keys: new[] { new KeyPress(Key.Right, true), new KeyPress(Key.Right, true) }));
+        s.Add(new InputSample(A, false, true, Keys: new[] { new KeyPress(Key.Enter) }));
+
+        Assert.Equal(new[]
+        {
+            new InputSampler.Event(InputSampler.Kind.Move, A),
+            KeyEvent(Key.D),
+            new InputSampler.Event(InputSampler.Kind.Press, A),
+            KeyEvent(Key.Right, true),
+            KeyEvent(Key.Right, true),
+            new InputSampler.Event(InputSampler.Kind.Release, A),
+            KeyEvent(Key.Enter),
+        }, Drain(s));
+    }
+
+    /// <summary>The back key acts when it comes up. A 12 ms tap can go down and up inside one look: no
+    /// release edge is seen then, only the press in the queue and a key that is up.</summary>
+    [Theory]
+    // a tap inside one look
+    [InlineData(new[] { "press+up" }, 1)]
+    // held over three looks, then let go: one back, on the release
+    [InlineData(new[] { "press+down", "down", "released" }, 1)]
+    [InlineData(new[] { "press+down", "down" }, 0)]
+    // two taps between two frames are two backs
+    [InlineData(new[] { "press+up", "none", "press+up" }, 2)]
+    // a release whose press came before the game looked
+    [InlineData(new[] { "released" }, 1)]
+    public void The_back_key_gives_one_back_per_tap_when_it_comes_up_however_short_the_tap(string[] looks, int backs)
+    {
+        var s = new InputSampler();
+        foreach (var look in looks)
+        {
+            var pressed = look.StartsWith("press", StringComparison.Ordinal);
+            s.Add(new InputSample(A, false, false,
+                BackReleased: look == "released",
+                Keys: pressed ? new[] { new KeyPress(Key.Back) } : null,
+                BackDown: look.EndsWith("down", StringComparison.Ordinal)));
+        }
+        Assert.Equal(backs, Drain(s).Count(e => e.Kind == InputSampler.Kind.Back));
     }
 
     [Theory]
