@@ -81,6 +81,13 @@ public static class TableArt
         new RoundRectOutlineOp(9, 9, w - 18, h - 18, 14, 4, Color.FromBytes(255, 226, 130, 220)),
     });
 
+    /// <summary>The keyboard's selection: a bright blue frame round the tile, unlike the turn's gold.</summary>
+    public static Sprite SelectionFrame(string name, int w, int h) => new(name, w, h, new List<ArtOp>
+    {
+        new RoundRectOutlineOp(1, 1, w - 2, h - 2, 14, 5, Color.FromBytes(0, 0, 0, 110)),
+        new RoundRectOutlineOp(2, 2, w - 4, h - 4, 13, 3, Color.FromBytes(120, 220, 255, 255)),
+    });
+
     /// <summary>A downward arrow, to point at what the player should touch.</summary>
     public static Sprite Arrow() => new("arrow", 60, 70, new List<ArtOp>
     {

@@ -231,9 +231,26 @@ public sealed partial class TableScreen : IScreen
         deck.leftspot = leftspot;
 
         BuildEndPanels(parts);
+        BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildRack(parts);
         BuildShop(parts);
         BuildMenus(parts);
+    }
+
+    /// <summary>Keyboard play: the keys' targets, and the selection's frame, drawn over the rack's tiles.</summary>
+    private static void BuildKeyboard(Parts parts, SceneObject rackParent, SceneObject sortButton, SceneObject pairSortButton)
+    {
+        var holder = Node("KeyboardSelection", rackParent, 0, 0, RackWidth, RackHeight);
+        var keys = holder.AddComponent<KeyboardPlay>();
+        keys.seat = parts.human;
+        keys.pile = parts.deck.sceneObject;
+        keys.leftSpot = parts.spots[3];
+        keys.discardSpot = parts.human.RightDrop;
+        keys.finishZone = parts.canvas.Find("FinishZone");
+        keys.sortButton = sortButton;
+        keys.pairSortButton = pairSortButton;
+        keys.nextHandButtons = parts.canvas.SelfAndDescendants().Where(o => o.name == "NextHandButton").ToList();
+        keys.marker = Img("Frame", holder, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)), 0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
     }
 
     /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
