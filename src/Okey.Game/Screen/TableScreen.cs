@@ -26,6 +26,8 @@ public sealed partial class TableScreen : IScreen
         public TileSet human = null!;
         public TileSet[] opponents = new TileSet[3];
         public SceneObject[] spots = new SceneObject[4];
+        /// <summary>The match result's "new match" button, which the next-hand key presses too.</summary>
+        public SceneObject? matchNewButton;
     }
 
     public Parts Built { get; private set; } = new();
@@ -231,6 +233,7 @@ public sealed partial class TableScreen : IScreen
         deck.leftspot = leftspot;
 
         BuildEndPanels(parts);
+        BuildMatchResult(parts);
         BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildRack(parts);
         BuildShop(parts);
@@ -249,7 +252,12 @@ public sealed partial class TableScreen : IScreen
         keys.finishZone = parts.canvas.Find("FinishZone");
         keys.sortButton = sortButton;
         keys.pairSortButton = pairSortButton;
+        // the match result, when it shows, lies over the end panels: its new-match button is the next hand then
         keys.nextHandButtons = parts.canvas.SelfAndDescendants().Where(o => o.name == "NextHandButton").ToList();
+        if (parts.matchNewButton != null)
+        {
+            keys.nextHandButtons.Insert(0, parts.matchNewButton);
+        }
         keys.marker = Img("Frame", holder, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)), 0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
     }
 
@@ -257,6 +265,8 @@ public sealed partial class TableScreen : IScreen
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
+
+    partial void BuildMatchResult(Parts parts);
 
     partial void BuildShop(Parts parts);
 
