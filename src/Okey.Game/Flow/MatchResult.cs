@@ -13,9 +13,9 @@ public sealed class MatchResult : Behaviour
 {
     public static MatchResult? instance;
 
-    /// <summary>One seat's line: its place (equal points share a place), its name, its points and whether it is the
-    /// match's winner.</summary>
-    public readonly record struct Standing(int Place, string Name, int Points, bool Winner);
+    /// <summary>One seat's line: its place (equal points share a place), its name, the points the match was
+    /// decided on, its points after the whole hand's charge, and whether it is the match's winner.</summary>
+    public readonly record struct Standing(int Place, string Name, int Points, int Final, bool Winner);
 
     /// <summary>What shows: a child of this object, so that this object stays awake while it is hidden.</summary>
     public SceneObject? panel;
@@ -32,29 +32,37 @@ public sealed class MatchResult : Behaviour
         panel?.SetActive(false);
     }
 
-    /// <summary>The seats in seat order with their points, ranked: most points first, equal points in seat order
-    /// and sharing a place. The winner is the seat the match chose, <paramref name="winner"/> in seat order.</summary>
-    public static List<Standing> Rank(IReadOnlyList<(string name, int points)> seats, int winner)
-    {
-        var ordered = seats.Select((s, i) => (s.name, s.points, seat: i))
-            .OrderByDescending(s => s.points)
-            .ThenBy(s => s.seat)
+    /// <summary>The seats in seat order, ranked by the points the match was decided on: most points first, equal
+    /// points in seat order and sharing a place. The winner is the seat the match chose, <paramref name="winner"/>
+    /// in seat order. (The seats after the first to reach 0 are charged only once the winner is chosen, so a final
+    /// count can differ from the points the match was decided on.)</summary>
+    public static List<Standing> Rank(IReadOnlyList<(string name, int points, int final)> seats, int winner) =>
+        seats.Select((s, i) => (s, seat: i))
+            .OrderByDescending(x => x.s.points)
+            .ThenBy(x => x.seat)
+            .Select(x => new Standing(1 + seats.Count(o => o.points > x.s.points), x.s.name, x.s.points, x.s.final, x.seat == winner))
             .ToList();
-        return ordered
-            .Select(s => new Standing(1 + seats.Count(o => o.points > s.points), s.name, s.points, s.seat == winner))
-            .ToList();
-    }
 
-    /// <summary>The match has just been decided on these points.</summary>
-    public void MatchEnded(IReadOnlyList<(string name, int points)> seats, int winner) => Standings = Rank(seats, winner);
+    private readonly List<(string name, int points, string key)> decided = new();
+    private int decidedWinner;
+
+    /// <summary>The match has just been decided on these points; <paramref name="key"/> is where each seat's
+    /// points are stored.</summary>
+    public void MatchEnded(IReadOnlyList<(string name, int points, string key)> seats, int winner)
+    {
+        decided.Clear();
+        decided.AddRange(seats);
+        decidedWinner = winner;
+    }
 
     /// <summary>The match-end bonus has been paid: the result shows.</summary>
     public void BonusPaid(int coins, int experience)
     {
-        if (panel == null || Standings.Count == 0)
+        if (panel == null || decided.Count == 0)
         {
             return;
         }
+        Standings = Rank(decided.Select(d => (d.name, d.points, Settings.GetInt(d.key))).ToList(), decidedWinner);
         var top = Standings.FirstOrDefault(s => s.Winner);
         if (title != null)
         {
@@ -70,7 +78,7 @@ public sealed class MatchResult : Behaviour
             var (place, name, points, mark) = rows[i];
             place.text = shown ? Number(Standings[i].Place) + "." : "";
             name.text = shown ? Standings[i].Name : "";
-            points.text = shown ? Number(Standings[i].Points) + " puan" : "";
+            points.text = shown ? PointsText(Standings[i]) : "";
             mark.SetActive(shown && Standings[i].Winner);
         }
         panel.SetActive(true);
@@ -87,6 +95,10 @@ public sealed class MatchResult : Behaviour
         GameManager.instance?.StartSoloGame();
         restartscript.instance?.sorttile();
     }
+
+    /// <summary>The points the match was decided on, and the hand's last charge after them where it came later.</summary>
+    public static string PointsText(Standing s) =>
+        s.Final == s.Points ? Number(s.Points) + " puan" : Number(s.Points) + " → " + Number(s.Final) + " puan";
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -68,12 +68,12 @@ public sealed partial class TileSet
     {
         SceneObject? winner = null;
         var best = 0;
-        var standings = new List<(string name, int points)>();
+        var standings = new List<(string name, int points, string key)>();
         var winnerIndex = 0;
         foreach (var p in Seats())
         {
             var points = Settings.GetInt(PointKey(p));
-            standings.Add((p.GetComponent<TileSet>()?.textName?.text ?? p.name, points));
+            standings.Add((p.GetComponent<TileSet>()?.textName?.text ?? p.name, points, PointKey(p)));
             if (winner == null || points > best)
             {
                 winner = p;

@@ -26,12 +26,12 @@ public sealed partial class TableScreen
             var y = 88 - i * 50;
             var row = Node("Row" + i, panel, 0, y, 540, 46);
             var mark = Img("Winner", row, Art("panel_winner_row", () => TableArt.Panel("panel_winner_row", 540, 46, Gold.WithAlpha(0.18f), Gold.WithAlpha(0.9f), 14)), 0, 0, 540, 46).sceneObject;
-            Label("Tag", mark, "KAZANAN", 200, 1, 110, 30, 16, Gold, bold: true);
+            Label("Tag", mark, "KAZANAN", 214, 1, 90, 30, 16, Gold, bold: true);
             mark.SetActive(false);
             result.rows.Add((
                 Label("Place", row, "", -236, 1, 50, 40, 28, Gold, bold: true),
-                Label("Name", row, "", -60, 1, 280, 40, 28, Ink, TextAlign.Left, bold: true),
-                Label("Points", row, "", 100, 1, 130, 40, 26, Ink, TextAlign.Right, bold: true),
+                Label("Name", row, "", -90, 1, 240, 40, 28, Ink, TextAlign.Left, bold: true),
+                Label("Points", row, "", 76, 1, 180, 40, 26, Ink, TextAlign.Right, bold: true),
                 mark));
         }
 

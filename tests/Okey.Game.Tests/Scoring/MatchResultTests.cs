@@ -12,8 +12,17 @@ public class MatchResultTests
     private static string Ranked(string points, int winner)
     {
         var values = points.Split(' ').Select(int.Parse).ToArray();
-        var standings = MatchResult.Rank(Names.Zip(values).ToList(), winner);
+        var standings = MatchResult.Rank(Names.Zip(values, (n, v) => (n, v, v)).ToList(), winner);
         return string.Join(", ", standings.Select(s => $"{s.Place} {s.Name} {s.Points}{(s.Winner ? " *" : "")}"));
+    }
+
+    [Theory]
+    [InlineData(6, 6, "6 puan")]
+    [InlineData(6, 4, "6 → 4 puan")]
+    [InlineData(0, 0, "0 puan")]
+    public void A_seat_charged_after_the_match_was_decided_shows_both_counts(int decided, int final, string expected)
+    {
+        Assert.Equal(expected, MatchResult.PointsText(new MatchResult.Standing(1, "Elif", decided, final, false)));
     }
 
     [Theory]
@@ -84,7 +93,7 @@ public class MatchResultTests
 
         Assert.True(Panel(t).ActiveInHierarchy);
         // the human seat reached 0 and the match ended there; the last seat is charged only afterwards
-        Assert.Equal($"1. {names[1]} 6 puan *, 2. {names[2]} 5 puan, 3. {names[3]} 4 puan, 4. {names[0]} 0 puan", Rows(t));
+        Assert.Equal($"1. {names[1]} 6 → 4 puan *, 2. {names[2]} 5 puan, 3. {names[3]} 4 → 2 puan, 4. {names[0]} 0 puan", Rows(t));
         // a lost match pays a quarter of the match's 600 coins and 400 experience
         Assert.Equal(coins + 150, t.Parts.gameManager.Coin);
         Assert.Equal("Maç bonusu: +150 altın, +100 deneyim puanı", Panel(t).Find("Panel/Bonus")!.GetComponent<Text>()!.text);
