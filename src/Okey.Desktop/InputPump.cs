@@ -26,7 +26,9 @@ public sealed class InputPump
             fullScreen,
             ReadTyping(),
             keys,
-            Raylib.IsKeyDown(KeyboardKey.Escape)));
+            Raylib.IsKeyDown(KeyboardKey.Escape),
+            Raylib.IsKeyReleased(KeyboardKey.F1),
+            Raylib.IsKeyDown(KeyboardKey.F1)));
     }
 
     private readonly List<KeyPress> keys = new();
@@ -64,11 +66,20 @@ public sealed class InputPump
         KeyboardKey.N => Key.N,
         KeyboardKey.P => Key.P,
         KeyboardKey.S => Key.S,
-        KeyboardKey.F1 => Key.F1,
+        KeyboardKey.F1 => Key.Help,
         _ => null,
     };
 
     public bool TakeFullScreenToggle() => sampler.TakeFullScreenToggle();
+
+    /// <summary>Drops everything gathered since the last frame: while the built-in player holds the pointer,
+    /// a real mouse (or the window losing focus) must not break into its gestures.</summary>
+    public void Discard()
+    {
+        events.Clear();
+        sampler.Drain(events);
+        events.Clear();
+    }
 
     /// <summary>Queues everything gathered since the last frame into the engine, in the order it happened.</summary>
     public void Flush(InputSystem input)
@@ -83,6 +94,7 @@ public sealed class InputPump
                 case InputSampler.Kind.Move: input.QueueMove(e.Position); break;
                 case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
                 case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
+                case InputSampler.Kind.Help: input.QueueKeyRelease(Key.Help); break;
                 case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
                 case InputSampler.Kind.Key: input.QueueKeyPress(e.Key); break;
             }

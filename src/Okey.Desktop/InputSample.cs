@@ -5,8 +5,8 @@ namespace Okey.Desktop;
 
 /// <summary>What one look at the window's input showed: the pointer in canvas units, the left button's edges,
 /// the keys the game listens to, and the characters typed since the look before. <see cref="Keys"/> holds every
-/// press since the look before, even one whose key is already up again; <see cref="BackDown"/> says whether the
-/// back key is held now.</summary>
+/// press since the look before, even one whose key is already up again; <see cref="BackDown"/> and
+/// <see cref="HelpDown"/> say whether the back and help keys are held now.</summary>
 public readonly record struct InputSample(
     Vector2 Mouse,
     bool LeftPressed,
@@ -15,4 +15,6 @@ public readonly record struct InputSample(
     bool FullScreenPressed = false,
     string Typed = "",
     IReadOnlyList<KeyPress>? Keys = null,
-    bool BackDown = false);
+    bool BackDown = false,
+    bool HelpReleased = false,
+    bool HelpDown = false);

@@ -10,7 +10,7 @@ namespace Okey.Desktop;
 /// </summary>
 public sealed class InputSampler
 {
-    public enum Kind { Press, Move, Release, Back, Text, Key }
+    public enum Kind { Press, Move, Release, Back, Text, Help, Key }
 
     public readonly record struct Event(Kind Kind, Vector2 Position, string? Text = null, KeyPress Key = default);
 
@@ -19,6 +19,7 @@ public sealed class InputSampler
     private int fullScreenPresses;
     /// <summary>The back key went down and its release has not been passed on yet.</summary>
     private bool backHeld;
+    private bool helpHeld;
 
     public void Add(in InputSample s)
     {
@@ -57,21 +58,30 @@ public sealed class InputSampler
         }
         foreach (var key in s.Keys ?? Array.Empty<KeyPress>())
         {
-            if (key.Key == Okey.Engine.Key.Back)
+            switch (key.Key)
             {
-                backHeld = true;
-            }
-            else
-            {
-                pending.Add(new Event(Kind.Key, default, null, key));
+                case Okey.Engine.Key.Back:
+                    backHeld = true;
+                    break;
+                case Okey.Engine.Key.Help:
+                    helpHeld = true;
+                    break;
+                default:
+                    pending.Add(new Event(Kind.Key, default, null, key));
+                    break;
             }
         }
-        // the game's back key acts on the release; a tap that went down and up between two looks leaves no
+        // the back and help keys act on the release; a tap that went down and up between two looks leaves no
         // release edge to see, only its press and a key that is up again
         if (s.BackReleased || (backHeld && !s.BackDown))
         {
             pending.Add(new Event(Kind.Back, default));
             backHeld = false;
+        }
+        if (s.HelpReleased || (helpHeld && !s.HelpDown))
+        {
+            pending.Add(new Event(Kind.Help, default));
+            helpHeld = false;
         }
         if (s.FullScreenPressed)
         {

@@ -92,30 +92,59 @@ public class InputSamplerTests
         }, Drain(s));
     }
 
-    /// <summary>The back key acts when it comes up. A 12 ms tap can go down and up inside one look: no
+    /// <summary>The back and help keys act when they come up. A 12 ms tap can go down and up inside one look: no
     /// release edge is seen then, only the press in the queue and a key that is up.</summary>
+    public static TheoryData<Key, string[], int> ReleaseKeyLooks()
+    {
+        var data = new TheoryData<Key, string[], int>();
+        foreach (var key in new[] { Key.Back, Key.Help })
+        {
+            // a tap inside one look
+            data.Add(key, new[] { "press+up" }, 1);
+            // held over three looks, then let go: one event, on the release
+            data.Add(key, new[] { "press+down", "down", "released" }, 1);
+            data.Add(key, new[] { "press+down", "down" }, 0);
+            // two taps between two frames are two events
+            data.Add(key, new[] { "press+up", "none", "press+up" }, 2);
+            // a release whose press came before the game looked
+            data.Add(key, new[] { "released" }, 1);
+        }
+        return data;
+    }
+
     [Theory]
-    // a tap inside one look
-    [InlineData(new[] { "press+up" }, 1)]
-    // held over three looks, then let go: one back, on the release
-    [InlineData(new[] { "press+down", "down", "released" }, 1)]
-    [InlineData(new[] { "press+down", "down" }, 0)]
-    // two taps between two frames are two backs
-    [InlineData(new[] { "press+up", "none", "press+up" }, 2)]
-    // a release whose press came before the game looked
-    [InlineData(new[] { "released" }, 1)]
-    public void The_back_key_gives_one_back_per_tap_when_it_comes_up_however_short_the_tap(string[] looks, int backs)
+    [MemberData(nameof(ReleaseKeyLooks))]
+    public void The_back_and_help_keys_give_one_event_per_tap_when_they_come_up_however_short_the_tap(Key key, string[] looks, int events)
     {
         var s = new InputSampler();
         foreach (var look in looks)
         {
             var pressed = look.StartsWith("press", StringComparison.Ordinal);
-            s.Add(new InputSample(A, false, false,
-                BackReleased: look == "released",
-                Keys: pressed ? new[] { new KeyPress(Key.Back) } : null,
-                BackDown: look.EndsWith("down", StringComparison.Ordinal)));
+            var released = look == "released";
+            var down = look.EndsWith("down", StringComparison.Ordinal);
+            s.Add(key == Key.Back
+                ? new InputSample(A, false, false, BackReleased: released, Keys: pressed ? new[] { new KeyPress(key) } : null, BackDown: down)
+                : new InputSample(A, false, false, Keys: pressed ? new[] { new KeyPress(key) } : null, HelpReleased: released, HelpDown: down));
         }
-        Assert.Equal(backs, Drain(s).Count(e => e.Kind == InputSampler.Kind.Back));
+        var kind = key == Key.Back ? InputSampler.Kind.Back : InputSampler.Kind.Help;
+        var drained = Drain(s);
+        Assert.Equal(events, drained.Count(e => e.Kind == kind));
+        Assert.DoesNotContain(drained, e => e.Kind == InputSampler.Kind.Key);
+    }
+
+    [Fact]
+    public void A_help_key_tap_between_two_frames_is_kept_in_its_place_after_a_back_key_tap()
+    {
+        var s = new InputSampler();
+        s.Add(new InputSample(A, false, false, BackReleased: true));
+        s.Add(new InputSample(A, false, false, HelpReleased: true));
+
+        Assert.Equal(new[]
+        {
+            new InputSampler.Event(InputSampler.Kind.Move, A),
+            new InputSampler.Event(InputSampler.Kind.Back, default),
+            new InputSampler.Event(InputSampler.Kind.Help, default),
+        }, Drain(s));
     }
 
     [Theory]

@@ -34,6 +34,8 @@ public enum Key
 {
     Back,
     FullScreen,
+    /// <summary>F1: the help panel.</summary>
+    Help,
     Left,
     Right,
     Enter,
@@ -43,7 +45,6 @@ public enum Key
     N,
     P,
     S,
-    F1,
 }
 
 /// <summary>One key press, with whether Shift was held down as it went down.</summary>

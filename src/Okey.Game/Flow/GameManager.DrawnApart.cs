@@ -8,12 +8,12 @@ public sealed partial class GameManager
     public SceneObject? drawnApartButton;
 
     /// <summary>Whether a taken tile goes to a slot of its own instead of after the first block.</summary>
-    public static bool DrawnApart => Settings.GetInt(AddedKeys.DrawnApart) == 1;
+    public static bool DrawnApart => StoredKeys.DrawnApart.Value == 1;
 
     public void DrawnApartButton()
     {
         var on = !DrawnApart;
-        Settings.SetInt(AddedKeys.DrawnApart, on ? 1 : 0);
+        StoredKeys.DrawnApart.Value = on ? 1 : 0;
         SetKnob(drawnApartButton, on);
         MirrorKnob(drawnApartButton, on);
     }

@@ -43,12 +43,12 @@ public sealed class MatchResult : Behaviour
             .Select(x => new Standing(1 + seats.Count(o => o.points > x.s.points), x.s.name, x.s.points, x.s.final, x.seat == winner))
             .ToList();
 
-    private readonly List<(string name, int points, string key)> decided = new();
+    private readonly List<(string name, int points, string seat)> decided = new();
     private int decidedWinner;
 
-    /// <summary>The match has just been decided on these points; <paramref name="key"/> is where each seat's
+    /// <summary>The match has just been decided on these points; a seat's scene-object name tells where its
     /// points are stored.</summary>
-    public void MatchEnded(IReadOnlyList<(string name, int points, string key)> seats, int winner)
+    public void MatchEnded(IReadOnlyList<(string name, int points, string seat)> seats, int winner)
     {
         decided.Clear();
         decided.AddRange(seats);
@@ -62,7 +62,7 @@ public sealed class MatchResult : Behaviour
         {
             return;
         }
-        Standings = Rank(decided.Select(d => (d.name, d.points, Settings.GetInt(d.key))).ToList(), decidedWinner);
+        Standings = Rank(decided.Select(d => (d.name, d.points, StoredKeys.Points.For(d.seat).Value)).ToList(), decidedWinner);
         var top = Standings.FirstOrDefault(s => s.Winner);
         if (title != null)
         {

@@ -17,7 +17,7 @@ public class DrawnTileTests
         {
             if (apart)
             {
-                s.SetInt(AddedKeys.DrawnApart, 1);
+                s.SetInt(StoredKeys.DrawnApart.Name, 1);
             }
         });
         r.PutBackOne();
@@ -146,13 +146,13 @@ public class DrawnTileTests
 
         t.Click("SettingsMenu/Panel/DrawnApartButton");
         t.Host.Advance(0.15f);
-        Assert.Equal(1, t.Store.GetInt(AddedKeys.DrawnApart));
+        Assert.Equal(1, t.Store.GetInt(StoredKeys.DrawnApart.Name));
         Assert.Same(t.Gm.onimage, knob.GetComponent<Image>()!.sprite);
         var onX = knob.localPosition.X;
 
         t.Click("SettingsMenu/Panel/DrawnApartButton");
         t.Host.Advance(0.15f);
-        Assert.Equal(0, t.Store.GetInt(AddedKeys.DrawnApart));
+        Assert.Equal(0, t.Store.GetInt(StoredKeys.DrawnApart.Name));
         Assert.Same(t.Gm.offimage, knob.GetComponent<Image>()!.sprite);
         Assert.Equal(-onX, knob.localPosition.X, 3);
     }
