@@ -8,6 +8,10 @@ public sealed record CommandLine
     public const int DefaultScreenshotFrames = 60;
 
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Write the game's icon as PNG files at the desktop's sizes into this folder and exit.</summary>
+    public string? IconFolder { get; init; }
     /// <summary>Render a fixed number of frames, save the picture here and exit.</summary>
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = DefaultScreenshotFrames;
@@ -23,6 +27,8 @@ public sealed record CommandLine
         usage: okey [options]
 
           --help               show this text and exit
+          --version            show the game's version and exit
+          --icons FOLDER       write the icon as okey-48.png, okey-128.png and okey-256.png into FOLDER and exit
           --screenshot FILE    render some frames with a fixed 1/60 s step, save the window as a PNG and exit
           --frames N           frames to render before the screenshot (default 60; needs --screenshot)
           --seed N             seed the random generator, for a repeatable table
@@ -41,6 +47,17 @@ public sealed record CommandLine
             {
                 case "--help" or "-h":
                     result = result with { Help = true };
+                    break;
+                case "--version":
+                    result = result with { Version = true };
+                    break;
+                case "--icons":
+                    var folder = Value();
+                    if (string.IsNullOrWhiteSpace(folder) || folder.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        return Fail("--icons needs a folder name");
+                    }
+                    result = result with { IconFolder = folder };
                     break;
                 case "--screenshot":
                     var path = Value();

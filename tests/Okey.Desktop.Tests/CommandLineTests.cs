@@ -32,6 +32,25 @@ public class CommandLineTests
     [InlineData("-h")]
     public void Help_is_asked_for_with_either_spelling(string arg) => Assert.True(CommandLine.Parse([arg]).Help);
 
+    [Theory]
+    [InlineData(new[] { "--version" }, true)]
+    [InlineData(new[] { "--seed", "3", "--version" }, true)]
+    [InlineData(new[] { "--help" }, false)]
+    [InlineData(new string[0], false)]
+    public void The_version_is_asked_for_by_its_own_option(string[] args, bool version)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal(version, c.Version);
+    }
+
+    [Fact]
+    public void The_version_text_carries_the_project_version_number()
+    {
+        // a build whose version attribute went missing would print the bare assembly version or "unknown"
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]+)?$", GameVersion.Text);
+    }
+
     [Fact]
     public void A_window_size_is_read_as_width_by_height()
     {
@@ -48,6 +67,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "s.png", "--frames", "many" }, "at least 1")]
     [InlineData(new[] { "--screenshot", "s.png", "--frames" }, "at least 1")]
     [InlineData(new[] { "--frames", "10" }, "only makes sense with --screenshot")]
+    [InlineData(new[] { "--icons" }, "--icons needs a folder")]
+    [InlineData(new[] { "--icons", "--seed", "3" }, "--icons needs a folder")]
     [InlineData(new[] { "--seed", "x" }, "--seed needs")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs")]
     [InlineData(new[] { "--size", "1334" }, "--size needs")]
