@@ -18,6 +18,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "out/a.PNG", "--frames", "5" }, "out/a.PNG", 5, null)]
     [InlineData(new[] { "--seed", "42", "--screenshot", "s.png", "--frames", "120" }, "s.png", 120, 42)]
     [InlineData(new[] { "--screenshot", "s.png", "--seed", "-7" }, "s.png", 60, -7)]
+    [InlineData(new[] { "--screenshot=s.png", "--frames=2" }, "s.png", 2, null)]
     public void A_screenshot_run_takes_its_file_frames_and_seed(string[] args, string path, int frames, int? seed)
     {
         var c = CommandLine.Parse(args);
@@ -33,15 +34,17 @@ public class CommandLineTests
     public void Help_is_asked_for_with_either_spelling(string arg) => Assert.True(CommandLine.Parse([arg]).Help);
 
     [Theory]
-    [InlineData(new[] { "--version" }, true)]
-    [InlineData(new[] { "--seed", "3", "--version" }, true)]
-    [InlineData(new[] { "--help" }, false)]
-    [InlineData(new string[0], false)]
-    public void The_version_is_asked_for_by_its_own_option(string[] args, bool version)
+    [InlineData(new string[0], false, false)]
+    [InlineData(new[] { "--version" }, true, false)]
+    [InlineData(new[] { "--seed", "3", "--version" }, true, false)]
+    [InlineData(new[] { "--autoplay" }, false, true)]
+    [InlineData(new[] { "--seed", "3", "--autoplay" }, false, true)]
+    [InlineData(new[] { "--help" }, false, false)]
+    public void A_switch_is_on_only_when_given(string[] args, bool version, bool autoplay)
     {
         var c = CommandLine.Parse(args);
         Assert.Null(c.Error);
-        Assert.Equal(version, c.Version);
+        Assert.Equal((version, autoplay), (c.Version, c.Autoplay));
     }
 
     [Fact]
@@ -72,6 +75,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "x" }, "--seed needs")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs")]
     [InlineData(new[] { "--size", "1334" }, "--size needs")]
+    [InlineData(new[] { "--help", "--bogus" }, "unknown argument '--bogus'")]
+    [InlineData(new[] { "--screenshot", "s.png", "stray" }, "unknown argument 'stray'")]
     public void Bad_arguments_are_refused_with_the_reason(string[] args, string reason)
     {
         var c = CommandLine.Parse(args);
@@ -82,7 +87,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }
