@@ -76,6 +76,14 @@ public sealed class Runtime
     private void Reload()
     {
         reloadRequested = false;
+        foreach (var b in behaviours.ToArray())
+        {
+            // hidden panels hear it too: a payment may wait on one
+            if (b.awoken && !b.IsDestroyed && !OutlivesReload(b.sceneObject))
+            {
+                Guard(b, b.OnScreenUnload);
+            }
+        }
         foreach (var root in roots.ToArray())
         {
             if (!root.outlivesReload)
@@ -91,6 +99,15 @@ public sealed class Runtime
         {
             LoadScreen(screen);
         }
+    }
+
+    private static bool OutlivesReload(SceneObject o)
+    {
+        while (o.Parent != null)
+        {
+            o = o.Parent;
+        }
+        return o.outlivesReload;
     }
 
     internal void BeginBatch() => batchDepth++;

@@ -85,7 +85,9 @@ public sealed partial class GameManager : Behaviour
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
+        ApplyDrawnApartAtStart();
         ApplySignInAtStart();
+        ApplyStorePageAtStart();
         LoadCoins();
     }
 
@@ -94,6 +96,10 @@ public sealed partial class GameManager : Behaviour
         if (GameInput.BackReleased)
         {
             BackKey();
+        }
+        if (GameInput.HelpReleased)
+        {
+            HelpKey();
         }
     }
 
@@ -172,6 +178,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>What the match-end bonus is measured against: the experience and the coins at the match's start.</summary>
     public void TakeMatchSnapshot()
     {
+        TileSet.PayEverySeatsPending();
         StoredKeys.ExPlayerExp.Text = StoredKeys.PlayerExp.Value.ToString(CultureInfo.InvariantCulture);
         var coins = Coin.ToString(CultureInfo.InvariantCulture);
         StoredKeys.ExCoin.Text = coins;
@@ -205,13 +212,24 @@ public sealed partial class GameManager : Behaviour
 
     private static void ShowSeatPoints(IReadOnlyList<SceneObject> seats)
     {
+        SetSeatPointTexts(seats);
         foreach (var p in seats)
         {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
+            {
+                label.enabled = true;
+            }
+        }
+    }
+
+    /// <summary>The corner plates show the stored points (shown or hidden as they are).</summary>
+    internal static void SetSeatPointTexts(IReadOnlyList<SceneObject> seats)
+    {
+        foreach (var p in seats)
+        {
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
             {
                 label.text = StoredKeys.Points.For(p.name).Value.ToString(CultureInfo.InvariantCulture);
-                label.enabled = true;
             }
         }
     }

@@ -70,6 +70,7 @@ public sealed partial class TileSet
     private void Take(SceneObject left)
     {
         pickup = Pickup.TakenFromLeft;
+        DiscardSpot.MarkTaken(LeftDrag);
         leftcontrol = cardList[^1];
         StartRoutine(LeftDrawThreshHold(left));
     }
@@ -241,7 +242,10 @@ public sealed partial class TileSet
     {
         cardListAdjuster();
         AI_TilesetMaker();
-        if (TrueSetHolderCounter() == 14 && turncount <= 0 && wanted)
+        var complete = strategy.FinishesWhenComplete
+            ? MeldSearch.AllInSets(cardList.Select(TileValue.Of))
+            : TrueSetHolderCounter() == 14 && turncount <= 0;
+        if (complete && wanted)
         {
             FinishHand(discarded, fromList);
         }
@@ -260,8 +264,8 @@ public sealed partial class TileSet
 
         var gm = GameManager.instance!;
         var old = gm.Coin;
-        gm.Coin = old + 150;
-        StoredKeys.MultiCoin.Value = StoredKeys.MultiCoin.Value + 150;
+        gm.Coin = Totals.Add(old, 150, "the coin balance");
+        StoredKeys.MultiCoin.Value = Totals.Add(StoredKeys.MultiCoin.Value, 150, "the match's coin tally");
         if (UserExperience.instance != null)
         {
             UserExperience.instance.gainedExp = 100;

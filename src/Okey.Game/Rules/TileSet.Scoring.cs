@@ -68,15 +68,20 @@ public sealed partial class TileSet
     {
         SceneObject? winner = null;
         var best = 0;
+        var standings = new List<(string name, int points, string seat)>();
+        var winnerIndex = 0;
         foreach (var p in Seats())
         {
             var points = StoredKeys.Points.For(p.name).Value;
+            standings.Add((p.GetComponent<TileSet>()?.textName?.text ?? p.name, points, p.name));
             if (winner == null || points > best)
             {
                 winner = p;
                 best = points;
+                winnerIndex = standings.Count - 1;
             }
         }
+        MatchResult.instance?.MatchEnded(standings, winnerIndex);
         var isMultiEnd = winner?.name == HumanSeatName;
         if (isMultiEnd)
         {
@@ -138,16 +143,35 @@ public sealed partial class TileSet
             matchCoins = 0;
         }
         var previous = gm.Coin;
-        gm.Coin += (int)(matchCoins * f);
+        gm.Coin = Totals.Add(gm.Coin, (int)(matchCoins * f), "the coin balance");
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        MatchResult.instance?.BonusPaid(gm.Coin - previous, experience.gainedExp);
     }
 
     /// <summary>A window closed in the moment between a finish and its payment (the finishing tile still on
     /// its way to the middle, the match-end bonus's second) still pays: the payment is stored before the
     /// settings are saved for the last time.</summary>
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => PayPending();
+
+    /// <summary>A table rebuilt in that moment (a restart, the next-hand button, any reload) pays too: the
+    /// waiting routines die with the old table, and the new one reads only what is stored.</summary>
+    protected override void OnScreenUnload() => PayPending();
+
+    /// <summary>Pays now whatever any seat still owes the player. A new match snapshot is measured against the
+    /// totals, so a bonus still waiting must be in them first, or the next match's bonus would pay it again
+    /// and this match's would pay nothing.</summary>
+    public static void PayEverySeatsPending()
+    {
+        foreach (var p in Seats())
+        {
+            p.GetComponent<TileSet>()?.PayPending();
+        }
+    }
+
+    // the finish's own experience first: the match bonus is measured against a total that holds it
+    private void PayPending()
     {
         PayOpponentFinishExp();
         PayPendingMatchBonus();

@@ -302,9 +302,11 @@ public sealed class HumanSeatPlayer
         yield return frames;
     }
 
+    /// <summary>The end panel's next-hand button, or a finished match's new-match button, where the pointer
+    /// reaches it.</summary>
     private SceneObject? NextHandButton() =>
         Canvas()?.SelfAndDescendants()
-            .Where(o => o.name == "NextHandButton" && o.ActiveInHierarchy && !o.IsDestroyed)
+            .Where(o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed)
             .FirstOrDefault(o => Touches(At(o), o));
 
     private SceneObject? Canvas() => runtime.Find("Canvas");

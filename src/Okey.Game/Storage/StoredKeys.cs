@@ -26,7 +26,8 @@ public static class StoredKeys
     public static readonly DecimalKey PlayerLevel = new("playerlevel", "\"1\" on the first run", nameof(UserExperience));
     public static readonly DecimalKey PlayerCurrentExp = new("playercurrent_exp", "\"0\" on the first run", nameof(UserExperience));
     public static readonly IntKey PlayerScore = new("Player Score", "absent = 0", nameof(ScoreScript));
-    /// <summary>The first unreadable text of an encrypted key, kept since the next save writes over it.</summary>
+    /// <summary>The first unreadable value of an encrypted key, kept since the next save writes over it. It is
+    /// kept in the type it was found in: a number where the encrypted text belongs stays that number.</summary>
     public static readonly StoredKeyFamily<TextKey> Unreadable = new("unreadable_", StoredType.Text, "absent", nameof(SecureValues), n => new TextKey(n, "absent", nameof(SecureValues)));
 
     // the theme shop
@@ -44,6 +45,8 @@ public static class StoredKeys
     public static readonly IntKey PrefOnce = new("prefonce", "1 after the first run", nameof(TileSet));
     public static readonly StoredKeyFamily<TextKey> BotName = new("Bot_", StoredType.Text, "drawn at every solo table", nameof(AINameGenerator), n => new TextKey(n, "drawn at every solo table", nameof(AINameGenerator)));
     public static readonly TextKey JokerPref = new("jokerpref", "\"checked\" once the okey hint was shown", nameof(Drag));
+    /// <summary>1 puts a taken tile on a slot of its own, apart from the rack's blocks ("Çekilen taşı ayrı koy").</summary>
+    public static readonly IntKey DrawnApart = new("drawnapart", "absent = 0 (off)", nameof(GameManager));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));

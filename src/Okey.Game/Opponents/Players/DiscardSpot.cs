@@ -22,6 +22,43 @@ public sealed class DiscardSpot : Behaviour
         record.history.Add((Interlocked.Increment(ref nextOrder), new SeenDiscard(TileValue.Of(tile), seat)));
     }
 
+    /// <summary>The tile on top of the spot has been taken by the next seat, in everyone's sight.</summary>
+    public static void MarkTaken(SceneObject? spot)
+    {
+        var record = spot?.GetComponent<DiscardSpot>();
+        if (record == null)
+        {
+            return;
+        }
+        for (var i = record.history.Count - 1; i >= 0; i--)
+        {
+            var (order, discard) = record.history[i];
+            if (!discard.Taken && !discard.Gathered)
+            {
+                record.history[i] = (order, discard with { Taken = true });
+                return;
+            }
+        }
+    }
+
+    /// <summary>The tiles lying on the spot have gone back into the pile.</summary>
+    public static void MarkGathered(SceneObject? spot)
+    {
+        var record = spot?.GetComponent<DiscardSpot>();
+        if (record == null)
+        {
+            return;
+        }
+        for (var i = 0; i < record.history.Count; i++)
+        {
+            var (order, discard) = record.history[i];
+            if (!discard.Taken)
+            {
+                record.history[i] = (order, discard with { Gathered = true });
+            }
+        }
+    }
+
     /// <summary>Every discard noted on the given spots, oldest first.</summary>
     public static List<SeenDiscard> All(IEnumerable<SceneObject?> spots) =>
         spots.Select(s => s?.GetComponent<DiscardSpot>())

@@ -39,4 +39,11 @@ public interface IOpponentStrategy
 
     /// <summary>The discard, from a rack of fifteen, and whether to finish with it.</summary>
     DiscardChoice ChooseDiscard(SeatView view);
+
+    /// <summary>
+    /// How the seat tests a finish this player asks for: false, the table's own test (the organiser counts all
+    /// fourteen tiles in sets, and not before the seat's fifth discard); true, the fourteen tiles left split into
+    /// sets by the set rules, at any discard.
+    /// </summary>
+    bool FinishesWhenComplete => false;
 }

@@ -10,8 +10,9 @@ public enum Pickup
 }
 
 /// <summary>A discard as every player at the table saw it: the tile and the seat that threw it (0 is the human
-/// seat, then 1, 2, 3 counter-clockwise).</summary>
-public readonly record struct SeenDiscard(TileValue Tile, int Seat);
+/// seat, then 1, 2, 3 counter-clockwise); whether the next seat took it into its hand, and whether it went back
+/// into the pile when the pile was rebuilt.</summary>
+public readonly record struct SeenDiscard(TileValue Tile, int Seat, bool Taken = false, bool Gathered = false);
 
 /// <summary>
 /// Everything one seat may see when it decides, built afresh for each decision: its own tiles in rack order,
