@@ -14,7 +14,7 @@ public class TableSimulationTests
         var differ = new List<string>();
         var finishes = 0;
         var humanFinishes = 0;
-        for (var hand = 0; hand < 40; hand++)
+        for (var hand = 0; hand < 200; hand++)
         {
             var a = jumped.PlayHand(hand);
             var b = stepped.PlayHand(hand);
@@ -26,7 +26,7 @@ public class TableSimulationTests
             humanFinishes += a.Winner == 0 ? 1 : 0;
         }
         Assert.Empty(differ);
-        Assert.True(finishes > 30, $"only {finishes} hands had a finisher");
+        Assert.True(finishes > 150, $"only {finishes} hands had a finisher");
         // the plain player on the human seat lays its sets out with the sort button and finishes on the zone
         Assert.True(humanFinishes > 0, "the human seat's player never finished a hand");
     }
