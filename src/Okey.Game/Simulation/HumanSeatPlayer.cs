@@ -174,14 +174,7 @@ public sealed class HumanSeatPlayer
         {
             yield break;
         }
-        var from = At(finisher);
-        Input.QueuePress(from);
-        yield return 0;
-        foreach (var frames in Lift(finisher))
-        {
-            yield return frames;
-        }
-        foreach (var frames in MoveAndRelease(from, At(zone) - new Vector2(0, Raise(rack))))
+        foreach (var frames in DragOnto(finisher, zone, rack))
         {
             yield return frames;
         }
@@ -228,14 +221,7 @@ public sealed class HumanSeatPlayer
         {
             yield break;
         }
-        var from = At(tile);
-        Input.QueuePress(from);
-        yield return 0;
-        foreach (var frames in Lift(tile))
-        {
-            yield return frames;
-        }
-        foreach (var frames in MoveAndRelease(from, At(spot) - new Vector2(0, Raise(rack))))
+        foreach (var frames in DragOnto(tile, spot, rack))
         {
             yield return frames;
         }
@@ -257,6 +243,18 @@ public sealed class HumanSeatPlayer
             settleBy = runtime.Clock.Time + 0.5;
         }
         yield return 0;
+    }
+
+    /// <summary>Lifts a rack tile and lets it go with its centre over the target.</summary>
+    private IEnumerable<int> DragOnto(SceneObject tile, SceneObject target, SceneObject rack)
+    {
+        var from = At(tile);
+        Input.QueuePress(from);
+        yield return 0;
+        foreach (var frames in Lift(tile).Concat(MoveAndRelease(from, At(target) - new Vector2(0, Raise(rack)))))
+        {
+            yield return frames;
+        }
     }
 
     private IEnumerable<int> MoveAndRelease(Vector2 from, Vector2 to)
