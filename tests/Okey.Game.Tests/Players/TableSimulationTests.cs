@@ -39,4 +39,25 @@ public class TableSimulationTests
         sim.PlayHand(0);
         Assert.Equal(third with { GameSeconds = 0 }, new TableSimulation(11, TableSimulation.DefaultSeats).PlayHand(3) with { GameSeconds = 0 });
     }
+
+    /// <summary>A player whose discard decision fails, to see the run stop and say where.</summary>
+    private sealed class Faulty : IOpponentStrategy
+    {
+        public string Name => "faulty-for-tests";
+
+        public TakeChoice ChooseTake(SeatView view) => TakeChoice.Draw;
+
+        public DiscardChoice ChooseDiscard(SeatView view) => throw new InvalidOperationException("no idea what to throw");
+    }
+
+    [Fact]
+    public void A_fault_stops_the_run_naming_the_seed_and_the_hand()
+    {
+        Strategies.Register(new Faulty());
+        var sim = new TableSimulation(5, ["plain", "faulty-for-tests", "normal", "normal"]);
+        var failure = Assert.Throws<SimulationFailure>(() => sim.PlayHand(12));
+        Assert.Equal((5, 12), (failure.Seed, failure.Hand));
+        Assert.StartsWith("seed 5, hand 12, at ", failure.Message);
+        Assert.Contains("no idea what to throw", failure.Message);
+    }
 }
