@@ -15,11 +15,6 @@ public sealed class TableMonkey
     public const float CanvasHalfWidth = 667f;
     public const float CanvasHalfHeight = 375f;
 
-    /// <summary>The longest the turn may stay with one seat (or a hand's end wait for its button) before the
-    /// table counts as stalled. The human seat is played by the driver after a few seconds, so this is far
-    /// more than any honest turn takes.</summary>
-    public const double StallSeconds = 90;
-
     /// <summary>How long the human's turn is left to the random mouse before the driver plays it.</summary>
     private const double HumanIdleSeconds = 3;
 
@@ -34,7 +29,7 @@ public sealed class TableMonkey
         T = new TableFixture(seed, presets);
         // a behaviour's fault must reach the test, not just the log
         Assert.True(Host.Runtime.Services.RethrowFaults);
-        invariants = new TableInvariants(this);
+        invariants = new TableInvariants(Host.Runtime, Host.Log);
         player = new HumanSeatPlayer(Host.Runtime);
         invariants.Check();
     }
@@ -72,7 +67,14 @@ public sealed class TableMonkey
                 throw new InvalidOperationException($"a fault surfaced at {Host.Time:F2}s after:\n{Trail}", e);
             }
             AfterFrame?.Invoke();
-            invariants.Check();
+            try
+            {
+                invariants.Check();
+            }
+            catch (BrokenTableException broken)
+            {
+                Assert.Fail($"{broken.Message}\nat {Host.Time:F2}s, after:\n{Trail}");
+            }
         }
     }
 
