@@ -17,6 +17,10 @@ public sealed record CommandLine
     public const int DefaultScreenshotFrames = 60;
 
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Write the game's icon as PNG files at the desktop's sizes into this folder and exit.</summary>
+    public string? IconFolder { get; init; }
     /// <summary>Render a fixed number of frames, save the picture here and exit.</summary>
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = DefaultScreenshotFrames;
@@ -71,6 +75,8 @@ public sealed record CommandLine
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
             Autoplay = parsed.GetValue(o.Autoplay),
+            Version = parsed.GetValue(o.Version),
+            IconFolder = parsed.GetValue(o.Icons),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
         };
@@ -109,27 +115,11 @@ public sealed record CommandLine
             },
         };
 
-        public readonly Option<int?> Frames = new("--frames")
-        {
-            HelpName = "N",
-            Description = $"frames to render before the screenshot (default {DefaultScreenshotFrames}; needs --screenshot)",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = result =>
-                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
-                    ? n
-                    : Refuse<int?>(result, "--frames needs a whole number of at least 1"),
-        };
+        public readonly Option<int?> Frames = CountOption("--frames", "N",
+            $"frames to render before the screenshot (default {DefaultScreenshotFrames}; needs --screenshot)",
+            1, int.MaxValue, "--frames needs a whole number of at least 1");
 
-        public readonly Option<int?> Seed = new("--seed")
-        {
-            HelpName = "N",
-            Description = "seed the random generator, for a repeatable table",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = result =>
-                int.TryParse(Text(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-                    ? n
-                    : Refuse<int?>(result, "--seed needs a whole number"),
-        };
+        public readonly Option<int?> Seed = SeedOption("N", "seed the random generator, for a repeatable table");
 
         public readonly Option<(int Width, int Height)?> Size = new("--size")
         {
@@ -150,22 +140,34 @@ public sealed record CommandLine
         public readonly Command SimulateCommand = new("simulate",
             "play whole hands headless, every seat by a computer player, and print the figures");
 
-        public readonly Option<int?> Hands = new("--hands")
+        public readonly Option<int?> Hands = Required(CountOption("--hands", "N", "hands to play",
+            1, int.MaxValue, "--hands needs a whole number of at least 1"));
+
+        private static Option<int?> Required(Option<int?> option)
         {
-            HelpName = "N",
-            Description = "hands to play",
-            Required = true,
+            option.Required = true;
+            return option;
+        }
+
+        /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, written without a sign.</summary>
+        private static Option<int?> CountOption(string name, string helpName, string description, int min, int max, string refusal) => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = result =>
-                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
                     ? n
-                    : Refuse<int?>(result, "--hands needs a whole number of at least 1"),
+                    : Refuse<int?>(result, refusal),
         };
 
-        public readonly Option<int?> SimSeed = new("--seed")
+        public readonly Option<int?> SimSeed = SeedOption("S", "the run's seed (default: a random one, printed with the figures)");
+
+        /// <summary>A seed: any whole number, negative ones too.</summary>
+        private static Option<int?> SeedOption(string helpName, string description) => new("--seed")
         {
-            HelpName = "S",
-            Description = "the run's seed (default: a random one, printed with the figures)",
+            HelpName = helpName,
+            Description = description,
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = result =>
                 int.TryParse(Text(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
@@ -175,16 +177,8 @@ public sealed record CommandLine
 
         public readonly Option<bool> Json = new("--json") { Description = "print the figures as one JSON object" };
 
-        public readonly Option<int?> Parallel = new("--parallel")
-        {
-            HelpName = "P",
-            Description = "split the hands over P processes running side by side (default 1)",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = result =>
-                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 256
-                    ? n
-                    : Refuse<int?>(result, "--parallel needs a whole number from 1 to 256"),
-        };
+        public readonly Option<int?> Parallel = CountOption("--parallel", "P",
+            "split the hands over P processes running side by side (default 1)", 1, 256, "--parallel needs a whole number from 1 to 256");
 
         public readonly Option<string[]?> Seats = new("--seats")
         {
@@ -203,15 +197,13 @@ public sealed record CommandLine
         };
 
         /// <summary>For the parts of a parallel run: the number of the first hand to play.</summary>
-        public readonly Option<int?> FirstHand = new("--first-hand")
+        public readonly Option<int?> FirstHand = Hidden(CountOption("--first-hand", "H", "", 0, int.MaxValue, "--first-hand needs a whole number"));
+
+        private static Option<int?> Hidden(Option<int?> option)
         {
-            Hidden = true,
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = result =>
-                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-                    ? n
-                    : Refuse<int?>(result, "--first-hand needs a whole number"),
-        };
+            option.Hidden = true;
+            return option;
+        }
 
         /// <summary>For the parts of a parallel run: a line on standard error after each hand.</summary>
         public readonly Option<bool> ReportHands = new("--report-hands") { Hidden = true };
@@ -227,11 +219,25 @@ public sealed record CommandLine
             ReportHands = parsed.GetValue(ReportHands),
         };
 
+        public readonly Option<bool> Version = new("--version")
+        {
+            Description = "show the game's version and exit",
+        };
+
+        public readonly Option<string?> Icons = new("--icons")
+        {
+            HelpName = "FOLDER",
+            Description = "write the icon as okey-48.png, okey-128.png and okey-256.png into FOLDER and exit",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => Text(result) ?? Refuse<string?>(result, "--icons needs a folder name"),
+        };
+
         public Options() => Build();
 
         private void Build()
         {
-            // the version option belongs to the release build; until then it is an unknown argument, as before
+            // the parser's own version option prints the bare assembly version and takes over the run; ours
+            // is a plain flag like the others, printed by the program with the build's commit
             foreach (var option in Root.Options.OfType<VersionOption>().ToList())
             {
                 Root.Options.Remove(option);
@@ -245,6 +251,8 @@ public sealed record CommandLine
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(Version);
+            Root.Options.Add(Icons);
             SimulateCommand.Options.Add(Hands);
             SimulateCommand.Options.Add(SimSeed);
             SimulateCommand.Options.Add(Json);

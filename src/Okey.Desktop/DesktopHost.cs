@@ -36,6 +36,7 @@ public sealed class DesktopHost(CommandLine options)
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Okey");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
@@ -150,26 +151,6 @@ public sealed class DesktopHost(CommandLine options)
         audio?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
-    }
-
-    /// <summary>Reads the cipher's values from the configuration file shipped beside the game. Without them no
-    /// stored coin balance or experience total can be read or written, so the game does not start, and the
-    /// player's saved state is left untouched. Returns what went wrong, or null.</summary>
-    internal static string? LoadConfiguration(ILog log)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", CipherSettings.FileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"the game's configuration '{path}' cannot be read ({e.Message}); reinstall the game";
-        }
-        return CipherSettings.Load(text) is { } wrong
-            ? $"the game's configuration '{path}' is damaged ({wrong}); reinstall the game"
-            : null;
     }
 
     /// <summary>Draws the last frame once more into a texture of the window's size and writes it as a PNG.</summary>

@@ -23,6 +23,15 @@ public static class Program
         {
             return SimulateCommand.Run(simulate);
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"okey {GameVersion.Text}");
+            return 0;
+        }
+        if (options.IconFolder != null)
+        {
+            return WindowIcon.ExportInHiddenWindow(options.IconFolder);
+        }
         return new DesktopHost(options).Run(CreateScreen);
     }
 

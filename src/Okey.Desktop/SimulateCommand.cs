@@ -14,7 +14,8 @@ public static class SimulateCommand
 {
     public static int Run(CommandLine.SimulateRequest request)
     {
-        if (DesktopHost.LoadConfiguration(new NullLog()) is { } broken)
+        // the simulated tables store coins and experience through the value cipher, as the window does
+        if (InstallCheck.ConfigurationProblem(Path.Combine(InstallCheck.AssetsFolder, CipherSettings.FileName)) is { } broken)
         {
             Console.Error.WriteLine($"okey: {broken}");
             return 1;
@@ -154,13 +155,6 @@ public static class SimulateCommand
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private sealed class PartFailed(string message) : Exception(message);
-
-    private sealed class NullLog : ILog
-    {
-        public void Write(LogLevel level, string text)
-        {
-        }
-    }
 
     /// <summary>A bar on standard error, only when it is a terminal; redrawn at most ten times a second.</summary>
     private sealed class ProgressBar(int total)

@@ -9,9 +9,5 @@ public static class GameInput
     /// <summary>True in the frame after the help key (F1) was released.</summary>
     public static bool HelpReleased => Runtime.Current?.Input.KeyReleased(Key.Help) ?? false;
 
-    /// <summary>True in the frame after the hint key was released, unless a text box has the keyboard (then
-    /// the key was a letter being typed).</summary>
-    public static bool HintReleased => Runtime.Current?.Input is { focusedField: null } input && input.KeyReleased(Key.Hint);
-
     public static System.Numerics.Vector2 PointerPosition => Runtime.Current?.Input.PointerPosition ?? default;
 }

@@ -438,11 +438,11 @@ public sealed partial class Deck : Behaviour
     /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
     public void NewDeck()
     {
+        rebuilds++;
         foreach (var spot in new[] { rightspot, topleftspot, toprightspot, leftspot })
         {
             DiscardSpot.MarkGathered(spot);
         }
-        rebuilds++;
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();

@@ -86,6 +86,7 @@ public sealed partial class GameManager : Behaviour
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
         ApplyOpponentLevelAtStart();
+        ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
         LoadCoins();

@@ -25,7 +25,13 @@ public sealed class HintScript : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.HintReleased)
+        // as the other keys of the table: not while a name is typed, and only when the pointer could press it
+        var input = Runtime.Current?.Input;
+        if (input == null || input.EditingText || !input.KeyPresses.Any(p => p.Key == Key.I))
+        {
+            return;
+        }
+        if (KeyboardPlay.Reachable(sceneObject))
         {
             ShowHint();
         }

@@ -206,31 +206,33 @@ public sealed partial class TableScreen
     {
         // the whole menu, its dimmed backdrop included, slides; the backdrop keeps the table from the pointer
         var menu = Img("SettingsMenu", canvas, Art("pixel", () => TableArt.Pixel()), GameManager.ClosedMenuPosition.X, GameManager.ClosedMenuPosition.Y, 1334, 750, Dim, catchesPointer: true).sceneObject;
-        const int w = 600, h = 610;
+        const int w = 600, h = 620;
         var panel = Img("Panel", menu, Art("panel_settings", () => TableArt.Panel("panel_settings", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
-        Label("Title", panel, "AYARLAR", 0, 259, 400, 56, 38, Gold, bold: true, shadow: true);
-        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 257, 48, 48, catchesPointer: true).sceneObject;
+        Label("Title", panel, "AYARLAR", 0, 264, 400, 56, 38, Gold, bold: true, shadow: true);
+        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 262, 48, 48, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(gm.ExitButton);
-        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 225, w - 80, 2, Gold.WithAlpha(0.3f));
+        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 230, w - 80, 2, Gold.WithAlpha(0.3f));
 
         gm.onimage = Art("knob_on", () => Knob("knob_on", Gold, Color.FromBytes(176, 116, 24)));
         gm.offimage = Art("knob_off", () => Knob("knob_off", Color.FromBytes(170, 170, 164), Color.FromBytes(110, 110, 104)));
-        SettingRow(panel, "Ses", 167);
-        gm.soundButton = Switch(panel, "SoundButton", 167, gm.onimage, gm.SoundButton);
-        SettingRow(panel, "Gösterge", 97);
-        gm.gostergeButton = Switch(panel, "GostergeButton", 97, gm.onimage, gm.GostergeButton);
-        SettingRow(panel, "Rakip seviyesi", 27);
-        OpponentLevelRow(panel, gm, 27);
+        SettingRow(panel, "Ses", 180);
+        gm.soundButton = Switch(panel, "SoundButton", 180, gm.onimage, gm.SoundButton);
+        SettingRow(panel, "Gösterge", 120);
+        gm.gostergeButton = Switch(panel, "GostergeButton", 120, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Çekilen taşı ayrı koy", 60, 340);
+        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 60, gm.onimage, gm.DrawnApartButton);
+        SettingRow(panel, "Rakip seviyesi", 0);
+        OpponentLevelRow(panel, gm, 0);
 
-        SettingRow(panel, "Adınız", -43);
-        gm.nameText = NameField(panel, gm, 90, -43);
+        SettingRow(panel, "Adınız", -64);
+        gm.nameText = NameField(panel, gm, 90, -64);
 
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -133, 380, 62, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -133, 380, 62, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -146, 380, 62, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -146, 380, 62, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -215, 380, 62, BrownFill, gm.RateUs);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -224, 380, 62, BrownFill, gm.RateUs);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
@@ -253,8 +255,9 @@ public sealed partial class TableScreen
         }
     }
 
-    private static void SettingRow(SceneObject panel, string caption, float y) =>
-        Label("Row" + caption, panel, caption, -130, y, 260, 44, 28, Ink, TextAlign.Left, bold: true);
+    /// <summary>A setting's caption, its left edge where every caption's starts.</summary>
+    private static void SettingRow(SceneObject panel, string caption, float y, float w = 260) =>
+        Label("Row" + caption, panel, caption, -260 + w / 2, y, w, 44, 28, Ink, TextAlign.Left, bold: true);
 
     /// <summary>A switch: a track with its knob as child 0, the knob drawn at the "on" end.</summary>
     private static SceneObject Switch(SceneObject panel, string name, float y, Sprite? on, Action toggle)

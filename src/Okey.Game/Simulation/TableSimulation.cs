@@ -11,8 +11,9 @@ public readonly record struct HandOutcome(int Hand, int Winner, int Turns, int P
 /// Plays whole hands headless on the real table screen and rules: every seat by a computer player, the human
 /// seat's through the pointer. Each hand gets a host of its own seeded from the run's seed and the hand's
 /// number, so a hand plays the same wherever it runs (alone, in a longer run, on another core). The hand ends
-/// with its next-hand button and the reload it brings. After every turn the table is checked; a broken table,
-/// a fault or a hand that does not end fails the run, naming the seed and the hand.
+/// with its next-hand button and the reload it brings. After every turn the table's invariants are checked
+/// (see <see cref="TableInvariants"/>); a broken table, a fault in the log or a hand that does not end fails
+/// the run, naming the seed and the hand.
 /// </summary>
 public sealed class TableSimulation
 {
@@ -105,15 +106,16 @@ public sealed class TableSimulation
         var winner = -1;
         var ended = false;
         var logChecked = 0;
+        var invariants = new TableInvariants(host.Runtime, log: null);
 
         SimulationFailure Failure(string what) => new(seed, hand, host.Time, what);
 
         while (true)
         {
             player.BeforeFrame();
-            if (jumpClock && !player.Busy)
+            if (jumpClock)
             {
-                host.StepToNextDue(MaxJump);
+                host.StepToNextDue(MaxJump, player.DueIn);
             }
             else
             {
@@ -148,9 +150,13 @@ public sealed class TableSimulation
                     turns++;
                 }
                 holder = now;
-                if (TableChecks.Broken(deck, searchEverywhere: false) is { } broken)
+                try
                 {
-                    throw Failure(broken);
+                    invariants.Check();
+                }
+                catch (BrokenTableException broken)
+                {
+                    throw Failure(broken.Message);
                 }
             }
             if (turns > MaxTurnsPerHand || host.Time > MaxHandSeconds)

@@ -47,6 +47,8 @@ public static class StoredKeys
     public static readonly TextKey JokerPref = new("jokerpref", "\"checked\" once the okey hint was shown", nameof(Drag));
     /// <summary>Our own key: the opponents' strength, "kolay", "normal" or "usta"; any other text plays Normal.</summary>
     public static readonly TextKey OpponentLevel = new("opponent_level", "absent (plays \"normal\")", nameof(GameManager));
+    /// <summary>1 puts a taken tile on a slot of its own, apart from the rack's blocks ("Çekilen taşı ayrı koy").</summary>
+    public static readonly IntKey DrawnApart = new("drawnapart", "absent = 0 (off)", nameof(GameManager));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));

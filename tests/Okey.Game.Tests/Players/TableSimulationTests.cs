@@ -13,7 +13,8 @@ public class TableSimulationTests
         var stepped = new TableSimulation(7, TableSimulation.DefaultSeats, jumpClock: false);
         var differ = new List<string>();
         var finishes = 0;
-        for (var hand = 0; hand < 40; hand++)
+        var humanFinishes = 0;
+        for (var hand = 0; hand < 200; hand++)
         {
             var a = jumped.PlayHand(hand);
             var b = stepped.PlayHand(hand);
@@ -22,9 +23,12 @@ public class TableSimulationTests
                 differ.Add($"hand {hand}: jumped {a}, stepped {b}");
             }
             finishes += a.Winner >= 0 ? 1 : 0;
+            humanFinishes += a.Winner == 0 ? 1 : 0;
         }
         Assert.Empty(differ);
-        Assert.True(finishes > 30, $"only {finishes} hands had a finisher");
+        Assert.True(finishes > 150, $"only {finishes} hands had a finisher");
+        // the plain player on the human seat lays its sets out with the sort button and finishes on the zone
+        Assert.True(humanFinishes > 0, "the human seat's player never finished a hand");
     }
 
     [Fact]
@@ -34,5 +38,26 @@ public class TableSimulationTests
         var third = sim.PlayHand(3);
         sim.PlayHand(0);
         Assert.Equal(third with { GameSeconds = 0 }, new TableSimulation(11, TableSimulation.DefaultSeats).PlayHand(3) with { GameSeconds = 0 });
+    }
+
+    /// <summary>A player whose discard decision fails, to see the run stop and say where.</summary>
+    private sealed class Faulty : IOpponentStrategy
+    {
+        public string Name => "faulty-for-tests";
+
+        public TakeChoice ChooseTake(SeatView view) => TakeChoice.Draw;
+
+        public DiscardChoice ChooseDiscard(SeatView view) => throw new InvalidOperationException("no idea what to throw");
+    }
+
+    [Fact]
+    public void A_fault_stops_the_run_naming_the_seed_and_the_hand()
+    {
+        Strategies.Register(new Faulty());
+        var sim = new TableSimulation(5, ["plain", "faulty-for-tests", "normal", "normal"]);
+        var failure = Assert.Throws<SimulationFailure>(() => sim.PlayHand(12));
+        Assert.Equal((5, 12), (failure.Seed, failure.Hand));
+        Assert.StartsWith("seed 5, hand 12, at ", failure.Message);
+        Assert.Contains("no idea what to throw", failure.Message);
     }
 }

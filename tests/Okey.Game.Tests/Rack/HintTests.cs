@@ -90,7 +90,7 @@ public class HintTests
     }
 
     [Fact]
-    public void The_hint_key_lights_the_move_unless_the_name_box_has_the_keyboard()
+    public void The_hint_key_lights_the_move_unless_a_name_is_being_typed_or_a_menu_lies_over_the_button()
     {
         var t = AtPlayersTake(1);
         var hint = Hint(t);
@@ -99,12 +99,19 @@ public class HintTests
         t.Host.Advance(0.5f);
         name.Focus();
         Assert.True(name.isFocused);
-        t.Host.Runtime.Input.QueueKeyRelease(Key.Hint);
+        t.Host.Runtime.Input.QueueKeyPress(new KeyPress(Key.I));
         t.Host.Step(2);
         Assert.Equal(0, hint.hintsShown);
 
+        // the menu still lies over the button: the key reaches nothing the pointer could not
         name.EndEdit();
-        t.Host.Runtime.Input.QueueKeyRelease(Key.Hint);
+        t.Host.Runtime.Input.QueueKeyPress(new KeyPress(Key.I));
+        t.Host.Step(2);
+        Assert.Equal(0, hint.hintsShown);
+
+        GameManager.instance.ExitButton();
+        t.Host.Advance(1f);
+        t.Host.Runtime.Input.QueueKeyPress(new KeyPress(Key.I));
         t.Host.Step(2);
         Assert.Equal(1, hint.hintsShown);
         Assert.True(hint.glow!.sceneObject.ActiveSelf);
