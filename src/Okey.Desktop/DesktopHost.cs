@@ -36,6 +36,7 @@ public sealed class DesktopHost(CommandLine options)
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Okey");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
