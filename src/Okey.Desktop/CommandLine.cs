@@ -23,6 +23,10 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>Keep the debug lines (every opponent decision) in the log file.</summary>
+    public bool DebugLog { get; init; }
+    /// <summary>The environment variable that asks for the debug lines as <c>--debug-log</c> does.</summary>
+    public const string DebugLogVariable = "OKEY_DEBUG_LOG";
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -57,12 +61,21 @@ public sealed record CommandLine
             ScreenshotPath = parsed.GetValue(o.Screenshot),
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
+            DebugLog = parsed.GetValue(o.DebugLog),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
         };
     }
 
     private static CommandLine Fail(string why) => new() { Error = why };
+
+    /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
+    /// but empty, "0" or "false") asks for it, else info.</summary>
+    public Okey.Engine.LogLevel LogLevel(string? environmentValue)
+    {
+        var asked = environmentValue?.Trim() is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+        return DebugLog || asked ? Okey.Engine.LogLevel.Debug : Okey.Engine.LogLevel.Info;
+    }
 
     /// <summary>The game's options, as the parser knows them.</summary>
     private sealed class Options
@@ -115,6 +128,11 @@ public sealed record CommandLine
                 : Refuse<(int, int)?>(result, "--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750"),
         };
 
+        public readonly Option<bool> DebugLog = new("--debug-log")
+        {
+            Description = $"keep every opponent decision in the log file (or set {DebugLogVariable}=1)",
+        };
+
         public Options() => Build();
 
         private void Build()
@@ -132,6 +150,7 @@ public sealed record CommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
+            Root.Options.Add(DebugLog);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)

@@ -37,7 +37,7 @@ public sealed class DesktopHost(CommandLine options)
         Raylib.SetWindowMinSize(400, 225);
         WindowIcon.Apply();
 
-        using var fileLog = new FileLog(DataPaths.LogFile);
+        using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
         if (LoadConfiguration(log) is { } broken)
         {

@@ -44,7 +44,7 @@ public sealed partial class TileSet
         var left = LeftDrag?.LastChild;
         if (left == null)
         {
-            Log.Info("doğrudan desteden aldı");
+            Log.Debug("doğrudan desteden aldı");
             Draw(pile);
             return;
         }
@@ -58,19 +58,19 @@ public sealed partial class TileSet
 
         if (record.joker)
         {
-            Log.Info("joker aldı");
+            Log.Debug("joker aldı");
             Take(left);
             return;
         }
         var after = TrueSetLeftHolderCounter();
         if (before >= after)
         {
-            Log.Info("desteden aldı");
+            Log.Debug("desteden aldı");
             Draw(pile);
         }
         else
         {
-            Log.Info("soldan aldı");
+            Log.Debug("soldan aldı");
             Take(left);
         }
     }
@@ -176,7 +176,7 @@ public sealed partial class TileSet
         var free = hand.FirstOrDefault(t => !t.joker && !InAnyList(t));
         if (free != null)
         {
-            Log.Info("perden atmadı");
+            Log.Debug("perden atmadı");
             Discard(free);
             FinishCheck(free, fromList: false);
             return;
@@ -185,7 +185,7 @@ public sealed partial class TileSet
         var fromPair = hand.FirstOrDefault(t => trueSetHolder.Any(l => l.Count == 2 && l.Contains(t)));
         if (fromPair != null)
         {
-            Log.Info("ikili attı");
+            Log.Debug("ikili attı");
             Discard(fromPair);
             StartRoutine(EndTurn());
             turncount--;
@@ -198,8 +198,8 @@ public sealed partial class TileSet
             var end = hand.FirstOrDefault(t => !t.joker && trueSetHolder.Any(l => l.Count == size && (l[0] == t || l[^1] == t)));
             if (end != null)
             {
-                Log.Info("perden attı");
-                Log.Info("c1 : " + size.ToString(CultureInfo.InvariantCulture));
+                Log.Debug("perden attı");
+                Log.Debug("c1 : " + size.ToString(CultureInfo.InvariantCulture));
                 Discard(end);
                 FinishCheck(end, fromList: true);
                 return;
@@ -262,7 +262,7 @@ public sealed partial class TileSet
 
     private void FinishHand(Tile discarded, bool fromList)
     {
-        Log.Info(fromList ? "perden bitti" : "perden bitmedi");
+        Log.Debug(fromList ? "perden bitti" : "perden bitmedi");
         textPanel?.GetComponent<ScoreScript>()?.Lose();
 
         var gm = GameManager.instance!;
