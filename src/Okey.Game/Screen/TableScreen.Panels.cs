@@ -143,10 +143,11 @@ public sealed partial class TableScreen
     /// <summary>The shop's level display: kept hidden here, the shop puts it on its own menu.</summary>
     private static void BuildShopDisplay(SceneObject canvas, UserExperience experience)
     {
-        var display = Node("ShopLevelDisplay", canvas, 0, 0, 400, 80);
+        // narrow enough to sit beside the warning banner in the shop's header, never under it
+        var display = Node("ShopLevelDisplay", canvas, 0, 0, 250, 80);
         display.SetActive(false);
-        experience.shop_levelText = LevelBadge(display, -150, 0, 64);
-        var bar = LevelBar(display, 50, 8, 240, 24);
+        experience.shop_levelText = LevelBadge(display, -90, 0, 64);
+        var bar = LevelBar(display, 40, 8, 150, 24);
         experience.shop_expImage = bar.fill;
         experience.shop_expText = bar.label;
     }

@@ -193,7 +193,7 @@ public sealed partial class TableScreen : IScreen
             grid.columns = 12;
         }
 
-        var banner = Img("WarningPanel", canvas, Art("panel_warning", () => TableArt.Panel("panel_warning", 640, 70, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30)), BannerX, BannerY, 640, 70, Color.clear);
+        var banner = Img("WarningPanel", canvas, Art("panel_warning", () => TableArt.Panel("panel_warning", (int)BannerWidth, (int)BannerHeight, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30)), BannerX, BannerY, BannerWidth, BannerHeight, Color.clear);
         var bannerText = Label("WarningText", canvas, "", BannerX, BannerY + 2, 620, 60, 30, Color.FromBytes(255, 246, 220, 0), bold: true);
         gm.warningPanel = banner;
         gm.warningText = bannerText;
