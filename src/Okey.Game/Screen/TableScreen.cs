@@ -181,7 +181,7 @@ public sealed partial class TableScreen : IScreen
         human.throwStroke = throwStroke;
 
         // the opponent's finish panel with its two-row finish table
-        var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, Color.FromBytes(18, 40, 34, 240), Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
+        var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, PanelFill, Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
         aiPanel.SetActive(false);
         var endText = Label("EndText", aiPanel, "", 0, 170, 900, 60, 38, Gold, bold: true, shadow: true);
         var finishTable = Node("FinishTable", aiPanel, 0, 12, 1080, 260, TableScale());
