@@ -134,6 +134,7 @@ public sealed partial class TableScreen : IScreen
             var nameText = Label("Name", plate, s.name, -20, 0, 150, 40, 22, Ink, bold: true);
             var points = Label("Points", plate, "", 72, 0, 50, 40, 22, Gold, bold: true);
             points.enabled = false;
+            LayOutPlate(plate, nameText, points);
 
             var seatObject = Node(s.seat, parent, s.x, s.y, w, h);
             var seat = seatObject.AddComponent<TileSet>();
@@ -164,6 +165,7 @@ public sealed partial class TableScreen : IScreen
         var humanName = Label("Name", humanPlate, StoredKeys.UserName.Read("Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
         humanPoints.enabled = false;
+        LayOutPlate(humanPlate, humanName, humanPoints);
         human.textName = humanName;
         human.currentPoint = humanPoints;
 
@@ -233,6 +235,13 @@ public sealed partial class TableScreen : IScreen
     }
 
     /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
+    private static void LayOutPlate(SceneObject plate, Text name, Text points)
+    {
+        var layout = plate.AddComponent<NamePlateLayout>();
+        layout.nameLabel = name;
+        layout.pointsLabel = points;
+    }
+
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
