@@ -90,9 +90,10 @@ public sealed partial class TableScreen : IScreen
         // the pile: its stack of backs under it, then the pile itself, then its count riding on top
         var deckHolder = Node("DeckHolder", canvas, PileX, PileY);
         const int stackImages = 8;
+        var stackBack = Art("tileback_pile", () => TileArt.Back("tileback_pile", emblem: false));
         for (var i = 0; i < stackImages; i++)
         {
-            Img("Stack" + i, deckHolder, back, 0, i * 3.5f, TileArt.Width * TileScale, TileArt.Height * TileScale);
+            Img("Stack" + i, deckHolder, stackBack, 0, i * 3.5f, TileArt.Width * TileScale, TileArt.Height * TileScale);
         }
         var deckObject = Node("Deck", canvas, PileX, PileY, TileArt.Width, TileArt.Height, TileScale);
         var deck = deckObject.AddComponent<Deck>();
