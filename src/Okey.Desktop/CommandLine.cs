@@ -16,6 +16,10 @@ public sealed record CommandLine
     public const int DefaultScreenshotFrames = 60;
 
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Write the game's icon as PNG files at the desktop's sizes into this folder and exit.</summary>
+    public string? IconFolder { get; init; }
     /// <summary>Render a fixed number of frames, save the picture here and exit.</summary>
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = DefaultScreenshotFrames;
@@ -27,6 +31,8 @@ public sealed record CommandLine
     public bool DebugLog { get; init; }
     /// <summary>The environment variable that asks for the debug lines as <c>--debug-log</c> does.</summary>
     public const string DebugLogVariable = "OKEY_DEBUG_LOG";
+    /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -62,6 +68,9 @@ public sealed record CommandLine
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
             DebugLog = parsed.GetValue(o.DebugLog),
+            Autoplay = parsed.GetValue(o.Autoplay),
+            Version = parsed.GetValue(o.Version),
+            IconFolder = parsed.GetValue(o.Icons),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
         };
@@ -133,11 +142,31 @@ public sealed record CommandLine
             Description = $"keep every opponent decision in the log file (or set {DebugLogVariable}=1)",
         };
 
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
+                + "hand after hand, against the fastest opponents",
+        };
+
+        public readonly Option<bool> Version = new("--version")
+        {
+            Description = "show the game's version and exit",
+        };
+
+        public readonly Option<string?> Icons = new("--icons")
+        {
+            HelpName = "FOLDER",
+            Description = "write the icon as okey-48.png, okey-128.png and okey-256.png into FOLDER and exit",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => Text(result) ?? Refuse<string?>(result, "--icons needs a folder name"),
+        };
+
         public Options() => Build();
 
         private void Build()
         {
-            // the version option belongs to the release build; until then it is an unknown argument, as before
+            // the parser's own version option prints the bare assembly version and takes over the run; ours
+            // is a plain flag like the others, printed by the program with the build's commit
             foreach (var option in Root.Options.OfType<VersionOption>().ToList())
             {
                 Root.Options.Remove(option);
@@ -151,6 +180,9 @@ public sealed record CommandLine
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
             Root.Options.Add(DebugLog);
+            Root.Options.Add(Autoplay);
+            Root.Options.Add(Version);
+            Root.Options.Add(Icons);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)

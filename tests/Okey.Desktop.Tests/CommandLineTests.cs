@@ -49,6 +49,27 @@ public class CommandLineTests
         Assert.Equal(level, c.LogLevel(environment));
     }
 
+    [Theory]
+    [InlineData(new string[0], false, false)]
+    [InlineData(new[] { "--version" }, true, false)]
+    [InlineData(new[] { "--seed", "3", "--version" }, true, false)]
+    [InlineData(new[] { "--autoplay" }, false, true)]
+    [InlineData(new[] { "--seed", "3", "--autoplay" }, false, true)]
+    [InlineData(new[] { "--help" }, false, false)]
+    public void A_switch_is_on_only_when_given(string[] args, bool version, bool autoplay)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal((version, autoplay), (c.Version, c.Autoplay));
+    }
+
+    [Fact]
+    public void The_version_text_carries_the_project_version_number()
+    {
+        // a build whose version attribute went missing would print the bare assembly version or "unknown"
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]+)?$", GameVersion.Text);
+    }
+
     [Fact]
     public void A_window_size_is_read_as_width_by_height()
     {
@@ -65,6 +86,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "s.png", "--frames", "many" }, "at least 1")]
     [InlineData(new[] { "--screenshot", "s.png", "--frames" }, "at least 1")]
     [InlineData(new[] { "--frames", "10" }, "only makes sense with --screenshot")]
+    [InlineData(new[] { "--icons" }, "--icons needs a folder")]
+    [InlineData(new[] { "--icons", "--seed", "3" }, "--icons needs a folder")]
     [InlineData(new[] { "--seed", "x" }, "--seed needs")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs")]
     [InlineData(new[] { "--size", "1334" }, "--size needs")]
@@ -80,7 +103,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--debug-log" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--debug-log" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

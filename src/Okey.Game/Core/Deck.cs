@@ -433,6 +433,10 @@ public sealed partial class Deck : Behaviour
     /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
     public void NewDeck()
     {
+        foreach (var spot in new[] { rightspot, topleftspot, toprightspot, leftspot })
+        {
+            DiscardSpot.MarkGathered(spot);
+        }
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();

@@ -85,6 +85,7 @@ public sealed partial class GameManager : Behaviour
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
+        ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
         LoadCoins();
@@ -95,6 +96,10 @@ public sealed partial class GameManager : Behaviour
         if (GameInput.BackReleased)
         {
             BackKey();
+        }
+        if (GameInput.HelpReleased)
+        {
+            HelpKey();
         }
     }
 

@@ -75,6 +75,7 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
         else
         {
             seat.picked = 2;
+            DiscardSpot.MarkTaken(sceneObject);
             record = top.GetComponent<Tile>() ?? top.AddComponent<Tile>();
         }
 
@@ -105,6 +106,7 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
 
         dragged.OnPointerPressed(e);
         dragged.draggedfrom = true;
+        DrawnTileGlow.instance?.Mark(top);
         e.pointerDrag = top;
 
         ShowCount();

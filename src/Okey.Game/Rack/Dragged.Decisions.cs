@@ -109,12 +109,12 @@ public sealed partial class Dragged
             UserExperience.instance.gainedExp = experience;
         }
 
-        var tally = StoredKeys.MultiCoin.Value + coins;
+        var tally = Totals.Add(StoredKeys.MultiCoin.Value, coins, "the match's coin tally");
         StoredKeys.MultiCoin.Value = tally;
         if (gm != null)
         {
             var old = gm.Coin;
-            gm.Coin = old + coins;
+            gm.Coin = Totals.Add(old, coins, "the coin balance");
             gm.WaitUntilUpdateCoin(old, false, false);
         }
         UserExperience.instance?.LevelCalculator();
