@@ -129,6 +129,7 @@ public sealed partial class GameManager : Behaviour
         {
             return;
         }
+        BannerToFront();
         warningText.KillTweens();
         warningPanel.KillTweens();
         warningText.text = message;
