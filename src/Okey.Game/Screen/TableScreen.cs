@@ -245,6 +245,7 @@ public sealed partial class TableScreen : IScreen
         BuildMatchResult(parts);
         BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildRack(parts);
+        BuildDiscardHistory(parts);
         BuildShop(parts);
         BuildMenus(parts);
     }
@@ -283,6 +284,8 @@ public sealed partial class TableScreen : IScreen
     partial void BuildRack(Parts parts);
 
     partial void BuildMatchResult(Parts parts);
+
+    partial void BuildDiscardHistory(Parts parts);
 
     partial void BuildShop(Parts parts);
 
