@@ -3,6 +3,11 @@ using Okey.Engine;
 
 namespace Okey.Desktop.Tests;
 
+/// <summary>The terminal is the whole process's: nothing else may write to it while the probe's words are caught.</summary>
+[CollectionDefinition(nameof(TerminalCollection), DisableParallelization = true)]
+public sealed class TerminalCollection;
+
+[Collection(nameof(TerminalCollection))]
 public class AudioProbeTests
 {
     [Fact]
