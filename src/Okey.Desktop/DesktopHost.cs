@@ -23,7 +23,7 @@ public sealed class DesktopHost(CommandLine options)
     public int Run(Func<IScreen> makeScreen)
     {
         var screenshot = options.ScreenshotPath != null;
-        using var fileLog = new FileLog(DataPaths.LogFile);
+        using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
         // what the window cannot do without is looked at before it opens: given no display or a damaged
         // install it would crash instead of saying what is wrong
@@ -32,7 +32,7 @@ public sealed class DesktopHost(CommandLine options)
             log.Write(LogLevel.Error, cannotStart);
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Okey");

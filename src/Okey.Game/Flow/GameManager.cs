@@ -85,6 +85,7 @@ public sealed partial class GameManager : Behaviour
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
+        ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
         LoadCoins();
@@ -128,6 +129,7 @@ public sealed partial class GameManager : Behaviour
         {
             return;
         }
+        BannerToFront();
         warningText.KillTweens();
         warningPanel.KillTweens();
         warningText.text = message;

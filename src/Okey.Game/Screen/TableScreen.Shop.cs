@@ -12,6 +12,8 @@ public sealed partial class TableScreen
 {
     /// <summary>The closed menus wait here, above the screen.</summary>
 
+    /// <summary>The shop's level display sits right of the warning banner: its badge reaches 122 to the left.</summary>
+    private const float ShopLevelX = TableLayout.BannerX + TableLayout.BannerWidth / 2 + 130;
     private const float EntryWidth = 200, EntryHeight = 200, EntrySpacing = 20, GridMargin = 20;
 
     partial void BuildShop(Parts parts)
@@ -87,7 +89,8 @@ public sealed partial class TableScreen
         if (canvas.Find("ShopLevelDisplay") is { } levelDisplay)
         {
             levelDisplay.SetParent(panel, false);
-            levelDisplay.localPosition = new Vector3(330, 200, 0);
+            // right of the warning banner's band, so a warning over the shop is never read through the badge
+            levelDisplay.localPosition = new Vector3(ShopLevelX, 200, 0);
             levelDisplay.SetActive(true);
         }
 
@@ -122,15 +125,15 @@ public sealed partial class TableScreen
         Label("Name", entry, theme.ThemeName, 0, -32, 190, 26, 19, Ink.WithAlpha(0.9f), bold: true);
     }
 
-    /// <summary>The quick-settings button beside the sort button: a small panel of shortcuts that stays put,
+    /// <summary>The quick-settings button above the two sort buttons: a small panel of shortcuts that stays put,
     /// transparent and out of the pointer's way, while it is closed.</summary>
     private static void BuildQuickSettings(SceneObject canvas, GameManager gm)
     {
-        var button = Img("QuickSettingsButton", canvas, Art("button_quick", () => QuickButtonArt()), 600, -210, 64, 64, catchesPointer: true).sceneObject;
+        var button = Img("QuickSettingsButton", canvas, Art("button_quick", () => QuickButtonArt()), 600, -154, 64, 64, catchesPointer: true).sceneObject;
         button.AddComponent<Button>();
         var settingsButton = button.AddComponent<SettingsButton>();
 
-        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 260, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, -40, 150, 260, Color.white.WithAlpha(0)).sceneObject;
+        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 260, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, 16, 150, 260, Color.white.WithAlpha(0)).sceneObject;
         settingsButton.settings = panel;
         // the third place holds this menu's sign-in and leaderboard pair: one of the two shows, by sign-in state
         var shortcuts = new (string caption, Func<Sprite> icon, string key, Action press, int place)[]
