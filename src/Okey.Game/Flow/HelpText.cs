@@ -62,7 +62,7 @@ public static class HelpText
         }),
         ("Klavye", new[]
         {
-            "D: desteden çeker. A: soldaki taşı alır. S: DİZ. P: ÇİFT DİZ. Sol ve sağ ok: ıstakada bir taş seçer (mavi çerçeve); çektiğiniz taş kendiliğinden seçilir. Shift ile sol ya da sağ ok: seçili taşı bir yuva kaydırır. Enter: seçili taşı atar. F: seçili taşı BİTİR alanına bırakır. N: Sonraki El.",
+            "D: desteden çeker. A: soldaki taşı alır. S: DİZ. P: ÇİFT DİZ. Sol ve sağ ok: ıstakada bir taş seçer (mavi çerçeve); çektiğiniz taş kendiliğinden seçilir. Shift ile sol ya da sağ ok: seçili taşı bir yuva kaydırır. Enter: seçili taşı atar (okey ipucu açıksa onu kapatır). F: seçili taşı BİTİR alanına bırakır. N: Sonraki El.",
             "F1: yardımı açar ve kapatır. Escape: üstteki pencereyi kapatır; hiçbir pencere açık değilse oyundan çıkmak isteyip istemediğinizi sorar. F11: tam ekran.",
         }),
         ("Ayarlar", new[]

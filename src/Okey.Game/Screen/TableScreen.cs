@@ -243,9 +243,9 @@ public sealed partial class TableScreen : IScreen
 
         BuildEndPanels(parts);
         BuildMatchResult(parts);
-        BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildRack(parts);
         BuildDiscardHistory(parts);
+        BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildShop(parts);
         BuildMenus(parts);
     }
@@ -262,6 +262,7 @@ public sealed partial class TableScreen : IScreen
         keys.finishZone = parts.canvas.Find("FinishZone");
         keys.sortButton = sortButton;
         keys.pairSortButton = pairSortButton;
+        keys.hintCloseButton = parts.gameManager.tutoPanel?.Find("CloseButton");
         // the match result, when it shows, lies over the end panels: its new-match button is the next hand then
         keys.nextHandButtons = parts.canvas.SelfAndDescendants().Where(o => o.name == "NextHandButton").ToList();
         if (parts.matchNewButton != null)
