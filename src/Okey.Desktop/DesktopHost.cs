@@ -97,7 +97,8 @@ public sealed class DesktopHost(CommandLine options)
         var pacer = new FramePacer(FramePeriod);
         var frames = 0;
         var exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
+        var closeAsked = false;
+        while (!closeAsked && !Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
         {
             pacer.FrameStarted(Raylib.GetTime());
             if (!screenshot && input.TakeFullScreenToggle())
@@ -127,12 +128,16 @@ public sealed class DesktopHost(CommandLine options)
             {
                 // EndDrawing has just polled the input; until the next frame is due, poll again every
                 // millisecond or so, so that a press and its release between two frames are both seen
+                // Raylib's close flag holds what the latest poll saw, so a close asked for by the window's close
+                // button during one poll is forgotten by the next: it is latched after every poll
                 input.Sample(CurrentBox());
-                while (pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
+                closeAsked = Raylib.WindowShouldClose();
+                while (!closeAsked && pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
                 {
                     Thread.Sleep(1);
                     Raylib.PollInputEvents();
                     input.Sample(CurrentBox());
+                    closeAsked = Raylib.WindowShouldClose();
                 }
             }
             if (screenshot && frames >= options.Frames)
