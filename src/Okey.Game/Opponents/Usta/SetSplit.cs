@@ -9,7 +9,7 @@ public static class SetSplit
 {
     /// <summary>Every set the rules allow, as kinds in order: runs of one colour (a 1 may follow 13), groups of
     /// three or four colours of one number.</summary>
-    private static readonly List<int[]> Sets = BuildSets();
+    public static IReadOnlyList<int[]> Sets { get; } = BuildSets();
 
     private static List<int[]> BuildSets()
     {
