@@ -106,17 +106,30 @@ public class OpponentKindTests
         Assert.Equal(kolay, KolayStrategy.Instance.ChooseTake(view));
     }
 
-    [Fact]
-    public void Kolay_breaks_a_two_tile_list_where_Normal_would_throw_its_free_tile()
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void Kolay_breaks_a_two_tile_list_on_two_discards_of_three_where_Normal_would_throw_its_free_tile(int thrown, bool breaks)
     {
-        var view = Rack("r1 r2 r3 b7 y7 b9 b10 k3 k4 k5 y11 y12 y13 r9 k12");
+        var own = Enumerable.Range(0, thrown).Select(_ => new SeenDiscard(T("y1"), 1)).ToArray();
+        var view = Rack("r1 r2 r3 b7 y7 b9 b10 k3 k4 k5 y11 y12 y13 r9 k12") with { Discards = own };
         var normal = NormalStrategy.Instance.ChooseDiscard(view);
         Assert.Equal(DiscardKind.Free, normal.Kind);
         var kolay = KolayStrategy.Instance.ChooseDiscard(view);
-        Assert.Equal(DiscardKind.FromPair, kolay.Kind);
-        Assert.Contains(view.Tiles[kolay.Index], new[] { T("b7"), T("y7"), T("b9"), T("b10") });
+        if (breaks)
+        {
+            Assert.Equal(DiscardKind.FromPair, kolay.Kind);
+            Assert.Contains(view.Tiles[kolay.Index], new[] { T("b7"), T("y7"), T("b9"), T("b10") });
+        }
+        else
+        {
+            Assert.Equal(normal, kolay);
+        }
         // with no two-tile list it throws what Normal throws
-        var noPair = Rack("r1 r2 r3 b7 y7 k7 b9 b10 b11 k3 k4 k5 y11 r9 k12");
+        var noPair = Rack("r1 r2 r3 b7 y7 k7 b9 b10 b11 k3 k4 k5 y11 r9 k12") with { Discards = own };
         Assert.Equal(NormalStrategy.Instance.ChooseDiscard(noPair), KolayStrategy.Instance.ChooseDiscard(noPair));
     }
 }

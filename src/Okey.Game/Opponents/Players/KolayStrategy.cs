@@ -4,13 +4,17 @@ namespace Okey.Game;
 
 /// <summary>
 /// The easy opponent ("Kolay"): the table's own opponent with a handicap, so that a new player can win. It
-/// takes the left discard only when that completes a new set, and whenever it holds a two-tile list it throws a
-/// tile of that list rather than its free tile, which it now and then can. Both rest on what the seat sees, so
-/// the same view always gives the same choice.
+/// takes the left discard only when that completes a new set, and on two discards of every three of its own, when
+/// it holds a two-tile list, it throws a tile of that list rather than its free tile. Both rest on what the seat
+/// sees (its own discards are on the table), so the same view always gives the same choice.
 /// </summary>
 public sealed class KolayStrategy : IOpponentStrategy
 {
     public static readonly KolayStrategy Instance = new();
+
+    /// <summary>Of every <see cref="PairBreakCycle"/> discards of its own, all but the first break a pair when
+    /// they can.</summary>
+    public const int PairBreakCycle = 3;
 
     public string Name => "kolay";
 
@@ -34,7 +38,8 @@ public sealed class KolayStrategy : IOpponentStrategy
     public DiscardChoice ChooseDiscard(SeatView view)
     {
         var plain = NormalStrategy.Instance.ChooseDiscard(view);
-        if (plain.Kind != DiscardKind.Free)
+        var own = view.Discards.Count(d => d.Seat == view.Seat);
+        if (plain.Kind != DiscardKind.Free || own % PairBreakCycle == 0)
         {
             return plain;
         }
