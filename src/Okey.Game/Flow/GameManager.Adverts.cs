@@ -112,6 +112,7 @@ public sealed partial class GameManager
         UserExperience.instance?.LevelCalculator();
         var previous = Coin;
         Coin += 750;
+        Statistics.CoinsWon(750);
         WaitUntilUpdateCoin(previous, false, false);
         StartRoutine(InitiateCoinsWithSecure());
     }

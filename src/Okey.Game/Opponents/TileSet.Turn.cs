@@ -269,6 +269,7 @@ public sealed partial class TileSet
         var old = gm.Coin;
         gm.Coin = old + 150;
         StoredKeys.MultiCoin.Value = StoredKeys.MultiCoin.Value + 150;
+        gm.CountHandLost(150, 100);
         if (UserExperience.instance != null)
         {
             UserExperience.instance.gainedExp = 100;

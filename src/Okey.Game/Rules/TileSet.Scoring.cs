@@ -86,6 +86,7 @@ public sealed partial class TileSet
         {
             FireBaseManager.SendCountDownLoseEvent();
         }
+        GameManager.instance?.CountMatchEnd(isMultiEnd);
         StartRoutine(ExpGeneratorEnd(isMultiEnd));
         StoredKeys.CountdownEnd.Value = "1";
     }
@@ -138,7 +139,9 @@ public sealed partial class TileSet
             matchCoins = 0;
         }
         var previous = gm.Coin;
-        gm.Coin += (int)(matchCoins * f);
+        var bonus = (int)(matchCoins * f);
+        gm.Coin += bonus;
+        Statistics.CoinsWon(bonus);
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
         gm.StartRoutine(gm.InitiateCoinsWithSecure());

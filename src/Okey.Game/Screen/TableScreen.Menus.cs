@@ -51,6 +51,7 @@ public sealed partial class TableScreen
         gm.popUp = Question(canvas, "PopUp", "Emin misiniz?", 520, gm.PopUpConfirm, gm.PopUpCancel);
         gm.popUpLayer = Question(canvas, "PopUpLayer", "Oyundan çıkmak istiyor musunuz?", 660, gm.PopUpTrue, gm.PopUpFalse);
         BuildHelp(canvas, gm);
+        BuildStatistics(canvas, gm);
         BuildFireworks(canvas, parts.human.finishPanel);
         AnimateAdvertPointers(parts);
     }
@@ -228,7 +229,8 @@ public sealed partial class TableScreen
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -180, 380, 62, BrownFill, gm.RateUs);
+        MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -180, 260, 62, BrownFill, gm.RateUs);
+        MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -180, 260, 62, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
@@ -279,13 +281,14 @@ public sealed partial class TableScreen
 
     // ---- questions --------------------------------------------------------------------------------------
 
-    /// <summary>A yes-or-no question over a dimmed table.</summary>
-    private static SceneObject Question(SceneObject canvas, string name, string question, int w, Action yes, Action no)
+    /// <summary>A yes-or-no question over a dimmed table, with a line under it that says what a yes does.</summary>
+    private static SceneObject Question(SceneObject canvas, string name, string question, int w, Action yes, Action no, string detail = "")
     {
         const int h = 250;
         var root = Img(name, canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         var panel = Img("Panel", root, Art("panel_question_" + w, () => TableArt.Panel("panel_question_" + w, w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 10, w, h, catchesPointer: true).sceneObject;
-        Label("Question", panel, question, 0, 50, w - 40, 60, question.Length > 20 ? 30 : 40, Gold, bold: true, shadow: true);
+        Label("Question", panel, question, 0, 60, w - 40, 60, question.Length > 20 ? 30 : 40, Gold, bold: true, shadow: true);
+        Label("Detail", panel, detail, 0, 10, w - 48, 36, 21, Ink);
         MenuButton(panel, "YesButton", "Evet", -115, -58, 190, 64, GreenFill, yes);
         MenuButton(panel, "NoButton", "Hayır", 115, -58, 190, 64, RedFill, no);
         root.SetActive(false);
