@@ -18,6 +18,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "out/a.PNG", "--frames", "5" }, "out/a.PNG", 5, null)]
     [InlineData(new[] { "--seed", "42", "--screenshot", "s.png", "--frames", "120" }, "s.png", 120, 42)]
     [InlineData(new[] { "--screenshot", "s.png", "--seed", "-7" }, "s.png", 60, -7)]
+    [InlineData(new[] { "--screenshot=s.png", "--frames=2" }, "s.png", 2, null)]
     public void A_screenshot_run_takes_its_file_frames_and_seed(string[] args, string path, int frames, int? seed)
     {
         var c = CommandLine.Parse(args);
@@ -51,6 +52,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "x" }, "--seed needs")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs")]
     [InlineData(new[] { "--size", "1334" }, "--size needs")]
+    [InlineData(new[] { "--help", "--bogus" }, "unknown argument '--bogus'")]
+    [InlineData(new[] { "--screenshot", "s.png", "stray" }, "unknown argument 'stray'")]
     public void Bad_arguments_are_refused_with_the_reason(string[] args, string reason)
     {
         var c = CommandLine.Parse(args);

@@ -110,6 +110,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Reopen().GetFloat("Speed")));
     }
 
+    [Theory]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(0.6f, "0.6")]
+    [InlineData(1.1f, "1.1")]
+    // a value written with noise by an older version reads back as it was written
+    [InlineData(0.100000024f, "0.100000024")]
+    public void The_file_store_writes_the_shortest_text_that_reads_back_as_the_same_float(float value, string text)
+    {
+        var store = Reopen();
+        store.SetFloat("Speed", value);
+        store.Save();
+
+        Assert.Contains($"\"value\": \"{text}\"", File.ReadAllText(SettingsPath));
+        Assert.Equal(value, Reopen().GetFloat("Speed"));
+    }
+
     [Fact]
     public void The_file_store_round_trips_every_type_with_turkish_text_and_awkward_keys()
     {

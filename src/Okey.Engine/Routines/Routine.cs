@@ -39,6 +39,25 @@ public sealed class RoutineRunner
 
     public int Count => running.Count(r => !r.IsDone);
 
+    /// <summary>The game time at which the next waiting routine resumes (one waiting for the next frame is due
+    /// now), or null when none is running: a clock may jump straight there.</summary>
+    public double? NextDue()
+    {
+        double? due = null;
+        foreach (var r in running)
+        {
+            if (r.IsDone)
+            {
+                continue;
+            }
+            if (due == null || r.resumeAt < due)
+            {
+                due = r.resumeAt;
+            }
+        }
+        return due;
+    }
+
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
         var r = new Routine(owner, steps);

@@ -13,6 +13,27 @@ public sealed class TweenRunner
 
     public int Count => playing.Count(t => t.IsPlaying);
 
+    /// <summary>How long until the next tween begins, completes or reaches a step of its sequence (0 for a
+    /// tween that starts on the next frame), or null when none plays: a clock may jump straight there, since
+    /// a tween's end state and callbacks do not depend on the frames between.</summary>
+    public double? NextDueIn()
+    {
+        double? due = null;
+        foreach (var t in playing)
+        {
+            if (!t.IsPlaying)
+            {
+                continue;
+            }
+            var next = t.createdFrame == runtime.FrameCount ? 0 : Math.Max(0, t.NextEventAfter(t.elapsed) - t.elapsed);
+            if (due == null || next < due)
+            {
+                due = next;
+            }
+        }
+        return due;
+    }
+
     internal void Add(Tween t) => playing.Add(t);
     internal void Remove(Tween t) => playing.Remove(t);
 

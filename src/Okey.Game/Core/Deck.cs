@@ -272,14 +272,7 @@ public sealed partial class Deck : Behaviour
                 key.Value -= 1;
             }
         }
-        foreach (var p in players)
-        {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
-            {
-                label.text = StoredKeys.Points.For(p.name).Value.ToString(CultureInfo.InvariantCulture);
-            }
-        }
+        GameManager.SetSeatPointTexts(players);
     }
 
     /// <summary>Starts the first turn: an opponent that starts plays at once; the human player acts by touch.</summary>
@@ -440,6 +433,10 @@ public sealed partial class Deck : Behaviour
     /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
     public void NewDeck()
     {
+        foreach (var spot in new[] { rightspot, topleftspot, toprightspot, leftspot })
+        {
+            DiscardSpot.MarkGathered(spot);
+        }
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();

@@ -301,6 +301,8 @@ public sealed partial class GameManager
             if (StoredKeys.Points.For(seats[i].name).Value != shownItemPoints[i])
             {
                 ShowMatchItems(seats, p => StoredKeys.Points.For(p.name).Value);
+                // the corner plates show the same points, so they follow the same change
+                SetSeatPointTexts(seats);
                 return;
             }
         }

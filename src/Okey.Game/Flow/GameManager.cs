@@ -86,6 +86,7 @@ public sealed partial class GameManager : Behaviour
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
         ApplySignInAtStart();
+        ApplyStorePageAtStart();
         LoadCoins();
     }
 
@@ -176,6 +177,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>What the match-end bonus is measured against: the experience and the coins at the match's start.</summary>
     public void TakeMatchSnapshot()
     {
+        TileSet.PayEverySeatsPending();
         StoredKeys.ExPlayerExp.Text = StoredKeys.PlayerExp.Value.ToString(CultureInfo.InvariantCulture);
         var coins = Coin.ToString(CultureInfo.InvariantCulture);
         StoredKeys.ExCoin.Text = coins;
@@ -209,13 +211,24 @@ public sealed partial class GameManager : Behaviour
 
     private static void ShowSeatPoints(IReadOnlyList<SceneObject> seats)
     {
+        SetSeatPointTexts(seats);
         foreach (var p in seats)
         {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
+            {
+                label.enabled = true;
+            }
+        }
+    }
+
+    /// <summary>The corner plates show the stored points (shown or hidden as they are).</summary>
+    internal static void SetSeatPointTexts(IReadOnlyList<SceneObject> seats)
+    {
+        foreach (var p in seats)
+        {
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
             {
                 label.text = StoredKeys.Points.For(p.name).Value.ToString(CultureInfo.InvariantCulture);
-                label.enabled = true;
             }
         }
     }

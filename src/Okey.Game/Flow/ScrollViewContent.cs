@@ -67,14 +67,15 @@ public sealed class ScrollViewContent : Behaviour
         }
     }
 
-    protected override void Start()
-    {
-        level = StoredKeys.Coin.Value.ToString(CultureInfo.InvariantCulture);
-    }
+    protected override void Start() => ReadBalance();
 
-    /// <summary>As the shop opens: refresh the entries, show the balance and size the grid for two rows.</summary>
+    private void ReadBalance() => level = StoredKeys.Coin.Value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>As the shop opens: refresh the entries, show the balance and size the grid for two rows. The
+    /// balance is read afresh, since a hand won or an advert watched since the load has changed it.</summary>
     public void LevelInitiate()
     {
+        ReadBalance();
         ScrollRefresh();
         ShowHeader();
         var grid = Grid;

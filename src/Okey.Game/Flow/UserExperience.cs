@@ -87,8 +87,17 @@ public sealed class UserExperience : Behaviour
         // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
         var reached = LevelRequirement.AfterCountUp(firstLevelExp, level, current, gainedExp);
         StoredKeys.PlayerLevel.Value = reached;
+        if (countUp is { IsDone: false })
+        {
+            // an award landing on a running count-up (the match bonus on a finish's, an advert's repeat): the
+            // first one ends here, on what it had reached, so the shown level rises once per filled bar and not
+            // once per count-up
+            countUp.Stop();
+            playerlevel = level;
+            ShowWinPanels(level, player_experience, current / (float)requirement);
+        }
         player_experience += gainedExp;
-        StartRoutine(CountExp(gainedExp));
+        countUp = StartRoutine(CountExp(gainedExp));
 
         var earned = GameManager.instance is { winactivate: true } ? playerearnedexp : aiearnedexp;
         if (earned != null)
@@ -99,11 +108,17 @@ public sealed class UserExperience : Behaviour
         GameManager.instance!.StartRoutine(GameManager.instance.InitiateExpWithSecure());
     }
 
+    private Routine? countUp;
+
     /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each. The shown level
-    /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.</summary>
+    /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.
+    /// The steps count from the total before the award, and the last frame shows the stored values: the
+    /// steps of 10 stop short of the award, and the player must not be left reading a total that never
+    /// existed.</summary>
     public IEnumerator CountExp(int award)
     {
         var mark = 0;
+        var from = player_experience - award;
         for (var step = 1; step <= award; step += 10)
         {
             yield return Wait.For(0.000001f);
@@ -113,8 +128,22 @@ public sealed class UserExperience : Behaviour
                 playerlevel += 1;
                 mark = ex_exp + step;
             }
-            ShowWinPanels(playerlevel, ex_generalexp + step, fill);
+            ShowWinPanels(playerlevel, from + step, fill);
         }
+        yield return Wait.NextFrame;
+        ShowStored();
+    }
+
+    /// <summary>The win panels show the stored level, total and progress.</summary>
+    private void ShowStored()
+    {
+        var level = StoredKeys.PlayerLevel.Value;
+        if (level < 1)
+        {
+            return;
+        }
+        playerlevel = level;
+        ShowWinPanels(level, player_experience, StoredKeys.PlayerCurrentExp.Value / (float)Requirement(level));
     }
 
     /// <summary>Rebuilds level and progress from the total (after the leaderboard has restored a total).</summary>

@@ -75,6 +75,7 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
         else
         {
             seat.picked = 2;
+            DiscardSpot.MarkTaken(sceneObject);
             record = top.GetComponent<Tile>() ?? top.AddComponent<Tile>();
         }
 

@@ -26,8 +26,10 @@ public sealed class ScoreScript : Behaviour
 
     public void Win()
     {
-        TakeTime();
+        currentimepoint -= TimeTaken;
+        // the line shows the points as taken, before they are held at 0
         Log.Info("current : " + currentimepoint.ToString(CultureInfo.InvariantCulture));
+        HoldAtZero();
         AddScore(30);
     }
 
@@ -49,9 +51,16 @@ public sealed class ScoreScript : Behaviour
         AddScore(0);
     }
 
+    private int TimeTaken => (int)summers / 6;
+
     private void TakeTime()
     {
-        currentimepoint -= (int)summers / 6;
+        currentimepoint -= TimeTaken;
+        HoldAtZero();
+    }
+
+    private void HoldAtZero()
+    {
         if (currentimepoint < 0)
         {
             currentimepoint = 0;

@@ -150,7 +150,25 @@ public sealed partial class TileSet
     /// <summary>A window closed in the moment between a finish and its payment (the finishing tile still on
     /// its way to the middle, the match-end bonus's second) still pays: the payment is stored before the
     /// settings are saved for the last time.</summary>
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => PayPending();
+
+    /// <summary>A table rebuilt in that moment (a restart, the next-hand button, any reload) pays too: the
+    /// waiting routines die with the old table, and the new one reads only what is stored.</summary>
+    protected override void OnScreenUnload() => PayPending();
+
+    /// <summary>Pays now whatever any seat still owes the player. A new match snapshot is measured against the
+    /// totals, so a bonus still waiting must be in them first, or the next match's bonus would pay it again
+    /// and this match's would pay nothing.</summary>
+    public static void PayEverySeatsPending()
+    {
+        foreach (var p in Seats())
+        {
+            p.GetComponent<TileSet>()?.PayPending();
+        }
+    }
+
+    // the finish's own experience first: the match bonus is measured against a total that holds it
+    private void PayPending()
     {
         PayOpponentFinishExp();
         PayPendingMatchBonus();

@@ -29,11 +29,8 @@ public sealed class restartscript : Behaviour
         StoredKeys.LogCondition.Value = StoredKeys.LoggedIn.Value == "true" ? "true" : "false";
         if (restart)
         {
-            foreach (var seat in Runtime.Current!.FindObjectsOfType<TileSet>())
-            {
-                seat.PayPendingMatchBonus();
-            }
-            Runtime.Current.RequestReload();
+            TileSet.PayEverySeatsPending();
+            Runtime.Current!.RequestReload();
         }
         if (_continue)
         {

@@ -229,7 +229,7 @@ public sealed partial class TableScreen
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -180, 260, 62, BrownFill, gm.RateUs);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -180, 260, 62, BrownFill, gm.RateUs);
         MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -180, 260, 62, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);

@@ -28,6 +28,10 @@ public sealed partial class TableScreen : IScreen
 
     public Parts Built { get; private set; } = new();
 
+    /// <summary>The store page links the rate prompt opens; the desktop game's configuration has none.</summary>
+    public string StoreLink { get; init; } = ServiceConfig.StoreLink;
+    public string IPhoneStoreLink { get; init; } = ServiceConfig.IPhoneStoreLink;
+
     public void Build(Runtime runtime)
     {
         var parts = new Parts();
@@ -53,6 +57,8 @@ public sealed partial class TableScreen : IScreen
         var gmObject = Node("GameManager", canvas, 0, 0);
         var gm = gmObject.AddComponent<GameManager>();
         parts.gameManager = gm;
+        gm.storeLink = StoreLink;
+        gm.iPhoneStoreLink = IPhoneStoreLink;
         gm.backTile = Art("backTile", () => TileArt.OkeyBack());
         gm.uiSound = Sound("UISound", gmObject, "ui");
         gm.dragonTableSound = Sound("TableSound", gmObject, "table");
