@@ -87,6 +87,7 @@ public sealed partial class GameManager : Behaviour
         ApplyIndicatorAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
+        PlaceStatisticsButton();
         LoadCoins();
     }
 
