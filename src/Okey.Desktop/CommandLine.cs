@@ -23,6 +23,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>The size was asked for; otherwise the window opens as it was left.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -59,6 +61,7 @@ public sealed record CommandLine
             Seed = parsed.GetValue(o.Seed),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
+            SizeGiven = size != null,
         };
     }
 
