@@ -25,6 +25,8 @@ public sealed record CommandLine
     public int Height { get; init; } = Letterbox.CanvasHeight;
     /// <summary>The size was asked for; otherwise the window opens as it was left.</summary>
     public bool SizeGiven { get; init; }
+    /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -59,6 +61,7 @@ public sealed record CommandLine
             ScreenshotPath = parsed.GetValue(o.Screenshot),
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
+            Autoplay = parsed.GetValue(o.Autoplay),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
             SizeGiven = size != null,
@@ -118,6 +121,12 @@ public sealed record CommandLine
                 : Refuse<(int, int)?>(result, "--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750"),
         };
 
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
+                + "hand after hand, against the fastest opponents",
+        };
+
         public Options() => Build();
 
         private void Build()
@@ -135,6 +144,7 @@ public sealed record CommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
+            Root.Options.Add(Autoplay);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)

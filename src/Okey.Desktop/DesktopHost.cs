@@ -23,6 +23,15 @@ public sealed class DesktopHost(CommandLine options)
     public int Run(Func<IScreen> makeScreen)
     {
         var screenshot = options.ScreenshotPath != null;
+        using var fileLog = new FileLog(DataPaths.LogFile);
+        var log = new TeeLog(fileLog, new ConsoleErrorLog());
+        // what the window cannot do without is looked at before it opens: given no display or a damaged
+        // install it would crash instead of saying what is wrong
+        if ((InstallCheck.Problem(InstallCheck.AssetsFolder) ?? DisplayCheck.Problem()) is { } cannotStart)
+        {
+            log.Write(LogLevel.Error, cannotStart);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -45,19 +54,21 @@ public sealed class DesktopHost(CommandLine options)
         var window = new WindowWatcher(placement);
         WindowIcon.Apply();
 
-        using var fileLog = new FileLog(DataPaths.LogFile);
-        var log = new TeeLog(fileLog, new ConsoleErrorLog());
-        if (LoadConfiguration(log) is { } broken)
+        FontSet fonts;
+        try
         {
-            log.Write(LogLevel.Error, broken);
+            fonts = new FontSet(InstallCheck.FontFolder(InstallCheck.AssetsFolder));
+        }
+        catch (InvalidDataException e)
+        {
+            log.Write(LogLevel.Error, e.Message);
             Raylib.CloseWindow();
             return 1;
         }
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         var painter = new SpritePainter(fonts);
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
-        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log);
+        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log) { ReportsWrites = true };
         var audio = screenshot ? null : new SynthAudio(log);
         var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var platform = new RaylibPlatform(log);
@@ -85,6 +96,11 @@ public sealed class DesktopHost(CommandLine options)
             .ToList();
 
         var input = new InputPump();
+        var autoplayer = options.Autoplay ? new HumanSeatPlayer(runtime) : null;
+        if (autoplayer != null)
+        {
+            log.Write(LogLevel.Info, "autoplay: a built-in player plays the human seat");
+        }
         var pacer = new FramePacer(FramePeriod);
         var frames = 0;
         var exitCode = 0;
@@ -99,7 +115,13 @@ public sealed class DesktopHost(CommandLine options)
             screenInfo.Width = Raylib.GetScreenWidth();
             screenInfo.Height = Raylib.GetScreenHeight();
             var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
-            if (!screenshot)
+            if (autoplayer != null)
+            {
+                // the built-in player's pointer is the only one: a real mouse would break its drags
+                input.Discard();
+                autoplayer.BeforeFrame();
+            }
+            else if (!screenshot)
             {
                 input.Flush(runtime.Input);
             }
@@ -143,26 +165,6 @@ public sealed class DesktopHost(CommandLine options)
         return exitCode;
     }
 
-    /// <summary>Reads the cipher's values from the configuration file shipped beside the game. Without them no
-    /// stored coin balance or experience total can be read or written, so the game does not start, and the
-    /// player's saved state is left untouched. Returns what went wrong, or null.</summary>
-    private static string? LoadConfiguration(ILog log)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", CipherSettings.FileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"the game's configuration '{path}' cannot be read ({e.Message}); reinstall the game";
-        }
-        return CipherSettings.Load(text) is { } wrong
-            ? $"the game's configuration '{path}' is damaged ({wrong}); reinstall the game"
-            : null;
-    }
-
     /// <summary>Draws the last frame once more into a texture of the window's size and writes it as a PNG.</summary>
     private static int SaveScreenshot(SceneRenderer renderer, Runtime runtime, Letterbox box, FixedScreenInfo size, string path, ILog log)
     {
@@ -175,20 +177,33 @@ public sealed class DesktopHost(CommandLine options)
         Raylib.ImageFlipVertical(ref picture);
         // a screenshot is opaque: translucent drawing leaves partial alpha in the texture
         Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        bool saved = Raylib.ExportImage(picture, full);
+        var png = EncodePng(picture);
         Raylib.UnloadImage(picture);
-        if (!saved)
+        var full = Path.GetFullPath(path);
+        if ((png == null ? "the picture could not be encoded as a PNG" : ScreenshotFile.Write(full, png)) is { } failed)
         {
-            Console.Error.WriteLine($"okey: the screenshot could not be written to {full}");
+            log.Write(LogLevel.Error, failed);
             return 1;
         }
         log.Write(LogLevel.Info, $"screenshot saved: {full}");
         return 0;
+    }
+
+    private static unsafe byte[]? EncodePng(RlImage picture)
+    {
+        var size = 0;
+        byte* data;
+        // the file type goes to the window library as a C string
+        fixed (byte* kind = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(picture, (sbyte*)kind, &size);
+        }
+        if (data == null || size <= 0)
+        {
+            return null;
+        }
+        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+        Raylib.MemFree(data);
+        return bytes;
     }
 }

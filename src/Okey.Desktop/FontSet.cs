@@ -50,6 +50,12 @@ public sealed class FontSet : IDisposable
         for (var i = 0; i < LadderSizes.Length; i++)
         {
             fonts[i] = Raylib.LoadFontEx(path, LadderSizes[i], codepoints, codepoints.Length);
+            // a file the library cannot make glyphs of gives an empty font or its own small one, which has
+            // none of the Turkish letters
+            if (fonts[i].GlyphCount == 0 || fonts[i].Texture.Id == 0 || fonts[i].Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
+            }
             Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         return fonts;

@@ -29,6 +29,15 @@ public sealed class InputPump
 
     public bool TakeFullScreenToggle() => sampler.TakeFullScreenToggle();
 
+    /// <summary>Drops everything gathered since the last frame: while the built-in player holds the pointer,
+    /// a real mouse (or the window losing focus) must not break into its gestures.</summary>
+    public void Discard()
+    {
+        events.Clear();
+        sampler.Drain(events);
+        events.Clear();
+    }
+
     /// <summary>Queues everything gathered since the last frame into the engine, in the order it happened.</summary>
     public void Flush(InputSystem input)
     {

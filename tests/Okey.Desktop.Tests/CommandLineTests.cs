@@ -33,6 +33,17 @@ public class CommandLineTests
     [InlineData("-h")]
     public void Help_is_asked_for_with_either_spelling(string arg) => Assert.True(CommandLine.Parse([arg]).Help);
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--autoplay" }, true)]
+    [InlineData(new[] { "--seed", "3", "--autoplay" }, true)]
+    public void Autoplay_is_asked_for_by_its_option(string[] args, bool autoplay)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal(autoplay, c.Autoplay);
+    }
+
     [Fact]
     public void A_window_size_is_read_as_width_by_height()
     {
@@ -64,7 +75,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

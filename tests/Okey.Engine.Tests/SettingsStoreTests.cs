@@ -16,6 +16,8 @@ public sealed class SettingsStoreTests : IDisposable
 
     private FileSettingsStore Reopen() => new(SettingsPath, log);
 
+    private string[] TemporaryFiles() => Directory.GetFiles(folder.Path, "settings.json.tmp*");
+
     private string[] AsideCopies() => Directory.GetFiles(folder.Path, "settings.json.unreadable-*").Order().ToArray();
 
     public static TheoryData<string> Kinds => new() { "memory", "file" };
@@ -242,7 +244,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.BeforeCommit = () => throw new PowerCut();
         Assert.Throws<PowerCut>(store.Save);
 
-        Assert.True(File.Exists(SettingsPath + ".tmp"));
+        Assert.Single(TemporaryFiles());
         var back = Reopen();
         Assert.Equal(100, back.GetInt("Coin"));
         Assert.Equal("Ahmet", back.GetString("Name"));
@@ -287,7 +289,7 @@ public sealed class SettingsStoreTests : IDisposable
         next.Save();
 
         Assert.Equal(2, Reopen().GetInt("Coin"));
-        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Empty(TemporaryFiles());
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed partial class GameManager
         for (var step = 0; step < gain; step += 10)
         {
             yield return Wait.For(0.0001f);
-            SetCoinLabels(start + step);
+            SetCoinLabels(Totals.Capped((long)start + step));
             remainder = gain - step;
         }
         // the last step's value stays on screen for its frame before the remainder lands
@@ -78,7 +78,7 @@ public sealed partial class GameManager
         {
             if (label != null)
             {
-                label.text = (LabelValue(label) + remainder).ToString(CultureInfo.InvariantCulture);
+                label.text = Totals.Capped((long)LabelValue(label) + remainder).ToString(CultureInfo.InvariantCulture);
             }
         }
     }

@@ -81,7 +81,8 @@ public sealed class UserExperience : Behaviour
         // an earlier award is still counting up
         var level = StoredKeys.PlayerLevel.Value;
         var requirement = Requirement(level);
-        var progress = requirement < current + gainedExp ? current + gainedExp - requirement : current + gainedExp;
+        var taken = requirement < (long)current + gainedExp ? requirement : 0;
+        var progress = Totals.Add(current, gainedExp - taken, "the experience within the level");
         StoredKeys.PlayerCurrentExp.Value = progress;
         // the level the count-up will reach is stored with the progress it belongs to: stored only as the bar
         // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
@@ -96,7 +97,7 @@ public sealed class UserExperience : Behaviour
             playerlevel = level;
             ShowWinPanels(level, player_experience, current / (float)requirement);
         }
-        player_experience += gainedExp;
+        player_experience = Totals.Add(player_experience, gainedExp, "the experience total");
         countUp = StartRoutine(CountExp(gainedExp));
 
         var earned = GameManager.instance is { winactivate: true } ? playerearnedexp : aiearnedexp;
@@ -117,16 +118,16 @@ public sealed class UserExperience : Behaviour
     /// existed.</summary>
     public IEnumerator CountExp(int award)
     {
-        var mark = 0;
+        var mark = 0L;
         var from = player_experience - award;
         for (var step = 1; step <= award; step += 10)
         {
             yield return Wait.For(0.000001f);
-            var fill = (step + ex_exp - mark) / (float)Requirement(playerlevel);
+            var fill = ((long)step + ex_exp - mark) / (float)Requirement(playerlevel);
             if (fill >= 1f)
             {
                 playerlevel += 1;
-                mark = ex_exp + step;
+                mark = (long)ex_exp + step;
             }
             ShowWinPanels(playerlevel, from + step, fill);
         }

@@ -263,8 +263,8 @@ public sealed partial class TileSet
 
         var gm = GameManager.instance!;
         var old = gm.Coin;
-        gm.Coin = old + 150;
-        StoredKeys.MultiCoin.Value = StoredKeys.MultiCoin.Value + 150;
+        gm.Coin = Totals.Add(old, 150, "the coin balance");
+        StoredKeys.MultiCoin.Value = Totals.Add(StoredKeys.MultiCoin.Value, 150, "the match's coin tally");
         gm.CountHandLost(150, 100);
         if (UserExperience.instance != null)
         {

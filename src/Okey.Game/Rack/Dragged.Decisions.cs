@@ -110,13 +110,13 @@ public sealed partial class Dragged
             UserExperience.instance.gainedExp = experience;
         }
 
-        var tally = StoredKeys.MultiCoin.Value + coins;
+        var tally = Totals.Add(StoredKeys.MultiCoin.Value, coins, "the match's coin tally");
         StoredKeys.MultiCoin.Value = tally;
         gm?.CountHandWon(IsOkey ? FinishKind.OkeyDropped : pairs ? FinishKind.Pairs : FinishKind.Sets, coins, experience);
         if (gm != null)
         {
             var old = gm.Coin;
-            gm.Coin = old + coins;
+            gm.Coin = Totals.Add(old, coins, "the coin balance");
             gm.WaitUntilUpdateCoin(old, false, false);
         }
         UserExperience.instance?.LevelCalculator();

@@ -140,7 +140,7 @@ public sealed partial class TileSet
         }
         var previous = gm.Coin;
         var bonus = (int)(matchCoins * f);
-        gm.Coin += bonus;
+        gm.Coin = Totals.Add(gm.Coin, bonus, "the coin balance");
         Statistics.CoinsWon(bonus);
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
