@@ -24,7 +24,8 @@ public sealed class InputPump
             Raylib.IsKeyReleased(KeyboardKey.Escape),
             Raylib.IsKeyPressed(KeyboardKey.F11),
             ReadTyping(),
-            Raylib.IsKeyReleased(KeyboardKey.F1)));
+            Raylib.IsKeyReleased(KeyboardKey.F1),
+            Raylib.GetMouseWheelMove()));
     }
 
     public bool TakeFullScreenToggle() => sampler.TakeFullScreenToggle();
@@ -52,6 +53,7 @@ public sealed class InputPump
                 case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
                 case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
                 case InputSampler.Kind.Help: input.QueueKeyRelease(Key.Help); break;
+                case InputSampler.Kind.Scroll: input.QueueScroll(e.Position.Y); break;
                 case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
             }
         }

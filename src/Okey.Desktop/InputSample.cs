@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Okey.Desktop;
 
 /// <summary>What one look at the window's input showed: the pointer in canvas units, the left button's edges,
-/// the keys the game listens to, and the characters typed since the look before.</summary>
+/// the keys the game listens to, the characters typed since the look before and the wheel turned since.</summary>
 public readonly record struct InputSample(
     Vector2 Mouse,
     bool LeftPressed,
@@ -11,4 +11,5 @@ public readonly record struct InputSample(
     bool BackReleased = false,
     bool FullScreenPressed = false,
     string Typed = "",
-    bool HelpReleased = false);
+    bool HelpReleased = false,
+    float Wheel = 0f);

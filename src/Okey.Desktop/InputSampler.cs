@@ -9,7 +9,7 @@ namespace Okey.Desktop;
 /// </summary>
 public sealed class InputSampler
 {
-    public enum Kind { Press, Move, Release, Back, Text, Help }
+    public enum Kind { Press, Move, Release, Back, Text, Help, Scroll }
 
     public readonly record struct Event(Kind Kind, Vector2 Position, string? Text = null);
 
@@ -55,6 +55,18 @@ public sealed class InputSampler
         if (s.BackReleased)
         {
             pending.Add(new Event(Kind.Back, default));
+        }
+        if (s.Wheel != 0f)
+        {
+            // a run of turns with nothing between them is one turn: only their sum matters
+            if (pending.Count > 0 && pending[^1].Kind == Kind.Scroll)
+            {
+                pending[^1] = new Event(Kind.Scroll, new Vector2(0, pending[^1].Position.Y + s.Wheel));
+            }
+            else
+            {
+                pending.Add(new Event(Kind.Scroll, new Vector2(0, s.Wheel)));
+            }
         }
         if (s.HelpReleased)
         {

@@ -9,7 +9,7 @@ namespace Okey.Engine;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum Kind { Press, Move, Release, KeyUp, Pause, Text }
+    private enum Kind { Press, Move, Release, KeyUp, Pause, Text, Scroll }
 
     private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag, string? Typed = null);
 
@@ -36,6 +36,9 @@ public sealed class InputSystem
     public void QueueMove(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Move, canvasPoint, default, false));
     public void QueueRelease(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Release, canvasPoint, default, false));
     public void QueueKeyRelease(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, default, key, false));
+    /// <summary>The mouse wheel turned by this many notches, positive away from the player; the object under
+    /// the pointer that takes a scroll gets it.</summary>
+    public void QueueScroll(float notches) => queue.Enqueue(new RawEvent(Kind.Scroll, new Vector2(0, notches), default, false));
     public void QueuePause(bool paused) => queue.Enqueue(new RawEvent(Kind.Pause, default, default, paused));
 
     /// <summary>Typed text for the text box being edited: '\b' is a backspace, '\n' is Enter. Nothing is
@@ -68,6 +71,9 @@ public sealed class InputSystem
                     break;
                 case Kind.Pause:
                     runtime.NotifyPause(e.Flag);
+                    break;
+                case Kind.Scroll:
+                    Send<IScrollHandler>(FindHandler<IScrollHandler>(HitTest(pointer)), h => h.OnScroll(e.Position.Y));
                     break;
                 case Kind.Text:
                     if (focusedField is { IsDestroyed: false } field && !string.IsNullOrEmpty(e.Typed))

@@ -55,7 +55,8 @@ public static class HelpText
         {
             "Desteye ya da sol yerdeki taşa tıklayın: taş ıstakaya gelir. Taşları sürükleyerek ıstakada yerleştirin; bir taş dolu bir yuvaya bırakılınca komşularını iter.",
             "Atmak için bir taşı ıstakanın sağ üstüne, sağınızdaki yere doğru sürükleyin. Bitirmek için taşı ortadaki BİTİR alanına bırakın.",
-            "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer. Sağ alttaki menü düğmesi mağazayı ve ayarları açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+            "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer. Sağ alttaki menü düğmesi mağazayı, ayarları ve istatistikleri açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+            "Bu yardımı fare tekerleğiyle, metni sürükleyerek ya da sağdaki oklarla kaydırabilirsiniz.",
         }),
         ("Klavye", new[]
         {
@@ -66,6 +67,7 @@ public static class HelpText
             "Ses: oyun seslerini açar ya da kapatır. Gösterge: geri sayım maçında göstergenin eşi için düşülen bir puanı açar ya da kapatır; ortadaki gösterge taşı her zaman görünür.",
             "Adınız: masada ve puan tablosunda görünen adınız. Hız çubuğu: rakiplerin ne kadar hızlı oynadığı.",
             "Giriş Yap ve Liderlik Tablosu: tecrübe toplamınız liderlik tablosundaki puanınızdır. Bizi Değerlendir: oyunun mağaza sayfasını açar.",
+            "İstatistikler: oynadığınız eller, kazanma oranınız, serileriniz ve son 50 elin grafiği. Sıfırla düğmesi yalnızca bu kaydı siler.",
         }),
     };
 

@@ -119,6 +119,30 @@ public class HelpPanelTests
         Assert.Equal((help.trackHeight - thumb.size.Y) / 2, thumb.localPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData(new[] { -1f }, 3)]
+    [InlineData(new[] { -2f, 1f }, 3)]
+    [InlineData(new[] { -0.2f, -0.2f }, 1)]
+    [InlineData(new[] { 1f }, 0)]
+    public void The_mouse_wheel_over_the_help_moves_three_lines_a_notch_and_small_turns_add_up(float[] turns, int firstLine)
+    {
+        var t = new MenuTable();
+        t.Click("TopBar/HelpButton");
+        foreach (var notches in turns)
+        {
+            t.Host.Scroll(new Vector2(0, -50), notches);
+        }
+        Assert.Equal(firstLine, Help(t).FirstLine);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_closed_help_moves_nothing()
+    {
+        var t = new MenuTable();
+        t.Host.Scroll(new Vector2(0, -50), -3f);
+        Assert.Equal(0, Help(t).FirstLine);
+    }
+
     [Fact]
     public void The_hand_goes_on_while_the_help_is_open()
     {
