@@ -16,6 +16,10 @@ public sealed record CommandLine
     public const int DefaultScreenshotFrames = 60;
 
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Write the game's icon as PNG files at the desktop's sizes into this folder and exit.</summary>
+    public string? IconFolder { get; init; }
     /// <summary>Render a fixed number of frames, save the picture here and exit.</summary>
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = DefaultScreenshotFrames;
@@ -62,6 +66,8 @@ public sealed record CommandLine
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
             Autoplay = parsed.GetValue(o.Autoplay),
+            Version = parsed.GetValue(o.Version),
+            IconFolder = parsed.GetValue(o.Icons),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
             SizeGiven = size != null,
@@ -127,11 +133,25 @@ public sealed record CommandLine
                 + "hand after hand, against the fastest opponents",
         };
 
+        public readonly Option<bool> Version = new("--version")
+        {
+            Description = "show the game's version and exit",
+        };
+
+        public readonly Option<string?> Icons = new("--icons")
+        {
+            HelpName = "FOLDER",
+            Description = "write the icon as okey-48.png, okey-128.png and okey-256.png into FOLDER and exit",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => Text(result) ?? Refuse<string?>(result, "--icons needs a folder name"),
+        };
+
         public Options() => Build();
 
         private void Build()
         {
-            // the version option belongs to the release build; until then it is an unknown argument, as before
+            // the parser's own version option prints the bare assembly version and takes over the run; ours
+            // is a plain flag like the others, printed by the program with the build's commit
             foreach (var option in Root.Options.OfType<VersionOption>().ToList())
             {
                 Root.Options.Remove(option);
@@ -145,6 +165,8 @@ public sealed record CommandLine
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(Version);
+            Root.Options.Add(Icons);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)

@@ -39,6 +39,7 @@ public sealed class DesktopHost(CommandLine options)
         var remembered = !screenshot && !options.SizeGiven;
         var placement = remembered ? WindowPlacement.Load(WindowPlacement.FilePath, new ConsoleErrorLog()) : null;
         Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Okey");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");

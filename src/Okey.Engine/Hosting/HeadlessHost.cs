@@ -135,6 +135,14 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Taps a key: it goes down and comes up again before the next frame.</summary>
+    public void TapKey(Key key, bool shift = false)
+    {
+        Runtime.Input.QueueKeyPress(new KeyPress(key, shift));
+        Runtime.Input.QueueKeyRelease(key);
+        Step();
+    }
+
     /// <summary>Types text into the text box being edited: '\b' is a backspace, '\n' is Enter.</summary>
     public void Type(string typed)
     {

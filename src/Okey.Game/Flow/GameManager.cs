@@ -85,6 +85,7 @@ public sealed partial class GameManager : Behaviour
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
+        ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
         PlaceStatisticsButton();

@@ -68,15 +68,20 @@ public sealed partial class TileSet
     {
         SceneObject? winner = null;
         var best = 0;
+        var standings = new List<(string name, int points, string seat)>();
+        var winnerIndex = 0;
         foreach (var p in Seats())
         {
             var points = StoredKeys.Points.For(p.name).Value;
+            standings.Add((p.GetComponent<TileSet>()?.textName?.text ?? p.name, points, p.name));
             if (winner == null || points > best)
             {
                 winner = p;
                 best = points;
+                winnerIndex = standings.Count - 1;
             }
         }
+        MatchResult.instance?.MatchEnded(standings, winnerIndex);
         var isMultiEnd = winner?.name == HumanSeatName;
         if (isMultiEnd)
         {
@@ -145,6 +150,7 @@ public sealed partial class TileSet
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        MatchResult.instance?.BonusPaid(gm.Coin - previous, experience.gainedExp);
     }
 
     /// <summary>A window closed in the moment between a finish and its payment (the finishing tile still on

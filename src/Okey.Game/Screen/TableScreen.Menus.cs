@@ -219,29 +219,32 @@ public sealed partial class TableScreen
 
         gm.onimage = Art("knob_on", () => Knob("knob_on", Gold, Color.FromBytes(176, 116, 24)));
         gm.offimage = Art("knob_off", () => Knob("knob_off", Color.FromBytes(170, 170, 164), Color.FromBytes(110, 110, 104)));
-        SettingRow(panel, "Ses", 132);
-        gm.soundButton = Switch(panel, "SoundButton", 132, gm.onimage, gm.SoundButton);
-        SettingRow(panel, "Gösterge", 62);
-        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -70, 34, 390, 22, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
-        gm.gostergeButton = Switch(panel, "GostergeButton", 62, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Ses", 140);
+        gm.soundButton = Switch(panel, "SoundButton", 140, gm.onimage, gm.SoundButton);
+        SettingRow(panel, "Gösterge", 80);
+        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -70, 54, 390, 20, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
+        gm.gostergeButton = Switch(panel, "GostergeButton", 80, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Çekilen taşı ayrı koy", 20, 340);
+        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 20, gm.onimage, gm.DrawnApartButton);
 
-        SettingRow(panel, "Adınız", -8);
-        gm.nameText = NameField(panel, gm, 90, -8);
+        SettingRow(panel, "Adınız", -44);
+        gm.nameText = NameField(panel, gm, 90, -44);
 
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -98, 380, 62, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -98, 380, 62, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -120, 380, 62, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -120, 380, 62, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -180, 260, 62, BrownFill, gm.RateUs);
-        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -180, 260, 62, GreenFill, gm.StatisticsButton);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -196, 260, 62, BrownFill, gm.RateUs);
+        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -196, 260, 62, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
     }
 
-    private static void SettingRow(SceneObject panel, string caption, float y) =>
-        Label("Row" + caption, panel, caption, -130, y, 260, 44, 28, Ink, TextAlign.Left, bold: true);
+    /// <summary>A setting's caption, its left edge where every caption's starts.</summary>
+    private static void SettingRow(SceneObject panel, string caption, float y, float w = 260) =>
+        Label("Row" + caption, panel, caption, -260 + w / 2, y, w, 44, 28, Ink, TextAlign.Left, bold: true);
 
     /// <summary>A switch: a track with its knob as child 0, the knob drawn at the "on" end.</summary>
     private static SceneObject Switch(SceneObject panel, string name, float y, Sprite? on, Action toggle)

@@ -122,15 +122,15 @@ public sealed partial class TableScreen
         Label("Name", entry, theme.ThemeName, 0, -32, 190, 26, 19, Ink.WithAlpha(0.9f), bold: true);
     }
 
-    /// <summary>The quick-settings button beside the sort button: a small panel of shortcuts that stays put,
+    /// <summary>The quick-settings button above the two sort buttons: a small panel of shortcuts that stays put,
     /// transparent and out of the pointer's way, while it is closed.</summary>
     private static void BuildQuickSettings(SceneObject canvas, GameManager gm)
     {
-        var button = Img("QuickSettingsButton", canvas, Art("button_quick", () => QuickButtonArt()), 600, -210, 64, 64, catchesPointer: true).sceneObject;
+        var button = Img("QuickSettingsButton", canvas, Art("button_quick", () => QuickButtonArt()), 600, -154, 64, 64, catchesPointer: true).sceneObject;
         button.AddComponent<Button>();
         var settingsButton = button.AddComponent<SettingsButton>();
 
-        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 340, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, 0, 150, 340, Color.white.WithAlpha(0)).sceneObject;
+        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 340, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, 56, 150, 340, Color.white.WithAlpha(0)).sceneObject;
         settingsButton.settings = panel;
         // the third place holds this menu's sign-in and leaderboard pair: one of the two shows, by sign-in state
         var shortcuts = new (string caption, Func<Sprite> icon, string key, Action press, int place)[]

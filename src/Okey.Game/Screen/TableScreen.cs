@@ -14,6 +14,8 @@ public sealed partial class TableScreen : IScreen
 {
     private static readonly Color Ink = Color.FromBytes(250, 244, 226);
     private static readonly Color Gold = Color.FromBytes(255, 214, 110);
+    /// <summary>The pair sort sits right above the sort, so the two read as one pair of choices.</summary>
+    private const float PairSortButtonY = -228;
 
     /// <summary>The parts of the screen that tests and the later menus reach without a path search.</summary>
     public sealed class Parts
@@ -24,6 +26,8 @@ public sealed partial class TableScreen : IScreen
         public TileSet human = null!;
         public TileSet[] opponents = new TileSet[3];
         public SceneObject[] spots = new SceneObject[4];
+        /// <summary>The match result's "new match" button, which the next-hand key presses too.</summary>
+        public SceneObject? matchNewButton;
     }
 
     public Parts Built { get; private set; } = new();
@@ -160,6 +164,10 @@ public sealed partial class TableScreen : IScreen
         human.turnStroke = humanStroke;
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
+        var glowHolder = Node("DrawnGlow", rackParent, 0, 0, RackWidth, RackHeight);
+        var drawnGlow = glowHolder.AddComponent<DrawnTileGlow>();
+        drawnGlow.seat = human;
+        drawnGlow.glow = Img("Glow", glowHolder, Art("glow_drawn", () => TableArt.SoftGlow("glow_drawn", TileArt.Width + 28, TileArt.Height + 28)), 0, 0, TileArt.Width + 28, TileArt.Height + 28).sceneObject;
         var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
         var humanName = Label("Name", humanPlate, StoredKeys.UserName.Read("Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
@@ -171,6 +179,10 @@ public sealed partial class TableScreen : IScreen
         Label("Caption", sortButton, "DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
         sortButton.AddComponent<Button>();
         sortButton.AddComponent<TempButton>();
+        var pairSortButton = Img("PairSortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, PairSortButtonY, 120, 64, catchesPointer: true).sceneObject;
+        Label("Caption", pairSortButton, "ÇİFT DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
+        pairSortButton.AddComponent<Button>();
+        pairSortButton.AddComponent<PairSortButton>();
 
         // hints: the arrow over the pile says "draw", the arrow and outline at the right spot say "discard"
         var arrow = Art("arrow", () => TableArt.Arrow());
@@ -227,15 +239,40 @@ public sealed partial class TableScreen : IScreen
         deck.leftspot = leftspot;
 
         BuildEndPanels(parts);
+        BuildMatchResult(parts);
+        BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildRack(parts);
         BuildShop(parts);
         BuildMenus(parts);
+    }
+
+    /// <summary>Keyboard play: the keys' targets, and the selection's frame, drawn over the rack's tiles.</summary>
+    private static void BuildKeyboard(Parts parts, SceneObject rackParent, SceneObject sortButton, SceneObject pairSortButton)
+    {
+        var holder = Node("KeyboardSelection", rackParent, 0, 0, RackWidth, RackHeight);
+        var keys = holder.AddComponent<KeyboardPlay>();
+        keys.seat = parts.human;
+        keys.pile = parts.deck.sceneObject;
+        keys.leftSpot = parts.spots[3];
+        keys.discardSpot = parts.human.RightDrop;
+        keys.finishZone = parts.canvas.Find("FinishZone");
+        keys.sortButton = sortButton;
+        keys.pairSortButton = pairSortButton;
+        // the match result, when it shows, lies over the end panels: its new-match button is the next hand then
+        keys.nextHandButtons = parts.canvas.SelfAndDescendants().Where(o => o.name == "NextHandButton").ToList();
+        if (parts.matchNewButton != null)
+        {
+            keys.nextHandButtons.Insert(0, parts.matchNewButton);
+        }
+        keys.marker = Img("Frame", holder, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)), 0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
     }
 
     /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
+
+    partial void BuildMatchResult(Parts parts);
 
     partial void BuildShop(Parts parts);
 

@@ -45,6 +45,8 @@ public static class StoredKeys
     public static readonly IntKey PrefOnce = new("prefonce", "1 after the first run", nameof(TileSet));
     public static readonly StoredKeyFamily<TextKey> BotName = new("Bot_", StoredType.Text, "drawn at every solo table", nameof(AINameGenerator), n => new TextKey(n, "drawn at every solo table", nameof(AINameGenerator)));
     public static readonly TextKey JokerPref = new("jokerpref", "\"checked\" once the okey hint was shown", nameof(Drag));
+    /// <summary>1 puts a taken tile on a slot of its own, apart from the rack's blocks ("Çekilen taşı ayrı koy").</summary>
+    public static readonly IntKey DrawnApart = new("drawnapart", "absent = 0 (off)", nameof(GameManager));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));
