@@ -55,16 +55,19 @@ public static class HelpText
         {
             "Desteye ya da sol yerdeki taşa tıklayın: taş ıstakaya gelir. Taşları sürükleyerek ıstakada yerleştirin; bir taş dolu bir yuvaya bırakılınca komşularını iter.",
             "Atmak için bir taşı ıstakanın sağ üstüne, sağınızdaki yere doğru sürükleyin. Bitirmek için taşı ortadaki BİTİR alanına bırakın.",
-            "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer. Sağ alttaki menü düğmesi mağazayı, ayarları ve istatistikleri açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+            "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer, ÇİFT DİZ ise yedi çifte göre: eşler yan yana, çiftler arasında birer boş yuva. Sağ alttaki menü düğmesi mağazayı, ayarları ve istatistikleri açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
             "Bu yardımı fare tekerleğiyle, metni sürükleyerek ya da sağdaki oklarla kaydırabilirsiniz.",
         }),
         ("Klavye", new[]
         {
+            "D: desteden taş çeker. A: soldaki taşı alır. S: DİZ. P: ÇİFT DİZ.",
+            "Sol ve Sağ oklar ıstakadaki taşlar arasında seçimi gezdirir; Shift ile birlikte seçili taşı bir yuva kaydırır. Enter: seçili taşı atar. F: seçili taşla bitirir. N: el bitince sonraki ele geçer.",
             "F1: yardımı açar ve kapatır. Escape: üstteki pencereyi kapatır; hiçbir pencere açık değilse oyundan çıkmak isteyip istemediğinizi sorar. F11: tam ekran.",
         }),
         ("Ayarlar", new[]
         {
             "Ses: oyun seslerini açar ya da kapatır. Gösterge: geri sayım maçında göstergenin eşi için düşülen bir puanı açar ya da kapatır; ortadaki gösterge taşı her zaman görünür.",
+            "Çekilen taşı ayrı koy: aldığınız taş hiçbir bloğa karışmasın diye iki yanı boş bir yuvaya gelir.",
             "Adınız: masada ve puan tablosunda görünen adınız. Hız çubuğu: rakiplerin ne kadar hızlı oynadığı.",
             "Giriş Yap ve Liderlik Tablosu: tecrübe toplamınız liderlik tablosundaki puanınızdır. Bizi Değerlendir: oyunun mağaza sayfasını açar.",
             "İstatistikler: oynadığınız eller, kazanma oranınız, serileriniz ve son 50 elin grafiği. Sıfırla düğmesi yalnızca bu kaydı siler.",
