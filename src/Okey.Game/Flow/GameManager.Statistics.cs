@@ -59,15 +59,11 @@ public sealed partial class GameManager
     public void StatisticsButton()
     {
         UISoundPlay();
-        if (statisticsPanel == null)
-        {
-            return;
-        }
         statisticsReset?.SetActive(false);
-        statisticsPanel.SetActive(true);
-        statisticsPanel.SetAsLastSibling();
-        statisticsPanel.GetComponent<StatisticsPanel>()?.Refresh();
-        panels.Push(StatisticsEntry);
+        if (OpenOnTop(statisticsPanel, StatisticsEntry))
+        {
+            statisticsPanel!.GetComponent<StatisticsPanel>()?.Refresh();
+        }
     }
 
     public void StatisticsClose()
@@ -80,13 +76,7 @@ public sealed partial class GameManager
     public void AskStatisticsReset()
     {
         UISoundPlay();
-        if (statisticsReset == null)
-        {
-            return;
-        }
-        statisticsReset.SetActive(true);
-        statisticsReset.SetAsLastSibling();
-        panels.Push(StatisticsResetEntry);
+        OpenOnTop(statisticsReset, StatisticsResetEntry);
     }
 
     public void ConfirmStatisticsReset()

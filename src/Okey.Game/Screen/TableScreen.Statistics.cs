@@ -16,12 +16,7 @@ public sealed partial class TableScreen
     private static void BuildStatistics(SceneObject canvas, GameManager gm)
     {
         const int w = StatisticsWidth, h = StatisticsHeight;
-        var root = Img("StatisticsPanel", canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
-        var panel = Img("Panel", root, Art("panel_stats", () => TableArt.Panel("panel_stats", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
-        Label("Title", panel, "İSTATİSTİKLER", 0, h / 2f - 44, 600, 56, 36, Gold, bold: true, shadow: true);
-        var close = Img("CloseButton", panel, Art("button_close", CloseArt), w / 2f - 44, h / 2f - 44, 48, 48, catchesPointer: true).sceneObject;
-        close.AddComponent<Button>().AddListener(gm.StatisticsClose);
-        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, h / 2f - 82, w - 80, 2, Gold.WithAlpha(0.3f));
+        var (root, panel) = TitledPanel(canvas, "StatisticsPanel", "İSTATİSTİKLER", w, h, gm.StatisticsClose);
 
         var stats = root.AddComponent<StatisticsPanel>();
         var top = h / 2f - 114;

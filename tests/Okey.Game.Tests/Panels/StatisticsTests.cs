@@ -59,14 +59,7 @@ public class StatisticsTests
             s.SetInt("stats_won_sets", 7);
             s.SetString("stats_recent", "w250,w500");
         });
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, OpponentFinishTests.CompleteHand);
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
-        t.Host.Advance(3f);
-        Assert.True(seat.AIPanel!.ActiveSelf);
+        OpponentFinishes(t);
 
         var s = Statistics.Read();
         Assert.Equal(1, s.Lost);
@@ -75,6 +68,19 @@ public class StatisticsTests
         Assert.Equal(5, s.BestStreak);
         Assert.Equal(150, s.CoinsWon);
         Assert.Equal(new[] { new HandRecord(true, 250), new HandRecord(true, 500), new HandRecord(false, 100) }, s.Recent);
+    }
+
+    /// <summary>The opponent on the player's right finishes with a complete hand, and its panel shows.</summary>
+    private static void OpponentFinishes(TableFixture t)
+    {
+        HandBuilder.SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(1);
+        HandBuilder.SetHand(t, seat, OpponentFinishTests.CompleteHand);
+        seat.turncount = 0;
+        seat.turn = true;
+        seat.AI_Desider();
+        t.Host.Advance(3f);
+        Assert.True(seat.AIPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -100,13 +106,7 @@ public class StatisticsTests
     public void An_opponent_finish_that_ends_the_match_counts_a_match_lost()
     {
         var t = HandBuilder.IdleTable(Countdown(2));
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, OpponentFinishTests.CompleteHand);
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
-        t.Host.Advance(3f);
+        OpponentFinishes(t);
         var s = Statistics.Read();
         Assert.Equal((1, 0, 1), (s.Matches, s.MatchesWon, s.Lost));
     }
