@@ -14,6 +14,7 @@ public sealed partial class GameManager
         if (FirstCountOf(ref handCounted, "hand"))
         {
             Statistics.HandWon(kind, coins, experience);
+            RefreshOpenStatistics();
         }
     }
 
@@ -22,6 +23,7 @@ public sealed partial class GameManager
         if (FirstCountOf(ref handCounted, "hand"))
         {
             Statistics.HandLost(coins, experience);
+            RefreshOpenStatistics();
         }
     }
 
@@ -30,6 +32,16 @@ public sealed partial class GameManager
         if (FirstCountOf(ref matchCounted, "match"))
         {
             Statistics.MatchEnded(won);
+            RefreshOpenStatistics();
+        }
+    }
+
+    /// <summary>A panel left open over the end of a hand shows the new counts at once.</summary>
+    private void RefreshOpenStatistics()
+    {
+        if (statisticsPanel is { ActiveSelf: true })
+        {
+            statisticsPanel.GetComponent<StatisticsPanel>()?.Refresh();
         }
     }
 

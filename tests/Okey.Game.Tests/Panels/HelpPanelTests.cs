@@ -34,9 +34,12 @@ public class HelpPanelTests
         Assert.Same(root, root.Parent!.LastChild);
         Assert.Equal(0, Help(t).FirstLine);
         Assert.Equal("Taşlar", Help(t).rows[0].text);
-        // the dimmed backdrop keeps the pile from the pointer
-        var hit = t.Host.Runtime.Input.HitTest(MenuTable.At(t.Deck.sceneObject));
-        Assert.True(hit == root || hit!.IsDescendantOf(root));
+        // the dimmed backdrop keeps the pile and the corner buttons from the pointer
+        foreach (var covered in new[] { t.Deck.sceneObject, t.Object("TopBar/SettingsButton") })
+        {
+            var hit = t.Host.Runtime.Input.HitTest(MenuTable.At(covered));
+            Assert.True(hit == root || hit!.IsDescendantOf(root), covered.name);
+        }
     }
 
     public static TheoryData<string> Closers => new() { "Escape", "F1", "close button" };

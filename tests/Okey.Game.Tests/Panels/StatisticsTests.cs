@@ -112,6 +112,17 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void A_panel_left_open_over_the_hand_end_shows_the_new_counts()
+    {
+        var t = HandBuilder.IdleTable();
+        t.Parts.gameManager.StatisticsButton();
+        var played = StatisticsPanel.instance!.values[0];
+        Assert.Equal("0", played.text);
+        OpponentFinishes(t);
+        Assert.Equal("1", played.text);
+    }
+
+    [Fact]
     public void A_restart_in_the_middle_of_a_hand_end_leaves_that_hand_counted_once()
     {
         var (r, last) = FinishTests.CompleteRack(false, false);
