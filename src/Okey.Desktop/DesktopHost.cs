@@ -23,7 +23,7 @@ public sealed class DesktopHost(CommandLine options)
     public int Run(Func<IScreen> makeScreen)
     {
         var screenshot = options.ScreenshotPath != null;
-        using var fileLog = new FileLog(DataPaths.LogFile);
+        using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
         // what the window cannot do without is looked at before it opens: given no display or a damaged
         // install it would crash instead of saying what is wrong
@@ -32,7 +32,7 @@ public sealed class DesktopHost(CommandLine options)
             log.Write(LogLevel.Error, cannotStart);
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // a screenshot and an asked-for size open as asked; otherwise the window opens as the player left it
@@ -105,7 +105,8 @@ public sealed class DesktopHost(CommandLine options)
         var pacer = new FramePacer(FramePeriod);
         var frames = 0;
         var exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
+        var closeAsked = false;
+        while (!closeAsked && !Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
         {
             pacer.FrameStarted(Raylib.GetTime());
             if (!screenshot && input.TakeFullScreenToggle())
@@ -136,12 +137,16 @@ public sealed class DesktopHost(CommandLine options)
             {
                 // EndDrawing has just polled the input; until the next frame is due, poll again every
                 // millisecond or so, so that a press and its release between two frames are both seen
+                // Raylib's close flag holds what the latest poll saw, so a close asked for by the window's close
+                // button during one poll is forgotten by the next: it is latched after every poll
                 input.Sample(CurrentBox());
-                while (pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
+                closeAsked = Raylib.WindowShouldClose();
+                while (!closeAsked && pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
                 {
                     Thread.Sleep(1);
                     Raylib.PollInputEvents();
                     input.Sample(CurrentBox());
+                    closeAsked = Raylib.WindowShouldClose();
                 }
             }
             if (screenshot && frames >= options.Frames)

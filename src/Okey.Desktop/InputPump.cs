@@ -34,6 +34,8 @@ public sealed class InputPump
 
     private readonly List<KeyPress> keys = new();
 
+    private static readonly (KeyboardKey held, Key key)[] RepeatingKeys = { (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right) };
+
     /// <summary>The game's keys pressed since the last poll, from Raylib's queue of presses: a key let go within
     /// the same poll is in the queue though it is no longer down.</summary>
     private List<KeyPress> ReadKeys(out bool fullScreen)
@@ -48,6 +50,14 @@ public sealed class InputPump
                 fullScreen = true;
             }
             else if (GameKey((KeyboardKey)k) is { } key)
+            {
+                keys.Add(new KeyPress(key, shift));
+            }
+        }
+        // a held arrow walks on over the rack, as the system's key repeat has it
+        foreach (var (held, key) in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(held))
             {
                 keys.Add(new KeyPress(key, shift));
             }

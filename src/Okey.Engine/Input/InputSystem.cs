@@ -30,6 +30,9 @@ public sealed class InputSystem
     /// <summary>The pointer's last position in canvas space.</summary>
     public Vector2 PointerPosition => pointer;
     public bool IsPressed => current != null;
+    /// <summary>How many presses have come since the start: a press and its release inside one frame still
+    /// count, where <see cref="IsPressed"/> would never show them.</summary>
+    public int PressCount { get; private set; }
     /// <summary>The touch under way, if any.</summary>
     public PointerEvent? CurrentTouch => current;
 
@@ -111,6 +114,7 @@ public sealed class InputSystem
             Release(p);
         }
         pointer = p;
+        PressCount++;
         UpdateHover(p);
         var hit = HitTest(p);
         // a press anywhere but on the text box being edited ends its edit

@@ -130,6 +130,7 @@ public sealed partial class GameManager : Behaviour
         {
             return;
         }
+        BannerToFront();
         warningText.KillTweens();
         warningPanel.KillTweens();
         warningText.text = message;

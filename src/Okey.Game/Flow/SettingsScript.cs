@@ -111,9 +111,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         }
         var panel = gm.warningPanel;
         var text = gm.warningText;
-        panel.sceneObject.SetAsLastSibling();
-        // the banner's text is its own object beside the panel, so it comes to the front with it
-        text.sceneObject.SetAsLastSibling();
+        gm.BannerToFront();
         text.KillTweens();
         panel.KillTweens();
         text.text = "Yeterli altınınız yoktur!";

@@ -12,6 +12,8 @@ public sealed partial class TableScreen
 {
     /// <summary>The closed menus wait here, above the screen.</summary>
 
+    /// <summary>The shop's level display sits right of the warning banner: its badge reaches 122 to the left.</summary>
+    private const float ShopLevelX = TableLayout.BannerX + TableLayout.BannerWidth / 2 + 130;
     private const float EntryWidth = 200, EntryHeight = 200, EntrySpacing = 20, GridMargin = 20;
 
     partial void BuildShop(Parts parts)
@@ -87,7 +89,8 @@ public sealed partial class TableScreen
         if (canvas.Find("ShopLevelDisplay") is { } levelDisplay)
         {
             levelDisplay.SetParent(panel, false);
-            levelDisplay.localPosition = new Vector3(330, 200, 0);
+            // right of the warning banner's band, so a warning over the shop is never read through the badge
+            levelDisplay.localPosition = new Vector3(ShopLevelX, 200, 0);
             levelDisplay.SetActive(true);
         }
 
