@@ -88,6 +88,7 @@ public sealed partial class GameManager : Behaviour
         ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
+        PlaceStatisticsButton();
         LoadCoins();
     }
 
