@@ -28,6 +28,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>The size was asked for; otherwise the window opens as it was left.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Keep the debug lines (every opponent decision) in the log file.</summary>
     public bool DebugLog { get; init; }
     /// <summary>The environment variable that asks for the debug lines as <c>--debug-log</c> does.</summary>
@@ -84,6 +86,7 @@ public sealed record CommandLine
             IconFolder = parsed.GetValue(o.Icons),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
+            SizeGiven = size != null,
         };
     }
 

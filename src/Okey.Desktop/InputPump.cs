@@ -28,7 +28,8 @@ public sealed class InputPump
             keys,
             Raylib.IsKeyDown(KeyboardKey.Escape),
             Raylib.IsKeyReleased(KeyboardKey.F1),
-            Raylib.IsKeyDown(KeyboardKey.F1)));
+            Raylib.IsKeyDown(KeyboardKey.F1),
+            Raylib.GetMouseWheelMove()));
     }
 
     private readonly List<KeyPress> keys = new();
@@ -106,6 +107,7 @@ public sealed class InputPump
                 case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
                 case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
                 case InputSampler.Kind.Help: input.QueueKeyRelease(Key.Help); break;
+                case InputSampler.Kind.Scroll: input.QueueScroll(e.Position.Y); break;
                 case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
                 case InputSampler.Kind.Key: input.QueueKeyPress(e.Key); break;
             }

@@ -89,6 +89,7 @@ public sealed partial class GameManager : Behaviour
         ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
+        PlaceStatisticsButton();
         LoadCoins();
     }
 

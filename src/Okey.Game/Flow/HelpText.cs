@@ -58,7 +58,8 @@ public static class HelpText
             "Atmak için bir taşı ıstakanın sağ üstüne, sağınızdaki yere doğru sürükleyin. Bitirmek için taşı ortadaki BİTİR alanına bırakın.",
             "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer. ÇİFT DİZ düğmesi taşları yedi çifte göre dizer: eş taşlar yan yana, çiftlerin arasında bir boşluk, çift olmayan taşlar en sonda.",
             "Çektiğiniz taş, onu oynatana, atana ya da sıranız bitene kadar hafifçe parlar. Fareyi bir atılan taş yerinin üstünde tutun (ya da taş almayan bir tıklama yapın): o yere bu elde atılan bütün taşlar sırasıyla görünür; alınmış olanlar soluk görünür.",
-            "Sağ alttaki menü düğmesi mağazayı ve ayarları açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+            "Sağ alttaki menü düğmesi mağazayı, ayarları ve istatistikleri açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+            "Bu yardımı fare tekerleğiyle, metni sürükleyerek ya da sağdaki oklarla kaydırabilirsiniz.",
         }),
         ("Klavye", new[]
         {
@@ -71,6 +72,7 @@ public static class HelpText
             "Çekilen taşı ayrı koy: açıksa aldığınız taş, iki yanı da boş olan ilk yuvaya gider ve hiçbir diziye karışmaz; kapalıyken ilk dizinin hemen sağına gider.",
             "Adınız: masada ve puan tablosunda görünen adınız. Hız çubuğu: rakiplerin ne kadar hızlı oynadığı.",
             "Giriş Yap ve Liderlik Tablosu: tecrübe toplamınız liderlik tablosundaki puanınızdır. Bizi Değerlendir: oyunun mağaza sayfasını açar.",
+            "İstatistikler: oynadığınız eller, kazanma oranınız, serileriniz ve son 50 elin grafiği. Sıfırla düğmesi yalnızca bu kaydı siler.",
         }),
     };
 

@@ -72,6 +72,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         var entry = sceneObject;
         Log.Info("eski : " + balance.ToString(CultureInfo.InvariantCulture));
         StoredKeys.Coin.Value = StoredKeys.Coin.Value - cost;
+        Statistics.CoinsSpent(cost);
         var left = StoredKeys.Coin.Value;
         Log.Info("yeni : " + left.ToString(CultureInfo.InvariantCulture));
         StoredKeys.Price.For(entry.name).Value = 0;

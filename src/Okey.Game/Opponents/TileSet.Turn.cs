@@ -266,6 +266,7 @@ public sealed partial class TileSet
         var old = gm.Coin;
         gm.Coin = Totals.Add(old, 150, "the coin balance");
         StoredKeys.MultiCoin.Value = Totals.Add(StoredKeys.MultiCoin.Value, 150, "the match's coin tally");
+        gm.CountHandLost(150, 100);
         if (UserExperience.instance != null)
         {
             UserExperience.instance.gainedExp = 100;

@@ -20,8 +20,13 @@ public sealed class HintScript : Behaviour
     public Image? finishGlow;
     public SceneObject? finishZone;
 
+    /// <summary>The hint of the table loaded last.</summary>
+    public static HintScript? instance;
+
     /// <summary>Hints asked for in this hand (each table is one hand).</summary>
     public int hintsShown;
+
+    protected override void Awake() => instance = this;
 
     protected override void Update()
     {

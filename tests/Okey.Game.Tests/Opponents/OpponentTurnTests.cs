@@ -212,7 +212,7 @@ public class OpponentTurnTests
 
 public class OpponentFinishTests
 {
-    private static readonly string[] CompleteHand =
+    internal static readonly string[] CompleteHand =
     {
         "mavi13@3x", "kir1@3x", "kir2@3x", "kir3@3x", "kir4@3x", "mavi4@3x", "mavi5@3x", "mavi6@3x",
         "sari7@3x", "sari8@3x", "sari9@3x", "siyah5@3x", "siyah6@3x", "siyah7@3x", "siyah8@3x",

@@ -77,6 +77,32 @@ public class HintTests
         Assert.Equal(15, t.Human.sceneObject.ChildCount);
     }
 
+    [Theory]
+    [InlineData(true, true, 1, 1)]
+    [InlineData(true, false, 1, 0)]
+    [InlineData(false, true, 0, 0)]
+    [InlineData(false, false, 0, 0)]
+    public void A_hand_played_with_a_hint_is_counted_apart_in_the_statistics(bool hinted, bool won, int hands, int wins)
+    {
+        var t = AtPlayersTake(1);
+        if (hinted)
+        {
+            Hint(t).ShowHint();
+        }
+        var gm = GameManager.instance!;
+        if (won)
+        {
+            gm.CountHandWon(FinishKind.Sets, 500, 250);
+        }
+        else
+        {
+            gm.CountHandLost(150, 100);
+        }
+        var s = Statistics.Read();
+        Assert.Equal((hands, wins), (s.HintHands, s.HintWon));
+        Assert.Equal(1, s.Played);
+    }
+
     [Fact]
     public void Out_of_the_players_turn_the_hint_shows_nothing()
     {
