@@ -26,7 +26,7 @@ RACK_FIRST_SLOT = (210, 568)
 RACK_FREE_SLOT = (800, 665)  # in the second row, empty after the deal of the seed we use
 RACK_FREE_SLOT_TILE = (772, 665)  # where a tile dropped there settles
 DISCARD_SPOT = (1137, 441)
-RACK_TURN_STROKE = (140, 620)  # the gold frame around the rack while it is our turn (green theme)
+RACK_TURN_STROKE = (1193, 620)  # the gold frame round the rack on our turn (green theme), right of the rack
 END_PANELS = [  # (a point of the panel's fill, the middle of its next-hand button): ours, the opponents'
     ((260, 230), (887, 490)),
     ((960, 250), (1112, 545)),
@@ -74,16 +74,27 @@ class Run:
         self.shots = 0
         self.log_checked = 0
         self.cipher = None
+        self.lost_gestures = 0
 
     # ---- the game process ----------------------------------------------------------------------------
 
     def start(self, label):
         env = dict(os.environ, XDG_DATA_HOME=self.data, XDG_STATE_HOME=self.state)
-        out = open(os.path.join(self.work, f"okey-{label}.out"), "w")
-        self.process = subprocess.Popen(self.command, env=env, stdout=out, stderr=subprocess.STDOUT)
-        self.window = xwindow.find_window("Okey", 30)
-        if self.window is None:
-            raise Failed("the okey window did not open within 30 s")
+        for attempt in (1, 2):
+            path = os.path.join(self.work, f"okey-{label}.out" if attempt == 1 else f"okey-{label}-again.out")
+            with open(path, "w") as out:
+                self.process = subprocess.Popen(self.command, env=env, stdout=out, stderr=subprocess.STDOUT)
+            self.window = xwindow.find_window("Okey", 30, give_up=lambda: self.process.poll() is not None)
+            if self.window is not None:
+                return
+            with open(path, encoding="utf-8", errors="replace") as f:
+                refused = "Failed to open display" in f.read()
+            # on a machine shared with other virtual displays the X server now and then refuses a new client; that
+            # says nothing of the game, so it gets one more start
+            if not (refused and self.process.poll() is not None and attempt == 1):
+                break
+            print(f"e2e: the display refused the game's window at its {label} start; starting it once more", file=sys.stderr)
+        raise Failed(f"the okey window did not open within 30 s (see {os.path.basename(path)})")
 
     def close(self):
         """Closes the window by its close message and waits for the game to save and end by itself."""
@@ -221,6 +232,39 @@ def stored(run):
     return values, run.cipher.decrypt(values["Coin"]), run.cipher.decrypt(values["player_exp"])
 
 
+def draw_and_discard(run):
+    """One turn of ours in one gesture: the tile taken from the pile is dropped straight on the discard spot.
+    A gesture that left the turn ours is counted, and tried once more."""
+    for attempt in range(2):
+        xwindow.drag(*PILE, *DISCARD_SPOT)
+        end = time.monotonic() + 3
+        while time.monotonic() < end:
+            shot = Shot.take()
+            if not our_turn(shot) or end_panel(shot):
+                return
+            time.sleep(0.1)
+        run.lost_gestures += 1
+        print(f"e2e: a draw-and-discard left the turn ours for 3 s ({run.lost_gestures} so far)", file=sys.stderr)
+    raise Failed("a draw-and-discard did nothing twice running")
+
+
+def play_to_hand_end(run):
+    """The rest of the hand: each of our turns draws and discards at once, until a seat finishes."""
+    def hand_over(shot):
+        if end_panel(shot):
+            return True
+        if our_turn(shot):
+            draw_and_discard(run)
+        return False
+    run.wait_for("hand-end", "an end panel with its next-hand button", hand_over, 150)
+
+
+def next_hand(run):
+    xwindow.click(*next(button for fill, button in END_PANELS if end_panel_at(Shot.take(), fill, button)))
+    run.wait_for("next-hand", "a new deal: no end panel, our rack filled",
+                 lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s) and felt(GREEN_FELT)(s), 10)
+
+
 def play(run):
     run.start("first")
     run.wait_for("table", "the table with our turn (the gold frame round the rack)", our_turn, 30)
@@ -233,22 +277,13 @@ def play(run):
     run.wait_for("discarded", "the tile on the discard spot, the slot empty again and the turn passed on",
                  lambda s: tile_at(DISCARD_SPOT)(s) and not tile_at(RACK_FREE_SLOT_TILE)(s) and not our_turn(s), 5)
 
-    # the rest of the hand: each of our turns draws and discards at once, until a seat finishes
-    def hand_over(shot):
-        if end_panel(shot):
-            return True
-        if our_turn(shot):
-            xwindow.drag(*PILE, *DISCARD_SPOT)
-        return False
-    run.wait_for("hand-end", "an end panel with its next-hand button", hand_over, 150)
+    play_to_hand_end(run)
     _, coins_after_hand, experience_after_hand = stored(run)
     if experience_after_hand <= START_EXPERIENCE:
         raise Failed(f"hand-end: the stored experience is {experience_after_hand}, no more than the "
                      f"{START_EXPERIENCE} before the hand")
 
-    xwindow.click(*next(button for fill, button in END_PANELS if end_panel_at(Shot.take(), fill, button)))
-    run.wait_for("next-hand", "a new deal: no end panel, our rack filled",
-                 lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s) and felt(GREEN_FELT)(s), 10)
+    next_hand(run)
 
     # the shop: two taps buy the blue theme (and put it on), then the green one and the blue one are chosen
     open_menu(run, "shop", SHOP_BUTTON, shop_open)
@@ -299,21 +334,26 @@ def play(run):
     run.close()
 
 
-def main(argv):
-    split = argv.index("--")
-    (work, config), command = argv[:split], argv[split + 1:]
+def drive(name, work, config, command, body):
+    """Prepares the save in a scratch data folder, runs body(run) and reports how it ended: 0 or 1."""
     run = Run(command, work)
     os.makedirs(os.path.dirname(run.settings), exist_ok=True)
-    run.cipher = cipher = savefile.Cipher(config)
-    savefile.write(run.settings, savefile.prepared(cipher, START_COINS, START_EXPERIENCE, 1, START_EXPERIENCE))
+    run.cipher = savefile.Cipher(config)
+    savefile.write(run.settings, savefile.prepared(run.cipher, START_COINS, START_EXPERIENCE, 1, START_EXPERIENCE))
     try:
-        play(run)
+        body(run)
     except Failed as e:
-        print(f"e2e: FAILED: {e}", file=sys.stderr)
+        print(f"{name}: FAILED: {e}", file=sys.stderr)
         return 1
     finally:
         run.stop()
     return 0
+
+
+def main(argv):
+    split = argv.index("--")
+    (work, config), command = argv[:split], argv[split + 1:]
+    return drive("e2e", work, config, command, play)
 
 
 if __name__ == "__main__":
