@@ -27,6 +27,12 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>The size was asked for; otherwise the window opens as it was left.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Keep the debug lines (every opponent decision) in the log file.</summary>
+    public bool DebugLog { get; init; }
+    /// <summary>The environment variable that asks for the debug lines as <c>--debug-log</c> does.</summary>
+    public const string DebugLogVariable = "OKEY_DEBUG_LOG";
     /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
     public bool Autoplay { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
@@ -63,15 +69,25 @@ public sealed record CommandLine
             ScreenshotPath = parsed.GetValue(o.Screenshot),
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
+            DebugLog = parsed.GetValue(o.DebugLog),
             Autoplay = parsed.GetValue(o.Autoplay),
             Version = parsed.GetValue(o.Version),
             IconFolder = parsed.GetValue(o.Icons),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
+            SizeGiven = size != null,
         };
     }
 
     private static CommandLine Fail(string why) => new() { Error = why };
+
+    /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
+    /// but empty, "0" or "false") asks for it, else info.</summary>
+    public Okey.Engine.LogLevel LogLevel(string? environmentValue)
+    {
+        var asked = environmentValue?.Trim() is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+        return DebugLog || asked ? Okey.Engine.LogLevel.Debug : Okey.Engine.LogLevel.Info;
+    }
 
     /// <summary>The game's options, as the parser knows them.</summary>
     private sealed class Options
@@ -124,6 +140,11 @@ public sealed record CommandLine
                 : Refuse<(int, int)?>(result, "--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750"),
         };
 
+        public readonly Option<bool> DebugLog = new("--debug-log")
+        {
+            Description = $"keep every opponent decision in the log file (or set {DebugLogVariable}=1)",
+        };
+
         public readonly Option<bool> Autoplay = new("--autoplay")
         {
             Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
@@ -161,6 +182,7 @@ public sealed record CommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
+            Root.Options.Add(DebugLog);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Version);
             Root.Options.Add(Icons);

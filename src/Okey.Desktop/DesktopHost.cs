@@ -23,7 +23,7 @@ public sealed class DesktopHost(CommandLine options)
     public int Run(Func<IScreen> makeScreen)
     {
         var screenshot = options.ScreenshotPath != null;
-        using var fileLog = new FileLog(DataPaths.LogFile);
+        using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
         // what the window cannot do without is looked at before it opens: given no display or a damaged
         // install it would crash instead of saying what is wrong
@@ -32,10 +32,14 @@ public sealed class DesktopHost(CommandLine options)
             log.Write(LogLevel.Error, cannotStart);
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Okey");
+        // a screenshot and an asked-for size open as asked; otherwise the window opens as the player left it
+        var remembered = !screenshot && !options.SizeGiven;
+        var placement = remembered ? WindowPlacement.Load(WindowPlacement.FilePath, new ConsoleErrorLog()) : null;
+        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Okey");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
@@ -43,7 +47,12 @@ public sealed class DesktopHost(CommandLine options)
         }
         // Escape is the game's back key, not a way out of the window
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(400, 225);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (placement != null)
+        {
+            placement = WindowWatcher.Restore(placement);
+        }
+        var window = new WindowWatcher(placement);
         WindowIcon.Apply();
 
         FontSet fonts;
@@ -104,6 +113,7 @@ public sealed class DesktopHost(CommandLine options)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
+            window.Look();
             screenInfo.Width = Raylib.GetScreenWidth();
             screenInfo.Height = Raylib.GetScreenHeight();
             var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
@@ -147,6 +157,10 @@ public sealed class DesktopHost(CommandLine options)
         }
 
         runtime.Shutdown();
+        if (remembered)
+        {
+            window.Current().Save(WindowPlacement.FilePath, log);
+        }
         log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         stopSignals.ForEach(r => r.Dispose());
         // textures, fonts and sounds go before the window and the audio device that own them

@@ -36,8 +36,8 @@ public sealed class FontSet : IDisposable
     public FontSet(string fontFolder)
     {
         var codepoints = Codepoints();
-        regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints);
-        bold = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), codepoints);
+        regular = Load(Path.Combine(fontFolder, InstallCheck.RegularFont), codepoints);
+        bold = Load(Path.Combine(fontFolder, InstallCheck.BoldFont), codepoints);
     }
 
     private static Font[] Load(string path, int[] codepoints)

@@ -34,6 +34,22 @@ public class CommandLineTests
     public void Help_is_asked_for_with_either_spelling(string arg) => Assert.True(CommandLine.Parse([arg]).Help);
 
     [Theory]
+    [InlineData(new string[0], null, Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "0", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "false", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "1", Okey.Engine.LogLevel.Debug)]
+    [InlineData(new string[0], "yes", Okey.Engine.LogLevel.Debug)]
+    [InlineData(new[] { "--debug-log" }, null, Okey.Engine.LogLevel.Debug)]
+    [InlineData(new[] { "--debug-log", "--seed", "3" }, "0", Okey.Engine.LogLevel.Debug)]
+    public void Debug_lines_are_kept_only_when_the_flag_or_the_environment_asks(string[] args, string? environment, Okey.Engine.LogLevel level)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal(level, c.LogLevel(environment));
+    }
+
+    [Theory]
     [InlineData(new string[0], false, false)]
     [InlineData(new[] { "--version" }, true, false)]
     [InlineData(new[] { "--seed", "3", "--version" }, true, false)]
@@ -87,7 +103,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--debug-log" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

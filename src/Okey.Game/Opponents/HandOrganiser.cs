@@ -213,12 +213,16 @@ public sealed partial class HandOrganiser
     {
         for (var rerun = 0; ; rerun++)
         {
-            var leftovers = OrganiseOnce();
-            if (!leftovers.Any(TileRead.IsWild) || rerun == MaxJokerReruns)
+            var wildLeft = OrganiseOnce().Count(TileRead.IsWild);
+            // every run reports each wild tile it could not place, the last one too: only the re-runs are bounded
+            for (var i = 0; i < wildLeft; i++)
+            {
+                Log.Warning(JokerNotSetWarning);
+            }
+            if (wildLeft == 0 || rerun == MaxJokerReruns)
             {
                 return;
             }
-            Log.Warning(JokerNotSetWarning);
         }
     }
 
