@@ -18,7 +18,7 @@ from table import both, open_menu  # noqa: E402
 from xwindow import Shot, near  # noqa: E402
 
 HELP_BUTTON, HELP_CLOSE = (180, 25), (1122, 99)
-STATISTICS_BUTTON = (807, 571)  # in the settings panel
+STATISTICS_BUTTON = (667, 567)  # in the settings panel
 COUNTDOWN_TAB, SEVEN_POINTS, YES = (1273, 21), (962, 22), (552, 420)
 NEW_MATCH_EDGE = (437, 561)  # the match result's green new-match button, left of its word
 YES_EDGE, YES_GREEN = (520, 412), (43, 125, 81)  # a point of the question's green yes button, beside its word
@@ -78,8 +78,10 @@ def shoot(run, pictures):
     pictures.take("statistics")
     xwindow.key("Escape")
     time.sleep(0.5)
-    xwindow.key("Escape")
-    run.wait_for("statistics-closed", "the table again", table.felt(table.GREEN_FELT), 5)
+    if table.settings_open(Shot.take()):
+        xwindow.click(*table.SETTINGS_CLOSE)
+    run.wait_for("statistics-closed", "the table again",
+                 both(table.felt(table.GREEN_FELT), lambda s: not table.settings_open(s)), 5)
 
     open_menu(run, "help", HELP_BUTTON, help_open)
     pictures.take("help")
