@@ -14,7 +14,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import savefile  # noqa: E402
 import table  # noqa: E402
 import xwindow  # noqa: E402
-from table import both, open_menu  # noqa: E402
+from table import both, open_menu, press  # noqa: E402
 from xwindow import Shot, near  # noqa: E402
 
 HELP_BUTTON, HELP_CLOSE = (180, 25), (1122, 99)
@@ -63,13 +63,12 @@ def shoot(run, pictures):
 
     open_menu(run, "shop", table.SHOP_BUTTON, table.shop_open)
     pictures.take("shop")
-    xwindow.click(*table.SHOP_CLOSE)
-    run.wait_for("shop-closed", "the table again", table.felt(table.GREEN_FELT), 5)
+    press(run, "shop-closed", "the table again", table.SHOP_CLOSE, table.felt(table.GREEN_FELT))
 
     open_menu(run, "settings", table.SETTINGS_BUTTON, table.settings_open)
     pictures.take("settings")
-    xwindow.click(*table.SETTINGS_CLOSE)
-    run.wait_for("settings-closed", "the table again", table.felt(table.GREEN_FELT), 5)
+    press(run, "settings-closed", "the table again", table.SETTINGS_CLOSE,
+          both(table.felt(table.GREEN_FELT), lambda s: not table.settings_open(s)))
 
     # the statistics open from the settings, and the back key shuts them
     open_menu(run, "settings-again", table.SETTINGS_BUTTON, table.settings_open)
@@ -85,8 +84,8 @@ def shoot(run, pictures):
 
     open_menu(run, "help", HELP_BUTTON, help_open)
     pictures.take("help")
-    xwindow.click(*HELP_CLOSE)
-    run.wait_for("help-closed", "the table again", table.felt(table.GREEN_FELT), 5)
+    press(run, "help-closed", "the table again", HELP_CLOSE,
+          both(table.felt(table.GREEN_FELT), lambda s: not help_open(s)))
 
     table.play_to_hand_end(run)
     pictures.take("hand-end")

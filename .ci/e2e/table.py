@@ -75,6 +75,7 @@ class Run:
         self.log_checked = 0
         self.cipher = None
         self.lost_gestures = 0
+        self.lost_clicks = 0
 
     # ---- the game process ----------------------------------------------------------------------------
 
@@ -193,15 +194,24 @@ def both(*tests):
     return lambda shot: all(t(shot) for t in tests)
 
 
+def press(run, step, what, point, test, timeout=5, patience=3):
+    """Clicks a point and waits for what the click should show. A click that shows nothing for `patience`
+    seconds is counted as lost and made once more: on a loaded machine a frame can outlast a 50 ms click, and
+    Raylib then sees neither its press nor its release (the count is printed at the end)."""
+    xwindow.click(*point)
+    end = time.monotonic() + patience
+    while time.monotonic() < end:
+        if test(Shot.take()):
+            return run.wait_for(step, what, test, 1)
+        time.sleep(0.1)
+    run.lost_clicks += 1
+    print(f"e2e: {step}: the click at {point} showed nothing for {patience} s; clicking once more", file=sys.stderr)
+    xwindow.click(*point)
+    return run.wait_for(step, what, test, timeout)
+
+
 def open_menu(run, step, button, is_open):
-    """A corner button opens its menu: pressed once, and once more if the menu has not begun to slide in,
-    since a press in the first frames after a load can come before the button is there."""
-    xwindow.click(*button)
-    try:
-        return run.wait_for(step, "the menu open", is_open, 3)
-    except Failed:
-        xwindow.click(*button)
-        return run.wait_for(step, "the menu open after a second press", is_open, 3)
+    return press(run, step, "the menu open", button, is_open)
 
 
 def same_ink(a, b):
@@ -260,9 +270,9 @@ def play_to_hand_end(run):
 
 
 def next_hand(run):
-    xwindow.click(*next(button for fill, button in END_PANELS if end_panel_at(Shot.take(), fill, button)))
-    run.wait_for("next-hand", "a new deal: no end panel, our rack filled",
-                 lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s) and felt(GREEN_FELT)(s), 10)
+    button = next(button for fill, button in END_PANELS if end_panel_at(Shot.take(), fill, button))
+    press(run, "next-hand", "a new deal: no end panel, our rack filled", button,
+          lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s) and felt(GREEN_FELT)(s), 10)
 
 
 def play(run):
@@ -289,26 +299,21 @@ def play(run):
     open_menu(run, "shop", SHOP_BUTTON, shop_open)
     xwindow.click(*BLUE_THEME)
     time.sleep(0.5)
-    xwindow.click(*BLUE_THEME)
-    run.wait_for("bought", "the blue theme marked as chosen", theme_chosen(BLUE_THEME_MARK), 5)
-    xwindow.click(*GREEN_THEME)
-    run.wait_for("chose-green", "the green theme marked as chosen",
-                 both(theme_chosen(GREEN_THEME_MARK), lambda s: not theme_chosen(BLUE_THEME_MARK)(s)), 5)
-    xwindow.click(*BLUE_THEME)
-    run.wait_for("chose-blue", "the blue theme marked as chosen again", theme_chosen(BLUE_THEME_MARK), 5)
+    press(run, "bought", "the blue theme marked as chosen", BLUE_THEME, theme_chosen(BLUE_THEME_MARK))
+    press(run, "chose-green", "the green theme marked as chosen", GREEN_THEME,
+          both(theme_chosen(GREEN_THEME_MARK), lambda s: not theme_chosen(BLUE_THEME_MARK)(s)))
+    press(run, "chose-blue", "the blue theme marked as chosen again", BLUE_THEME, theme_chosen(BLUE_THEME_MARK))
     shop_figures = settled(run, "shop-figures", "the shop open", shop_open, [SHOP_BALANCE, SHOP_LEVEL])
-    xwindow.click(*SHOP_CLOSE)
-    run.wait_for("blue-table", "the table in the blue theme", felt(BLUE_FELT), 5)
+    press(run, "blue-table", "the table in the blue theme", SHOP_CLOSE, felt(BLUE_FELT))
     values, coins, experience = stored(run)
     if coins != coins_after_hand - BLUE_THEME_PRICE:
         raise Failed(f"bought: {coins} coins stored, expected {coins_after_hand} - {BLUE_THEME_PRICE}")
 
     # a setting: the sound switched off
     open_menu(run, "settings", SETTINGS_BUTTON, both(settings_open, knob(SOUND_KNOB_ON, KNOB_ON)))
-    xwindow.click(*SOUND_SWITCH)
-    run.wait_for("sound-off", "the sound switch off", knob(SOUND_KNOB_OFF, KNOB_OFF), 5)
-    xwindow.click(*SETTINGS_CLOSE)
-    run.wait_for("settings-closed", "the table in the blue theme", felt(BLUE_FELT), 5)
+    press(run, "sound-off", "the sound switch off", SOUND_SWITCH, knob(SOUND_KNOB_OFF, KNOB_OFF))
+    press(run, "settings-closed", "the table in the blue theme", SETTINGS_CLOSE,
+          both(felt(BLUE_FELT), lambda s: not settings_open(s)))
 
     run.close()
     values, coins_closed, experience_closed = stored(run)
@@ -322,15 +327,16 @@ def play(run):
     run.start("second")
     run.wait_for("restarted", "the table in the blue theme", felt(BLUE_FELT), 30)
     open_menu(run, "settings-kept", SETTINGS_BUTTON, both(settings_open, knob(SOUND_KNOB_OFF, KNOB_OFF)))
-    xwindow.click(*SETTINGS_CLOSE)
-    run.wait_for("settings-closed-again", "the table in the blue theme", felt(BLUE_FELT), 5)
+    press(run, "settings-closed-again", "the table in the blue theme", SETTINGS_CLOSE,
+          both(felt(BLUE_FELT), lambda s: not settings_open(s)))
     open_menu(run, "shop-kept", SHOP_BUTTON, both(shop_open, theme_chosen(BLUE_THEME_MARK)))
     again = settled(run, "shop-figures-kept", "the shop open", shop_open, [SHOP_BALANCE, SHOP_LEVEL])
     for name, before, after in zip(("coin balance", "level and experience"), shop_figures, again):
         if not same_ink(before, after):
             raise Failed(f"shop-figures-kept: the shop's {name} differs from the one shown before the restart")
     print("e2e: shop-figures-kept: ok (coin balance and experience drawn as before)")
-    xwindow.click(*SHOP_CLOSE)
+    press(run, "shop-closed-again", "the table in the blue theme", SHOP_CLOSE,
+          both(felt(BLUE_FELT), lambda s: not shop_open(s)))
     run.close()
 
 
@@ -347,6 +353,8 @@ def drive(name, work, config, command, body):
         return 1
     finally:
         run.stop()
+        print(f"{name}: clicks that showed nothing at first: {run.lost_clicks}; "
+              f"draw-and-discard gestures that did nothing at first: {run.lost_gestures}")
     return 0
 
 
