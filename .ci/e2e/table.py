@@ -195,18 +195,23 @@ def both(*tests):
 
 
 def press(run, step, what, point, test, timeout=5, patience=3):
-    """Clicks a point and waits for what the click should show. A click that shows nothing for `patience`
-    seconds is counted as lost and made once more: on a loaded machine a frame can outlast a 50 ms click, and
-    Raylib then sees neither its press nor its release (the count is printed at the end)."""
-    xwindow.click(*point)
+    """Clicks a point and waits for what the click should show (see act)."""
+    return act(run, step, what, lambda: xwindow.click(*point), test, timeout, patience)
+
+
+def act(run, step, what, action, test, timeout=5, patience=3):
+    """Does the action and waits for what it should show. One that shows nothing for `patience` seconds is
+    counted as lost and done once more: on a loaded machine a frame can outlast a 50 ms click, and Raylib then
+    sees neither its press nor its release (the count is printed at the end)."""
+    action()
     end = time.monotonic() + patience
     while time.monotonic() < end:
         if test(Shot.take()):
             return run.wait_for(step, what, test, 1)
         time.sleep(0.1)
     run.lost_clicks += 1
-    print(f"e2e: {step}: the click at {point} showed nothing for {patience} s; clicking once more", file=sys.stderr)
-    xwindow.click(*point)
+    print(f"e2e: {step}: the mouse showed nothing for {patience} s; trying once more", file=sys.stderr)
+    action()
     return run.wait_for(step, what, test, timeout)
 
 
@@ -280,12 +285,12 @@ def play(run):
     run.wait_for("table", "the table with our turn (the gold frame round the rack)", our_turn, 30)
 
     # draw from the pile and lay the tile in a free slot of the rack's second row
-    xwindow.drag(*PILE, *RACK_FREE_SLOT)
-    run.wait_for("drawn", "the drawn tile in the rack's free slot", tile_at(RACK_FREE_SLOT_TILE), 5)
+    act(run, "drawn", "the drawn tile in the rack's free slot", lambda: xwindow.drag(*PILE, *RACK_FREE_SLOT),
+        tile_at(RACK_FREE_SLOT_TILE))
     # and discard it
-    xwindow.drag(*RACK_FREE_SLOT_TILE, *DISCARD_SPOT)
-    run.wait_for("discarded", "the tile on the discard spot, the slot empty again and the turn passed on",
-                 lambda s: tile_at(DISCARD_SPOT)(s) and not tile_at(RACK_FREE_SLOT_TILE)(s) and not our_turn(s), 5)
+    act(run, "discarded", "the tile on the discard spot, the slot empty again and the turn passed on",
+        lambda: xwindow.drag(*RACK_FREE_SLOT_TILE, *DISCARD_SPOT),
+        lambda s: tile_at(DISCARD_SPOT)(s) and not tile_at(RACK_FREE_SLOT_TILE)(s) and not our_turn(s))
 
     play_to_hand_end(run)
     _, coins_after_hand, experience_after_hand = stored(run)
@@ -353,7 +358,7 @@ def drive(name, work, config, command, body):
         return 1
     finally:
         run.stop()
-        print(f"{name}: clicks that showed nothing at first: {run.lost_clicks}; "
+        print(f"{name}: clicks and drags that showed nothing at first: {run.lost_clicks}; "
               f"draw-and-discard gestures that did nothing at first: {run.lost_gestures}")
     return 0
 
