@@ -25,7 +25,9 @@ public sealed class DesktopHost(CommandLine options)
         var screenshot = options.ScreenshotPath != null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // and no multisampling: everything drawn is a textured quad whose edges were smoothed when its art was
+        // painted, so MSAA would only cost memory and fill rate
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Okey");
         if (!Raylib.IsWindowReady())
         {
@@ -46,7 +48,7 @@ public sealed class DesktopHost(CommandLine options)
             return 1;
         }
         var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-        var painter = new SpritePainter(fonts);
+        var painter = new SpritePainter(fonts, CurrentBox().Scale);
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
         ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log);
@@ -95,7 +97,7 @@ public sealed class DesktopHost(CommandLine options)
                 input.Flush(runtime.Input);
             }
             runtime.Tick(screenshot ? ScreenshotStep : FrameStep.Clamp(Raylib.GetFrameTime()));
-            renderer.Prepare(runtime.Roots);
+            renderer.Prepare(runtime.Roots, box);
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Roots, box);
             Raylib.EndDrawing();

@@ -6,47 +6,95 @@ using RlColor = Raylib_cs.Color;
 namespace Okey.Desktop;
 
 /// <summary>
-/// Paints each sprite's art once, at twice its own pixel size so that it stays crisp when the canvas is scaled
-/// up, and keeps where it went in the sprite. Small sprites share large atlas pages, so that a rack of tiles or
-/// a grid of buttons draws in one batch instead of one texture switch per picture; a large one (the felt) gets
-/// a texture of its own. Render textures come out upside down, so the stored source rectangle is flipped.
+/// Paints each sprite's art once, at the scale the window shows the canvas (see <see cref="ScaleFor"/>), so a
+/// picture is drawn at about one texel per pixel: crisp in a large window, and cheap to draw and to keep in a
+/// small one. A window that changes scale has its art painted again at the new one, lazily, as each sprite is
+/// next shown. Small sprites share atlas pages, so that a rack of tiles or a grid of buttons draws in one
+/// batch instead of one texture switch per picture; a large one (the felt) gets a texture of its own. Render
+/// textures come out upside down, so the stored source rectangle is flipped.
 /// </summary>
 public sealed class SpritePainter : IDisposable
 {
-    public const int BakeScale = 2;
     private const int MaxTextureSide = 4096;
-    /// <summary>The side of an atlas page; 2048 is within what every OpenGL 3.3 driver must support.</summary>
-    public const int PageSide = 2048;
-    /// <summary>A sprite longer than this on either side gets its own texture rather than crowding a page.</summary>
-    public const int LargestShared = 1024;
+    /// <summary>Bake scales go in steps of an eighth, so a window dragged wider repaints a few times, not at
+    /// every pixel, and a picture is never drawn at less than 8/9 of its painted size.</summary>
+    private const float ScaleStep = 8f;
+    /// <summary>Below this the art's thin lines would vanish; a window that small draws it scaled down.</summary>
+    private const float SmallestScale = 0.25f;
+    /// <summary>Painting a sprite at double size for smooth edges is worth at most this many pixels of fill.</summary>
+    private const double SupersampleFillLimit = 40e6;
+    /// <summary>The side of an atlas page: at the table's own size the art fits a page or two of 1024, and a
+    /// larger window gets pages of 2048, which every OpenGL 3.3 driver must support.</summary>
+    public static int PageSideFor(float scale) => scale <= 1f ? 1024 : 2048;
     /// <summary>Clear pixels between neighbours, so bilinear sampling at one sprite's edge never reads the next.</summary>
     public const int Gutter = 2;
 
     private readonly FontSet fonts;
     private readonly List<RenderTexture2D> pages = new();
     private readonly List<RenderTexture2D> singles = new();
-    private readonly ShelfPacker packer = new(PageSide, LargestShared, Gutter);
+    private ShelfPacker packer;
     private int bakedCount;
+    private RenderTexture2D? scratch;
+    /// <summary>Counts the scale changes; a sprite painted under an older one is painted again.</summary>
+    private int generation;
 
-    public SpritePainter(FontSet fonts) => this.fonts = fonts;
+    public SpritePainter(FontSet fonts, float scale = 1f)
+    {
+        this.fonts = fonts;
+        Scale = ScaleFor(scale);
+        packer = NewPacker(Scale);
+    }
+
+    /// <summary>A sprite longer than half a page on either side gets its own texture rather than crowding one.</summary>
+    private static ShelfPacker NewPacker(float scale) => new(PageSideFor(scale), PageSideFor(scale) / 2, Gutter);
 
     /// <summary>How many sprites have been painted.</summary>
     public int BakedCount => bakedCount;
 
-    /// <summary>The sprite's texture and its upside-down source rectangle; it must have been baked (see
-    /// <see cref="Bake"/>) outside a drawing pass.</summary>
-    public static (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
-        sprite.BackendCache is BakedSprite b ? (b.Texture, b.Source) : null;
+    /// <summary>Texels per canvas unit of the art painted now.</summary>
+    public float Scale { get; private set; }
 
-    /// <summary>Bakes the sprite unless it already is. Call it before a frame starts drawing: painting into a
-    /// texture in the middle of a frame would be cut by the frame's clipping.</summary>
-    public void Bake(Sprite sprite)
+    /// <summary>The bake scale for a canvas shown at this many window pixels per canvas unit: the next step
+    /// up, so that art is only ever scaled down a little when drawn, never blown up.</summary>
+    public static float ScaleFor(float windowScale)
     {
-        if (sprite.BackendCache is BakedSprite)
+        if (!float.IsFinite(windowScale) || windowScale <= SmallestScale)
+        {
+            return SmallestScale;
+        }
+        // a hair below a step counts as the step, so 1334 x 750 bakes at exactly 1
+        return MathF.Ceiling(windowScale * ScaleStep - 0.001f) / ScaleStep;
+    }
+
+    /// <summary>Follows the window's scale. When the bake scale changes, every page is let go and each sprite
+    /// is painted again as it is next prepared. Call it outside a drawing pass.</summary>
+    public void UseScale(float windowScale)
+    {
+        var wanted = ScaleFor(windowScale);
+        if (wanted == Scale)
         {
             return;
         }
-        var scale = (float)BakeScale;
+        Release();
+        Scale = wanted;
+        packer = NewPacker(wanted);
+        generation++;
+    }
+
+    /// <summary>The sprite's texture and its upside-down source rectangle, if it is painted at the current
+    /// scale (see <see cref="Bake"/>, which must run outside a drawing pass).</summary>
+    public (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
+        sprite.BackendCache is BakedSprite b && b.Generation == generation ? (b.Texture, b.Source) : null;
+
+    /// <summary>Bakes the sprite unless it already is at the current scale. Call it before a frame starts
+    /// drawing: painting into a texture in the middle of a frame would be cut by the frame's clipping.</summary>
+    public void Bake(Sprite sprite)
+    {
+        if (sprite.BackendCache is BakedSprite b && b.Generation == generation)
+        {
+            return;
+        }
+        var scale = Scale;
         var longest = Math.Max(sprite.Width, sprite.Height) * scale;
         if (longest > MaxTextureSide)
         {
@@ -61,7 +109,7 @@ public sealed class SpritePainter : IDisposable
         {
             while (pages.Count <= slot.Page)
             {
-                pages.Add(NewTexture(PageSide, PageSide));
+                pages.Add(NewTexture(PageSideFor(Scale), PageSideFor(Scale)));
             }
             target = pages[slot.Page];
         }
@@ -72,12 +120,43 @@ public sealed class SpritePainter : IDisposable
             slot = new ShelfPacker.Slot(-1, 0, 0);
         }
 
+        if (Supersampled(sprite, scale))
+        {
+            // painted at twice the size and shrunk by exactly a half: each texel is the mean of four, which
+            // smooths the edges of shapes the drawing primitives leave hard
+            var fine = Scratch(2 * w, 2 * h);
+            PaintArt(fine, sprite, 0, 0, 2 * w, 2 * h, 2 * scale);
+            Raylib.BeginTextureMode(target);
+            Raylib.BeginScissorMode(slot.X, slot.Y, w, h);
+            // the page's place is empty, so premultiplied blending copies the shrunk texels as they are
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(fine.Texture, new Rectangle(0, fine.Texture.Height - 2 * h, 2 * w, -2 * h),
+                new Rectangle(slot.X, slot.Y, w, h), Vector2.Zero, 0, RlColor.White);
+            Raylib.EndBlendMode();
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            PaintArt(target, sprite, slot.X, slot.Y, w, h, scale);
+        }
+
+        var texture = target.Texture;
+        var source = new Rectangle(slot.X, texture.Height - slot.Y - h, w, -h);
+        sprite.BackendCache = new BakedSprite(texture, source, generation);
+        bakedCount++;
+    }
+
+    /// <summary>Paints the art at this scale into the place at (x, y) of the target, clearing the place first.</summary>
+    private void PaintArt(RenderTexture2D target, Sprite sprite, int x, int y, int w, int h, float scale)
+    {
         Raylib.BeginTextureMode(target);
         // paint only inside the sprite's own place: art that reaches past its edges is cut there, as it is on
-        // a texture of its own
-        Raylib.BeginScissorMode(slot.X, slot.Y, w, h);
+        // a texture of its own; the clear honours the same clipping
+        Raylib.BeginScissorMode(x, y, w, h);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.PushMatrix();
-        Rlgl.Translatef(slot.X, slot.Y, 0);
+        Rlgl.Translatef(x, y, 0);
         Paint.BeginBakeBlend();
         foreach (var op in sprite.Art)
         {
@@ -87,16 +166,81 @@ public sealed class SpritePainter : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-
-        var texture = target.Texture;
-        var source = new Rectangle(slot.X, texture.Height - slot.Y - h, w, -h);
-        sprite.BackendCache = new BakedSprite(texture, source);
-        bakedCount++;
     }
 
-    private static RenderTexture2D NewTexture(int w, int h)
+    /// <summary>A sprite is painted at double size and shrunk unless that would cost more fill than it is
+    /// worth: the felt's many full-size soft rings have no hard edge to smooth and would take longer to paint
+    /// than the rest of the art together.</summary>
+    public static bool Supersampled(Sprite sprite, float scale)
     {
-        var t = Raylib.LoadRenderTexture(w, h);
+        var fill = 0.0;
+        foreach (var op in sprite.Art)
+        {
+            fill += op switch
+            {
+                FillRectOp r => r.W * r.H,
+                GradientRectOp g => g.W * g.H,
+                RoundRectOp r => r.W * r.H,
+                RoundRectOutlineOp o => o.W * o.H,
+                CircleOp c => 4 * c.Radius * c.Radius,
+                RingOp r => 4 * r.Outer * r.Outer,
+                LineOp l => (MathF.Abs(l.X2 - l.X1) + MathF.Abs(l.Y2 - l.Y1)) * l.Thickness,
+                TriangleOp t => (MathF.Max(t.X1, MathF.Max(t.X2, t.X3)) - MathF.Min(t.X1, MathF.Min(t.X2, t.X3)))
+                    * (MathF.Max(t.Y1, MathF.Max(t.Y2, t.Y3)) - MathF.Min(t.Y1, MathF.Min(t.Y2, t.Y3))),
+                TextOp t => t.Size * t.Size * t.Text.Length,
+                NoiseOp n => n.Count * n.MaxSize * n.MaxSize,
+                _ => sprite.Width * sprite.Height,
+            };
+        }
+        var doubled = 2 * scale;
+        return fill * doubled * doubled <= SupersampleFillLimit
+            && Math.Max(sprite.Width, sprite.Height) * doubled <= MaxTextureSide;
+    }
+
+    /// <summary>The scratch texture for double-size painting, grown to fit and kept for the next sprite.</summary>
+    private RenderTexture2D Scratch(int w, int h)
+    {
+        if (scratch is { } s && s.Texture.Width >= w && s.Texture.Height >= h)
+        {
+            return s;
+        }
+        if (scratch is { } old)
+        {
+            w = Math.Max(w, old.Texture.Width);
+            h = Math.Max(h, old.Texture.Height);
+            Raylib.UnloadRenderTexture(old);
+        }
+        var made = NewTexture(w, h);
+        scratch = made;
+        return made;
+    }
+
+    /// <summary>Lets the scratch texture go once a frame's baking is done; a window seldom needs it again.</summary>
+    public void EndBaking()
+    {
+        if (scratch is { } s)
+        {
+            Raylib.UnloadRenderTexture(s);
+            scratch = null;
+        }
+    }
+
+    /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
+    /// flat art never uses and which would take as much memory again.</summary>
+    private static unsafe RenderTexture2D NewTexture(int w, int h)
+    {
+        var frame = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (frame == 0 || colour == 0 || !Rlgl.FramebufferComplete(frame))
+        {
+            throw new InvalidOperationException($"a {w} x {h} texture to paint the art into could not be made");
+        }
+        var t = new RenderTexture2D
+        {
+            Id = frame,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         Raylib.BeginTextureMode(t);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Raylib.EndTextureMode();
@@ -196,7 +340,7 @@ public sealed class SpritePainter : IDisposable
         }
     }
 
-    public void Dispose()
+    private void Release()
     {
         foreach (var t in pages.Concat(singles))
         {
@@ -206,5 +350,11 @@ public sealed class SpritePainter : IDisposable
         singles.Clear();
     }
 
-    private sealed record BakedSprite(Texture2D Texture, Rectangle Source);
+    public void Dispose()
+    {
+        EndBaking();
+        Release();
+    }
+
+    private sealed record BakedSprite(Texture2D Texture, Rectangle Source, int Generation);
 }
