@@ -15,6 +15,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
+    public bool FrameStats { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -27,6 +29,8 @@ public sealed record CommandLine
           --frames N           frames to render before the screenshot (default 60; needs --screenshot)
           --seed N             seed the random generator, for a repeatable table
           --size WxH           window size in pixels (default 1334x750)
+          --frame-stats        at exit, print frame times (mean, p50, p99, max; update, preparation and
+                               drawing apart) and the bytes the frames allocated
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -61,6 +65,9 @@ public sealed record CommandLine
                     }
                     result = result with { Frames = frames };
                     framesGiven = true;
+                    break;
+                case "--frame-stats":
+                    result = result with { FrameStats = true };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

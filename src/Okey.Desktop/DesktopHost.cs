@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Okey.Engine;
 using Okey.Game;
@@ -80,6 +81,7 @@ public sealed class DesktopHost(CommandLine options)
 
         var input = new InputPump();
         var pacer = new FramePacer(FramePeriod);
+        var stats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
@@ -96,11 +98,18 @@ public sealed class DesktopHost(CommandLine options)
             {
                 input.Flush(runtime.Input);
             }
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
             runtime.Tick(screenshot ? ScreenshotStep : FrameStep.Clamp(Raylib.GetFrameTime()));
+            var updated = Stopwatch.GetTimestamp();
             renderer.Prepare(runtime.Roots, box);
+            var prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Roots, box);
             Raylib.EndDrawing();
+            var drawn = Stopwatch.GetTimestamp();
+            stats?.Record(FrameStats.Seconds(started, updated), FrameStats.Seconds(updated, prepared),
+                FrameStats.Seconds(prepared, drawn), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
             if (!screenshot)
             {
@@ -121,6 +130,10 @@ public sealed class DesktopHost(CommandLine options)
             }
         }
 
+        if (stats != null)
+        {
+            Console.WriteLine(stats.Report());
+        }
         runtime.Shutdown();
         log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         stopSignals.ForEach(r => r.Dispose());
