@@ -23,6 +23,8 @@ public sealed class DesktopHost(CommandLine options)
 
     public int Run(Func<IScreen> makeScreen)
     {
+        var timeline = new StartupTimeline();
+        timeline.Mark("runtime and entry");
         var screenshot = options.ScreenshotPath != null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
@@ -36,6 +38,7 @@ public sealed class DesktopHost(CommandLine options)
             return 1;
         }
         // Escape is the game's back key, not a way out of the window
+        timeline.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(400, 225);
         WindowIcon.Apply();
@@ -49,6 +52,7 @@ public sealed class DesktopHost(CommandLine options)
             return 1;
         }
         var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        timeline.Mark("fonts");
         var painter = new SpritePainter(fonts, CurrentBox().Scale);
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
@@ -68,6 +72,7 @@ public sealed class DesktopHost(CommandLine options)
         });
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());
+        timeline.Mark("table built");
 
         // a terminal's Ctrl+C, a logout or a kill that can be caught ends the game the way closing the window
         // does, so what the last frames stored is saved
@@ -111,6 +116,10 @@ public sealed class DesktopHost(CommandLine options)
             stats?.Record(FrameStats.Seconds(started, updated), FrameStats.Seconds(updated, prepared),
                 FrameStats.Seconds(prepared, drawn), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
+            if (frames == 1)
+            {
+                timeline.Mark("first frame drawn");
+            }
             if (!screenshot)
             {
                 // EndDrawing has just polled the input; until the next frame is due, poll again every
@@ -126,12 +135,14 @@ public sealed class DesktopHost(CommandLine options)
             if (screenshot && frames >= options.Frames)
             {
                 exitCode = SaveScreenshot(renderer, runtime, box, screenInfo, options.ScreenshotPath!, log);
+                timeline.Mark("screenshot saved");
                 break;
             }
         }
 
         if (stats != null)
         {
+            Console.WriteLine(timeline.Report());
             Console.WriteLine(stats.Report());
         }
         runtime.Shutdown();

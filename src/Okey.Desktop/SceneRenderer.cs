@@ -28,20 +28,16 @@ public sealed class SceneRenderer
     // The walks below index the lists rather than use foreach: through IReadOnlyList a foreach boxes its
     // enumerator, and a frame visits a few hundred lists.
 
-    /// <summary>Bakes every sprite the visible tree uses and is not yet painted at the window's scale. Runs
+    /// <summary>Paints every sprite the visible tree uses and is not yet painted at the window's scale. Runs
     /// before the frame's drawing begins.</summary>
     public void Prepare(IReadOnlyList<SceneObject> roots, Letterbox box)
     {
         painter.UseScale(box.Scale);
-        var before = painter.BakedCount;
         for (var i = 0; i < roots.Count; i++)
         {
             Prepare(roots[i]);
         }
-        if (painter.BakedCount != before)
-        {
-            painter.EndBaking();
-        }
+        painter.Flush();
     }
 
     private void Prepare(SceneObject o)

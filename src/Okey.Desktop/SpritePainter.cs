@@ -34,7 +34,7 @@ public sealed class SpritePainter : IDisposable
     private readonly List<RenderTexture2D> singles = new();
     private ShelfPacker packer;
     private int bakedCount;
-    private RenderTexture2D? scratch;
+    private readonly HashSet<Sprite> queued = new();
     /// <summary>Counts the scale changes; a sprite painted under an older one is painted again.</summary>
     private int generation;
 
@@ -76,6 +76,7 @@ public sealed class SpritePainter : IDisposable
             return;
         }
         Release();
+        queued.Clear();
         Scale = wanted;
         packer = NewPacker(wanted);
         generation++;
@@ -86,14 +87,54 @@ public sealed class SpritePainter : IDisposable
     public (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
         sprite.BackendCache is BakedSprite b && b.Generation == generation ? (b.Texture, b.Source) : null;
 
-    /// <summary>Bakes the sprite unless it already is at the current scale. Call it before a frame starts
-    /// drawing: painting into a texture in the middle of a frame would be cut by the frame's clipping.</summary>
+    /// <summary>Queues the sprite for painting unless it is painted at the current scale or already queued;
+    /// <see cref="Flush"/> paints the queue. Both run before a frame starts drawing: painting into a texture in
+    /// the middle of a frame would be cut by the frame's clipping.</summary>
     public void Bake(Sprite sprite)
     {
-        if (sprite.BackendCache is BakedSprite b && b.Generation == generation)
+        if (sprite.BackendCache is BakedSprite b && b.Generation == generation || queued.Contains(sprite))
         {
             return;
         }
+        queued.Add(sprite);
+    }
+
+    /// <summary>Paints every queued sprite. Each switch of the texture painted into makes a software renderer
+    /// finish what it has, so the queue is painted in as few passes as it takes: all the sprites of a page in
+    /// one, the double-size ones together on a scratch page, then shrunk onto their pages in one more.</summary>
+    public void Flush()
+    {
+        if (queued.Count == 0)
+        {
+            return;
+        }
+        var direct = new List<Job>();
+        var fine = new List<Job>();
+        foreach (var sprite in queued)
+        {
+            var job = Place(sprite);
+            (job.Fine ? fine : direct).Add(job);
+        }
+        queued.Clear();
+
+        foreach (var group in direct.GroupBy(j => j.Target.Id))
+        {
+            PaintPass(group.First().Target, group.Select(j => (j, j.X, j.Y)), 1);
+        }
+        PaintFine(fine);
+
+        foreach (var job in direct.Concat(fine))
+        {
+            var texture = job.Target.Texture;
+            var source = new Rectangle(job.X, texture.Height - job.Y - job.H, job.W, -job.H);
+            job.Sprite.BackendCache = new BakedSprite(texture, source, generation);
+            bakedCount++;
+        }
+    }
+
+    /// <summary>A sprite's place: its size at the bake scale and where it goes, on a page or a texture of its own.</summary>
+    private Job Place(Sprite sprite)
+    {
         var scale = Scale;
         var longest = Math.Max(sprite.Width, sprite.Height) * scale;
         if (longest > MaxTextureSide)
@@ -102,69 +143,95 @@ public sealed class SpritePainter : IDisposable
         }
         var w = Math.Max(1, (int)MathF.Round(sprite.Width * scale));
         var h = Math.Max(1, (int)MathF.Round(sprite.Height * scale));
-
-        RenderTexture2D target;
-        ShelfPacker.Slot slot;
-        if (packer.TryPlace(w, h, out slot))
+        if (packer.TryPlace(w, h, out var slot))
         {
             while (pages.Count <= slot.Page)
             {
                 pages.Add(NewTexture(PageSideFor(Scale), PageSideFor(Scale)));
             }
-            target = pages[slot.Page];
+            return new Job(sprite, scale, pages[slot.Page], slot.X, slot.Y, w, h, Supersampled(sprite, scale));
         }
-        else
-        {
-            target = NewTexture(w, h);
-            singles.Add(target);
-            slot = new ShelfPacker.Slot(-1, 0, 0);
-        }
-
-        if (Supersampled(sprite, scale))
-        {
-            // painted at twice the size and shrunk by exactly a half: each texel is the mean of four, which
-            // smooths the edges of shapes the drawing primitives leave hard
-            var fine = Scratch(2 * w, 2 * h);
-            PaintArt(fine, sprite, 0, 0, 2 * w, 2 * h, 2 * scale);
-            Raylib.BeginTextureMode(target);
-            Raylib.BeginScissorMode(slot.X, slot.Y, w, h);
-            // the page's place is empty, so premultiplied blending copies the shrunk texels as they are
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTexturePro(fine.Texture, new Rectangle(0, fine.Texture.Height - 2 * h, 2 * w, -2 * h),
-                new Rectangle(slot.X, slot.Y, w, h), Vector2.Zero, 0, RlColor.White);
-            Raylib.EndBlendMode();
-            Raylib.EndScissorMode();
-            Raylib.EndTextureMode();
-        }
-        else
-        {
-            PaintArt(target, sprite, slot.X, slot.Y, w, h, scale);
-        }
-
-        var texture = target.Texture;
-        var source = new Rectangle(slot.X, texture.Height - slot.Y - h, w, -h);
-        sprite.BackendCache = new BakedSprite(texture, source, generation);
-        bakedCount++;
+        var single = NewTexture(w, h);
+        singles.Add(single);
+        return new Job(sprite, scale, single, 0, 0, w, h, Supersampled(sprite, scale));
     }
 
-    /// <summary>Paints the art at this scale into the place at (x, y) of the target, clearing the place first.</summary>
-    private void PaintArt(RenderTexture2D target, Sprite sprite, int x, int y, int w, int h, float scale)
+    /// <summary>Paints sprites at double size on a scratch page, as many at a time as fit, and shrinks each by
+    /// exactly a half onto its place: each texel is the mean of four, which smooths the edges of shapes the
+    /// drawing primitives leave hard. A sprite too large for the scratch page gets a scratch of its own.</summary>
+    private void PaintFine(List<Job> jobs)
+    {
+        if (jobs.Count == 0)
+        {
+            return;
+        }
+        var batch = new List<(Job Job, int X, int Y)>();
+        var scratchPacker = new ShelfPacker(ScratchSide, ScratchSide, Gutter);
+        var scratchPage = 0;
+        foreach (var job in jobs)
+        {
+            if (!scratchPacker.TryPlace(2 * job.W, 2 * job.H, out var slot))
+            {
+                ShrinkOnto(NewTexture(2 * job.W, 2 * job.H), [(job, 0, 0)]);
+                continue;
+            }
+            if (slot.Page != scratchPage)
+            {
+                ShrinkOnto(NewTexture(ScratchSide, ScratchSide), batch);
+                batch.Clear();
+                scratchPage = slot.Page;
+            }
+            batch.Add((job, slot.X, slot.Y));
+        }
+        if (batch.Count > 0)
+        {
+            ShrinkOnto(NewTexture(ScratchSide, ScratchSide), batch);
+        }
+    }
+
+    /// <summary>Paints the batch at double size onto the scratch texture, shrinks each onto its place, and lets
+    /// the scratch go.</summary>
+    private void ShrinkOnto(RenderTexture2D scratch, IReadOnlyList<(Job Job, int X, int Y)> batch)
+    {
+        PaintPass(scratch, batch, 2);
+        var height = scratch.Texture.Height;
+        foreach (var group in batch.GroupBy(b => b.Job.Target.Id))
+        {
+            Raylib.BeginTextureMode(group.First().Job.Target);
+            // each place is empty, so premultiplied blending copies the shrunk texels as they are
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            foreach (var (job, x, y) in group)
+            {
+                Raylib.DrawTexturePro(scratch.Texture, new Rectangle(x, height - y - 2 * job.H, 2 * job.W, -2 * job.H),
+                    new Rectangle(job.X, job.Y, job.W, job.H), Vector2.Zero, 0, RlColor.White);
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+        Raylib.UnloadRenderTexture(scratch);
+    }
+
+    /// <summary>Paints each job's art, at its scale times this factor, into its place at (x, y) of the target,
+    /// all in one pass.</summary>
+    private void PaintPass(RenderTexture2D target, IEnumerable<(Job Job, int X, int Y)> places, int factor)
     {
         Raylib.BeginTextureMode(target);
-        // paint only inside the sprite's own place: art that reaches past its edges is cut there, as it is on
-        // a texture of its own; the clear honours the same clipping
-        Raylib.BeginScissorMode(x, y, w, h);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(x, y, 0);
         Paint.BeginBakeBlend();
-        foreach (var op in sprite.Art)
+        foreach (var (job, x, y) in places)
         {
-            PaintOp(op, scale);
+            // paint only inside the sprite's own place: art that reaches past its edges is cut there, as it
+            // is on a texture of its own
+            Raylib.BeginScissorMode(x, y, factor * job.W, factor * job.H);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x, y, 0);
+            foreach (var op in job.Sprite.Art)
+            {
+                PaintOp(op, factor * job.Scale);
+            }
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
         }
         Raylib.EndBlendMode();
-        Rlgl.PopMatrix();
-        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
 
@@ -195,34 +262,6 @@ public sealed class SpritePainter : IDisposable
         var doubled = 2 * scale;
         return fill * doubled * doubled <= SupersampleFillLimit
             && Math.Max(sprite.Width, sprite.Height) * doubled <= MaxTextureSide;
-    }
-
-    /// <summary>The scratch texture for double-size painting, grown to fit and kept for the next sprite.</summary>
-    private RenderTexture2D Scratch(int w, int h)
-    {
-        if (scratch is { } s && s.Texture.Width >= w && s.Texture.Height >= h)
-        {
-            return s;
-        }
-        if (scratch is { } old)
-        {
-            w = Math.Max(w, old.Texture.Width);
-            h = Math.Max(h, old.Texture.Height);
-            Raylib.UnloadRenderTexture(old);
-        }
-        var made = NewTexture(w, h);
-        scratch = made;
-        return made;
-    }
-
-    /// <summary>Lets the scratch texture go once a frame's baking is done; a window seldom needs it again.</summary>
-    public void EndBaking()
-    {
-        if (scratch is { } s)
-        {
-            Raylib.UnloadRenderTexture(s);
-            scratch = null;
-        }
     }
 
     /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
@@ -350,11 +389,12 @@ public sealed class SpritePainter : IDisposable
         singles.Clear();
     }
 
-    public void Dispose()
-    {
-        EndBaking();
-        Release();
-    }
+    public void Dispose() => Release();
+
+    /// <summary>A scratch page for double-size painting: 16 MiB while a batch is painted, let go after.</summary>
+    private const int ScratchSide = 2048;
+
+    private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine);
 
     private sealed record BakedSprite(Texture2D Texture, Rectangle Source, int Generation);
 }
