@@ -88,6 +88,7 @@ public sealed class DesktopHost(CommandLine options)
         var pacer = new FramePacer(FramePeriod);
         var stats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
+        RlImage? shot = null;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
         {
@@ -111,8 +112,16 @@ public sealed class DesktopHost(CommandLine options)
             var prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Roots, box);
+            long captureTime = 0;
+            if (screenshot && frames + 1 >= options.Frames)
+            {
+                var captureStarted = Stopwatch.GetTimestamp();
+                shot = Capture();
+                captureTime = Stopwatch.GetTimestamp() - captureStarted;
+            }
             Raylib.EndDrawing();
-            var drawn = Stopwatch.GetTimestamp();
+            // the screenshot's read-back is not the frame's cost
+            var drawn = Stopwatch.GetTimestamp() - captureTime;
             stats?.Record(FrameStats.Seconds(started, updated), FrameStats.Seconds(updated, prepared),
                 FrameStats.Seconds(prepared, drawn), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
@@ -132,9 +141,9 @@ public sealed class DesktopHost(CommandLine options)
                     input.Sample(CurrentBox());
                 }
             }
-            if (screenshot && frames >= options.Frames)
+            if (shot is { } picture)
             {
-                exitCode = SaveScreenshot(renderer, runtime, box, screenInfo, options.ScreenshotPath!, log);
+                exitCode = SaveScreenshot(picture, options.ScreenshotPath!, log);
                 timeline.Mark("screenshot saved");
                 break;
             }
@@ -142,7 +151,7 @@ public sealed class DesktopHost(CommandLine options)
 
         if (stats != null)
         {
-            Console.WriteLine(timeline.Report());
+            Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fonts.LoadedCount}, sprites painted: {painter.BakedCount}");
             Console.WriteLine(stats.Report());
         }
         runtime.Shutdown();
@@ -176,29 +185,43 @@ public sealed class DesktopHost(CommandLine options)
             : null;
     }
 
-    /// <summary>Draws the last frame once more into a texture of the window's size and writes it as a PNG.</summary>
-    private static int SaveScreenshot(SceneRenderer renderer, Runtime runtime, Letterbox box, FixedScreenInfo size, string path, ILog log)
+    /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
+    /// whole then, upright and opaque once read.</summary>
+    private static RlImage Capture()
     {
-        var target = Raylib.LoadRenderTexture(size.Width, size.Height);
-        Raylib.BeginTextureMode(target);
-        renderer.Draw(runtime.Roots, box);
-        Raylib.EndTextureMode();
-        RlImage picture = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        Raylib.ImageFlipVertical(ref picture);
-        // a screenshot is opaque: translucent drawing leaves partial alpha in the texture
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    /// <summary>Writes the captured frame as a PNG and lets the picture go.</summary>
+    private static unsafe int SaveScreenshot(RlImage picture, string path, ILog log)
+    {
+        // a screenshot is opaque: RGB is all it needs
         Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        string? failure = null;
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            using var file = File.Create(full);
+            PngWriter.Write(file, picture.Width, picture.Height, 3,
+                new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 3));
         }
-        bool saved = Raylib.ExportImage(picture, full);
-        Raylib.UnloadImage(picture);
-        if (!saved)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"okey: the screenshot could not be written to {full}");
+            failure = e.Message;
+        }
+        finally
+        {
+            Raylib.UnloadImage(picture);
+        }
+        if (failure != null)
+        {
+            Console.Error.WriteLine($"okey: the screenshot could not be written to {full} ({failure})");
             return 1;
         }
         log.Write(LogLevel.Info, $"screenshot saved: {full}");

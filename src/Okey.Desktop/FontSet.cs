@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Okey.Desktop;
 
 /// <summary>
-/// The shipped DejaVu Sans, regular and bold. Each face is rasterised at a ladder of sizes up to a large one,
-/// and a text is drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little
+/// The shipped DejaVu Sans, regular and bold. Each face can be rasterised at a ladder of sizes up to a large
+/// one, each rung when first needed, and a text is drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little
 /// with bilinear filtering and never blown up: crisp at every window size.
 /// </summary>
 public sealed class FontSet : IDisposable
@@ -30,43 +30,47 @@ public sealed class FontSet : IDisposable
         return set.ToArray();
     }
 
-    private readonly Font[] regular;
-    private readonly Font[] bold;
+    private readonly string regularPath;
+    private readonly string boldPath;
+    private readonly int[] codepoints = Codepoints();
+    // a rung is rasterised the first time a text needs it: a window shows only a few of the sizes, and each
+    // one loaded costs start-up time and memory
+    private readonly Font?[] regular = new Font?[LadderSizes.Length];
+    private readonly Font?[] bold = new Font?[LadderSizes.Length];
 
     public FontSet(string fontFolder)
     {
-        var codepoints = Codepoints();
-        regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints);
-        bold = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), codepoints);
+        regularPath = Existing(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        boldPath = Existing(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
     }
 
-    private static Font[] Load(string path, int[] codepoints)
-    {
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"font missing: {path}", path);
-        }
-        var fonts = new Font[LadderSizes.Length];
-        for (var i = 0; i < LadderSizes.Length; i++)
-        {
-            fonts[i] = Raylib.LoadFontEx(path, LadderSizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-        }
-        return fonts;
-    }
+    private static string Existing(string path) =>
+        File.Exists(path) ? path : throw new FileNotFoundException($"font missing: {path}", path);
+
+    /// <summary>How many atlases have been rasterised so far.</summary>
+    public int LoadedCount => regular.Count(f => f != null) + bold.Count(f => f != null);
 
     /// <summary>The atlas to draw a text of this pixel size from.</summary>
     public Font For(float pixelSize, bool isBold)
     {
-        var fonts = isBold ? bold : regular;
+        var rung = LadderSizes.Length - 1;
         for (var i = 0; i < LadderSizes.Length; i++)
         {
             if (LadderSizes[i] >= pixelSize)
             {
-                return fonts[i];
+                rung = i;
+                break;
             }
         }
-        return fonts[^1];
+        var fonts = isBold ? bold : regular;
+        if (fonts[rung] is { } loaded)
+        {
+            return loaded;
+        }
+        var font = Raylib.LoadFontEx(isBold ? boldPath : regularPath, LadderSizes[rung], codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[rung] = font;
+        return font;
     }
 
     private bool disposed;
@@ -80,7 +84,10 @@ public sealed class FontSet : IDisposable
         disposed = true;
         foreach (var f in regular.Concat(bold))
         {
-            Raylib.UnloadFont(f);
+            if (f is { } font)
+            {
+                Raylib.UnloadFont(font);
+            }
         }
     }
 }

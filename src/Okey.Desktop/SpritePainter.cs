@@ -158,39 +158,48 @@ public sealed class SpritePainter : IDisposable
 
     /// <summary>Paints sprites at double size on a scratch page, as many at a time as fit, and shrinks each by
     /// exactly a half onto its place: each texel is the mean of four, which smooths the edges of shapes the
-    /// drawing primitives leave hard. A sprite too large for the scratch page gets a scratch of its own.</summary>
+    /// drawing primitives leave hard. One scratch page serves every batch, cleared between them, and goes once
+    /// the queue is painted; a sprite too large for it gets a scratch of its own.</summary>
     private void PaintFine(List<Job> jobs)
     {
         if (jobs.Count == 0)
         {
             return;
         }
+        var side = PageSideFor(Scale);
         var batch = new List<(Job Job, int X, int Y)>();
-        var scratchPacker = new ShelfPacker(ScratchSide, ScratchSide, Gutter);
+        var scratchPacker = new ShelfPacker(side, side, Gutter);
+        RenderTexture2D? scratch = null;
         var scratchPage = 0;
         foreach (var job in jobs)
         {
             if (!scratchPacker.TryPlace(2 * job.W, 2 * job.H, out var slot))
             {
-                ShrinkOnto(NewTexture(2 * job.W, 2 * job.H), [(job, 0, 0)]);
+                var own = NewTexture(2 * job.W, 2 * job.H);
+                ShrinkOnto(own, [(job, 0, 0)]);
+                Raylib.UnloadRenderTexture(own);
                 continue;
             }
             if (slot.Page != scratchPage)
             {
-                ShrinkOnto(NewTexture(ScratchSide, ScratchSide), batch);
+                ShrinkOnto(scratch!.Value, batch);
                 batch.Clear();
                 scratchPage = slot.Page;
+                Raylib.BeginTextureMode(scratch.Value);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                Raylib.EndTextureMode();
             }
+            scratch ??= NewTexture(side, side);
             batch.Add((job, slot.X, slot.Y));
         }
-        if (batch.Count > 0)
+        if (scratch is { } last)
         {
-            ShrinkOnto(NewTexture(ScratchSide, ScratchSide), batch);
+            ShrinkOnto(last, batch);
+            Raylib.UnloadRenderTexture(last);
         }
     }
 
-    /// <summary>Paints the batch at double size onto the scratch texture, shrinks each onto its place, and lets
-    /// the scratch go.</summary>
+    /// <summary>Paints the batch at double size onto the scratch texture and shrinks each onto its place.</summary>
     private void ShrinkOnto(RenderTexture2D scratch, IReadOnlyList<(Job Job, int X, int Y)> batch)
     {
         PaintPass(scratch, batch, 2);
@@ -208,7 +217,6 @@ public sealed class SpritePainter : IDisposable
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
         }
-        Raylib.UnloadRenderTexture(scratch);
     }
 
     /// <summary>Paints each job's art, at its scale times this factor, into its place at (x, y) of the target,
@@ -226,7 +234,7 @@ public sealed class SpritePainter : IDisposable
             Rlgl.Translatef(x, y, 0);
             foreach (var op in job.Sprite.Art)
             {
-                PaintOp(op, factor * job.Scale);
+                PaintOp(op, factor * job.Scale, job.Scale);
             }
             Rlgl.PopMatrix();
             Raylib.EndScissorMode();
@@ -287,7 +295,10 @@ public sealed class SpritePainter : IDisposable
         return t;
     }
 
-    private void PaintOp(ArtOp op, float s)
+    /// <summary>Paints one step at scale <paramref name="s"/>; a text's glyphs come from the font atlas for the
+    /// size it will finally show at (<paramref name="shown"/>), since glyphs are smooth already and a larger
+    /// atlas would only cost its rasterising.</summary>
+    private void PaintOp(ArtOp op, float s, float shown)
     {
         switch (op)
         {
@@ -326,7 +337,7 @@ public sealed class SpritePainter : IDisposable
                 PaintTriangle(new Vector2(tr.X1, tr.Y1) * s, new Vector2(tr.X2, tr.Y2) * s, new Vector2(tr.X3, tr.Y3) * s, Paint.ToRaylib(tr.Color));
                 break;
             case TextOp text:
-                PaintText(text, s);
+                PaintText(text, s, shown);
                 break;
             case NoiseOp n:
                 PaintNoise(n, s);
@@ -357,10 +368,10 @@ public sealed class SpritePainter : IDisposable
         Raylib.DrawTriangle(a, b, c, color);
     }
 
-    private void PaintText(TextOp text, float s)
+    private void PaintText(TextOp text, float s, float shown)
     {
         var size = text.Size * s;
-        var font = fonts.For(size, text.Bold);
+        var font = fonts.For(text.Size * shown, text.Bold);
         var measured = Raylib.MeasureTextEx(font, text.Text, size, 0);
         var at = new Vector2(text.X * s - measured.X / 2, text.Y * s - measured.Y / 2);
         Raylib.DrawTextEx(font, text.Text, at, size, 0, Paint.ToRaylib(text.Color));
@@ -390,9 +401,6 @@ public sealed class SpritePainter : IDisposable
     }
 
     public void Dispose() => Release();
-
-    /// <summary>A scratch page for double-size painting: 16 MiB while a batch is painted, let go after.</summary>
-    private const int ScratchSide = 2048;
 
     private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine);
 

@@ -8,7 +8,7 @@ namespace Okey.Desktop;
 /// to the first frame can be read step by step (printed with the frame stats).</summary>
 public sealed class StartupTimeline
 {
-    private readonly List<(string Step, TimeSpan At)> marks = new();
+    private readonly List<(string Step, TimeSpan At, long Resident)> marks = new();
     private readonly DateTime processStart;
 
     public StartupTimeline()
@@ -17,15 +17,16 @@ public sealed class StartupTimeline
         processStart = self.StartTime.ToUniversalTime();
     }
 
-    public void Mark(string step) => marks.Add((step, DateTime.UtcNow - processStart));
+    public void Mark(string step) => marks.Add((step, DateTime.UtcNow - processStart, Environment.WorkingSet));
 
     public string Report()
     {
-        var text = new StringBuilder("start-up (ms since the process began, and the step's own):");
+        var text = new StringBuilder("start-up: ms since the process began, the step's own ms, resident MiB after it");
         var previous = TimeSpan.Zero;
-        foreach (var (step, at) in marks)
+        foreach (var (step, at, resident) in marks)
         {
-            text.Append(CultureInfo.InvariantCulture, $"\n  {step,-22}{at.TotalMilliseconds,8:F0}{(at - previous).TotalMilliseconds,8:F0}");
+            text.Append(CultureInfo.InvariantCulture,
+                $"\n  {step,-22}{at.TotalMilliseconds,8:F0}{(at - previous).TotalMilliseconds,8:F0}{resident / 1048576.0,8:F0}");
             previous = at;
         }
         return text.ToString();
