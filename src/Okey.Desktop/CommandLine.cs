@@ -1,8 +1,16 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Okey.Desktop;
 
 /// <summary>What the player (or CI) asked for on the command line.</summary>
+/// <remarks>
+/// The options are declared once in <see cref="Options"/>; the parser, the help text and the checks all come
+/// from there. To add an option: declare it in <see cref="Options"/>, add it in <see cref="Options.Build"/>, and
+/// read its value in <see cref="From"/>.
+/// </remarks>
 public sealed record CommandLine
 {
     public const int DefaultScreenshotFrames = 60;
@@ -15,97 +23,172 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
     public bool FrameStats { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
-    public static string Usage =>
-        """
-        usage: okey [options]
-
-          --help               show this text and exit
-          --screenshot FILE    render some frames with a fixed 1/60 s step, save the window as a PNG and exit
-          --frames N           frames to render before the screenshot (default 60; needs --screenshot)
-          --seed N             seed the random generator, for a repeatable table
-          --size WxH           window size in pixels (default 1334x750)
-          --frame-stats        at exit, print frame times (mean, p50, p99, max; update, preparation and
-                               drawing apart) and the bytes the frames allocated
-        """;
+    /// <summary>The help text, written from the same declarations the parser uses.</summary>
+    public static string Usage { get; } = Options.HelpText();
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        var result = new CommandLine();
-        var framesGiven = false;
-        for (var i = 0; i < args.Count; i++)
+        var options = new Options();
+        var parsed = options.Root.Parse([.. args]);
+        // an argument the game does not know is named as the player typed it, before any other complaint
+        if (parsed.UnmatchedTokens.Count > 0)
         {
-            var arg = args[i];
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    result = result with { Help = true };
-                    break;
-                case "--screenshot":
-                    var path = Value();
-                    if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--", StringComparison.Ordinal))
-                    {
-                        return Fail("--screenshot needs a file name");
-                    }
-                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        return Fail("--screenshot writes a PNG; give a file name ending in .png");
-                    }
-                    result = result with { ScreenshotPath = path };
-                    break;
-                case "--frames":
-                    if (!TryPositive(Value(), out var frames))
-                    {
-                        return Fail("--frames needs a whole number of at least 1");
-                    }
-                    result = result with { Frames = frames };
-                    framesGiven = true;
-                    break;
-                case "--frame-stats":
-                    result = result with { FrameStats = true };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        return Fail("--seed needs a whole number");
-                    }
-                    result = result with { Seed = seed };
-                    break;
-                case "--size":
-                    if (!TrySize(Value(), out var w, out var h))
-                    {
-                        return Fail("--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750");
-                    }
-                    result = result with { Width = w, Height = h };
-                    break;
-                default:
-                    return Fail($"unknown argument '{arg}'");
-            }
+            return Fail($"unknown argument '{parsed.UnmatchedTokens[0]}'");
         }
-        if (framesGiven && result.ScreenshotPath == null)
+        if (parsed.Errors.Count > 0)
         {
-            return Fail("--frames only makes sense with --screenshot");
+            return Fail(parsed.Errors[0].Message);
         }
-        return result;
+        if (parsed.Action is HelpAction)
+        {
+            return new CommandLine { Help = true };
+        }
+        return From(parsed, options);
+    }
+
+    private static CommandLine From(ParseResult parsed, Options o)
+    {
+        var size = parsed.GetValue(o.Size);
+        return new CommandLine
+        {
+            ScreenshotPath = parsed.GetValue(o.Screenshot),
+            Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
+            Seed = parsed.GetValue(o.Seed),
+            Autoplay = parsed.GetValue(o.Autoplay),
+            FrameStats = parsed.GetValue(o.FrameStats),
+            Width = size?.Width ?? Letterbox.CanvasWidth,
+            Height = size?.Height ?? Letterbox.CanvasHeight,
+        };
     }
 
     private static CommandLine Fail(string why) => new() { Error = why };
 
-    private static bool TryPositive(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
-
-    private static bool TrySize(string? text, out int width, out int height)
+    /// <summary>The game's options, as the parser knows them.</summary>
+    private sealed class Options
     {
-        width = height = 0;
-        var parts = text?.Split('x', 'X');
-        return parts is { Length: 2 }
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 200 and <= 8192 && height is >= 200 and <= 8192;
+        public readonly RootCommand Root = new("Okey: the four-player tile game, on the desktop.");
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            HelpName = "FILE",
+            Description = "render some frames with a fixed 1/60 s step, save the window as a PNG and exit",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => Text(result) switch
+            {
+                null => Refuse<string?>(result, "--screenshot needs a file name"),
+                var path when !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) =>
+                    Refuse<string?>(result, "--screenshot writes a PNG; give a file name ending in .png"),
+                var path => path,
+            },
+        };
+
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            HelpName = "N",
+            Description = $"frames to render before the screenshot (default {DefaultScreenshotFrames}; needs --screenshot)",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                    ? n
+                    : Refuse<int?>(result, "--frames needs a whole number of at least 1"),
+        };
+
+        public readonly Option<int?> Seed = new("--seed")
+        {
+            HelpName = "N",
+            Description = "seed the random generator, for a repeatable table",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                    ? n
+                    : Refuse<int?>(result, "--seed needs a whole number"),
+        };
+
+        public readonly Option<(int Width, int Height)?> Size = new("--size")
+        {
+            HelpName = "WxH",
+            Description = $"window size in pixels (default {Letterbox.CanvasWidth}x{Letterbox.CanvasHeight})",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => TrySize(Text(result), out var w, out var h)
+                ? (w, h)
+                : Refuse<(int, int)?>(result, "--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750"),
+        };
+
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
+                + "hand after hand, against the fastest opponents",
+        };
+
+        public readonly Option<bool> FrameStats = new("--frame-stats")
+        {
+            Description = "at exit, print the start-up's steps, the frame times (mean, p50, p99, max; update, "
+                + "preparation and drawing apart) and the bytes the frames allocated",
+        };
+
+        public Options() => Build();
+
+        private void Build()
+        {
+            // the version option belongs to the release build; until then it is an unknown argument, as before
+            foreach (var option in Root.Options.OfType<VersionOption>().ToList())
+            {
+                Root.Options.Remove(option);
+            }
+            foreach (var help in Root.Options.OfType<HelpOption>())
+            {
+                help.Description = "show this text and exit";
+            }
+            Root.Options.Add(Screenshot);
+            Root.Options.Add(Frames);
+            Root.Options.Add(Seed);
+            Root.Options.Add(Size);
+            Root.Options.Add(Autoplay);
+            Root.Options.Add(FrameStats);
+            Root.Validators.Add(result =>
+            {
+                if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)
+                {
+                    result.AddError("--frames only makes sense with --screenshot");
+                }
+            });
+        }
+
+        public static string HelpText()
+        {
+            var writer = new StringWriter();
+            new Options().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer });
+            return writer.ToString().TrimEnd();
+        }
+
+        /// <summary>The option's value as typed; an option name where a value belongs counts as no value.</summary>
+        private static string? Text(ArgumentResult result)
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+            return string.IsNullOrWhiteSpace(text) || text.StartsWith("--", StringComparison.Ordinal) ? null : text;
+        }
+
+        private static T? Refuse<T>(ArgumentResult result, string why)
+        {
+            result.AddError(why);
+            return default;
+        }
+
+        private static bool TrySize(string? text, out int width, out int height)
+        {
+            width = height = 0;
+            var parts = text?.Split('x', 'X');
+            return parts is { Length: 2 }
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+                && width is >= 200 and <= 8192 && height is >= 200 and <= 8192;
+        }
     }
 }

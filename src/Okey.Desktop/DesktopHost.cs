@@ -26,6 +26,15 @@ public sealed class DesktopHost(CommandLine options)
         var timeline = new StartupTimeline();
         timeline.Mark("runtime and entry");
         var screenshot = options.ScreenshotPath != null;
+        using var fileLog = new FileLog(DataPaths.LogFile);
+        var log = new TeeLog(fileLog, new ConsoleErrorLog());
+        // what the window cannot do without is looked at before it opens: given no display or a damaged
+        // install it would crash instead of saying what is wrong
+        if ((InstallCheck.Problem(InstallCheck.AssetsFolder) ?? DisplayCheck.Problem()) is { } cannotStart)
+        {
+            log.Write(LogLevel.Error, cannotStart);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         // and no multisampling: everything drawn is a textured quad whose edges were smoothed when its art was
@@ -37,26 +46,28 @@ public sealed class DesktopHost(CommandLine options)
             Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
             return 1;
         }
-        // Escape is the game's back key, not a way out of the window
         timeline.Mark("window");
+        // Escape is the game's back key, not a way out of the window
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(400, 225);
         WindowIcon.Apply();
 
-        using var fileLog = new FileLog(DataPaths.LogFile);
-        var log = new TeeLog(fileLog, new ConsoleErrorLog());
-        if (LoadConfiguration(log) is { } broken)
+        FontSet fonts;
+        try
         {
-            log.Write(LogLevel.Error, broken);
+            fonts = new FontSet(InstallCheck.FontFolder(InstallCheck.AssetsFolder));
+        }
+        catch (InvalidDataException e)
+        {
+            log.Write(LogLevel.Error, e.Message);
             Raylib.CloseWindow();
             return 1;
         }
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         timeline.Mark("fonts");
         var painter = new SpritePainter(fonts, CurrentBox().Scale);
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
-        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log);
+        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log) { ReportsWrites = true };
         var audio = screenshot ? null : new SynthAudio(log);
         var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var platform = new RaylibPlatform(log);
@@ -85,6 +96,11 @@ public sealed class DesktopHost(CommandLine options)
             .ToList();
 
         var input = new InputPump();
+        var autoplayer = options.Autoplay ? new HumanSeatPlayer(runtime) : null;
+        if (autoplayer != null)
+        {
+            log.Write(LogLevel.Info, "autoplay: a built-in player plays the human seat");
+        }
         var pacer = new FramePacer(FramePeriod);
         var stats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
@@ -100,7 +116,13 @@ public sealed class DesktopHost(CommandLine options)
             screenInfo.Width = Raylib.GetScreenWidth();
             screenInfo.Height = Raylib.GetScreenHeight();
             var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
-            if (!screenshot)
+            if (autoplayer != null)
+            {
+                // the built-in player's pointer is the only one: a real mouse would break its drags
+                input.Discard();
+                autoplayer.BeforeFrame();
+            }
+            else if (!screenshot)
             {
                 input.Flush(runtime.Input);
             }
@@ -151,7 +173,8 @@ public sealed class DesktopHost(CommandLine options)
 
         if (stats != null)
         {
-            Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fonts.LoadedCount}, sprites painted: {painter.BakedCount}");
+            Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fonts.LoadedCount}, sprites painted: "
+                + $"{painter.BakedCount} into {painter.TextureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
             Console.WriteLine(stats.Report());
         }
         runtime.Shutdown();
@@ -163,26 +186,6 @@ public sealed class DesktopHost(CommandLine options)
         audio?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
-    }
-
-    /// <summary>Reads the cipher's values from the configuration file shipped beside the game. Without them no
-    /// stored coin balance or experience total can be read or written, so the game does not start, and the
-    /// player's saved state is left untouched. Returns what went wrong, or null.</summary>
-    private static string? LoadConfiguration(ILog log)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", CipherSettings.FileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"the game's configuration '{path}' cannot be read ({e.Message}); reinstall the game";
-        }
-        return CipherSettings.Load(text) is { } wrong
-            ? $"the game's configuration '{path}' is damaged ({wrong}); reinstall the game"
-            : null;
     }
 
     /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
@@ -198,30 +201,14 @@ public sealed class DesktopHost(CommandLine options)
     {
         // a screenshot is opaque: RGB is all it needs
         Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
+        var png = new MemoryStream();
+        PngWriter.Write(png, picture.Width, picture.Height, 3,
+            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 3));
+        Raylib.UnloadImage(picture);
         var full = Path.GetFullPath(path);
-        string? failure = null;
-        try
+        if (ScreenshotFile.Write(full, png.GetBuffer().AsSpan(0, (int)png.Length)) is { } failed)
         {
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-            using var file = File.Create(full);
-            PngWriter.Write(file, picture.Width, picture.Height, 3,
-                new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 3));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = e.Message;
-        }
-        finally
-        {
-            Raylib.UnloadImage(picture);
-        }
-        if (failure != null)
-        {
-            Console.Error.WriteLine($"okey: the screenshot could not be written to {full} ({failure})");
+            log.Write(LogLevel.Error, failed);
             return 1;
         }
         log.Write(LogLevel.Info, $"screenshot saved: {full}");

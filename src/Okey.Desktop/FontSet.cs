@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Okey.Desktop;
 
 /// <summary>
-/// The shipped DejaVu Sans, regular and bold. Each face can be rasterised at a ladder of sizes up to a large
-/// one, each rung when first needed, and a text is drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little
-/// with bilinear filtering and never blown up: crisp at every window size.
+/// The shipped DejaVu Sans, regular and bold, each rasterised at a ladder of sizes up to a large one. A text is
+/// drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little with bilinear
+/// filtering and never blown up: crisp at every window size. A rung is rasterised the first time a text needs
+/// it: a window shows only a few of the sizes, and each one costs start-up time and memory.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -33,19 +34,35 @@ public sealed class FontSet : IDisposable
     private readonly string regularPath;
     private readonly string boldPath;
     private readonly int[] codepoints = Codepoints();
-    // a rung is rasterised the first time a text needs it: a window shows only a few of the sizes, and each
-    // one loaded costs start-up time and memory
     private readonly Font?[] regular = new Font?[LadderSizes.Length];
     private readonly Font?[] bold = new Font?[LadderSizes.Length];
 
+    /// <summary>Loads the smallest rung of each face at once, so that a missing or damaged font is found as
+    /// the game starts, not in the middle of a frame.</summary>
     public FontSet(string fontFolder)
     {
-        regularPath = Existing(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        boldPath = Existing(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
+        boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        regular[0] = Load(regularPath, LadderSizes[0], codepoints);
+        bold[0] = Load(boldPath, LadderSizes[0], codepoints);
     }
 
-    private static string Existing(string path) =>
-        File.Exists(path) ? path : throw new FileNotFoundException($"font missing: {path}", path);
+    private static Font Load(string path, int size, int[] codepoints)
+    {
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"font missing: {path}", path);
+        }
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        // a file the library cannot make glyphs of gives an empty font or its own small one, which has none of
+        // the Turkish letters
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
 
     /// <summary>How many atlases have been rasterised so far.</summary>
     public int LoadedCount => regular.Count(f => f != null) + bold.Count(f => f != null);
@@ -67,10 +84,24 @@ public sealed class FontSet : IDisposable
         {
             return loaded;
         }
-        var font = Raylib.LoadFontEx(isBold ? boldPath : regularPath, LadderSizes[rung], codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[rung] = font;
-        return font;
+        try
+        {
+            fonts[rung] = Load(isBold ? boldPath : regularPath, LadderSizes[rung], codepoints);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            // the file went bad after the start: the largest rung already loaded serves, a little soft, rather
+            // than the frame failing (the smallest was checked at the start, so there is one)
+            for (var i = rung - 1; i >= 0; i--)
+            {
+                if (fonts[i] is { } fallback)
+                {
+                    fonts[rung] = fallback;
+                    break;
+                }
+            }
+        }
+        return fonts[rung]!.Value;
     }
 
     private bool disposed;
@@ -82,12 +113,10 @@ public sealed class FontSet : IDisposable
             return;
         }
         disposed = true;
-        foreach (var f in regular.Concat(bold))
+        // a rung that fell back to another holds the same font: each is let go once
+        foreach (var f in regular.Concat(bold).OfType<Font>().DistinctBy(f => f.Texture.Id))
         {
-            if (f is { } font)
-            {
-                Raylib.UnloadFont(font);
-            }
+            Raylib.UnloadFont(f);
         }
     }
 }

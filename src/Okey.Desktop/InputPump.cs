@@ -23,10 +23,20 @@ public sealed class InputPump
             Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.IsKeyReleased(KeyboardKey.Escape),
             Raylib.IsKeyPressed(KeyboardKey.F11),
-            ReadTyping()));
+            ReadTyping(),
+            Raylib.IsKeyReleased(KeyboardKey.F1)));
     }
 
     public bool TakeFullScreenToggle() => sampler.TakeFullScreenToggle();
+
+    /// <summary>Drops everything gathered since the last frame: while the built-in player holds the pointer,
+    /// a real mouse (or the window losing focus) must not break into its gestures.</summary>
+    public void Discard()
+    {
+        events.Clear();
+        sampler.Drain(events);
+        events.Clear();
+    }
 
     /// <summary>Queues everything gathered since the last frame into the engine, in the order it happened.</summary>
     public void Flush(InputSystem input)
@@ -41,6 +51,7 @@ public sealed class InputPump
                 case InputSampler.Kind.Move: input.QueueMove(e.Position); break;
                 case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
                 case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
+                case InputSampler.Kind.Help: input.QueueKeyRelease(Key.Help); break;
                 case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
             }
         }

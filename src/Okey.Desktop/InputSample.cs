@@ -10,4 +10,5 @@ public readonly record struct InputSample(
     bool LeftReleased,
     bool BackReleased = false,
     bool FullScreenPressed = false,
-    string Typed = "");
+    string Typed = "",
+    bool HelpReleased = false);

@@ -9,7 +9,7 @@ namespace Okey.Desktop;
 /// </summary>
 public sealed class InputSampler
 {
-    public enum Kind { Press, Move, Release, Back, Text }
+    public enum Kind { Press, Move, Release, Back, Text, Help }
 
     public readonly record struct Event(Kind Kind, Vector2 Position, string? Text = null);
 
@@ -55,6 +55,10 @@ public sealed class InputSampler
         if (s.BackReleased)
         {
             pending.Add(new Event(Kind.Back, default));
+        }
+        if (s.HelpReleased)
+        {
+            pending.Add(new Event(Kind.Help, default));
         }
         if (s.FullScreenPressed)
         {

@@ -51,6 +51,9 @@ public sealed class SpritePainter : IDisposable
     /// <summary>How many sprites have been painted.</summary>
     public int BakedCount => bakedCount;
 
+    /// <summary>Bytes of the textures holding the painted art.</summary>
+    public long TextureBytes => pages.Concat(singles).Sum(t => 4L * t.Texture.Width * t.Texture.Height);
+
     /// <summary>Texels per canvas unit of the art painted now.</summary>
     public float Scale { get; private set; }
 

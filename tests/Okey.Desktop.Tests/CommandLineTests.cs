@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "out/a.PNG", "--frames", "5" }, "out/a.PNG", 5, null)]
     [InlineData(new[] { "--seed", "42", "--screenshot", "s.png", "--frames", "120" }, "s.png", 120, 42)]
     [InlineData(new[] { "--screenshot", "s.png", "--seed", "-7" }, "s.png", 60, -7)]
+    [InlineData(new[] { "--screenshot=s.png", "--frames=2" }, "s.png", 2, null)]
     public void A_screenshot_run_takes_its_file_frames_and_seed(string[] args, string path, int frames, int? seed)
     {
         var c = CommandLine.Parse(args);
@@ -42,6 +43,17 @@ public class CommandLineTests
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_asked_for_with_either_spelling(string arg) => Assert.True(CommandLine.Parse([arg]).Help);
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--autoplay" }, true)]
+    [InlineData(new[] { "--seed", "3", "--autoplay" }, true)]
+    public void Autoplay_is_asked_for_by_its_option(string[] args, bool autoplay)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal(autoplay, c.Autoplay);
+    }
 
     [Fact]
     public void A_window_size_is_read_as_width_by_height()
@@ -62,6 +74,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "x" }, "--seed needs")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs")]
     [InlineData(new[] { "--size", "1334" }, "--size needs")]
+    [InlineData(new[] { "--help", "--bogus" }, "unknown argument '--bogus'")]
+    [InlineData(new[] { "--screenshot", "s.png", "stray" }, "unknown argument 'stray'")]
     public void Bad_arguments_are_refused_with_the_reason(string[] args, string reason)
     {
         var c = CommandLine.Parse(args);
@@ -72,7 +86,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--frame-stats" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--frame-stats" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

@@ -69,6 +69,21 @@ public class InputSamplerTests
         }, Drain(s));
     }
 
+    [Fact]
+    public void A_help_key_tap_between_two_frames_is_kept_in_its_place_after_a_back_key_tap()
+    {
+        var s = new InputSampler();
+        s.Add(new InputSample(A, false, false, BackReleased: true));
+        s.Add(new InputSample(A, false, false, HelpReleased: true));
+
+        Assert.Equal(new[]
+        {
+            new InputSampler.Event(InputSampler.Kind.Move, A),
+            new InputSampler.Event(InputSampler.Kind.Back, default),
+            new InputSampler.Event(InputSampler.Kind.Help, default),
+        }, Drain(s));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

@@ -71,7 +71,7 @@ public class ScreenLoadTests
 
         Assert.Equal(new[]
         {
-            "GameManager.Update", "GameManager.LateUpdate", "GameManager.OnDisable", "GameManager.OnDestroy",
+            "GameManager.Update", "GameManager.LateUpdate", "GameManager.Unload", "GameManager.OnDisable", "GameManager.OnDestroy",
             "GameManager.Awake", "GameManager.OnEnable", "GameManager.Start",
         }, journal.Lines);
         Assert.Equal(2, screen.Builds);
@@ -80,6 +80,24 @@ public class ScreenLoadTests
         Assert.NotNull(newJoker);
         Assert.NotSame(oldJoker, newJoker);
         Assert.Equal(new[] { "AdManager", "Canvas", "PanelTemplate" }, host.Runtime.Roots.Select(r => r.name).Order());
+    }
+
+    [Fact]
+    public void Every_behaviour_of_the_old_screen_hears_the_unload_before_anything_is_destroyed_but_the_survivors_do_not()
+    {
+        var hidden = new SceneObject("Hidden", host.Find("Canvas"));
+        hidden.AddComponent<Probe>();
+        hidden.SetActive(false);
+        host.Find("AdManager")!.AddComponent<Probe>();
+        journal.Clear();
+
+        host.Runtime.RequestReload();
+        host.Step();
+
+        var lines = journal.Lines.ToList();
+        Assert.Equal(new[] { "GameManager.Unload", "Hidden.Unload" }, lines.Where(l => l.EndsWith(".Unload", StringComparison.Ordinal)).Order());
+        var firstDestroy = lines.FindIndex(l => l.EndsWith(".OnDestroy", StringComparison.Ordinal));
+        Assert.True(lines.LastIndexOf("Hidden.Unload") < firstDestroy && lines.LastIndexOf("GameManager.Unload") < firstDestroy);
     }
 
     [Fact]

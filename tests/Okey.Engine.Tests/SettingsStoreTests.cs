@@ -16,6 +16,8 @@ public sealed class SettingsStoreTests : IDisposable
 
     private FileSettingsStore Reopen() => new(SettingsPath, log);
 
+    private string[] TemporaryFiles() => Directory.GetFiles(folder.Path, "settings.json.tmp*");
+
     private string[] AsideCopies() => Directory.GetFiles(folder.Path, "settings.json.unreadable-*").Order().ToArray();
 
     public static TheoryData<string> Kinds => new() { "memory", "file" };
@@ -108,6 +110,22 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Reopen().GetFloat("Speed")));
+    }
+
+    [Theory]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(0.6f, "0.6")]
+    [InlineData(1.1f, "1.1")]
+    // a value written with noise by an older version reads back as it was written
+    [InlineData(0.100000024f, "0.100000024")]
+    public void The_file_store_writes_the_shortest_text_that_reads_back_as_the_same_float(float value, string text)
+    {
+        var store = Reopen();
+        store.SetFloat("Speed", value);
+        store.Save();
+
+        Assert.Contains($"\"value\": \"{text}\"", File.ReadAllText(SettingsPath));
+        Assert.Equal(value, Reopen().GetFloat("Speed"));
     }
 
     [Fact]
@@ -226,7 +244,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.BeforeCommit = () => throw new PowerCut();
         Assert.Throws<PowerCut>(store.Save);
 
-        Assert.True(File.Exists(SettingsPath + ".tmp"));
+        Assert.Single(TemporaryFiles());
         var back = Reopen();
         Assert.Equal(100, back.GetInt("Coin"));
         Assert.Equal("Ahmet", back.GetString("Name"));
@@ -271,7 +289,7 @@ public sealed class SettingsStoreTests : IDisposable
         next.Save();
 
         Assert.Equal(2, Reopen().GetInt("Coin"));
-        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Empty(TemporaryFiles());
     }
 
     [Fact]

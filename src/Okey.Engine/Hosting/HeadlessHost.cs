@@ -54,6 +54,19 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>
+    /// One step of a clock that jumps: straight to the next routine or tween that is due (see
+    /// <see cref="Runtime.NextDueIn"/>), never less than a frame, never more than <paramref name="maxSeconds"/>
+    /// (the bound for things nothing announces, such as a timer counted in an Update). Returns the step taken.
+    /// </summary>
+    public float StepToNextDue(float maxSeconds = 1f)
+    {
+        // a hair past the due time, so the float step cannot fall just short of it
+        var step = Runtime.NextDueIn() is { } due ? Math.Clamp((float)due + 1e-5f, FrameTime, maxSeconds) : maxSeconds;
+        Runtime.Tick(step);
+        return step;
+    }
+
     /// <summary>Steps as many frames as the given game time takes.</summary>
     public void Advance(float seconds) => Step(Math.Max(0, (int)Math.Ceiling(seconds / FrameTime - 1e-4)));
 

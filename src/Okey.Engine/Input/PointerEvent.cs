@@ -32,4 +32,6 @@ public enum Key
 {
     Back,
     FullScreen,
+    /// <summary>F1: the help panel.</summary>
+    Help,
 }

@@ -5,10 +5,11 @@ using System.Text.Json;
 namespace Okey.Engine;
 
 /// <summary>
-/// The settings store kept in a JSON file. Every write goes to a temporary file that is flushed to disk and
-/// then renamed over the real one, so a crash at any moment leaves the last good state. A file that cannot be
-/// read is moved aside with a timestamp and reported, never silently overwritten; a readable file with a few
-/// damaged entries loads without them, and a copy of it is kept aside the same way.
+/// The settings store kept in a JSON file. Every write goes to a new temporary file of its own (created
+/// exclusively, readable by the owner only) that is flushed to disk and then renamed over the real one, so a
+/// crash at any moment leaves the last good state. A file that cannot be read is moved aside with a timestamp
+/// and reported, never silently overwritten; a readable file with a few damaged entries loads without them,
+/// and a copy of it is kept aside the same way.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
 {
@@ -19,26 +20,43 @@ public sealed class FileSettingsStore : MemorySettingsStore
     internal Action? BeforeCommit { get; set; }
 
     public FileSettingsStore(string path, ILog log)
+        : this(path, log, (from, to) => File.Move(from, to, overwrite: false))
+    {
+    }
+
+    /// <summary>Test hook: <paramref name="moveAside"/> stands in for the rename that sets an unreadable file
+    /// aside, so that a folder the player cannot write can be played even by a user who can write anywhere.</summary>
+    internal FileSettingsStore(string path, ILog log, Action<string, string> moveAside)
     {
         this.path = path;
         this.log = log;
+        this.moveAside = moveAside;
         Load();
     }
+
+    private readonly Action<string, string> moveAside;
 
     public string FilePath => path;
 
     private void Load()
     {
+        RemoveLeftoverTemporaryFiles();
         if (!File.Exists(path))
         {
             return;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
             var damaged = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var repeated = new SortedSet<string>(StringComparer.Ordinal);
             foreach (var entry in doc.RootElement.GetProperty("entries").EnumerateObject())
             {
+                if (!seen.Add(entry.Name))
+                {
+                    repeated.Add(entry.Name);
+                }
                 // one damaged value (edited by hand, or of a type this version does not know) costs only
                 // itself: the coins and experience stored beside it must still load
                 try
@@ -50,9 +68,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
                     damaged.Add($"'{entry.Name}' ({e.Message})");
                 }
             }
-            if (damaged.Count > 0)
+            if (damaged.Count > 0 || repeated.Count > 0)
             {
-                KeepCopyOfDamagedFile(damaged);
+                KeepCopyOfDamagedFile(damaged, repeated);
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
@@ -61,30 +79,99 @@ public sealed class FileSettingsStore : MemorySettingsStore
             var aside = AsideName();
             try
             {
-                File.Move(path, aside, overwrite: false);
+                moveAside(path, aside);
                 log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}); kept as '{aside}', starting from defaults");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
+                // a folder the player cannot write: the file stays exactly as it is, and no save may replace
+                // it before it has been moved aside, which every save tries first
+                unreadableInPlace = true;
+                log.Write(LogLevel.Error, $"settings file '{path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults, and the file is left as it is until it can be moved aside");
             }
         }
     }
 
-    /// <summary>The file stays in use without its damaged entries, and the next save rewrites it, so the file as
-    /// it was is copied aside first: the damaged values may still be worth recovering by hand.</summary>
-    private void KeepCopyOfDamagedFile(List<string> damaged)
+    /// <summary>Some editors put a UTF-8 byte-order mark before the text; the file is no less readable.</summary>
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(Encoding.UTF8.Preamble.Length) : bytes;
+
+    /// <summary>The file could not be read and is still in its place: set while it could not be moved aside.</summary>
+    private bool unreadableInPlace;
+
+    /// <summary>The file stays in use without its damaged entries (and with only the last of a repeated key's
+    /// values), and the next save rewrites it, so the file as it was is copied aside first: the values left out
+    /// may still be worth recovering by hand.</summary>
+    private void KeepCopyOfDamagedFile(List<string> damaged, SortedSet<string> repeated)
     {
         var aside = AsideName();
-        var what = $"settings file '{path}' has {damaged.Count} unreadable {(damaged.Count == 1 ? "entry" : "entries")}, left out: {string.Join(", ", damaged)}";
+        var faults = new List<string>();
+        if (damaged.Count > 0)
+        {
+            faults.Add($"has {damaged.Count} unreadable {(damaged.Count == 1 ? "entry" : "entries")}, left out: {string.Join(", ", damaged)}");
+        }
+        if (repeated.Count > 0)
+        {
+            faults.Add($"names {string.Join(", ", repeated.Select(k => $"'{k}'"))} more than once, the last value of each is used");
+        }
+        var what = $"settings file '{path}' {string.Join("; ", faults)}";
+        var level = damaged.Count > 0 ? LogLevel.Error : LogLevel.Warning;
         try
         {
-            File.Copy(path, aside, overwrite: false);
-            log.Write(LogLevel.Error, $"{what}; the file as it was is kept as '{aside}'");
+            using (var source = new FileStream(path, FileMode.Open, FileAccess.Read))
+            using (var copy = CreatePrivateFile(aside))
+            {
+                source.CopyTo(copy);
+            }
+            log.Write(level, $"{what}; the file as it was is kept as '{aside}'");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write(LogLevel.Error, $"{what}; no copy could be kept ({e.Message})");
+            log.Write(level, $"{what}; no copy could be kept ({e.Message})");
+        }
+    }
+
+    /// <summary>Creates a new file readable by its owner only. It must not exist yet, as a file or as a link:
+    /// a link planted at the name would otherwise have its target overwritten with the player's data.</summary>
+    private static FileStream CreatePrivateFile(string name)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        return new FileStream(name, options);
+    }
+
+    /// <summary>The start of every temporary file's name; what follows it is fresh for every write.</summary>
+    private string TemporaryPrefix => path + ".tmp";
+
+    /// <summary>A write that a crash or a kill cut short leaves its temporary file behind; each write takes a
+    /// new name, so the leftovers would pile up if the next start did not clear them away.</summary>
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefix = Path.GetFileName(TemporaryPrefix);
+        string[] leftovers;
+        try
+        {
+            leftovers = Directory.Exists(dir) ? Directory.GetFiles(dir, prefix + "*") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var leftover in leftovers)
+        {
+            try
+            {
+                // a planted link goes, never what it points at
+                File.Delete(leftover);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Write(LogLevel.Warning, $"leftover temporary file '{leftover}' could not be removed ({e.Message})");
+            }
         }
     }
 
@@ -131,6 +218,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 failing = false;
                 log.Write(LogLevel.Info, $"settings file '{path}' written again");
             }
+            else if (ReportsWrites)
+            {
+                log.Write(LogLevel.Info, "settings saved");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -143,6 +234,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
     }
 
+    /// <summary>Logs a line after every write that reached the disk, so that what the log reported before it
+    /// is known to be stored (the kill test relies on it).</summary>
+    public bool ReportsWrites { get; set; }
+
     /// <summary>How long a failed write waits before the next try (tests shorten it).</summary>
     internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(5);
     private DateTime retryAfter = DateTime.MinValue;
@@ -152,15 +247,63 @@ public sealed class FileSettingsStore : MemorySettingsStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (unreadableInPlace)
         {
-            var bytes = Serialize();
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            MoveUnreadableFileAside();
         }
-        BeforeCommit?.Invoke();
-        File.Move(temp, path, overwrite: true);
+        var (temp, stream) = CreateTemporaryFile();
+        try
+        {
+            using (stream)
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeCommit?.Invoke();
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a write that failed is tried again under a new name; this one must not stay behind
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+            {
+                // the next start clears it away
+            }
+            throw;
+        }
+    }
+
+    private (string Name, FileStream Stream) CreateTemporaryFile()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var name = $"{TemporaryPrefix}-{Guid.NewGuid():N}";
+            try
+            {
+                return (name, CreatePrivateFile(name));
+            }
+            catch (IOException) when (attempt < 5 && Path.Exists(name))
+            {
+                // taken already (a name planted at random would be a remarkable guess): draw another
+            }
+        }
+    }
+
+    /// <summary>The file that could not be read at the start goes aside before anything is written in its
+    /// place; while that fails the save fails too, and is tried again later like any failed save.</summary>
+    private void MoveUnreadableFileAside()
+    {
+        if (Path.Exists(path))
+        {
+            var aside = AsideName();
+            moveAside(path, aside);
+            log.Write(LogLevel.Info, $"unreadable settings file '{path}' kept as '{aside}'");
+        }
+        unreadableInPlace = false;
     }
 
     private byte[] Serialize()

@@ -78,5 +78,36 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    private static void Write(LogLevel level, string text) => Runtime.Current?.Services.Log.Write(level, text);
+    [ThreadStatic]
+    private static int quietDepth;
+
+    /// <summary>Nothing reaches the log until the returned scope ends: for pure work that reuses code with log
+    /// lines of its own (a computer player weighing a hand it may never hold), whose lines would mislead.</summary>
+    public static IDisposable Quiet()
+    {
+        quietDepth++;
+        return new QuietScope();
+    }
+
+    private static void Write(LogLevel level, string text)
+    {
+        if (quietDepth == 0)
+        {
+            Runtime.Current?.Services.Log.Write(level, text);
+        }
+    }
+
+    private sealed class QuietScope : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (!ended)
+            {
+                ended = true;
+                quietDepth--;
+            }
+        }
+    }
 }

@@ -26,6 +26,10 @@ public class MemorySettingsStore : ISettingsStore
 
     public void DeleteKey(string key) => changed |= values.Remove(key);
 
+    public bool TryGetValue(string key, out SettingValue value) => values.TryGetValue(key, out value);
+
+    public void SetValue(string key, SettingValue value) => Put(key, value);
+
     private void Put(string key, SettingValue value)
     {
         if (!values.TryGetValue(key, out var old) || old != value)

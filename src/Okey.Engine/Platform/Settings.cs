@@ -13,5 +13,7 @@ public static class Settings
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static bool TryGetValue(string key, out SettingValue value) => Store.TryGetValue(key, out value);
+    public static void SetValue(string key, SettingValue value) => Store.SetValue(key, value);
     public static void Save() => Store.Save();
 }

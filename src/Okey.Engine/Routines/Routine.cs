@@ -34,10 +34,32 @@ public sealed class RoutineRunner
 {
     private readonly Runtime runtime;
     private readonly List<Routine> running = new();
+    /// <summary>The frame's copy of the running routines (a step may start or stop routines), kept from frame
+    /// to frame so that a frame allocates nothing for it.</summary>
+    private readonly List<Routine> stepping = new();
 
     internal RoutineRunner(Runtime runtime) => this.runtime = runtime;
 
     public int Count => running.Count(r => !r.IsDone);
+
+    /// <summary>The game time at which the next waiting routine resumes (one waiting for the next frame is due
+    /// now), or null when none is running: a clock may jump straight there.</summary>
+    public double? NextDue()
+    {
+        double? due = null;
+        foreach (var r in running)
+        {
+            if (r.IsDone)
+            {
+                continue;
+            }
+            if (due == null || r.resumeAt < due)
+            {
+                due = r.resumeAt;
+            }
+        }
+        return due;
+    }
 
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
@@ -67,7 +89,9 @@ public sealed class RoutineRunner
     internal void Step()
     {
         var now = runtime.Clock.Time;
-        foreach (var r in running.ToArray())
+        stepping.Clear();
+        stepping.AddRange(running);
+        foreach (var r in stepping)
         {
             if (r.IsDone)
             {
@@ -84,6 +108,7 @@ public sealed class RoutineRunner
                 Advance(r);
             }
         }
+        stepping.Clear();
         running.RemoveAll(r => r.IsDone);
     }
 

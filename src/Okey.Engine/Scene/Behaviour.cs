@@ -58,6 +58,9 @@ public abstract class Behaviour
     /// <summary>The game is closing: the last chance to store what a running routine or tween would have
     /// stored later. The settings are saved right after.</summary>
     protected internal virtual void OnApplicationQuit() { }
+    /// <summary>The screen is about to be destroyed and built afresh: the last chance to store what a running
+    /// routine or tween would have stored later, since those die with it.</summary>
+    protected internal virtual void OnScreenUnload() { }
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first wait at once and dies
     /// with the behaviour's object.</summary>

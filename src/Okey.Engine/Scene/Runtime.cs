@@ -76,6 +76,14 @@ public sealed class Runtime
     private void Reload()
     {
         reloadRequested = false;
+        foreach (var b in behaviours.ToArray())
+        {
+            // hidden panels hear it too: a payment may wait on one
+            if (b.awoken && !b.IsDestroyed && !OutlivesReload(b.sceneObject))
+            {
+                Guard(b, b.OnScreenUnload);
+            }
+        }
         foreach (var root in roots.ToArray())
         {
             if (!root.outlivesReload)
@@ -91,6 +99,15 @@ public sealed class Runtime
         {
             LoadScreen(screen);
         }
+    }
+
+    private static bool OutlivesReload(SceneObject o)
+    {
+        while (o.Parent != null)
+        {
+            o = o.Parent;
+        }
+        return o.outlivesReload;
     }
 
     internal void BeginBatch() => batchDepth++;
@@ -379,6 +396,16 @@ public sealed class Runtime
 
     /// <summary>One frame: input, Start for new behaviours, Update, routines, tweens, LateUpdate, then a
     /// pending reload and the settings save.</summary>
+    /// <summary>How much game time until the next routine resumes or a tween begins, ends or reaches a step
+    /// of its sequence; null when nothing waits. Everything in between is frame-by-frame animation, so a clock
+    /// that jumps by this much plays the same game as one that steps every frame.</summary>
+    public double? NextDueIn()
+    {
+        var routine = Routines.NextDue() is { } at ? Math.Max(0, at - Clock.Time) : (double?)null;
+        var tween = Tweens.NextDueIn();
+        return routine == null ? tween : tween == null ? routine : Math.Min(routine.Value, tween.Value);
+    }
+
     public void Tick(float deltaSeconds)
     {
         MakeCurrent();

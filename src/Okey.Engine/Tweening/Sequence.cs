@@ -83,6 +83,29 @@ public sealed class Sequence : Tween
         return false;
     }
 
+    internal override double NextEventAfter(double time)
+    {
+        if (time < Delay)
+        {
+            return Delay;
+        }
+        var local = time - Delay;
+        var next = end;
+        foreach (var (start, tween) in items)
+        {
+            if (tween.IsComplete || tween.IsKilled)
+            {
+                continue;
+            }
+            var at = local < start ? start : start + tween.NextEventAfter(local - start);
+            if (at > local && at < next)
+            {
+                next = at;
+            }
+        }
+        return Delay + next;
+    }
+
     internal override bool HasTarget(object target) =>
         base.HasTarget(target) || (IsPlaying && items.Any(i => i.tween.HasTarget(target)));
 

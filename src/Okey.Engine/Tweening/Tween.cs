@@ -101,6 +101,10 @@ public class Tween
         return false;
     }
 
+    /// <summary>The first point of its own time after <paramref name="time"/> at which something happens: it
+    /// begins (after its delay) or ends; its end when both have passed.</summary>
+    internal virtual double NextEventAfter(double time) => time < Delay ? Delay : Span;
+
     internal virtual bool HasTarget(object target) => !IsKilled && !IsComplete && Equals(Target, target);
 
     internal virtual void KillTarget(object target)

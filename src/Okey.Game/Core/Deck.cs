@@ -68,7 +68,7 @@ public sealed partial class Deck : Behaviour
         players.Add(player2!);
         players.Add(player3!);
 
-        var mode = Settings.GetInt("BotNames");
+        var mode = StoredKeys.BotNames.Value;
         switch (mode)
         {
             case 1:
@@ -107,9 +107,9 @@ public sealed partial class Deck : Behaviour
         var s0 = GameRandom.Range(0, 4);
         if (mode >= 1)
         {
-            if (!Settings.HasKey("turn_number"))
+            if (!StoredKeys.TurnNumber.Exists)
             {
-                Settings.SetString("turn_number", s0.ToString(CultureInfo.InvariantCulture));
+                StoredKeys.TurnNumber.Value = s0;
             }
             s0 = StoredStartSeat();
         }
@@ -133,13 +133,13 @@ public sealed partial class Deck : Behaviour
     /// empty, not a number or negative is damaged and is logged, and the human player starts too.</summary>
     private static int StoredStartSeat()
     {
-        var stored = Settings.GetString("turn_number");
+        var stored = StoredKeys.TurnNumber.Text;
         if (stored.Length == 0)
         {
             Log.Error("stored 'turn_number' is empty or not text; the human player starts");
             return 0;
         }
-        var seat = ParseInt(stored, "turn_number");
+        var seat = StoredDecimal.Parse(stored, StoredKeys.TurnNumber.Name);
         if (seat < 0)
         {
             Log.Error($"stored 'turn_number' is negative ({stored}); the human player starts");
@@ -194,7 +194,7 @@ public sealed partial class Deck : Behaviour
             if (k == 0)
             {
                 seat.turn = true;
-                Settings.SetString("turn_number", s.ToString(CultureInfo.InvariantCulture));
+                StoredKeys.TurnNumber.Value = s;
                 if (human)
                 {
                     DeckToHand(seatObject, 15);
@@ -266,20 +266,13 @@ public sealed partial class Deck : Behaviour
 
         foreach (var p in players)
         {
-            var key = "point_" + p.name;
+            var key = StoredKeys.Points.For(p.name);
             if (p.name != showing.name)
             {
-                Settings.SetInt(key, Settings.GetInt(key) - 1);
+                key.Value -= 1;
             }
         }
-        foreach (var p in players)
-        {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
-            {
-                label.text = Settings.GetInt("point_" + p.name).ToString(CultureInfo.InvariantCulture);
-            }
-        }
+        GameManager.SetSeatPointTexts(players);
     }
 
     /// <summary>Starts the first turn: an opponent that starts plays at once; the human player acts by touch.</summary>
@@ -440,6 +433,10 @@ public sealed partial class Deck : Behaviour
     /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
     public void NewDeck()
     {
+        foreach (var spot in new[] { rightspot, topleftspot, toprightspot, leftspot })
+        {
+            DiscardSpot.MarkGathered(spot);
+        }
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();
@@ -478,21 +475,5 @@ public sealed partial class Deck : Behaviour
         {
             decktiles.Add(t);
         }
-    }
-
-    /// <summary>Reads a stored decimal; an absent key reads 0, and a value that does not parse is logged and
-    /// read as 0.</summary>
-    internal static int ParseInt(string text, string key)
-    {
-        if (text.Length == 0)
-        {
-            return 0;
-        }
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-        {
-            return v;
-        }
-        Log.Error($"stored '{key}' is not a whole number: '{text}'; reading it as 0");
-        return 0;
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class TileSet : Behaviour
         cardList = new List<Tile>();
         setList = new List<List<Tile>>();
         trueSetHolder = new List<List<Tile>>();
-        if (Settings.GetInt("prefonce") == 0)
+        if (StoredKeys.PrefOnce.Value == 0)
         {
             FirstRunName();
         }
@@ -76,14 +76,14 @@ public sealed partial class TileSet : Behaviour
     /// still holds the player's own name, which is kept.</summary>
     private void FirstRunName()
     {
-        Settings.SetInt("prefonce", 1);
-        var stored = Settings.GetString("username");
+        StoredKeys.PrefOnce.Value = 1;
+        var stored = StoredKeys.UserName.Value;
         if (stored.Length > 0)
         {
             Log.Warning($"first-run marker 'prefonce' was missing; the stored name '{stored}' is kept");
             return;
         }
-        Settings.SetString("username", "Siz");
+        StoredKeys.UserName.Value = "Siz";
         var nameLabel = ScorePanel?.ChildCount > 0 && ScorePanel.GetChild(0).ChildCount > 0
             ? ScorePanel.GetChild(0).GetChild(0).GetComponent<Text>()
             : null;

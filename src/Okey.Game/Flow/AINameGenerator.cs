@@ -26,11 +26,11 @@ public sealed class AINameGenerator : Behaviour
     protected override void Start()
     {
         instance = this;
-        if (Settings.GetInt("BotNames") != 0)
+        if (StoredKeys.BotNames.Value != 0)
         {
             for (var k = 1; k <= ai_Names.Count; k++)
             {
-                Show(k, Settings.GetString("Bot_" + k));
+                Show(k, StoredKeys.BotName.For(k).Value);
             }
             return;
         }
@@ -39,7 +39,7 @@ public sealed class AINameGenerator : Behaviour
             var pick = GameRandom.Range(0, names.Count);
             var name = names[pick];
             Show(k, name);
-            Settings.SetString("Bot_" + k, name);
+            StoredKeys.BotName.For(k).Value = name;
             names.RemoveAt(pick);
         }
     }

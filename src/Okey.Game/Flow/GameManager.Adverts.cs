@@ -111,7 +111,7 @@ public sealed partial class GameManager
     {
         UserExperience.instance?.LevelCalculator();
         var previous = Coin;
-        Coin += 750;
+        Coin = Totals.Add(Coin, 750, "the coin balance");
         WaitUntilUpdateCoin(previous, false, false);
         StartRoutine(InitiateCoinsWithSecure());
     }

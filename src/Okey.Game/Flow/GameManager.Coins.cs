@@ -20,14 +20,14 @@ public sealed partial class GameManager
 
     partial void LoadCoins()
     {
-        Coin = SecureValues.ReadInt("Coin");
+        Coin = StoredKeys.Coin.Value;
     }
 
     /// <summary>Saves the balance, encrypted, after a change.</summary>
     public IEnumerator InitiateCoinsWithSecure()
     {
         Log.Info("eski : " + Coin.ToString(CultureInfo.InvariantCulture));
-        SecureValues.WriteInt("Coin", Coin);
+        StoredKeys.Coin.Value = Coin;
         yield return Wait.NextFrame;
     }
 
@@ -67,7 +67,7 @@ public sealed partial class GameManager
         for (var step = 0; step < gain; step += 10)
         {
             yield return Wait.For(0.0001f);
-            SetCoinLabels(start + step);
+            SetCoinLabels(Totals.Capped((long)start + step));
             remainder = gain - step;
         }
         // the last step's value stays on screen for its frame before the remainder lands
@@ -78,7 +78,7 @@ public sealed partial class GameManager
         {
             if (label != null)
             {
-                label.text = (LabelValue(label) + remainder).ToString(CultureInfo.InvariantCulture);
+                label.text = Totals.Capped((long)LabelValue(label) + remainder).ToString(CultureInfo.InvariantCulture);
             }
         }
     }
@@ -87,7 +87,7 @@ public sealed partial class GameManager
     public IEnumerator InitiateExpWithSecure()
     {
         var total = UserExperience.instance?.player_experience ?? 0;
-        SecureValues.WriteInt("player_exp", total);
+        StoredKeys.PlayerExp.Value = total;
         Log.Info("yeni exp : " + total.ToString(CultureInfo.InvariantCulture));
         ReportScoreToLeaderboard(total);
         yield return Wait.NextFrame;

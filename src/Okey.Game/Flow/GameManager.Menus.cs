@@ -17,12 +17,12 @@ public sealed partial class GameManager
     public void GetName()
     {
         var name = PlayerName.Clean(nameText?.text);
-        Settings.SetString("username", name);
+        StoredKeys.UserName.Value = name;
         if (nameText != null && nameText.text != name)
         {
             nameText.text = name;
         }
-        var shown = Settings.GetString("username") is { Length: > 0 } stored ? stored : PlayerName.Default;
+        var shown = StoredKeys.UserName.Value is { Length: > 0 } stored ? stored : PlayerName.Default;
         var panel = table?.ScorePanel;
         if (panel is { ChildCount: > 0 } && panel.GetChild(0) is { ChildCount: > 0 } cell && cell.GetChild(0).GetComponent<Text>() is { } label)
         {
@@ -55,11 +55,11 @@ public sealed partial class GameManager
     /// confirms them later.</summary>
     private void ApplySignInAtStart()
     {
-        if (Settings.GetString("logcondition") == "true")
+        if (StoredKeys.LogCondition.Value == "true")
         {
             ShowSignedIn(true);
         }
-        Settings.SetString("logcondition", "false");
+        StoredKeys.LogCondition.Value = "false";
     }
 
     /// <summary>Either the leaderboard buttons or the sign-in buttons show.</summary>

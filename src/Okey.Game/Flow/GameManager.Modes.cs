@@ -43,21 +43,21 @@ public sealed partial class GameManager
     {
         currentWidht = ScreenSize.Width;
         currentHeight = ScreenSize.Height;
-        if (Settings.HasKey("ScreenWidth"))
+        if (StoredKeys.ScreenWidth.Exists)
         {
-            currentWidht = Settings.GetFloat("ScreenWidth");
+            currentWidht = StoredKeys.ScreenWidth.Value;
         }
         else
         {
-            Settings.SetFloat("ScreenWidth", currentWidht);
+            StoredKeys.ScreenWidth.Value = currentWidht;
         }
-        if (Settings.HasKey("ScreenHeight"))
+        if (StoredKeys.ScreenHeight.Exists)
         {
-            currentHeight = Settings.GetFloat("ScreenHeight");
+            currentHeight = StoredKeys.ScreenHeight.Value;
         }
         else
         {
-            Settings.SetFloat("ScreenHeight", currentHeight);
+            StoredKeys.ScreenHeight.Value = currentHeight;
         }
         if (canvasScaler != null && currentWidht / currentHeight >= WideScreenAspect)
         {
@@ -82,18 +82,18 @@ public sealed partial class GameManager
         if (finalcountdown >= 1)
         {
             // the hand on the table goes on, and is scored as the match's first hand
-            Settings.SetInt("BotNames", 1);
-            if (Settings.GetString("countdownend") == "1")
+            StoredKeys.BotNames.Value = 1;
+            if (StoredKeys.CountdownEnd.Value == "1")
             {
                 // the new match has begun: the mark of the finished one would reset its points at the next deal
-                Settings.SetString("countdownend", "0");
+                StoredKeys.CountdownEnd.Value = "0";
             }
             multiGameItems?.SetActive(true);
             var seats = Deck.instance?.players ?? new List<SceneObject>();
             var value = finalcountdown;
             for (var i = 0; i < seats.Count; i++)
             {
-                Settings.SetInt("point_" + seats[i].name, value);
+                StoredKeys.Points.For(seats[i].name).Value = value;
             }
             ShowMatchItems(seats, _ => value);
             ShowSeatPoints(seats);
@@ -124,8 +124,8 @@ public sealed partial class GameManager
     public void StartSoloGame()
     {
         FireBaseManager.SendEventWhenSingleGameStarts();
-        Settings.SetString("lastusedmethod", SoloMethod);
-        Settings.SetInt("BotNames", 0);
+        StoredKeys.LastUsedMethod.Value = SoloMethod;
+        StoredKeys.BotNames.Value = 0;
         SetTabColours(solo: true);
         multiGameItems?.SetActive(false);
         HideSeatPoints();
@@ -141,15 +141,15 @@ public sealed partial class GameManager
 
     public void MultiRestart()
     {
-        Settings.SetInt("BotNames", 2);
+        StoredKeys.BotNames.Value = 2;
     }
 
     /// <summary>Repeats the last chosen mode and deals a new table.</summary>
     public void RestartInGameType()
     {
-        Log.Info(Settings.GetInt("BotNames").ToString(CultureInfo.InvariantCulture));
+        Log.Info(StoredKeys.BotNames.Value.ToString(CultureInfo.InvariantCulture));
         // only the two known operations: the stored text chooses between them and can call nothing else
-        switch (Settings.GetString("lastusedmethod"))
+        switch (StoredKeys.LastUsedMethod.Value)
         {
             case SoloMethod:
                 StartSoloGame();
@@ -158,57 +158,52 @@ public sealed partial class GameManager
                 MultiRestart();
                 break;
         }
-        Settings.SetString("logcondition", Settings.GetString("loggedin") == "true" ? "true" : "false");
+        StoredKeys.LogCondition.Value = StoredKeys.LoggedIn.Value == "true" ? "true" : "false";
         Runtime.Current?.RequestReload();
     }
 
-    /// <summary>Closes both menus: they slide up out of sight and switch off when they get there.</summary>
+    /// <summary>Closes every open menu, the newest first; the quit question is not a menu and stays.</summary>
     public void ExitButton()
     {
-        panellayer = 1;
         UISoundPlay();
-        foreach (var menu in new[] { shopMenu, settingsMenu })
-        {
-            if (menu == null)
-            {
-                continue;
-            }
-            // a menu closed while it is still sliding in stops coming in
-            menu.KillTweens();
-            menu.LocalMoveTo(ClosedMenuPosition, MenuSlideTime).OnComplete(() => menu.SetActive(false));
-        }
+        panels.CloseAll(p => p.IsMenu);
     }
 
     public void PopUpTrue() => Application.Quit();
 
     public void PopUpFalse()
     {
-        popUpLayer?.SetActive(false);
-        panellayer = 1;
+        if (!panels.Close(QuitEntry))
+        {
+            popUpLayer?.SetActive(false);
+        }
     }
 
     public void DeActivator(SceneObject obj) => obj.SetActive(false);
 
-    /// <summary>The back key answers the layer on top: a menu closes, else the quit question opens or closes.</summary>
+    private OpenPanel? quitEntry;
+    private OpenPanel QuitEntry => quitEntry ??= new OpenPanel("quit", () => popUpLayer?.SetActive(false), isMenu: false);
+
+    /// <summary>The back key answers the panel on top: a menu closes, the quit question goes away, and with
+    /// nothing open the quit question comes up.</summary>
     private void BackKey()
     {
-        switch (panellayer)
+        switch (panels.Top)
         {
-            case 1:
+            case null:
                 if (popUpLayer != null)
                 {
                     popUpLayer.SetActive(true);
                     popUpLayer.SetAsLastSibling();
                 }
-                panellayer = 0;
+                panels.Push(QuitEntry);
                 break;
-            case 0:
-                popUpLayer?.SetActive(false);
-                panellayer = 1;
+            case { IsMenu: true }:
+                UISoundPlay();
+                panels.CloseTop();
                 break;
-            case 2:
-                ExitButton();
-                panellayer = 1;
+            default:
+                panels.CloseTop();
                 break;
         }
     }
@@ -303,9 +298,11 @@ public sealed partial class GameManager
         var seats = deck.players;
         for (var i = 0; i < seats.Count && i < shownItemPoints.Length; i++)
         {
-            if (Settings.GetInt("point_" + seats[i].name) != shownItemPoints[i])
+            if (StoredKeys.Points.For(seats[i].name).Value != shownItemPoints[i])
             {
-                ShowMatchItems(seats, p => Settings.GetInt("point_" + p.name));
+                ShowMatchItems(seats, p => StoredKeys.Points.For(p.name).Value);
+                // the corner plates show the same points, so they follow the same change
+                SetSeatPointTexts(seats);
                 return;
             }
         }

@@ -6,10 +6,21 @@ namespace Okey.Game;
 public sealed partial class GameManager
 {
     public SceneObject? rateUsPanel;
+    /// <summary>The settings menu's button that opens the rate prompt.</summary>
+    public SceneObject? rateButton;
+    /// <summary>The store page links, from the configuration; an empty one means there is no page.</summary>
+    public string storeLink = ServiceConfig.StoreLink;
+    public string iPhoneStoreLink = ServiceConfig.IPhoneStoreLink;
+
+    private Uri? StorePage => StoreLinks.ForPlatform(Application.PlatformKind, storeLink, iPhoneStoreLink);
+
+    /// <summary>With no store page to send a rating to, the rate button does not show.</summary>
+    private void ApplyStorePageAtStart() => rateButton?.SetActive(StorePage != null);
 
     public void RateUs()
     {
-        if (rateUsPanel == null)
+        // a prompt whose yes could open nothing is never shown
+        if (rateUsPanel == null || StorePage == null)
         {
             return;
         }
@@ -19,21 +30,24 @@ public sealed partial class GameManager
 
     public void OnUserClickedYes()
     {
-        Settings.SetInt("RateBoxNO", 1);
+        StoredKeys.RateBoxNo.Value = 1;
         rateUsPanel?.SetActive(false);
-        Application.OpenLink(StoreLinks.ForPlatform(Application.PlatformKind));
+        if (StorePage is { } page)
+        {
+            Application.OpenLink(page.AbsoluteUri);
+        }
     }
 
     public void OnUserClickedNo()
     {
-        Settings.SetInt("RateBoxNO", 1);
+        StoredKeys.RateBoxNo.Value = 1;
         rateUsPanel?.SetActive(false);
     }
 
     public void OnUserClickedLater()
     {
-        Settings.DeleteKey("RateBox");
-        Settings.SetString("LaterRate", "true");
+        StoredKeys.RateBox.Delete();
+        StoredKeys.LaterRate.Value = "true";
         rateUsPanel?.SetActive(false);
     }
 }

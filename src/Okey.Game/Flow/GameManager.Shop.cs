@@ -10,7 +10,7 @@ public sealed partial class GameManager
     /// <summary>The shop button: the shop slides in with the player's level and the balance refreshed.</summary>
     public void ShopPanel()
     {
-        panellayer = 2;
+        panels.Push(ShopEntry);
         UserExperience.instance?.ShopOpen();
         UISoundPlay();
         if (shopMenu == null)
@@ -28,7 +28,7 @@ public sealed partial class GameManager
     /// <summary>The settings button: the settings menu slides in, when the screen has one.</summary>
     public void SettingsPanel()
     {
-        panellayer = 2;
+        panels.Push(SettingsEntry);
         UISoundPlay();
         if (settingsMenu == null)
         {
@@ -39,5 +39,22 @@ public sealed partial class GameManager
         settingsMenu.SetActive(true);
         settingsMenu.SetAsLastSibling();
         settingsMenu.LocalMoveTo(Vector3.Zero, 0.2f);
+    }
+
+    private OpenPanel? shopEntry;
+    private OpenPanel? settingsEntry;
+    private OpenPanel ShopEntry => shopEntry ??= new OpenPanel("shop", () => SlideShut(shopMenu));
+    private OpenPanel SettingsEntry => settingsEntry ??= new OpenPanel("settings", () => SlideShut(settingsMenu));
+
+    /// <summary>A menu slides up out of sight and switches off when it gets there.</summary>
+    private static void SlideShut(SceneObject? menu)
+    {
+        if (menu == null)
+        {
+            return;
+        }
+        // a menu closed while it is still sliding in stops coming in
+        menu.KillTweens();
+        menu.LocalMoveTo(ClosedMenuPosition, MenuSlideTime).OnComplete(() => menu.SetActive(false));
     }
 }

@@ -27,24 +27,24 @@ public sealed partial class GameManager
             source.mute = mute;
         }
         SetKnob(soundButton, on: !mute);
-        Settings.SetString("soundbutton", mute ? "false" : "true");
+        StoredKeys.SoundButton.Value = mute ? "false" : "true";
         MirrorKnob(soundButton, on: !mute);
     }
 
     public void GostergeButton()
     {
-        var stored = Settings.GetString("gostergebutton");
+        var stored = StoredKeys.GostergeButton.Value;
         // an absent key counts as on, so the first press turns the indicator off
-        var on = !(!Settings.HasKey("gostergebutton") || stored == "true");
+        var on = !(!StoredKeys.GostergeButton.Exists || stored == "true");
         SetKnob(gostergeButton, on);
-        Settings.SetString("gostergebutton", on ? "true" : "false");
+        StoredKeys.GostergeButton.Value = on ? "true" : "false";
         gosterge = on;
         MirrorKnob(gostergeButton, on);
     }
 
     private void ApplySoundAtStart()
     {
-        switch (Settings.GetString("soundbutton"))
+        switch (StoredKeys.SoundButton.Value)
         {
             case "true":
                 foreach (var source in SwitchedSounds)
@@ -66,7 +66,7 @@ public sealed partial class GameManager
 
     private void ApplyIndicatorAtStart()
     {
-        switch (Settings.GetString("gostergebutton"))
+        switch (StoredKeys.GostergeButton.Value)
         {
             case "true":
                 gosterge = true;

@@ -27,9 +27,17 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Set when the human player finished the hand.</summary>
     public bool winactivate;
 
-    /// <summary>Which layer the back key answers: 0 the quit question is shown, 1 nothing open, 2 the shop or
-    /// the settings menu is open.</summary>
-    public int panellayer = 1;
+    /// <summary>The panels open over the table; the one on top answers the back key.</summary>
+    public readonly PanelStack panels = new();
+
+    /// <summary>Which layer the back key answers: 0 the quit question is on top, 1 nothing open, 2 a menu is
+    /// on top.</summary>
+    public int panellayer => panels.Top switch
+    {
+        null => 1,
+        { IsMenu: false } => 0,
+        _ => 2,
+    };
     /// <summary>The two sliding menus; each is parked at local (0, 750, 0) and inactive while closed.</summary>
     public SceneObject? shopMenu;
     public SceneObject? settingsMenu;
@@ -50,34 +58,35 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         ReadScreenLayout();
-        if (Runtime.Current is { } runtime && runtime.RunFlags.Add(RateBoxRunFlag) && !Settings.HasKey("RateBox"))
+        if (Runtime.Current is { } runtime && runtime.RunFlags.Add(RateBoxRunFlag) && !StoredKeys.RateBox.Exists)
         {
-            Settings.SetInt("RateBox", 0);
+            StoredKeys.RateBox.Value = 0;
         }
         instance = this;
-        if (!Settings.HasKey("threshonce"))
+        if (!StoredKeys.ThreshOnce.Exists)
         {
-            Settings.SetString("threshonce", "used");
-            Settings.SetFloat("threshhold", ai_drawwait);
-            Settings.SetString("soundbutton", "true");
+            StoredKeys.ThreshOnce.Value = "used";
+            StoredKeys.Threshhold.Value = ai_drawwait;
+            StoredKeys.SoundButton.Value = "true";
         }
         ai_drawwait = ReadOpponentWait();
         FindAdvertGlue();
-        if (!Settings.HasKey("LaterRate"))
+        if (!StoredKeys.LaterRate.Exists)
         {
-            Settings.SetString("LaterRate", "false");
+            StoredKeys.LaterRate.Value = "false";
         }
     }
 
     protected override void Start()
     {
-        if (Settings.GetString("LaterRate") == "true")
+        if (StoredKeys.LaterRate.Value == "true")
         {
-            Settings.SetInt("RateBox", Settings.GetInt("RateBox") + 1);
+            StoredKeys.RateBox.Value = StoredKeys.RateBox.Value + 1;
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
         ApplySignInAtStart();
+        ApplyStorePageAtStart();
         LoadCoins();
     }
 
@@ -86,6 +95,10 @@ public sealed partial class GameManager : Behaviour
         if (GameInput.BackReleased)
         {
             BackKey();
+        }
+        if (GameInput.HelpReleased)
+        {
+            HelpKey();
         }
     }
 
@@ -98,13 +111,13 @@ public sealed partial class GameManager : Behaviour
     /// range, or stored with another type) would stall or rush the opponents, so it falls back to the middle.</summary>
     private float ReadOpponentWait()
     {
-        var stored = Settings.GetFloat("threshhold", float.NaN);
+        var stored = StoredKeys.Threshhold.Read(float.NaN);
         if (float.IsFinite(stored) && stored >= 0.1f - 1e-4f && stored <= 1.1f + 1e-4f)
         {
             return stored;
         }
-        Log.Error($"stored opponent speed 'threshhold' is unusable ({(Settings.HasKey("threshhold") ? stored.ToString(CultureInfo.InvariantCulture) : "absent or not a number")}); using 0.6");
-        Settings.SetFloat("threshhold", 0.6f);
+        Log.Error($"stored opponent speed 'threshhold' is unusable ({(StoredKeys.Threshhold.Exists ? stored.ToString(CultureInfo.InvariantCulture) : "absent or not a number")}); using 0.6");
+        StoredKeys.Threshhold.Value = 0.6f;
         return 0.6f;
     }
 
@@ -147,63 +160,75 @@ public sealed partial class GameManager : Behaviour
         ShowCountdownTab();
         multiGameItems?.SetActive(true);
         var seats = Deck.instance?.players ?? new List<SceneObject>();
-        if (Settings.GetString("countdownend") == "1")
+        if (StoredKeys.CountdownEnd.Value == "1")
         {
-            Settings.SetString("countdownend", "0");
-            var allowance = Settings.GetInt("finalcountdown");
+            StoredKeys.CountdownEnd.Value = "0";
+            var allowance = StoredKeys.FinalCountdown.Value;
             foreach (var p in seats)
             {
-                Settings.SetInt("point_" + p.name, allowance);
+                StoredKeys.Points.For(p.name).Value = allowance;
             }
             TakeMatchSnapshot();
         }
-        ShowMatchItems(seats, p => Settings.GetInt("point_" + p.name));
+        ShowMatchItems(seats, p => StoredKeys.Points.For(p.name).Value);
         ShowSeatPoints(seats);
     }
 
     /// <summary>What the match-end bonus is measured against: the experience and the coins at the match's start.</summary>
     public void TakeMatchSnapshot()
     {
-        Settings.SetString("explayer_exp", SecureValues.ReadInt("player_exp").ToString(CultureInfo.InvariantCulture));
+        TileSet.PayEverySeatsPending();
+        StoredKeys.ExPlayerExp.Text = StoredKeys.PlayerExp.Value.ToString(CultureInfo.InvariantCulture);
         var coins = Coin.ToString(CultureInfo.InvariantCulture);
-        Settings.SetString("exCoin", coins);
-        Settings.SetString("MultiCoin", coins);
+        StoredKeys.ExCoin.Text = coins;
+        StoredKeys.MultiCoin.Text = coins;
     }
 
     /// <summary>A countdown match is started afresh: every seat gets the allowance and the match is in play.</summary>
     public void MultiRestartInitiate()
     {
         FireBaseManager.SendEventCountDownStart();
-        Settings.SetInt("BotNames", 1);
-        if (Settings.GetString("countdownend") == "1")
+        StoredKeys.BotNames.Value = 1;
+        if (StoredKeys.CountdownEnd.Value == "1")
         {
             // a restart after a finished match begins a new one: left standing, the old match's end would
             // reset this match's points at its second deal, and its spent snapshot would pay the old match's
             // winnings into this match's bonus once more
-            Settings.SetString("countdownend", "0");
+            StoredKeys.CountdownEnd.Value = "0";
             TakeMatchSnapshot();
         }
         ShowCountdownTab();
         multiGameItems?.SetActive(true);
         var seats = Deck.instance?.players ?? new List<SceneObject>();
-        var allowance = Settings.GetInt("finalcountdown");
+        var allowance = StoredKeys.FinalCountdown.Value;
         ShowMatchItems(seats, _ => allowance);
         foreach (var p in seats)
         {
-            Settings.SetInt("point_" + p.name, allowance);
+            StoredKeys.Points.For(p.name).Value = allowance;
         }
         ShowSeatPoints(seats);
     }
 
     private static void ShowSeatPoints(IReadOnlyList<SceneObject> seats)
     {
+        SetSeatPointTexts(seats);
         foreach (var p in seats)
         {
-            var label = p.GetComponent<TileSet>()?.currentPoint;
-            if (label != null)
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
             {
-                label.text = Settings.GetInt("point_" + p.name).ToString(CultureInfo.InvariantCulture);
                 label.enabled = true;
+            }
+        }
+    }
+
+    /// <summary>The corner plates show the stored points (shown or hidden as they are).</summary>
+    internal static void SetSeatPointTexts(IReadOnlyList<SceneObject> seats)
+    {
+        foreach (var p in seats)
+        {
+            if (p.GetComponent<TileSet>()?.currentPoint is { } label)
+            {
+                label.text = StoredKeys.Points.For(p.name).Value.ToString(CultureInfo.InvariantCulture);
             }
         }
     }

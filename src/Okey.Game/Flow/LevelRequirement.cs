@@ -17,13 +17,13 @@ public static class LevelRequirement
     /// </summary>
     public static int AfterCountUp(int firstLevelExp, int level, int progressBefore, int award)
     {
-        var mark = 0;
+        var mark = 0L;
         for (var step = 1; step <= award; step += 10)
         {
-            if ((step + progressBefore - mark) / (float)For(firstLevelExp, level) >= 1f)
+            if (((long)step + progressBefore - mark) / (float)For(firstLevelExp, level) >= 1f)
             {
                 level += 1;
-                mark = progressBefore + step;
+                mark = (long)progressBefore + step;
             }
         }
         return level;

@@ -35,8 +35,8 @@ public sealed class MultiOptionsPress : Behaviour
         {
             // a countdown option is remembered before it is confirmed: a cancel keeps the mode, but a later
             // restart starts this option's match
-            Settings.SetString("lastusedmethod", GameManager.MultiRestartMethod);
-            Settings.SetInt("finalcountdown", finalcountdown);
+            StoredKeys.LastUsedMethod.Value = GameManager.MultiRestartMethod;
+            StoredKeys.FinalCountdown.Value = finalcountdown;
             gm.TakeMatchSnapshot();
         }
     }

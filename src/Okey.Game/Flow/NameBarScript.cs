@@ -10,7 +10,7 @@ public sealed class NameBarScript : Behaviour
         var field = GetComponent<InputField>();
         if (field != null)
         {
-            field.text = Settings.GetString("username");
+            field.text = StoredKeys.UserName.Value;
         }
     }
 }

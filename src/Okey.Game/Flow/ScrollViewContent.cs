@@ -50,15 +50,15 @@ public sealed class ScrollViewContent : Behaviour
         if (entries.Count > 0)
         {
             // the first theme is the player's from the very start
-            Settings.SetString("pickable_" + entries[0].name, "true");
+            StoredKeys.Pickable.For(entries[0].name).Value = "true";
         }
         foreach (var entry in entries)
         {
             var script = entry.GetComponent<SettingsScript>();
-            Settings.SetInt("price_" + entry.name, script?.price ?? 0);
-            if (!Settings.HasKey("pickable_" + entry.name))
+            StoredKeys.Price.For(entry.name).Value = script?.price ?? 0;
+            if (!StoredKeys.Pickable.For(entry.name).Exists)
             {
-                Settings.SetString("pickable_" + entry.name, "false");
+                StoredKeys.Pickable.For(entry.name).Value = "false";
             }
             if (IsShown(entry))
             {
@@ -67,14 +67,15 @@ public sealed class ScrollViewContent : Behaviour
         }
     }
 
-    protected override void Start()
-    {
-        level = SecureValues.ReadInt("Coin").ToString(CultureInfo.InvariantCulture);
-    }
+    protected override void Start() => ReadBalance();
 
-    /// <summary>As the shop opens: refresh the entries, show the balance and size the grid for two rows.</summary>
+    private void ReadBalance() => level = StoredKeys.Coin.Value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>As the shop opens: refresh the entries, show the balance and size the grid for two rows. The
+    /// balance is read afresh, since a hand won or an advert watched since the load has changed it.</summary>
     public void LevelInitiate()
     {
+        ReadBalance();
         ScrollRefresh();
         ShowHeader();
         var grid = Grid;
@@ -99,14 +100,14 @@ public sealed class ScrollViewContent : Behaviour
         {
             if (IsShown(entry))
             {
-                Settings.SetInt("lastbackground", EntryNumber(entry) - 1);
+                StoredKeys.LastBackground.Value = EntryNumber(entry) - 1;
                 SetMark(entry, 1f);
             }
             else
             {
                 SetMark(entry, 0f);
             }
-            if (Settings.GetString("pickable_" + entry.name) == "true")
+            if (StoredKeys.Pickable.For(entry.name).Value == "true")
             {
                 if (PriceTag(entry) is { } tag)
                 {
@@ -145,7 +146,7 @@ public sealed class ScrollViewContent : Behaviour
         {
             return;
         }
-        var index = Settings.GetInt("lastbackground");
+        var index = StoredKeys.LastBackground.Value;
         if (index < 0 || index >= entries.Count)
         {
             // a damaged or hand-edited settings file; the first theme is always owned

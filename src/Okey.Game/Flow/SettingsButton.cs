@@ -37,7 +37,7 @@ public sealed class SettingsButton : Behaviour
                 continue;
             }
             // no code writes the "Buyable " gates, so they read 0 and every entry follows the panel
-            if (Settings.GetInt("Buyable " + child.SiblingIndex.ToString(CultureInfo.InvariantCulture)) != 0)
+            if (StoredKeys.Buyable.For(child.SiblingIndex).Value != 0)
             {
                 continue;
             }

@@ -25,7 +25,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEvent e)
     {
         var entry = sceneObject;
-        var owned = Settings.GetString("pickable_" + entry.name);
+        var owned = StoredKeys.Pickable.For(entry.name).Value;
         var tag = ScrollViewContent.PriceTagObject(entry);
         var padlock = ScrollViewContent.Lock(entry);
         var list = ScrollViewContent.instance;
@@ -48,8 +48,8 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         }
 
         Log.Info("girdi");
-        var balance = SecureValues.ReadInt("Coin");
-        var cost = Settings.GetInt("price_" + entry.name);
+        var balance = StoredKeys.Coin.Value;
+        var cost = StoredKeys.Price.For(entry.name).Value;
         if (balance - cost < 0)
         {
             ShortOfCoins();
@@ -62,7 +62,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         padlock?.ScaleTo(Vector3.One, 0.3f);
         if (list != null)
         {
-            list.level = SecureValues.ReadInt("Coin").ToString(CultureInfo.InvariantCulture);
+            list.level = StoredKeys.Coin.Value.ToString(CultureInfo.InvariantCulture);
         }
         list?.ScrollRefresh();
     }
@@ -71,10 +71,10 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
     {
         var entry = sceneObject;
         Log.Info("eski : " + balance.ToString(CultureInfo.InvariantCulture));
-        SecureValues.WriteInt("Coin", SecureValues.ReadInt("Coin") - cost);
-        var left = SecureValues.ReadInt("Coin");
+        StoredKeys.Coin.Value = StoredKeys.Coin.Value - cost;
+        var left = StoredKeys.Coin.Value;
         Log.Info("yeni : " + left.ToString(CultureInfo.InvariantCulture));
-        Settings.SetInt("price_" + entry.name, 0);
+        StoredKeys.Price.For(entry.name).Value = 0;
         if (ScrollViewContent.instance?.priceText is { } priceText)
         {
             priceText.text = left.ToString(CultureInfo.InvariantCulture);
@@ -88,7 +88,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
                 icon.FadeTo(0f, 0.3f);
             }
         }
-        Settings.SetString("pickable_" + entry.name, "true");
+        StoredKeys.Pickable.For(entry.name).Value = "true";
         if (ScrollViewContent.Mark(entry) is { } mark)
         {
             mark.color = Color.white;

@@ -43,22 +43,22 @@ public sealed class UserExperience : Behaviour
     protected override void Awake()
     {
         instance = this;
-        if (!Settings.HasKey("playerlevel"))
+        if (!StoredKeys.PlayerLevel.Exists)
         {
             // on a true first run none of these keys exist; a store that lost only the level (a hand edit)
             // keeps the balance and the total it still has rather than having them seeded over with 0
-            Seed("playerlevel", "1");
-            Seed("playercurrent_exp", "0");
-            Seed("MultiCoin", "0");
-            Seed("Coin", Cipher.Encrypt("0", password)!);
-            Seed("player_exp", Cipher.Encrypt("0", password)!);
+            Seed(StoredKeys.PlayerLevel, "1");
+            Seed(StoredKeys.PlayerCurrentExp, "0");
+            Seed(StoredKeys.MultiCoin, "0");
+            Seed(StoredKeys.Coin, Cipher.Encrypt("0", password)!);
+            Seed(StoredKeys.PlayerExp, Cipher.Encrypt("0", password)!);
         }
-        playerlevel = ReadDecimal("playerlevel");
+        playerlevel = StoredKeys.PlayerLevel.Value;
     }
 
     protected override void Start()
     {
-        player_experience = SecureValues.ReadInt("player_exp");
+        player_experience = StoredKeys.PlayerExp.Value;
         ex_generalexp = player_experience;
         if (playerlevel < 1)
         {
@@ -67,7 +67,7 @@ public sealed class UserExperience : Behaviour
             Log.Error($"stored 'playerlevel' {playerlevel.ToString(CultureInfo.InvariantCulture)} is no level; rebuilding level and progress from the experience total");
             PlayerExpCalculator();
         }
-        ex_exp = ReadDecimal("playercurrent_exp");
+        ex_exp = StoredKeys.PlayerCurrentExp.Value;
         ShowWinPanels(playerlevel, ex_generalexp, ex_exp / (float)Requirement(playerlevel));
     }
 
@@ -75,20 +75,30 @@ public sealed class UserExperience : Behaviour
     /// most, however large the award), the total grows, and the win panels count it up.</summary>
     public void LevelCalculator()
     {
-        var current = ReadDecimal("playercurrent_exp");
+        var current = StoredKeys.PlayerCurrentExp.Value;
         ex_exp = current;
         // the stored level is the one every earlier count-up ends at; it differs from the shown one only while
         // an earlier award is still counting up
-        var level = ReadDecimal("playerlevel");
+        var level = StoredKeys.PlayerLevel.Value;
         var requirement = Requirement(level);
-        var progress = requirement < current + gainedExp ? current + gainedExp - requirement : current + gainedExp;
-        Settings.SetString("playercurrent_exp", progress.ToString(CultureInfo.InvariantCulture));
+        var taken = requirement < (long)current + gainedExp ? requirement : 0;
+        var progress = Totals.Add(current, gainedExp - taken, "the experience within the level");
+        StoredKeys.PlayerCurrentExp.Value = progress;
         // the level the count-up will reach is stored with the progress it belongs to: stored only as the bar
         // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
         var reached = LevelRequirement.AfterCountUp(firstLevelExp, level, current, gainedExp);
-        Settings.SetString("playerlevel", reached.ToString(CultureInfo.InvariantCulture));
-        player_experience += gainedExp;
-        StartRoutine(CountExp(gainedExp));
+        StoredKeys.PlayerLevel.Value = reached;
+        if (countUp is { IsDone: false })
+        {
+            // an award landing on a running count-up (the match bonus on a finish's, an advert's repeat): the
+            // first one ends here, on what it had reached, so the shown level rises once per filled bar and not
+            // once per count-up
+            countUp.Stop();
+            playerlevel = level;
+            ShowWinPanels(level, player_experience, current / (float)requirement);
+        }
+        player_experience = Totals.Add(player_experience, gainedExp, "the experience total");
+        countUp = StartRoutine(CountExp(gainedExp));
 
         var earned = GameManager.instance is { winactivate: true } ? playerearnedexp : aiearnedexp;
         if (earned != null)
@@ -99,22 +109,42 @@ public sealed class UserExperience : Behaviour
         GameManager.instance!.StartRoutine(GameManager.instance.InitiateExpWithSecure());
     }
 
+    private Routine? countUp;
+
     /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each. The shown level
-    /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.</summary>
+    /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.
+    /// The steps count from the total before the award, and the last frame shows the stored values: the
+    /// steps of 10 stop short of the award, and the player must not be left reading a total that never
+    /// existed.</summary>
     public IEnumerator CountExp(int award)
     {
-        var mark = 0;
+        var mark = 0L;
+        var from = player_experience - award;
         for (var step = 1; step <= award; step += 10)
         {
             yield return Wait.For(0.000001f);
-            var fill = (step + ex_exp - mark) / (float)Requirement(playerlevel);
+            var fill = ((long)step + ex_exp - mark) / (float)Requirement(playerlevel);
             if (fill >= 1f)
             {
                 playerlevel += 1;
-                mark = ex_exp + step;
+                mark = (long)ex_exp + step;
             }
-            ShowWinPanels(playerlevel, ex_generalexp + step, fill);
+            ShowWinPanels(playerlevel, from + step, fill);
         }
+        yield return Wait.NextFrame;
+        ShowStored();
+    }
+
+    /// <summary>The win panels show the stored level, total and progress.</summary>
+    private void ShowStored()
+    {
+        var level = StoredKeys.PlayerLevel.Value;
+        if (level < 1)
+        {
+            return;
+        }
+        playerlevel = level;
+        ShowWinPanels(level, player_experience, StoredKeys.PlayerCurrentExp.Value / (float)Requirement(level));
     }
 
     /// <summary>Rebuilds level and progress from the total (after the leaderboard has restored a total).</summary>
@@ -129,8 +159,8 @@ public sealed class UserExperience : Behaviour
             level += 1;
             playerlevel = level;
         }
-        Settings.SetString("playercurrent_exp", remainder.ToString(CultureInfo.InvariantCulture));
-        Settings.SetString("playerlevel", playerlevel.ToString(CultureInfo.InvariantCulture));
+        StoredKeys.PlayerCurrentExp.Value = remainder;
+        StoredKeys.PlayerLevel.Value = playerlevel;
         var fill = remainder / (float)Requirement(playerlevel);
         ShowWinPanels(playerlevel, remainder, fill);
         Show(shop_levelText, shop_expText, shop_expImage, playerlevel, remainder, fill);
@@ -163,15 +193,13 @@ public sealed class UserExperience : Behaviour
         }
     }
 
-    private static void Seed(string key, string value)
+    private static void Seed(StoredKey key, string value)
     {
-        if (Settings.HasKey(key))
+        if (key.Exists)
         {
             Log.Warning($"stored 'playerlevel' is absent but '{key}' is there; keeping it");
             return;
         }
-        Settings.SetString(key, value);
+        Settings.SetString(key.Name, value);
     }
-
-    private static int ReadDecimal(string key) => Deck.ParseInt(Settings.GetString(key), key);
 }

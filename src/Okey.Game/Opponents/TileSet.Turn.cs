@@ -6,9 +6,9 @@ using Okey.Engine;
 namespace Okey.Game;
 
 /// <summary>
-/// A computer opponent's turn: take the left discard when it is wild or raises the tiles lying in sets,
-/// otherwise draw; wait; discard the oldest free tile; then hand on or finish. Every decision is read off
-/// the hand organiser's arrangement.
+/// A computer opponent's turn: the seat's player (<see cref="strategy"/>) chooses take or draw from what the
+/// seat sees; wait; it chooses the discard; then the seat hands on or finishes. The seat animates the choices,
+/// writes their log lines and keeps its own arrangement for the finish and the hand's end.
 /// </summary>
 public sealed partial class TileSet
 {
@@ -25,6 +25,7 @@ public sealed partial class TileSet
         }
         turnStroke?.SetActive(true);
         spritelist = new();
+        pickup = Pickup.None;
         cardListAdjuster();
         AI_TilesetMaker();
 
@@ -49,40 +50,34 @@ public sealed partial class TileSet
             return;
         }
 
+        // the seat's own arrangement is kept as the turn goes, for the finish and the hand's end
         AI_TilesetMaker();
-        var before = TrueSetHolderCounter();
         var record = left.GetComponent<Tile>() ?? left.AddComponent<Tile>();
         record.TileGetValue();
         cardList.Add(record);
         AI_TilesetMaker();
 
-        if (record.joker)
-        {
-            Log.Info("joker aldı");
-            Take(left);
-            return;
-        }
-        var after = TrueSetLeftHolderCounter();
-        if (before >= after)
+        if (strategy.ChooseTake(View()) == TakeChoice.Draw)
         {
             Log.Info("desteden aldı");
             Draw(pile);
+            return;
         }
-        else
-        {
-            Log.Info("soldan aldı");
-            Take(left);
-        }
+        Log.Info(record.joker ? "joker aldı" : "soldan aldı");
+        Take(left);
     }
 
     private void Take(SceneObject left)
     {
+        pickup = Pickup.TakenFromLeft;
+        DiscardSpot.MarkTaken(LeftDrag);
         leftcontrol = cardList[^1];
         StartRoutine(LeftDrawThreshHold(left));
     }
 
     private void Draw(Deck pile)
     {
+        pickup = Pickup.Drawn;
         if (deckCount != null)
         {
             deckCount.text = pile.PileCount.ToString(CultureInfo.InvariantCulture);
@@ -124,6 +119,7 @@ public sealed partial class TileSet
         if (top == null)
         {
             Log.Error("the pile is empty and no discards are left to rebuild it; the turn ends without a draw");
+            pickup = Pickup.None;
             StartRoutine(AI_ThrowThreshHold());
             yield break;
         }
@@ -172,45 +168,43 @@ public sealed partial class TileSet
     {
         cardListAdjuster();
         var hand = cardList.ToList();
-
-        var free = hand.FirstOrDefault(t => !t.joker && !InAnyList(t));
-        if (free != null)
+        var choice = strategy.ChooseDiscard(View(withArrangement: true));
+        if (choice.Index >= hand.Count || (choice.Index < 0 && hand.Count > 0))
         {
-            Log.Info("perden atmadı");
-            Discard(free);
-            FinishCheck(free, fromList: false);
-            return;
+            Log.Warning($"the {strategy.Name} player chose tile {choice.Index} of {hand.Count}; the first plain tile goes");
+            choice = new DiscardChoice(Math.Max(0, hand.FindIndex(t => !t.joker)), DiscardKind.Fallback);
+        }
+        var tile = choice.Index >= 0 ? hand[choice.Index] : null;
+        if (tile == null)
+        {
+            choice = choice with { Kind = DiscardKind.Fallback };
         }
 
-        var fromPair = hand.FirstOrDefault(t => trueSetHolder.Any(l => l.Count == 2 && l.Contains(t)));
-        if (fromPair != null)
+        switch (choice.Kind)
         {
-            Log.Info("ikili attı");
-            Discard(fromPair);
-            StartRoutine(EndTurn());
-            turncount--;
-            return;
-        }
-
-        var largest = trueSetHolder.Count == 0 ? 0 : trueSetHolder.Max(l => l.Count);
-        for (var size = largest; size >= 1; size--)
-        {
-            var end = hand.FirstOrDefault(t => !t.joker && trueSetHolder.Any(l => l.Count == size && (l[0] == t || l[^1] == t)));
-            if (end != null)
-            {
-                Log.Info("perden attı");
-                Log.Info("c1 : " + size.ToString(CultureInfo.InvariantCulture));
-                Discard(end);
-                FinishCheck(end, fromList: true);
+            case DiscardKind.Free:
+                Log.Info("perden atmadı");
+                Discard(tile!);
+                FinishCheck(tile!, fromList: false, choice.Finish);
                 return;
-            }
+            case DiscardKind.FromPair:
+                Log.Info("ikili attı");
+                Discard(tile!);
+                StartRoutine(EndTurn());
+                turncount--;
+                return;
+            case DiscardKind.SetEnd:
+                Log.Info("perden attı");
+                Log.Info("c1 : " + choice.SetSize.ToString(CultureInfo.InvariantCulture));
+                Discard(tile!);
+                FinishCheck(tile!, fromList: true, choice.Finish);
+                return;
         }
 
         // No tile qualifies only when every list begins and ends with a wild tile. Stopping here would leave
         // the turn with this seat for good, so the opponent gives up its first plain tile instead.
-        var any = hand.FirstOrDefault(t => !t.joker) ?? hand.FirstOrDefault();
         turncount--;
-        if (any == null)
+        if (tile == null)
         {
             Log.Error("an opponent holds no tile to discard; the turn is handed on");
             turn = false;
@@ -218,11 +212,9 @@ public sealed partial class TileSet
             return;
         }
         Log.Warning("no tile qualified for the discard; the first plain tile goes");
-        Discard(any);
+        Discard(tile);
         StartRoutine(EndTurn());
     }
-
-    private bool InAnyList(Tile t) => trueSetHolder.Any(l => l.Contains(t));
 
     private void Discard(Tile tile)
     {
@@ -241,15 +233,19 @@ public sealed partial class TileSet
         d.MoveTo(RightDrop!.position, 0.3f).OnComplete(() => GameManager.instance?.DropSoundPlay());
         image.color = Color.clear;
         d.SetParent(RightDrop);
+        DiscardSpot.Record(RightDrop!, tile, SeatIndex);
         cardList.Remove(tile);
         turn = false;
     }
 
-    private void FinishCheck(Tile discarded, bool fromList)
+    private void FinishCheck(Tile discarded, bool fromList, bool wanted)
     {
         cardListAdjuster();
         AI_TilesetMaker();
-        if (TrueSetHolderCounter() == 14 && turncount <= 0)
+        var complete = strategy.FinishesWhenComplete
+            ? MeldSearch.AllInSets(cardList.Select(TileValue.Of))
+            : TrueSetHolderCounter() == 14 && turncount <= 0;
+        if (complete && wanted)
         {
             FinishHand(discarded, fromList);
         }
@@ -267,8 +263,8 @@ public sealed partial class TileSet
 
         var gm = GameManager.instance!;
         var old = gm.Coin;
-        gm.Coin = old + 150;
-        Settings.SetString("MultiCoin", (Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin") + 150).ToString(CultureInfo.InvariantCulture));
+        gm.Coin = Totals.Add(old, 150, "the coin balance");
+        StoredKeys.MultiCoin.Value = Totals.Add(StoredKeys.MultiCoin.Value, 150, "the match's coin tally");
         if (UserExperience.instance != null)
         {
             UserExperience.instance.gainedExp = 100;
@@ -287,7 +283,7 @@ public sealed partial class TileSet
 
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
 
-        if (Settings.GetInt("BotNames") == 1)
+        if (StoredKeys.BotNames.Value == 1)
         {
             AdvanceStartSeat();
             PointCalculator();
@@ -307,8 +303,8 @@ public sealed partial class TileSet
     /// <summary>The next hand of a countdown match starts one seat further on, 3 wrapping to 0.</summary>
     internal static void AdvanceStartSeat()
     {
-        var next = Deck.ParseInt(Settings.GetString("turn_number"), "turn_number") + 1;
-        Settings.SetString("turn_number", (next >= 4 ? 0 : next).ToString(CultureInfo.InvariantCulture));
+        var next = StoredKeys.TurnNumber.Value + 1;
+        StoredKeys.TurnNumber.Value = next >= 4 ? 0 : next;
     }
 
     private bool opponentFinishExpPending;

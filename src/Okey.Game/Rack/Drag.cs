@@ -75,6 +75,7 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
         else
         {
             seat.picked = 2;
+            DiscardSpot.MarkTaken(sceneObject);
             record = top.GetComponent<Tile>() ?? top.AddComponent<Tile>();
         }
 
@@ -110,10 +111,10 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
         ShowCount();
         gm?.DeckDragSoundPlay();
 
-        if (record.joker && !Settings.HasKey("jokerpref"))
+        if (record.joker && !StoredKeys.JokerPref.Exists)
         {
             dragged.tutorialcondition = true;
-            Settings.SetString("jokerpref", "checked");
+            StoredKeys.JokerPref.Value = "checked";
         }
 
         drawpointer?.FadeTo(0f, 0.5f);

@@ -109,17 +109,17 @@ public sealed partial class Dragged
             UserExperience.instance.gainedExp = experience;
         }
 
-        var tally = Deck.ParseInt(Settings.GetString("MultiCoin"), "MultiCoin") + coins;
-        Settings.SetString("MultiCoin", tally.ToString(CultureInfo.InvariantCulture));
+        var tally = Totals.Add(StoredKeys.MultiCoin.Value, coins, "the match's coin tally");
+        StoredKeys.MultiCoin.Value = tally;
         if (gm != null)
         {
             var old = gm.Coin;
-            gm.Coin = old + coins;
+            gm.Coin = Totals.Add(old, coins, "the coin balance");
             gm.WaitUntilUpdateCoin(old, false, false);
         }
         UserExperience.instance?.LevelCalculator();
 
-        if (Settings.GetInt("BotNames") == 1)
+        if (StoredKeys.BotNames.Value == 1)
         {
             TileSet.AdvanceStartSeat();
             seat.PointCalculator();

@@ -481,6 +481,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         throwtile = false;
         seat.turn = false;
         sceneObject.SetParent(spot, true);
+        DiscardSpot.Record(spot, GetComponent<Tile>(), seat.SeatIndex);
         sceneObject.KillTweens();
         sceneObject.LocalMoveTo(Vector3.Zero, 0.1f).OnComplete(() => StartRoutine(HandEnd(former)));
         sceneObject.ScaleTo(new Vector3(0.9f, 0.9f, 1f), 0.1f);

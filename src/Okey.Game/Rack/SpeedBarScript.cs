@@ -45,12 +45,13 @@ public sealed class SpeedBarScript : Behaviour, IPointerPressedHandler, IPointer
         }
         sceneObject.localPosition = sceneObject.localPosition with { X = marker.localPosition.X };
         var k = Step(sceneObject.localPosition.X);
-        var wait = 1.1f - 0.1f * k;
+        // worked out in tenths: 1.1f - 0.1f * k would store 0.100000024 for the fastest step instead of 0.1
+        var wait = (11 - k) / 10f;
         if (GameManager.instance != null)
         {
             GameManager.instance.ai_drawwait = wait;
         }
-        Settings.SetFloat("threshhold", wait);
+        StoredKeys.Threshhold.Value = wait;
     }
 
     /// <summary>The step under x. The handle follows the pointer for one frame before it is pulled back onto

@@ -9,7 +9,6 @@ namespace Okey.Game;
 /// </summary>
 public sealed class ScoreScript : Behaviour
 {
-    public const string ScoreKey = "Player Score";
 
     public int currentimepoint = 100;
     /// <summary>Set by the screen design.</summary>
@@ -21,14 +20,16 @@ public sealed class ScoreScript : Behaviour
         var label = sceneObject.ChildCount > 0 ? sceneObject.GetChild(0).GetComponent<Text>() : null;
         if (label != null)
         {
-            label.text = "COIN : " + Settings.GetInt(ScoreKey).ToString(CultureInfo.InvariantCulture);
+            label.text = "COIN : " + StoredKeys.PlayerScore.Value.ToString(CultureInfo.InvariantCulture);
         }
     }
 
     public void Win()
     {
-        TakeTime();
+        currentimepoint -= TimeTaken;
+        // the line shows the points as taken, before they are held at 0
         Log.Info("current : " + currentimepoint.ToString(CultureInfo.InvariantCulture));
+        HoldAtZero();
         AddScore(30);
     }
 
@@ -50,9 +51,16 @@ public sealed class ScoreScript : Behaviour
         AddScore(0);
     }
 
+    private int TimeTaken => (int)summers / 6;
+
     private void TakeTime()
     {
-        currentimepoint -= (int)summers / 6;
+        currentimepoint -= TimeTaken;
+        HoldAtZero();
+    }
+
+    private void HoldAtZero()
+    {
         if (currentimepoint < 0)
         {
             currentimepoint = 0;
@@ -62,6 +70,6 @@ public sealed class ScoreScript : Behaviour
     private void AddScore(int bonus)
     {
         mainscore = currentimepoint + bonus;
-        Settings.SetInt(ScoreKey, Settings.GetInt(ScoreKey) + mainscore);
+        StoredKeys.PlayerScore.Value += mainscore;
     }
 }

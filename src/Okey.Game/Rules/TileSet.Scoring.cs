@@ -16,8 +16,8 @@ public sealed partial class TileSet
         var ended = false;
         foreach (var p in Seats())
         {
-            var key = PointKey(p);
-            var points = Settings.GetInt(key);
+            var key = StoredKeys.Points.For(p.name);
+            var points = key.Value;
             var seat = p.GetComponent<TileSet>();
             SetText(seat?.exPoint, points);
             if (p != sceneObject)
@@ -26,7 +26,7 @@ public sealed partial class TileSet
                 if (points <= 0)
                 {
                     points = 0;
-                    Settings.SetInt(key, 0);
+                    key.Value = 0;
                     if (!ended)
                     {
                         ended = true;
@@ -35,7 +35,7 @@ public sealed partial class TileSet
                 }
                 else
                 {
-                    Settings.SetInt(key, points);
+                    key.Value = points;
                 }
             }
             SetText(seat?.newPoint, points);
@@ -48,14 +48,14 @@ public sealed partial class TileSet
     {
         foreach (var p in Seats())
         {
-            var key = PointKey(p);
-            var points = Settings.GetInt(key);
+            var key = StoredKeys.Points.For(p.name);
+            var points = key.Value;
             var seat = p.GetComponent<TileSet>();
             SetText(seat?.exPoint, points);
             if (p != sceneObject)
             {
                 points = Math.Max(0, points - 1);
-                Settings.SetInt(key, points);
+                key.Value = points;
             }
             SetText(seat?.newPoint, points);
             ShowScoreName(p, seat);
@@ -70,7 +70,7 @@ public sealed partial class TileSet
         var best = 0;
         foreach (var p in Seats())
         {
-            var points = Settings.GetInt(PointKey(p));
+            var points = StoredKeys.Points.For(p.name).Value;
             if (winner == null || points > best)
             {
                 winner = p;
@@ -87,7 +87,7 @@ public sealed partial class TileSet
             FireBaseManager.SendCountDownLoseEvent();
         }
         StartRoutine(ExpGeneratorEnd(isMultiEnd));
-        Settings.SetString("countdownend", "1");
+        StoredKeys.CountdownEnd.Value = "1";
     }
 
     /// <summary>The match-end bonus: half of the match's experience and coins when the human seat won the
@@ -116,7 +116,7 @@ public sealed partial class TileSet
         var experience = UserExperience.instance!;
         var gm = GameManager.instance!;
         var current = experience.player_experience;
-        var atStart = StoredDecimal("explayer_exp");
+        var atStart = StoredKeys.ExPlayerExp.Value;
         var matchExp = current - atStart;
         Log.Info("current exp : " + current.ToString(CultureInfo.InvariantCulture));
         Log.Info("ex exp : " + atStart.ToString(CultureInfo.InvariantCulture));
@@ -131,14 +131,14 @@ public sealed partial class TileSet
         }
         experience.gainedExp = (int)(matchExp * f);
         Log.Info("++exp : " + experience.gainedExp.ToString(CultureInfo.InvariantCulture));
-        var matchCoins = StoredDecimal("MultiCoin") - StoredDecimal("exCoin");
+        var matchCoins = StoredKeys.MultiCoin.Value - StoredKeys.ExCoin.Value;
         if (matchCoins < 0)
         {
             Log.Warning("the match snapshot's coins are above the match's total; no coin bonus");
             matchCoins = 0;
         }
         var previous = gm.Coin;
-        gm.Coin += (int)(matchCoins * f);
+        gm.Coin = Totals.Add(gm.Coin, (int)(matchCoins * f), "the coin balance");
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
@@ -147,7 +147,25 @@ public sealed partial class TileSet
     /// <summary>A window closed in the moment between a finish and its payment (the finishing tile still on
     /// its way to the middle, the match-end bonus's second) still pays: the payment is stored before the
     /// settings are saved for the last time.</summary>
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => PayPending();
+
+    /// <summary>A table rebuilt in that moment (a restart, the next-hand button, any reload) pays too: the
+    /// waiting routines die with the old table, and the new one reads only what is stored.</summary>
+    protected override void OnScreenUnload() => PayPending();
+
+    /// <summary>Pays now whatever any seat still owes the player. A new match snapshot is measured against the
+    /// totals, so a bonus still waiting must be in them first, or the next match's bonus would pay it again
+    /// and this match's would pay nothing.</summary>
+    public static void PayEverySeatsPending()
+    {
+        foreach (var p in Seats())
+        {
+            p.GetComponent<TileSet>()?.PayPending();
+        }
+    }
+
+    // the finish's own experience first: the match bonus is measured against a total that holds it
+    private void PayPending()
     {
         PayOpponentFinishExp();
         PayPendingMatchBonus();
@@ -206,7 +224,6 @@ public sealed partial class TileSet
 
     private static IEnumerable<SceneObject> Seats() => Deck.instance?.players ?? Enumerable.Empty<SceneObject>();
 
-    private static string PointKey(SceneObject seat) => "point_" + seat.name;
 
     private static void SetText(Text? label, int value)
     {
@@ -230,6 +247,4 @@ public sealed partial class TileSet
             nameLabel.text = seat.textName?.text ?? "";
         }
     }
-
-    private static int StoredDecimal(string key) => Deck.ParseInt(Settings.GetString(key), key);
 }

@@ -26,14 +26,11 @@ public sealed class restartscript : Behaviour
     public void sorttile()
     {
         // the new table shows the leaderboard buttons at once while its own sign-in runs
-        Settings.SetString("logcondition", Settings.GetString("loggedin") == "true" ? "true" : "false");
+        StoredKeys.LogCondition.Value = StoredKeys.LoggedIn.Value == "true" ? "true" : "false";
         if (restart)
         {
-            foreach (var seat in Runtime.Current!.FindObjectsOfType<TileSet>())
-            {
-                seat.PayPendingMatchBonus();
-            }
-            Runtime.Current.RequestReload();
+            TileSet.PayEverySeatsPending();
+            Runtime.Current!.RequestReload();
         }
         if (_continue)
         {

@@ -50,6 +50,7 @@ public sealed partial class TableScreen
         gm.rateUsPanel = BuildRatePrompt(canvas, gm);
         gm.popUp = Question(canvas, "PopUp", "Emin misiniz?", 520, gm.PopUpConfirm, gm.PopUpCancel);
         gm.popUpLayer = Question(canvas, "PopUpLayer", "Oyundan çıkmak istiyor musunuz?", 660, gm.PopUpTrue, gm.PopUpFalse);
+        BuildHelp(canvas, gm);
         BuildFireworks(canvas, parts.human.finishPanel);
         AnimateAdvertPointers(parts);
     }
@@ -227,7 +228,7 @@ public sealed partial class TableScreen
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -180, 380, 62, BrownFill, gm.RateUs);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -180, 380, 62, BrownFill, gm.RateUs);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;

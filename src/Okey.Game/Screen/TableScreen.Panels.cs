@@ -124,7 +124,7 @@ public sealed partial class TableScreen
         var panel = Img("ScorePanel", canvas, Art("panel_score", () => TableArt.Panel("panel_score", w, h, PanelFill, Gold.WithAlpha(0.6f), 20)), 0, PanelHiddenY + ScoreStripY, w, h, catchesPointer: true).sceneObject;
         panel.SetActive(false);
         var seats = new[] { parts.human }.Concat(parts.opponents).ToArray();
-        var humanName = Settings.GetString("username");
+        var humanName = StoredKeys.UserName.Value;
         var arrow = ScoreArrow();
         for (var i = 0; i < seats.Length; i++)
         {

@@ -28,6 +28,10 @@ public sealed partial class TableScreen : IScreen
 
     public Parts Built { get; private set; } = new();
 
+    /// <summary>The store page links the rate prompt opens; the desktop game's configuration has none.</summary>
+    public string StoreLink { get; init; } = ServiceConfig.StoreLink;
+    public string IPhoneStoreLink { get; init; } = ServiceConfig.IPhoneStoreLink;
+
     public void Build(Runtime runtime)
     {
         var parts = new Parts();
@@ -53,6 +57,8 @@ public sealed partial class TableScreen : IScreen
         var gmObject = Node("GameManager", canvas, 0, 0);
         var gm = gmObject.AddComponent<GameManager>();
         parts.gameManager = gm;
+        gm.storeLink = StoreLink;
+        gm.iPhoneStoreLink = IPhoneStoreLink;
         gm.backTile = Art("backTile", () => TileArt.OkeyBack());
         gm.uiSound = Sound("UISound", gmObject, "ui");
         gm.dragonTableSound = Sound("TableSound", gmObject, "table");
@@ -155,7 +161,7 @@ public sealed partial class TableScreen : IScreen
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
         var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
-        var humanName = Label("Name", humanPlate, Settings.GetString("username", "Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
+        var humanName = Label("Name", humanPlate, StoredKeys.UserName.Read("Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
         humanPoints.enabled = false;
         human.textName = humanName;

@@ -44,7 +44,7 @@ public sealed class LeaderboardsManager : Behaviour
             }
             else
             {
-                Settings.SetString("loggedin", "false");
+                StoredKeys.LoggedIn.Value = "false";
                 ShowSignedIn(false);
                 Log.Info("Player Exp = " + (UserExperience.instance?.player_experience ?? 0).ToString(CultureInfo.InvariantCulture));
             }
@@ -55,7 +55,7 @@ public sealed class LeaderboardsManager : Behaviour
     public void AutoSignInInitiate()
     {
         ShowSignedIn(true);
-        Settings.SetString("loggedin", "true");
+        StoredKeys.LoggedIn.Value = "true";
         services.LoadPlayerScore(leaderboard, SyncWithBoard);
     }
 
@@ -71,7 +71,7 @@ public sealed class LeaderboardsManager : Behaviour
         {
             // a total beyond what the game can count is kept at the largest it can
             experience.player_experience = (int)Math.Min(board, int.MaxValue);
-            SecureValues.WriteInt("player_exp", experience.player_experience);
+            StoredKeys.PlayerExp.Value = experience.player_experience;
         }
         else
         {

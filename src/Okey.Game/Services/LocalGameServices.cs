@@ -14,9 +14,6 @@ namespace Okey.Game;
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
-    public const string BestKey = "localboard_best";
-    public const string OfflineKey = "localboard_offline";
-
     public bool IsAuthenticated { get; private set; }
 
     public void Initialize(bool debugLog)
@@ -29,7 +26,7 @@ public sealed class LocalGameServices : IGameServices
 
     public void Authenticate(Action<bool> done)
     {
-        IsAuthenticated = Settings.GetString(OfflineKey) != "true";
+        IsAuthenticated = StoredKeys.LocalBoardOffline.Value != "true";
         done(IsAuthenticated);
     }
 
@@ -45,12 +42,12 @@ public sealed class LocalGameServices : IGameServices
         // a board keeps the best score it was given
         if (StoredBest() is not { } best || score > best)
         {
-            Settings.SetString(BestKey, SecureValues.Encrypted(score.ToString(CultureInfo.InvariantCulture)));
+            StoredKeys.LocalBoardBest.Value = SecureValues.Encrypted(score.ToString(CultureInfo.InvariantCulture));
         }
         done(true);
     }
 
-    public void ShowLeaderboard(string leaderboardId) => LeaderboardCard.Open(Settings.GetString("username"), StoredBest());
+    public void ShowLeaderboard(string leaderboardId) => LeaderboardCard.Open(StoredKeys.UserName.Value, StoredBest());
 
     public void ShowDefaultLeaderboard() => ShowLeaderboard(ServiceConfig.LeaderboardId);
 
@@ -58,7 +55,7 @@ public sealed class LocalGameServices : IGameServices
     /// the next report writes a good one (the board never lowers the player's own total).</summary>
     public static long? StoredBest()
     {
-        var text = Settings.GetString(BestKey);
+        var text = StoredKeys.LocalBoardBest.Value;
         if (text.Length == 0)
         {
             return null;
@@ -76,7 +73,7 @@ public sealed class LocalGameServices : IGameServices
         {
             return v;
         }
-        Log.Error($"stored '{BestKey}' is not an encrypted whole number; the board holds no score");
+        Log.Error($"stored '{StoredKeys.LocalBoardBest.Name}' is not an encrypted whole number; the board holds no score");
         return null;
     }
 }

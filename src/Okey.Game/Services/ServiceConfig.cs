@@ -12,7 +12,8 @@ public static class ServiceConfig
     public const string InterstitialUnitId = "okey.desktop.interstitial";
     /// <summary>The one leaderboard: the experience total.</summary>
     public const string LeaderboardId = "okey.desktop.experience";
-    /// <summary>The desktop game has no store page; an empty link opens nothing.</summary>
+    /// <summary>The store page the rate prompt opens. The desktop game has none: with an empty link the rate
+    /// button and prompt do not show.</summary>
     public const string StoreLink = "";
     public const string IPhoneStoreLink = "";
 }

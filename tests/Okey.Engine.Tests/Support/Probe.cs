@@ -49,6 +49,7 @@ public class Probe : Behaviour
 
     protected internal override void OnDestroy() => journal.Add($"{Tag}.OnDestroy");
     protected internal override void OnApplicationPause(bool paused) => journal.Add($"{Tag}.Pause({paused})");
+    protected internal override void OnScreenUnload() => journal.Add($"{Tag}.Unload");
     public Action<Probe>? onQuit;
     protected internal override void OnApplicationQuit()
     {

@@ -81,4 +81,67 @@ public class BackKeyTests
         hit = t.Host.Runtime.Input.HitTest(MenuTable.At(t.Deck.sceneObject));
         Assert.False(hit != null && (hit == t.Gm.popUpLayer || hit.IsDescendantOf(t.Gm.popUpLayer!)));
     }
+
+    [Fact]
+    public void With_one_menu_opened_over_another_the_back_key_shuts_the_newer_first_and_uncovers_the_older()
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        t.Gm.ShopPanel();
+        t.Host.Advance(0.25f);
+        var shop = t.Gm.shopMenu!;
+        var settings = t.Gm.settingsMenu!;
+
+        t.Host.ReleaseKey(Key.Back);
+        t.Host.Advance(0.25f);
+        Assert.False(shop.ActiveSelf);
+        Assert.True(settings.ActiveSelf);
+        Assert.Equal(Vector3.Zero, settings.localPosition);
+        Assert.Equal(2, t.Gm.panellayer);
+
+        t.Host.ReleaseKey(Key.Back);
+        t.Host.Advance(0.25f);
+        Assert.False(settings.ActiveSelf);
+        Assert.False(t.Gm.popUpLayer!.ActiveSelf);
+        Assert.Equal(1, t.Gm.panellayer);
+
+        t.Host.ReleaseKey(Key.Back);
+        Assert.True(t.Gm.popUpLayer.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_menu_opened_again_comes_back_on_top_instead_of_being_listed_twice()
+    {
+        var t = new MenuTable();
+        t.Gm.ShopPanel();
+        t.Gm.SettingsPanel();
+        t.Gm.ShopPanel();
+        t.Host.Advance(0.25f);
+
+        t.Host.ReleaseKey(Key.Back);
+        t.Host.Advance(0.25f);
+        Assert.False(t.Gm.shopMenu!.ActiveSelf);
+        Assert.True(t.Gm.settingsMenu!.ActiveSelf);
+
+        t.Host.ReleaseKey(Key.Back);
+        t.Host.Advance(0.25f);
+        Assert.False(t.Gm.settingsMenu.ActiveSelf);
+        Assert.Equal(1, t.Gm.panellayer);
+    }
+
+    [Fact]
+    public void A_close_button_shuts_every_open_menu_and_leaves_nothing_for_the_back_key_but_the_quit_question()
+    {
+        var t = new MenuTable();
+        t.Gm.ShopPanel();
+        t.OpenSettings();
+        t.Click("SettingsMenu/Panel/CloseButton");
+        t.Host.Advance(0.25f);
+        Assert.False(t.Gm.shopMenu!.ActiveSelf);
+        Assert.False(t.Gm.settingsMenu!.ActiveSelf);
+
+        t.Host.ReleaseKey(Key.Back);
+        Assert.True(t.Gm.popUpLayer!.ActiveSelf);
+        Assert.Equal(0, t.Gm.panellayer);
+    }
 }

@@ -7,13 +7,13 @@ namespace Okey.Game.Tests.Control;
 /// <summary>A dealt table whose menus a test drives by clicks at the buttons' places on the canvas.</summary>
 public sealed class MenuTable
 {
-    public MenuTable(int seed = 3, Action<ISettingsStore>? presets = null, int width = 1334, int height = 750)
+    public MenuTable(int seed = 3, Action<ISettingsStore>? presets = null, int width = 1334, int height = 750, TableScreen? screen = null)
     {
         Host = new HeadlessHost(seed);
         Host.Screen.Width = width;
         Host.Screen.Height = height;
         presets?.Invoke(Host.Store);
-        Host.Load(new TableScreen());
+        Host.Load(screen ?? new TableScreen());
         Host.Step();
     }
 

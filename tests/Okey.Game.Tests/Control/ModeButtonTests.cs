@@ -202,6 +202,39 @@ public class ScoreboardTests
         Assert.Equal(t.Deck.players[3].GetComponent<TileSet>()!.textName!.text, board.GetChild(3).GetChild(1).GetComponent<Text>()!.text);
     }
 
+    [Theory]
+    // the human seat finishes with seven pairs: every opponent loses 4
+    [InlineData(0, 4, "11 7 7 7")]
+    // an opponent finishes: the others lose 2
+    [InlineData(2, 2, "9 9 11 9")]
+    public void The_corner_plates_follow_the_points_when_a_finish_charges_them(int finisher, int endType, string after)
+    {
+        var t = new MenuTable(presets: s =>
+        {
+            s.SetInt("BotNames", 2);
+            s.SetInt("finalcountdown", 11);
+            s.SetString("gostergebutton", "false");
+        });
+        var seats = t.Deck.players.Select(p => p.GetComponent<TileSet>()!).ToArray();
+        Assert.All(seats, seat => Assert.Equal("11", seat.currentPoint!.text));
+
+        seats[finisher].gameendtype = endType;
+        seats[finisher].PointCalculator();
+        t.Host.Step();
+
+        Assert.Equal(after, string.Join(" ", seats.Select(seat => seat.currentPoint!.text)));
+        Assert.All(seats, seat => Assert.True(seat.currentPoint!.enabled));
+    }
+
+    [Fact]
+    public void The_corner_plates_of_a_solo_game_stay_hidden_when_points_change()
+    {
+        var t = new MenuTable(presets: s => s.SetString("gostergebutton", "false"));
+        t.Store.SetInt("point_Player3", 9);
+        t.Host.Step();
+        Assert.All(t.Deck.players, p => Assert.False(p.GetComponent<TileSet>()!.currentPoint!.enabled));
+    }
+
     [Fact]
     public void The_rewarded_advert_arrows_pulse_by_themselves()
     {

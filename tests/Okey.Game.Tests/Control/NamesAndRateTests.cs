@@ -57,10 +57,16 @@ public class NamesAndRateTests
         Assert.Equal(TableScreen.OpponentNames.ToHashSet(), seen);
     }
 
+    private const string StorePage = "https://store.example.test/okey";
+
+    /// <summary>A table whose configuration names a store page.</summary>
+    private static MenuTable WithStorePage(string link = StorePage, string iPhoneLink = "") =>
+        new(screen: new TableScreen { StoreLink = link, IPhoneStoreLink = iPhoneLink });
+
     [Fact]
     public void Putting_the_rate_prompt_off_then_three_table_loads_leave_the_counter_at_three()
     {
-        var t = new MenuTable();
+        var t = WithStorePage();
         t.Gm.RateUs();
         t.Host.Step();
         t.Click("RateUsPanel/Panel/LaterButton");
@@ -81,7 +87,7 @@ public class NamesAndRateTests
     [InlineData("NoButton", false)]
     public void A_yes_or_a_no_on_the_rate_prompt_is_final_and_only_a_yes_opens_the_store_page(string button, bool opens)
     {
-        var t = new MenuTable();
+        var t = WithStorePage();
         t.OpenSettings();
         t.Click("SettingsMenu/Panel/RateButton");
         Assert.True(t.Gm.rateUsPanel!.ActiveSelf);
@@ -89,24 +95,48 @@ public class NamesAndRateTests
 
         Assert.False(t.Gm.rateUsPanel.ActiveSelf);
         Assert.Equal(1, t.Store.GetInt("RateBoxNO"));
-        Assert.Equal(opens ? new[] { new Uri(StoreLinks.Default) } : Array.Empty<Uri>(), t.Host.Platform.Opened);
+        Assert.Equal(opens ? new[] { new Uri(StorePage) } : Array.Empty<Uri>(), t.Host.Platform.Opened);
         Assert.Equal("false", t.Store.GetString("LaterRate"));
     }
 
     [Theory]
-    [InlineData("iphone", StoreLinks.IPhone)]
-    [InlineData("desktop", StoreLinks.Default)]
-    [InlineData("headless", StoreLinks.Default)]
-    public void The_store_page_is_the_platforms_own(string kind, string link)
+    // the desktop game's own configuration: no store page
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    // only an http(s) page counts as one
+    [InlineData("ftp://store.example.test/okey")]
+    [InlineData("file:///usr/bin/xterm")]
+    [InlineData("store page")]
+    public void With_no_store_page_the_rate_button_and_prompt_never_show_and_nothing_opens(string? link)
     {
-        Assert.Equal(link, StoreLinks.ForPlatform(kind));
-        Assert.StartsWith("https://", link);
+        var t = link == null ? new MenuTable() : WithStorePage(link);
+        t.OpenSettings();
+        Assert.False(t.Object("SettingsMenu/Panel/RateButton").ActiveSelf);
+
+        t.Gm.RateUs();
+        t.Host.Step();
+        Assert.False(t.Gm.rateUsPanel!.ActiveSelf);
+        t.Gm.OnUserClickedYes();
+        Assert.Empty(t.Host.Platform.Opened);
+    }
+
+    [Theory]
+    [InlineData("iphone", StorePage, "https://store.example.test/okey-ios", "https://store.example.test/okey-ios")]
+    [InlineData("desktop", StorePage, "https://store.example.test/okey-ios", StorePage)]
+    [InlineData("headless", StorePage, "", StorePage)]
+    // an iPhone with no page of its own has none
+    [InlineData("iphone", StorePage, "", null)]
+    [InlineData("desktop", "javascript:alert(1)", "", null)]
+    public void The_store_page_is_the_platforms_own_configured_http_link(string kind, string link, string iPhoneLink, string? page)
+    {
+        Assert.Equal(page == null ? null : new Uri(page), StoreLinks.ForPlatform(kind, link, iPhoneLink));
     }
 
     [Fact]
     public void A_touch_beside_the_rate_prompt_puts_it_away_unanswered_but_a_touch_on_it_does_not()
     {
-        var t = new MenuTable();
+        var t = WithStorePage();
         t.Gm.RateUs();
         t.Host.Step();
         t.Click("RateUsPanel/Panel/Line");

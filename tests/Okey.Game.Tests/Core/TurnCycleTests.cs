@@ -82,7 +82,7 @@ public class TurnCycleTests
     }
 
     /// <summary>Fifteen tiles in four runs, a free blue 13 among them, against indicator black 12.</summary>
-    private static readonly string[] FinishingHand =
+    internal static readonly string[] FinishingHand =
     {
         "mavi13@3x", "kir1@3x", "kir2@3x", "kir3@3x", "kir4@3x", "mavi4@3x", "mavi5@3x", "mavi6@3x",
         "sari7@3x", "sari8@3x", "sari9@3x", "siyah5@3x", "siyah6@3x", "siyah7@3x", "siyah8@3x",

@@ -124,9 +124,48 @@ public class ExperienceTests
         Assert.Equal(finalLevel, e.playerlevel);
         Assert.Equal(finalLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), e.player_levelText!.text);
         Assert.Equal(finalLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), e.ai_levelText!.text);
-        Assert.Equal((total + lastStep).ToString(System.Globalization.CultureInfo.InvariantCulture), e.ai_expText!.text);
+        // after the last step the labels show the true total, not the total plus the last step
+        Assert.Equal((total + award).ToString(System.Globalization.CultureInfo.InvariantCulture), e.ai_expText!.text);
+        Assert.Equal((total + award).ToString(System.Globalization.CultureInfo.InvariantCulture), e.player_expText!.text);
+        Assert.Equal(storedProgress / (float)LevelRequirement.For(350, finalLevel), e.player_expImage!.fillAmount, 4);
         Assert.Equal(total + award, SecureValues.ReadInt("player_exp"));
         Assert.Contains($"yeni exp : {total + award}", t.Host.LogTexts);
+    }
+
+    /// <summary>A second award while the first still counts up (the match bonus landing on a finish's count-up,
+    /// a rewarded advert's repeat): the labels end on the stored level, total and progress.</summary>
+    [Theory]
+    // 300 + 500 rises twice, and 250 more three frames later lands while the first count-up runs
+    [InlineData(300, 300, 500, 250, 3)]
+    // a seven-pairs okey finish of 1000, the match bonus of 500 landing after 5 frames
+    [InlineData(0, 0, 1000, 500, 5)]
+    // the second award arrives after the first count-up has ended
+    [InlineData(100, 100, 100, 100, 30)]
+    public void Overlapping_count_ups_end_on_the_stored_level_total_and_progress(int progress, int total, int first, int second, int framesBetween)
+    {
+        var t = Player(progress, total);
+        var e = UserExperience.instance!;
+        e.gainedExp = first;
+        e.LevelCalculator();
+        t.Host.Step(framesBetween);
+        e.gainedExp = second;
+        e.LevelCalculator();
+        t.Host.Step((first + second) / 10 + 5);
+
+        var level = int.Parse(t.Host.Store.GetString("playerlevel"), System.Globalization.CultureInfo.InvariantCulture);
+        var stored = int.Parse(t.Host.Store.GetString("playercurrent_exp"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(level, e.playerlevel);
+        Assert.Equal(total + first + second, SecureValues.ReadInt("player_exp"));
+        foreach (var (levelText, expText, bar) in new[] { (e.player_levelText, e.player_expText, e.player_expImage), (e.ai_levelText, e.ai_expText, e.ai_expImage) })
+        {
+            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), levelText!.text);
+            Assert.Equal((total + first + second).ToString(System.Globalization.CultureInfo.InvariantCulture), expText!.text);
+            Assert.Equal(stored / (float)LevelRequirement.For(350, level), bar!.fillAmount, 4);
+        }
+        // the next table shows the same
+        t.Host.Runtime.RequestReload();
+        t.Host.Step();
+        Assert.Equal(level, UserExperience.instance!.playerlevel);
     }
 
     [Fact]

@@ -223,6 +223,37 @@ public class OpponentFinishTests
     }
 
     [Theory]
+    [InlineData("restart")]
+    [InlineData("reload")]
+    public void The_experience_of_an_opponent_finish_is_paid_once_when_the_table_is_rebuilt_before_the_panel(string how)
+    {
+        var t = HandBuilder.IdleTable(s => s.SetString("turn_number", "0"));
+        HandBuilder.SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(1);
+        HandBuilder.SetHand(t, seat, CompleteHand);
+        var before = UserExperience.instance!.player_experience;
+        seat.turncount = 0;
+        seat.turn = true;
+        seat.AI_Desider();
+        t.Host.Advance(t.Parts.gameManager.ai_drawwait + 0.05f);
+        Assert.True(t.Host.Log.Contains("perden bitmedi"));
+        Assert.Equal(before, SecureValues.ReadInt("player_exp"));
+
+        if (how == "restart")
+        {
+            t.Parts.gameManager.RestartInGameType();
+        }
+        else
+        {
+            t.Host.Runtime.RequestReload();
+        }
+        t.Host.Advance(1f);
+
+        Assert.Equal(before + 100, SecureValues.ReadInt("player_exp"));
+        Assert.Equal(before + 100, UserExperience.instance!.player_experience);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void An_opponent_finish_pays_the_human_and_announces_the_winner(int mode)

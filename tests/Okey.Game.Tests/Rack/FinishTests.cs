@@ -23,7 +23,7 @@ public class FinishTests
 
     /// <summary>A complete rack of fourteen (two runs of seven, or seven pairs in blocks of eight and six) and
     /// a fifteenth tile at bottom slot 10; the indicator is black 12, so black 13 is the okey tile.</summary>
-    private static (RackTable r, SceneObject last) CompleteRack(bool pairs, bool okeyLast, Action<ISettingsStore>? presets = null)
+    internal static (RackTable r, SceneObject last) CompleteRack(bool pairs, bool okeyLast, Action<ISettingsStore>? presets = null)
     {
         var r = new RackTable(presets);
         HandBuilder.SetIndicator(r.T, "siyah12@3x");
@@ -41,7 +41,7 @@ public class FinishTests
         return (r, last);
     }
 
-    private static void DropOnFinishZone(RackTable r, SceneObject tile)
+    internal static void DropOnFinishZone(RackTable r, SceneObject tile)
     {
         var zone = r.T.Parts.canvas.Find("FinishZone")!;
         r.PressAndLift(At(tile));

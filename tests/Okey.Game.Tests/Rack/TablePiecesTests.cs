@@ -31,6 +31,30 @@ public class TablePiecesTests
         Assert.Equal(push > 0 ? 122f : -122f, handle.localPosition.X, 3);
     }
 
+    [Theory]
+    [InlineData(0, "1.1")]
+    [InlineData(1, "1")]
+    [InlineData(3, "0.8")]
+    [InlineData(5, "0.6")]
+    [InlineData(8, "0.3")]
+    [InlineData(9, "0.2")]
+    [InlineData(10, "0.1")]
+    public void The_speed_bar_stores_the_wait_of_the_step_chosen_with_no_rounding_noise(int step, string text)
+    {
+        var r = new RackTable();
+        var handle = Handle(r);
+        var bar = handle.Parent!;
+        var target = new Vector2(bar.position.X + (SpeedBarScript.MinX + step * SpeedBarScript.StepWidth + 1f) * bar.lossyScale.X, handle.position.Y);
+        r.Host.Press(At(handle));
+        r.Host.MoveTo(target);
+        r.Host.Step();
+        r.Host.Release(target);
+
+        // the settings file holds the float's shortest round-trip text
+        Assert.Equal(text, r.Host.Store.GetFloat("threshhold").ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(float.Parse(text, System.Globalization.CultureInfo.InvariantCulture), r.Gm.ai_drawwait);
+    }
+
     [Fact]
     public void The_speed_bar_shows_the_stored_wait_and_snaps_to_steps()
     {

@@ -144,6 +144,45 @@ public class CountdownTests
         Assert.Equal(1400 + 200, SecureValues.ReadInt("player_exp"));
     }
 
+    [Theory]
+    // the restart button replays the countdown match: the new table starts the next match's snapshot
+    [InlineData("restart countdown")]
+    // the restart button replays the solo game
+    [InlineData("restart solo")]
+    // a countdown option pressed takes the next match's snapshot at once, before any confirmation
+    [InlineData("countdown option")]
+    // whatever else rebuilds the table
+    [InlineData("reload")]
+    public void A_match_end_bonus_still_waiting_is_paid_before_a_restart_or_a_new_snapshot(string path)
+    {
+        var t = Match("5 5 5 5");
+        var gm = t.Parts.gameManager;
+        // the tie goes to the human seat: a won match, half of 600 coins and of 400 experience
+        t.Human.PointCalculatorEnd();
+        t.Host.Step(5);
+        switch (path)
+        {
+            case "restart countdown":
+            case "restart solo":
+                t.Host.Store.SetString("lastusedmethod", path == "restart solo" ? GameManager.SoloMethod : GameManager.MultiRestartMethod);
+                gm.finalcountdown = -1;
+                gm.PopUpConfirm();
+                break;
+            case "countdown option":
+                gm.multiGameOptions!.GetChild(0).GetComponent<MultiOptionsPress>()!.ShowPopUp();
+                break;
+            default:
+                t.Host.Runtime.RequestReload();
+                break;
+        }
+        t.Host.Advance(1.5f);
+
+        Assert.Equal(2600 + 300, SecureValues.ReadInt("Coin"));
+        Assert.Equal(2600 + 300, GameManager.instance!.Coin);
+        Assert.Equal(1400 + 200, SecureValues.ReadInt("player_exp"));
+        Assert.Single(t.Host.LogTexts, l => l.StartsWith("++exp : ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_match_with_no_winnings_pays_nothing_and_shows_the_balance()
     {

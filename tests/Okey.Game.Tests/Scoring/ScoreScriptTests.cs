@@ -38,16 +38,20 @@ public class ScoreScriptTests
         Assert.Equal(added, stat.mainscore);
     }
 
-    [Fact]
-    public void Win_logs_the_time_points_after_taking_them()
+    [Theory]
+    [InlineData(30f, "current : 95", "current : 90", 120)]
+    // the line shows the time points as taken, before they are held at 0: 100 - 700 / 6 is -16, and the
+    // second win takes 116 from the 0 the first one left
+    [InlineData(700f, "current : -16", "current : -116", 30)]
+    public void Win_logs_the_time_points_after_taking_them_and_before_they_are_held_at_0(float summers, string first, string second, int secondScore)
     {
         var t = new TableFixture(2);
         var stat = t.Human.textPanel!.GetComponent<ScoreScript>()!;
-        stat.summers = 30;
+        stat.summers = summers;
         stat.Win();
-        Assert.Contains("current : 95", t.Host.LogTexts);
         stat.Win();
-        Assert.Contains("current : 90", t.Host.LogTexts);
+        Assert.Equal(new[] { first, second }, t.Host.LogTexts.Where(l => l.StartsWith("current : ", StringComparison.Ordinal)));
+        Assert.Equal(secondScore, stat.mainscore);
     }
 
     [Fact]

@@ -180,7 +180,7 @@ public class LeaderboardTests
             s.SetString("playerlevel", "1");
             s.SetString("player_exp", SecureValues.Encrypted("400"));
             s.SetString("Coin", SecureValues.Encrypted("0"));
-            s.SetString(LocalGameServices.BestKey, edited);
+            s.SetString(StoredKeys.LocalBoardBest.Name, edited);
         });
         var board = LeaderboardsManager.instance!;
         board.services = new LocalGameServices();
@@ -189,7 +189,7 @@ public class LeaderboardTests
         Assert.Equal(400, UserExperience.instance!.player_experience);
         Assert.Equal(400, SecureValues.ReadInt("player_exp"));
         Assert.Equal(400L, LocalGameServices.StoredBest());
-        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(LocalGameServices.BestKey));
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(StoredKeys.LocalBoardBest.Name));
     }
 
     [Fact]
@@ -207,14 +207,14 @@ public class LeaderboardTests
         board.ReportScore(board.leaderboard, 900);
         board.ReportScore(board.leaderboard, 300);
         Assert.Equal(900L, LocalGameServices.StoredBest());
-        Assert.Equal(SecureValues.Encrypted("900"), t.Host.Store.GetString(LocalGameServices.BestKey));
+        Assert.Equal(SecureValues.Encrypted("900"), t.Host.Store.GetString(StoredKeys.LocalBoardBest.Name));
         Assert.Equal(3, t.Host.LogTexts.Count(l => l == "Update Score Success"));
 
         board.ShowLeaderboardUI();
         var card = t.Parts.canvas.Find("LeaderboardCard")!;
         Assert.Contains(card.SelfAndDescendants(), o => o.GetComponent<Text>()?.text == "900");
 
-        t.Host.Store.SetString(LocalGameServices.OfflineKey, "true");
+        t.Host.Store.SetString(StoredKeys.LocalBoardOffline.Name, "true");
         board.AutenticationCondition();
         Assert.False(board.IsInitialized());
         Assert.Equal("false", t.Host.Store.GetString("loggedin"));

@@ -76,6 +76,30 @@ public class ShopTests
         Assert.Equal("0", List.HeaderText!.text);
     }
 
+    [Theory]
+    // an opponent's finish pays 150
+    [InlineData(150)]
+    // a rewarded advert pays 750
+    [InlineData(750)]
+    public void The_shop_header_shows_the_stored_balance_each_time_the_shop_opens(int gain)
+    {
+        var t = Balance(1000);
+        OpenShop(t);
+        Assert.Equal("1000", List.HeaderText!.text);
+        t.Parts.gameManager.ExitButton();
+        t.Host.Advance(0.3f);
+
+        var gm = t.Parts.gameManager;
+        var previous = gm.Coin;
+        gm.Coin += gain;
+        gm.WaitUntilUpdateCoin(previous, false, false);
+        gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        t.Host.Step(2);
+        OpenShop(t);
+
+        Assert.Equal((1000 + gain).ToString(CultureInfo.InvariantCulture), List.HeaderText!.text);
+    }
+
     [Fact]
     public void One_coin_short_the_second_tap_warns_and_shrinks_back_and_a_third_marks_again()
     {

@@ -141,6 +141,46 @@ public class CipherTests
         Assert.Equal("2600", Cipher.Decrypt(t.Host.Store.GetString("unreadable_Coin"), "other1"));
     }
 
+    [Theory]
+    [InlineData("Coin", "int")]
+    [InlineData("Coin", "float")]
+    [InlineData("player_exp", "int")]
+    [InlineData("player_exp", "float")]
+    public void A_progress_value_stored_with_another_type_is_kept_aside_in_that_type_before_the_next_save(string key, string type)
+    {
+        void StoreWrong(ISettingsStore s)
+        {
+            if (type == "int")
+            {
+                s.SetInt(key, 2600);
+            }
+            else
+            {
+                s.SetFloat(key, 2600.5f);
+            }
+        }
+        var t = new TableFixture(3, s =>
+        {
+            s.SetString("playerlevel", "1");
+            s.SetString("Coin", Cipher.Encrypt("10", Password)!);
+            s.SetString("player_exp", Cipher.Encrypt("40", Password)!);
+            StoreWrong(s);
+        });
+        var gm = t.Parts.gameManager;
+        gm.Coin += 750;
+        gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        gm.StartRoutine(gm.InitiateExpWithSecure());
+        t.Host.Step(3);
+
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains($"'{key}'") && l.Text.Contains(type));
+        var expected = new MemorySettingsStore();
+        StoreWrong(expected);
+        Assert.Equal(expected.Values[key], ((MemorySettingsStore)t.Host.Store).Values[SecureValues.AsideKey(key)]);
+        // the value that did read is untouched
+        var other = key == "Coin" ? "player_exp" : "Coin";
+        Assert.False(t.Host.Store.HasKey(SecureValues.AsideKey(other)));
+    }
+
     [Fact]
     public void The_cipher_password_never_reaches_the_log()
     {

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The help panel's scrolling text: a fixed set of row labels shows a window onto the help's lines. A drag over
+/// the panel moves the text with the pointer, a row at a time; the arrow buttons move it by a few rows. The
+/// panel only shows text: the hand on the table goes on underneath it.
+/// </summary>
+public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, IDragEndHandler
+{
+    public static HelpPanel? instance;
+
+    /// <summary>The row labels, top to bottom.</summary>
+    public List<Text> rows = new();
+    public float rowHeight = 30f;
+    /// <summary>The scroll bar's thumb; it slides within <see cref="trackHeight"/> around the track's centre.</summary>
+    public SceneObject? thumb;
+    public float trackHeight;
+    public Color headingColor = Color.white;
+    public Color lineColor = Color.white;
+    public float headingSize = 24f;
+    public float lineSize = 21f;
+
+    private IReadOnlyList<HelpLine> lines = Array.Empty<HelpLine>();
+    private float dragCarry;
+
+    /// <summary>Index of the line shown on the top row.</summary>
+    public int FirstLine { get; private set; }
+    public int LastFirstLine => Math.Max(0, lines.Count - rows.Count);
+    public IReadOnlyList<HelpLine> Lines => lines;
+
+    protected override void Awake()
+    {
+        instance = this;
+        lines = HelpText.Lines();
+        ScrollTo(0);
+    }
+
+    public void ScrollTo(int first)
+    {
+        FirstLine = Math.Clamp(first, 0, LastFirstLine);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var index = FirstLine + i;
+            var line = index < lines.Count ? lines[index] : new HelpLine("", false);
+            var row = rows[i];
+            row.text = line.Text;
+            row.bold = line.Heading;
+            row.color = line.Heading ? headingColor : lineColor;
+            row.fontSize = line.Heading ? headingSize : lineSize;
+        }
+        if (thumb != null)
+        {
+            var share = lines.Count == 0 ? 1f : Math.Min(1f, rows.Count / (float)lines.Count);
+            var height = Math.Max(24f, trackHeight * share);
+            var travel = trackHeight - height;
+            var at = LastFirstLine == 0 ? 0f : FirstLine / (float)LastFirstLine;
+            thumb.size = new Vector2(thumb.size.X, height);
+            thumb.localPosition = new Vector3(thumb.localPosition.X, travel / 2 - travel * at, 0);
+        }
+    }
+
+    public void ScrollBy(int rowsDown) => ScrollTo(FirstLine + rowsDown);
+
+    /// <summary>The arrow buttons move a few rows at a time, keeping some of what was read in sight.</summary>
+    public void PageUp() => ScrollBy(-PageStep);
+    public void PageDown() => ScrollBy(PageStep);
+    private int PageStep => Math.Max(1, rows.Count - 3);
+
+    public void OnDragBegin(PointerEvent e) => dragCarry = 0f;
+
+    /// <summary>Pushing the text up shows what comes after it, as on a phone.</summary>
+    public void OnDragMove(PointerEvent e)
+    {
+        dragCarry += e.delta.Y;
+        var steps = (int)(dragCarry / rowHeight);
+        if (steps != 0)
+        {
+            dragCarry -= steps * rowHeight;
+            ScrollBy(steps);
+        }
+    }
+
+    public void OnDragEnd(PointerEvent e) => dragCarry = 0f;
+}

@@ -1,0 +1,118 @@
+namespace Okey.Game;
+
+/// <summary>One line of the help panel: a heading or a line of a paragraph.</summary>
+public readonly record struct HelpLine(string Text, bool Heading);
+
+/// <summary>
+/// What the help panel says: the rules as this table plays them, the controls and the settings. Paragraphs are
+/// broken into lines here, since a label shows one line.
+/// </summary>
+public static class HelpText
+{
+    /// <summary>Letters per line that fit the panel's width at its type size.</summary>
+    public const int LineLength = 80;
+
+    private static readonly (string heading, string[] paragraphs)[] Sections =
+    {
+        ("Taşlar", new[]
+        {
+            "Oyunda 106 taş var: kırmızı, mavi, sarı ve siyah renklerde 1'den 13'e kadar numaralı taşlardan ikişer tane, bir de iki sahte okey.",
+            "Masada siz ve üç bilgisayar rakip oynarsınız. Oyuna başlayan oyuncu 15, diğerleri 14 taş alır.",
+        }),
+        ("Gösterge, okey ve sahte okey", new[]
+        {
+            "Dağıtımdan sonra ortada bir taş açılır: gösterge. Göstergeyle aynı renkte ve bir büyük sayıdaki taş bu elin okeyidir (13'ten sonra 1 gelir). Okey her taşın yerine geçebilir.",
+            "Sahte okey joker değildir: okeyin yerine, yani o rengin o sayısı olarak kullanılır.",
+        }),
+        ("Sıra sizdeyken", new[]
+        {
+            "Önce bir taş alın: ortadaki desteden ya da solunuzdaki oyuncunun attığı taşı. Sonra ıstakanızdan bir taşı sağınızdaki yere atın; sıra sağınızdaki oyuncuya geçer.",
+            "Deste biterse atılan taşlar karıştırılıp yeni deste yapılır; el ancak biri bitirince sona erer. Süre sınırı yoktur, oyun sizi bekler.",
+        }),
+        ("Bitirmek", new[]
+        {
+            "Istakada yan yana duran taşlar bir blok sayılır; blokları boş bir yuva ayırır. Seri: aynı renkte ardışık en az üç taş (12-13-1 olur, 13-1-2 olmaz). Grup: aynı sayıda, farklı renklerde üç ya da dört taş.",
+            "On dört taşınız seri ve gruplar halinde ya da yedi çift olarak dizilince on beşinci taşı ortadaki BİTİR alanına bırakın. Eksik bir ıstakayla bitirmek istenirse oyun uyarır ve dışarıda kalan taşları gösterir.",
+            "Bilgisayar rakipler yalnızca seri ve gruplarla bitirir.",
+        }),
+        ("Puanlar: 2, 4 ve 8", new[]
+        {
+            "Seri ve gruplarla, düz bir taş bırakarak bitirmek 2 puandır. Yedi çiftle bitirmek ya da okeyi bırakarak bitirmek 4 puan, yedi çiftle okeyi bırakarak bitirmek 8 puandır. Bir rakibin bitirmesi 2 puandır.",
+        }),
+        ("Geri sayım maçı", new[]
+        {
+            "Geri Sayım sekmesinden 7, 11 ya da 15 puanla bir maç seçin. Her oyuncu bu puanla başlar; biri bitirince diğer üç oyuncunun puanından bitirme puanı düşer.",
+            "Gösterge ayarı açıksa, göstergenin eşi elinde olan oyuncu dağıtımda onu gösterir ve diğer oyunculardan birer puan düşer.",
+            "Bir oyuncunun puanı 0'a inince maç biter; en çok puanı kalan oyuncu maçı kazanır. Tek El sekmesi maçtan çıkar ve tek tek el oynatır.",
+        }),
+        ("Altın, tecrübe ve seviye", new[]
+        {
+            "Siz bitirirseniz 500, 1000 ya da 2000 altın ile 250, 500 ya da 1000 tecrübe kazanırsınız; bir rakip bitirirse yine 150 altın ve 100 tecrübe alırsınız.",
+            "Maç bitince maç boyunca kazandığınız altın ve tecrübenin yarısı (maçı siz kazandıysanız) ya da dörtte biri ödül olarak eklenir. Reklam izleyerek de altın kazanabilirsiniz.",
+            "Tecrübe seviyenizi yükseltir; altınla mağazadan yeni masa temaları alırsınız.",
+        }),
+        ("Fare", new[]
+        {
+            "Desteye ya da sol yerdeki taşa tıklayın: taş ıstakaya gelir. Taşları sürükleyerek ıstakada yerleştirin; bir taş dolu bir yuvaya bırakılınca komşularını iter.",
+            "Atmak için bir taşı ıstakanın sağ üstüne, sağınızdaki yere doğru sürükleyin. Bitirmek için taşı ortadaki BİTİR alanına bırakın.",
+            "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer. Sağ alttaki menü düğmesi mağazayı ve ayarları açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+        }),
+        ("Klavye", new[]
+        {
+            "F1: yardımı açar ve kapatır. Escape: üstteki pencereyi kapatır; hiçbir pencere açık değilse oyundan çıkmak isteyip istemediğinizi sorar. F11: tam ekran.",
+        }),
+        ("Ayarlar", new[]
+        {
+            "Ses: oyun seslerini açar ya da kapatır. Gösterge: geri sayım maçında göstergenin eşi için düşülen bir puanı açar ya da kapatır; ortadaki gösterge taşı her zaman görünür.",
+            "Adınız: masada ve puan tablosunda görünen adınız. Hız çubuğu: rakiplerin ne kadar hızlı oynadığı.",
+            "Giriş Yap ve Liderlik Tablosu: tecrübe toplamınız liderlik tablosundaki puanınızdır. Bizi Değerlendir: oyunun mağaza sayfasını açar.",
+        }),
+    };
+
+    /// <summary>The whole text as lines: each heading, then its paragraphs broken to the panel's width with an
+    /// empty line after each section.</summary>
+    public static IReadOnlyList<HelpLine> Lines(int lineLength = LineLength)
+    {
+        var lines = new List<HelpLine>();
+        foreach (var (heading, paragraphs) in Sections)
+        {
+            lines.Add(new HelpLine(heading, true));
+            foreach (var paragraph in paragraphs)
+            {
+                lines.AddRange(Wrap(paragraph, lineLength).Select(l => new HelpLine(l, false)));
+            }
+            lines.Add(new HelpLine("", false));
+        }
+        lines.RemoveAt(lines.Count - 1);
+        return lines;
+    }
+
+    /// <summary>Breaks a paragraph between words so that no line runs longer than the given length; a word
+    /// longer than a line stands on a line of its own.</summary>
+    public static List<string> Wrap(string paragraph, int lineLength)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length == 0)
+            {
+                line = word;
+            }
+            else if (line.Length + 1 + word.Length <= lineLength)
+            {
+                line += " " + word;
+            }
+            else
+            {
+                lines.Add(line);
+                line = word;
+            }
+        }
+        if (line.Length > 0)
+        {
+            lines.Add(line);
+        }
+        return lines;
+    }
+}

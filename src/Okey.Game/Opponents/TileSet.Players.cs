@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Okey.Game;
+
+/// <summary>The seat's player: who decides for it, and what it may see when it does.</summary>
+public sealed partial class TileSet
+{
+    /// <summary>Decides this seat's turns when a computer plays it.</summary>
+    public IOpponentStrategy strategy = NormalStrategy.Instance;
+
+    /// <summary>How the seat came by its fifteenth tile this turn.</summary>
+    private Pickup pickup;
+
+    /// <summary>0 for the human seat, then 1 to 3 counter-clockwise ("Player1" to "Player3"); -1 for a seat of
+    /// another name.</summary>
+    public int SeatIndex =>
+        IsHuman ? 0
+        : sceneObject.name.StartsWith("Player", StringComparison.Ordinal)
+          && int.TryParse(sceneObject.name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+        : -1;
+
+    /// <summary>What this seat sees now, built fresh: its own tiles in rack order and the table's open tiles.</summary>
+    /// <param name="withArrangement">Include the seat's own arrangement of its rack (see <see cref="trueSetHolder"/>).</param>
+    public SeatView View(bool withArrangement = false)
+    {
+        var pile = Pile;
+        var left = LeftDrag?.LastChild?.GetComponent<Tile>();
+        var tiles = SeatTiles();
+        return new SeatView
+        {
+            Seat = SeatIndex,
+            Tiles = tiles.Select(TileValue.Of).ToList(),
+            Arrangement = withArrangement ? ArrangementOf(tiles) : null,
+            Indicator = TileValue.Of(Engine.Runtime.Current?.Find(Tile.IndicatorTilePath)?.GetComponent<Tile>()),
+            Discards = pile == null ? [] : DiscardSpot.All([pile.rightspot, pile.toprightspot, pile.topleftspot, pile.leftspot]),
+            LeftDiscard = left == null ? null : TileValue.Of(left),
+            PileCount = pile?.PileCount ?? 0,
+            Pickup = pickup,
+        };
+    }
+
+    /// <summary>The seat's lists as positions on its rack; a listed tile no longer on the rack is left out.</summary>
+    private List<IReadOnlyList<int>> ArrangementOf(List<Tile> tiles)
+    {
+        var at = new Dictionary<Tile, int>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            at.TryAdd(tiles[i], i);
+        }
+        return trueSetHolder
+            .Select(l => (IReadOnlyList<int>)l.Where(at.ContainsKey).Select(t => at[t]).ToList())
+            .ToList();
+    }
+}

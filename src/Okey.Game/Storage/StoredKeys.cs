@@ -1,0 +1,69 @@
+using System.Reflection;
+
+namespace Okey.Game;
+
+/// <summary>
+/// Every key the game keeps in the settings store, with its type, what it reads before anything wrote it and
+/// who writes it. Code reads and writes stored values only through these rows, so a key's name is spelt once.
+/// The names and formats are the ones players' settings files already hold: never rename one.
+/// </summary>
+public static class StoredKeys
+{
+    // game mode and the countdown match
+    public static readonly IntKey BotNames = new("BotNames", "absent = 0 (solo game)", nameof(GameManager));
+    public static readonly TextKey LastUsedMethod = new("lastusedmethod", "absent", nameof(GameManager));
+    public static readonly IntKey FinalCountdown = new("finalcountdown", "absent = 0", nameof(GameManager));
+    public static readonly StoredKeyFamily<IntKey> Points = new("point_", StoredType.Int, "absent = 0", nameof(GameManager) + ", " + nameof(TileSet) + ", " + nameof(Deck), n => new IntKey(n, "absent = 0", nameof(TileSet)));
+    public static readonly TextKey CountdownEnd = new("countdownend", "absent", nameof(TileSet) + ", " + nameof(GameManager));
+    public static readonly DecimalKey TurnNumber = new("turn_number", "stored at each deal", nameof(Deck) + ", " + nameof(TileSet));
+    public static readonly DecimalKey ExPlayerExp = new("explayer_exp", "written at match start", nameof(GameManager));
+    public static readonly DecimalKey ExCoin = new("exCoin", "written at match start", nameof(GameManager));
+    public static readonly DecimalKey MultiCoin = new("MultiCoin", "\"0\" on the first run", nameof(GameManager) + ", " + nameof(TileSet) + ", " + nameof(Dragged) + ", " + nameof(UserExperience));
+
+    // coins, experience and levels
+    public static readonly EncryptedKey Coin = new("Coin", "encrypted \"0\" on the first run", nameof(GameManager) + ", " + nameof(SettingsScript) + ", " + nameof(UserExperience));
+    public static readonly EncryptedKey PlayerExp = new("player_exp", "encrypted \"0\" on the first run", nameof(GameManager) + ", " + nameof(UserExperience) + ", " + nameof(LeaderboardsManager));
+    public static readonly DecimalKey PlayerLevel = new("playerlevel", "\"1\" on the first run", nameof(UserExperience));
+    public static readonly DecimalKey PlayerCurrentExp = new("playercurrent_exp", "\"0\" on the first run", nameof(UserExperience));
+    public static readonly IntKey PlayerScore = new("Player Score", "absent = 0", nameof(ScoreScript));
+    /// <summary>The first unreadable value of an encrypted key, kept since the next save writes over it. It is
+    /// kept in the type it was found in: a number where the encrypted text belongs stays that number.</summary>
+    public static readonly StoredKeyFamily<TextKey> Unreadable = new("unreadable_", StoredType.Text, "absent", nameof(SecureValues), n => new TextKey(n, "absent", nameof(SecureValues)));
+
+    // the theme shop
+    public static readonly StoredKeyFamily<TextKey> Pickable = new("pickable_", StoredType.Text, "\"false\", \"true\" for the first theme", nameof(ScrollViewContent) + ", " + nameof(SettingsScript), n => new TextKey(n, "\"false\"", nameof(ScrollViewContent)));
+    public static readonly StoredKeyFamily<IntKey> Price = new("price_", StoredType.Int, "the theme's price", nameof(ScrollViewContent) + ", " + nameof(SettingsScript), n => new IntKey(n, "the theme's price", nameof(ScrollViewContent)));
+    public static readonly IntKey LastBackground = new("lastbackground", "absent = 0", nameof(ScrollViewContent));
+    public static readonly StoredKeyFamily<IntKey> Buyable = new("Buyable ", StoredType.Int, "never written, reads 0", nameof(SettingsButton), n => new IntKey(n, "reads 0", nameof(SettingsButton)));
+
+    // settings
+    public static readonly TextKey ThreshOnce = new("threshonce", "\"used\" on the first run", nameof(GameManager));
+    public static readonly FloatKey Threshhold = new("threshhold", "0.6 on the first run", nameof(GameManager) + ", " + nameof(SpeedBarScript));
+    public static readonly TextKey SoundButton = new("soundbutton", "\"true\" on the first run", nameof(GameManager));
+    public static readonly TextKey GostergeButton = new("gostergebutton", "absent (counts as on)", nameof(GameManager));
+    public static readonly TextKey UserName = new("username", "\"Siz\" on the first run", nameof(TileSet) + ", " + nameof(GameManager));
+    public static readonly IntKey PrefOnce = new("prefonce", "1 after the first run", nameof(TileSet));
+    public static readonly StoredKeyFamily<TextKey> BotName = new("Bot_", StoredType.Text, "drawn at every solo table", nameof(AINameGenerator), n => new TextKey(n, "drawn at every solo table", nameof(AINameGenerator)));
+    public static readonly TextKey JokerPref = new("jokerpref", "\"checked\" once the okey hint was shown", nameof(Drag));
+
+    // the rate prompt and the screen
+    public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));
+    public static readonly TextKey LaterRate = new("LaterRate", "\"false\" when absent at start-up", nameof(GameManager));
+    public static readonly IntKey RateBoxNo = new("RateBoxNO", "absent", nameof(GameManager));
+    public static readonly FloatKey ScreenWidth = new("ScreenWidth", "the first run's screen width", nameof(GameManager));
+    public static readonly FloatKey ScreenHeight = new("ScreenHeight", "the first run's screen height", nameof(GameManager));
+
+    // sign-in and the local leaderboard
+    public static readonly TextKey LoggedIn = new("loggedin", "absent", nameof(LeaderboardsManager));
+    public static readonly TextKey LogCondition = new("logcondition", "absent", nameof(GameManager) + ", " + nameof(restartscript));
+    public static readonly TextKey LocalBoardBest = new("localboard_best", "absent (no score yet)", nameof(LocalGameServices));
+    public static readonly TextKey LocalBoardOffline = new("localboard_offline", "absent (signed in)", nameof(LocalGameServices));
+
+    /// <summary>Every row of the table, in the order above.</summary>
+    public static IReadOnlyList<IStoredKeyRow> All { get; } = typeof(StoredKeys)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => typeof(IStoredKeyRow).IsAssignableFrom(f.FieldType))
+        .OrderBy(f => f.MetadataToken)
+        .Select(f => (IStoredKeyRow)f.GetValue(null)!)
+        .ToList();
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Okey.Engine;
+using Okey.Game;
+using Okey.Game.Tests.Control;
+
+namespace Okey.Game.Tests.Panels;
+
+public class HelpPanelTests
+{
+    private static HelpPanel Help(MenuTable t) => t.Gm.helpPanel!.GetComponent<HelpPanel>()!;
+
+    public static TheoryData<string> Openers => new() { "button", "F1" };
+
+    private static void Open(MenuTable t, string how)
+    {
+        if (how == "F1")
+        {
+            t.Host.ReleaseKey(Key.Help);
+        }
+        else
+        {
+            t.Click("TopBar/HelpButton");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void The_help_opens_on_top_of_the_table_at_its_first_line(string how)
+    {
+        var t = new MenuTable();
+        Open(t, how);
+        var root = t.Gm.helpPanel!;
+        Assert.True(root.ActiveSelf);
+        Assert.Same(root, root.Parent!.LastChild);
+        Assert.Equal(0, Help(t).FirstLine);
+        Assert.Equal("Taşlar", Help(t).rows[0].text);
+        // the dimmed backdrop keeps the pile from the pointer
+        var hit = t.Host.Runtime.Input.HitTest(MenuTable.At(t.Deck.sceneObject));
+        Assert.True(hit == root || hit!.IsDescendantOf(root));
+    }
+
+    public static TheoryData<string> Closers => new() { "Escape", "F1", "close button" };
+
+    [Theory]
+    [MemberData(nameof(Closers))]
+    public void The_help_shuts_by_escape_by_F1_and_by_its_close_button_and_escape_then_asks_to_quit(string how)
+    {
+        var t = new MenuTable();
+        t.Click("TopBar/HelpButton");
+        switch (how)
+        {
+            case "Escape": t.Host.ReleaseKey(Key.Back); break;
+            case "F1": t.Host.ReleaseKey(Key.Help); break;
+            default: t.Click("HelpPanel/Panel/CloseButton"); break;
+        }
+        Assert.False(t.Gm.helpPanel!.ActiveSelf);
+        Assert.False(t.Gm.popUpLayer!.ActiveSelf);
+        Assert.Equal(1, t.Gm.panellayer);
+        t.Host.ReleaseKey(Key.Back);
+        Assert.True(t.Gm.popUpLayer.ActiveSelf);
+    }
+
+    [Fact]
+    public void Help_opened_over_the_settings_menu_shuts_first_and_leaves_the_menu_open()
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        t.Host.ReleaseKey(Key.Help);
+        Assert.True(t.Gm.helpPanel!.ActiveSelf);
+        t.Host.ReleaseKey(Key.Back);
+        t.Host.Advance(0.25f);
+        Assert.False(t.Gm.helpPanel.ActiveSelf);
+        Assert.True(t.Gm.settingsMenu!.ActiveSelf);
+        Assert.Equal(Vector3.Zero, t.Gm.settingsMenu.localPosition);
+    }
+
+    [Fact]
+    public void F1_over_the_quit_question_brings_the_help_on_top_and_F1_again_uncovers_the_question()
+    {
+        var t = new MenuTable();
+        t.Host.ReleaseKey(Key.Back);
+        t.Host.ReleaseKey(Key.Help);
+        Assert.Same(t.Gm.helpPanel, t.Gm.helpPanel!.Parent!.LastChild);
+        t.Host.ReleaseKey(Key.Help);
+        Assert.False(t.Gm.helpPanel.ActiveSelf);
+        Assert.True(t.Gm.popUpLayer!.ActiveSelf);
+        Assert.Equal(0, t.Gm.panellayer);
+    }
+
+    [Fact]
+    public void The_arrows_and_a_drag_scroll_the_text_and_never_past_either_end()
+    {
+        var t = new MenuTable();
+        t.Click("TopBar/HelpButton");
+        var help = Help(t);
+        Assert.True(help.LastFirstLine > 0, "the help should be longer than its panel");
+
+        t.Click("HelpPanel/Panel/DownButton");
+        var page = help.FirstLine;
+        Assert.True(page > 0);
+        Assert.Equal(help.Lines[page].Text, help.rows[0].text);
+
+        for (var i = 0; i < 40; i++)
+        {
+            t.Click("HelpPanel/Panel/DownButton");
+        }
+        Assert.Equal(help.LastFirstLine, help.FirstLine);
+        Assert.Equal(help.Lines[^1].Text, help.rows[^1].text);
+        var thumb = help.thumb!;
+        Assert.Equal(-(help.trackHeight - thumb.size.Y) / 2, thumb.localPosition.Y, 2);
+
+        // pushing the text down by five rows shows five lines earlier
+        var at = new Vector2(0, -100);
+        t.Host.Drag(at, at - new Vector2(0, 5 * help.rowHeight + 1), moves: 10);
+        Assert.Equal(help.LastFirstLine - 5, help.FirstLine);
+
+        t.Host.Drag(at, at - new Vector2(0, 400 * help.rowHeight), moves: 10);
+        Assert.Equal(0, help.FirstLine);
+        Assert.Equal((help.trackHeight - thumb.size.Y) / 2, thumb.localPosition.Y, 2);
+    }
+
+    [Fact]
+    public void The_hand_goes_on_while_the_help_is_open()
+    {
+        // a countdown hand that the seat on the player's right begins: three opponents play before the player
+        var t = new MenuTable(presets: s =>
+        {
+            s.SetInt("BotNames", 1);
+            s.SetInt("finalcountdown", 7);
+            s.SetString("turn_number", "1");
+            s.SetString("gostergebutton", "false");
+            foreach (var n in MenuTable.Seats)
+            {
+                s.SetInt("point_" + n, 7);
+            }
+        });
+        t.Host.ReleaseKey(Key.Help);
+        var human = t.Deck.players[0].GetComponent<TileSet>()!;
+        Assert.False(human.turn);
+        Assert.True(t.Host.RunUntil(() => human.turn, 30f));
+        Assert.Equal(1, human.LeftDrag!.ChildCount);
+        Assert.True(t.Gm.helpPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("bir iki üç dört beş", 7, new[] { "bir iki", "üç dört", "beş" })]
+    [InlineData("bir iki üç", 20, new[] { "bir iki üç" })]
+    [InlineData("kısa upuzunbirkelime son", 6, new[] { "kısa", "upuzunbirkelime", "son" })]
+    [InlineData("  boşluklar   arada  ", 40, new[] { "boşluklar arada" })]
+    public void A_paragraph_breaks_between_words_within_the_line_length(string paragraph, int length, string[] expected)
+    {
+        Assert.Equal(expected, HelpText.Wrap(paragraph, length));
+    }
+
+    [Fact]
+    public void Every_help_line_fits_the_panel_and_every_section_has_a_heading_and_text()
+    {
+        var lines = HelpText.Lines();
+        Assert.All(lines, l => Assert.True(l.Text.Length <= HelpText.LineLength || !l.Text.Contains(' '), l.Text));
+        Assert.True(lines[0].Heading);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Heading)
+            {
+                Assert.False(lines[i + 1].Heading || lines[i + 1].Text.Length == 0, lines[i].Text);
+            }
+        }
+    }
+}
