@@ -6,7 +6,8 @@ namespace Okey.Benchmarks;
 /// Counts the bytes the steady state allocates, on this thread, after a warm-up: a frame of the idle table,
 /// a frame with the opponents playing, an organise of a fifteen-tile hand and an opponent's decision. It
 /// holds the idle frame to 0 B and the organise to under 1 KB and says so in its exit code; the other two are
-/// printed for the record. Counting bytes, not time, it gives the same figures on a busy machine.
+/// printed for the record, the decision with its time at p50 and p99. Bytes come out the same on a busy
+/// machine; the times do not, which is why no exit code hangs on them.
 /// </summary>
 public static class AllocationCheck
 {
@@ -36,6 +37,7 @@ public static class AllocationCheck
 
         var deciding = new DealtTable();
         var seat = deciding.Parts.opponents[0];
+        deciding.DiscardToTheLeftOf(seat);
         var decisionBytes = PerOp(() =>
         {
             seat.turn = true;
@@ -44,11 +46,25 @@ public static class AllocationCheck
             deciding.Host.Log.Clear();
         }, warmUp: 20, measured: 200);
 
+        // the decision's time, decision by decision: a tail is what a player would notice as a hitch
+        var times = new double[2000];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            seat.turn = true;
+            seat.AI_Desider();
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds;
+            seat.StopAllRoutines();
+            deciding.Host.Log.Clear();
+        }
+        Array.Sort(times);
+
         var ok = idleBytes == 0 && organiseBytes < OrganiseLimit;
         output.WriteLine($"idle table frame:        {idleBytes,10:F1} B   (target 0)");
         output.WriteLine($"opponents playing frame: {playingBytes,10:F1} B   (hands dealt again included)");
         output.WriteLine($"organise of 15 tiles:    {organiseBytes,10:F1} B   (target under {OrganiseLimit})");
-        output.WriteLine($"opponent's decision:     {decisionBytes,10:F1} B");
+        output.WriteLine($"opponent's decision:     {decisionBytes,10:F1} B, {times[times.Length / 2]:F0} µs at p50, "
+            + $"{times[(int)(times.Length * 0.99)]:F0} µs at p99 (timed here, on whatever else the machine is doing)");
         output.WriteLine(ok ? "allocations: within the targets" : "allocations: OVER a target");
         return ok ? 0 : 1;
     }

@@ -52,6 +52,22 @@ public sealed class DealtTable
         Host.Log.Clear();
     }
 
+    /// <summary>Lays the pile's top tile, face up, on the seat's left spot, so that the seat's decision weighs
+    /// taking it against drawing (the longest way through a decision: three organises).</summary>
+    public void DiscardToTheLeftOf(TileSet seat)
+    {
+        var deck = Parts.deck;
+        var tile = deck.sceneObject.LastChild!;
+        var face = deck.decksprites[^1];
+        deck.decksprites.RemoveAt(deck.decksprites.Count - 1);
+        tile.SetParent(seat.LeftDrag!);
+        tile.localPosition = System.Numerics.Vector3.Zero;
+        var image = tile.GetComponent<Image>()!;
+        image.color = Color.white;
+        image.sprite = face;
+        (tile.GetComponent<Tile>() ?? tile.AddComponent<Tile>()).TileGetValue();
+    }
+
     /// <summary>A hand of fifteen tiles as an opponent holds it before a discard: seat 1's dealt tiles and the
     /// pile's top tile.</summary>
     public List<Tile> FifteenTiles()

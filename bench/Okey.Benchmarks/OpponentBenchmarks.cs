@@ -19,6 +19,7 @@ public class OpponentBenchmarks
         table = new DealtTable();
         fifteen = table.FifteenTiles();
         seat = table.Parts.opponents[0];
+        table.DiscardToTheLeftOf(seat);
     }
 
     [Benchmark]
