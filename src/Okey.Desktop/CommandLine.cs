@@ -16,6 +16,10 @@ public sealed record CommandLine
     public const int DefaultScreenshotFrames = 60;
 
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Write the game's icon as PNG files at the desktop's sizes into this folder and exit.</summary>
+    public string? IconFolder { get; init; }
     /// <summary>Render a fixed number of frames, save the picture here and exit.</summary>
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = DefaultScreenshotFrames;
@@ -23,6 +27,12 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>The size was asked for; otherwise the window opens as it was left.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Keep the debug lines (every opponent decision) in the log file.</summary>
+    public bool DebugLog { get; init; }
+    /// <summary>The environment variable that asks for the debug lines as <c>--debug-log</c> does.</summary>
+    public const string DebugLogVariable = "OKEY_DEBUG_LOG";
     /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
     public bool Autoplay { get; init; }
     /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
@@ -61,14 +71,26 @@ public sealed record CommandLine
             ScreenshotPath = parsed.GetValue(o.Screenshot),
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
+            DebugLog = parsed.GetValue(o.DebugLog),
             Autoplay = parsed.GetValue(o.Autoplay),
+            Version = parsed.GetValue(o.Version),
+            IconFolder = parsed.GetValue(o.Icons),
             FrameStats = parsed.GetValue(o.FrameStats),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
+            SizeGiven = size != null,
         };
     }
 
     private static CommandLine Fail(string why) => new() { Error = why };
+
+    /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
+    /// but empty, "0" or "false") asks for it, else info.</summary>
+    public Okey.Engine.LogLevel LogLevel(string? environmentValue)
+    {
+        var asked = environmentValue?.Trim() is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+        return DebugLog || asked ? Okey.Engine.LogLevel.Debug : Okey.Engine.LogLevel.Info;
+    }
 
     /// <summary>The game's options, as the parser knows them.</summary>
     private sealed class Options
@@ -121,10 +143,28 @@ public sealed record CommandLine
                 : Refuse<(int, int)?>(result, "--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750"),
         };
 
+        public readonly Option<bool> DebugLog = new("--debug-log")
+        {
+            Description = $"keep every opponent decision in the log file (or set {DebugLogVariable}=1)",
+        };
+
         public readonly Option<bool> Autoplay = new("--autoplay")
         {
             Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
                 + "hand after hand, against the fastest opponents",
+        };
+
+        public readonly Option<bool> Version = new("--version")
+        {
+            Description = "show the game's version and exit",
+        };
+
+        public readonly Option<string?> Icons = new("--icons")
+        {
+            HelpName = "FOLDER",
+            Description = "write the icon as okey-48.png, okey-128.png and okey-256.png into FOLDER and exit",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => Text(result) ?? Refuse<string?>(result, "--icons needs a folder name"),
         };
 
         public readonly Option<bool> FrameStats = new("--frame-stats")
@@ -137,7 +177,8 @@ public sealed record CommandLine
 
         private void Build()
         {
-            // the version option belongs to the release build; until then it is an unknown argument, as before
+            // the parser's own version option prints the bare assembly version and takes over the run; ours
+            // is a plain flag like the others, printed by the program with the build's commit
             foreach (var option in Root.Options.OfType<VersionOption>().ToList())
             {
                 Root.Options.Remove(option);
@@ -150,7 +191,10 @@ public sealed record CommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
+            Root.Options.Add(DebugLog);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(Version);
+            Root.Options.Add(Icons);
             Root.Options.Add(FrameStats);
             Root.Validators.Add(result =>
             {

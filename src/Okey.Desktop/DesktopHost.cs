@@ -26,7 +26,7 @@ public sealed class DesktopHost(CommandLine options)
         var timeline = new StartupTimeline();
         timeline.Mark("runtime and entry");
         var screenshot = options.ScreenshotPath != null;
-        using var fileLog = new FileLog(DataPaths.LogFile);
+        using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
         // what the window cannot do without is looked at before it opens: given no display or a damaged
         // install it would crash instead of saying what is wrong
@@ -35,12 +35,16 @@ public sealed class DesktopHost(CommandLine options)
             log.Write(LogLevel.Error, cannotStart);
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         // and no multisampling: everything drawn is a textured quad whose edges were smoothed when its art was
         // painted, so MSAA would only cost memory and fill rate
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Okey");
+        // a screenshot and an asked-for size open as asked; otherwise the window opens as the player left it
+        var remembered = !screenshot && !options.SizeGiven;
+        var placement = remembered ? WindowPlacement.Load(WindowPlacement.FilePath, new ConsoleErrorLog()) : null;
+        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Okey");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
@@ -49,7 +53,12 @@ public sealed class DesktopHost(CommandLine options)
         timeline.Mark("window");
         // Escape is the game's back key, not a way out of the window
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(400, 225);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (placement != null)
+        {
+            placement = WindowWatcher.Restore(placement);
+        }
+        var window = new WindowWatcher(placement);
         WindowIcon.Apply();
 
         FontSet fonts;
@@ -106,13 +115,15 @@ public sealed class DesktopHost(CommandLine options)
         var frames = 0;
         RlImage? shot = null;
         var exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
+        var closeAsked = false;
+        while (!closeAsked && !Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
         {
             pacer.FrameStarted(Raylib.GetTime());
             if (!screenshot && input.TakeFullScreenToggle())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
+            window.Look();
             screenInfo.Width = Raylib.GetScreenWidth();
             screenInfo.Height = Raylib.GetScreenHeight();
             var box = Letterbox.For(screenInfo.Width, screenInfo.Height);
@@ -155,12 +166,16 @@ public sealed class DesktopHost(CommandLine options)
             {
                 // EndDrawing has just polled the input; until the next frame is due, poll again every
                 // millisecond or so, so that a press and its release between two frames are both seen
+                // Raylib's close flag holds what the latest poll saw, so a close asked for by the window's close
+                // button during one poll is forgotten by the next: it is latched after every poll
                 input.Sample(CurrentBox());
-                while (pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
+                closeAsked = Raylib.WindowShouldClose();
+                while (!closeAsked && pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
                 {
                     Thread.Sleep(1);
                     Raylib.PollInputEvents();
                     input.Sample(CurrentBox());
+                    closeAsked = Raylib.WindowShouldClose();
                 }
             }
             if (shot is { } picture)
@@ -178,6 +193,10 @@ public sealed class DesktopHost(CommandLine options)
             Console.WriteLine(stats.Report());
         }
         runtime.Shutdown();
+        if (remembered)
+        {
+            window.Current().Save(WindowPlacement.FilePath, log);
+        }
         log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         stopSignals.ForEach(r => r.Dispose());
         // textures, fonts and sounds go before the window and the audio device that own them

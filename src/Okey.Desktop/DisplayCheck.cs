@@ -43,12 +43,26 @@ public static partial class DisplayCheck
             {
                 return false;
             }
-            _ = XCloseDisplay(connection);
+            // kept open until the window has its own connection: a virtual display whose last client leaves
+            // resets itself, and the window library, connecting in that moment, would fail and crash
+            held = connection;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
+        }
+    }
+
+    private static nint held;
+
+    /// <summary>Closes the display connection the check opened; called once the window is open.</summary>
+    public static void Release()
+    {
+        if (held != 0)
+        {
+            _ = XCloseDisplay(held);
+            held = 0;
         }
     }
 

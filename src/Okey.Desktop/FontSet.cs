@@ -41,8 +41,8 @@ public sealed class FontSet : IDisposable
     /// the game starts, not in the middle of a frame.</summary>
     public FontSet(string fontFolder)
     {
-        regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
-        boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        regularPath = Path.Combine(fontFolder, InstallCheck.RegularFont);
+        boldPath = Path.Combine(fontFolder, InstallCheck.BoldFont);
         regular[0] = Load(regularPath, LadderSizes[0], codepoints);
         bold[0] = Load(boldPath, LadderSizes[0], codepoints);
     }

@@ -17,15 +17,69 @@ public sealed class InputPump
     /// the same poll would see its press again.</summary>
     public void Sample(Letterbox box)
     {
+        var keys = ReadKeys(out var fullScreen);
         sampler.Add(new InputSample(
             box.WindowToCanvas(Raylib.GetMousePosition()),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.IsKeyReleased(KeyboardKey.Escape),
-            Raylib.IsKeyPressed(KeyboardKey.F11),
+            fullScreen,
             ReadTyping(),
-            Raylib.IsKeyReleased(KeyboardKey.F1)));
+            keys,
+            Raylib.IsKeyDown(KeyboardKey.Escape),
+            Raylib.IsKeyReleased(KeyboardKey.F1),
+            Raylib.IsKeyDown(KeyboardKey.F1),
+            Raylib.GetMouseWheelMove()));
     }
+
+    private readonly List<KeyPress> keys = new();
+
+    private static readonly (KeyboardKey held, Key key)[] RepeatingKeys = { (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right) };
+
+    /// <summary>The game's keys pressed since the last poll, from Raylib's queue of presses: a key let go within
+    /// the same poll is in the queue though it is no longer down.</summary>
+    private List<KeyPress> ReadKeys(out bool fullScreen)
+    {
+        keys.Clear();
+        fullScreen = false;
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)k == KeyboardKey.F11)
+            {
+                fullScreen = true;
+            }
+            else if (GameKey((KeyboardKey)k) is { } key)
+            {
+                keys.Add(new KeyPress(key, shift));
+            }
+        }
+        // a held arrow walks on over the rack, as the system's key repeat has it
+        foreach (var (held, key) in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(held))
+            {
+                keys.Add(new KeyPress(key, shift));
+            }
+        }
+        return keys;
+    }
+
+    private static Key? GameKey(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Escape => Key.Back,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.N => Key.N,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.F1 => Key.Help,
+        _ => null,
+    };
 
     public bool TakeFullScreenToggle() => sampler.TakeFullScreenToggle();
 
@@ -52,7 +106,9 @@ public sealed class InputPump
                 case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
                 case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
                 case InputSampler.Kind.Help: input.QueueKeyRelease(Key.Help); break;
+                case InputSampler.Kind.Scroll: input.QueueScroll(e.Position.Y); break;
                 case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
+                case InputSampler.Kind.Key: input.QueueKeyPress(e.Key); break;
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Okey.Engine;
 
 namespace Okey.Desktop;
 
@@ -9,13 +10,16 @@ namespace Okey.Desktop;
 /// </summary>
 public sealed class InputSampler
 {
-    public enum Kind { Press, Move, Release, Back, Text, Help }
+    public enum Kind { Press, Move, Release, Back, Text, Help, Key, Scroll }
 
-    public readonly record struct Event(Kind Kind, Vector2 Position, string? Text = null);
+    public readonly record struct Event(Kind Kind, Vector2 Position, string? Text = null, KeyPress Key = default);
 
     private readonly List<Event> pending = new();
     private Vector2? lastMouse;
     private int fullScreenPresses;
+    /// <summary>The back key went down and its release has not been passed on yet.</summary>
+    private bool backHeld;
+    private bool helpHeld;
 
     public void Add(in InputSample s)
     {
@@ -52,13 +56,44 @@ public sealed class InputSampler
                 pending.Add(new Event(Kind.Text, default, s.Typed));
             }
         }
-        if (s.BackReleased)
+        foreach (var key in s.Keys ?? Array.Empty<KeyPress>())
+        {
+            switch (key.Key)
+            {
+                case Okey.Engine.Key.Back:
+                    backHeld = true;
+                    break;
+                case Okey.Engine.Key.Help:
+                    helpHeld = true;
+                    break;
+                default:
+                    pending.Add(new Event(Kind.Key, default, null, key));
+                    break;
+            }
+        }
+        // the back and help keys act on the release; a tap that went down and up between two looks leaves no
+        // release edge to see, only its press and a key that is up again
+        if (s.BackReleased || (backHeld && !s.BackDown))
         {
             pending.Add(new Event(Kind.Back, default));
+            backHeld = false;
         }
-        if (s.HelpReleased)
+        if (s.Wheel != 0f)
+        {
+            // a run of turns with nothing between them is one turn: only their sum matters
+            if (pending.Count > 0 && pending[^1].Kind == Kind.Scroll)
+            {
+                pending[^1] = new Event(Kind.Scroll, new Vector2(0, pending[^1].Position.Y + s.Wheel));
+            }
+            else
+            {
+                pending.Add(new Event(Kind.Scroll, new Vector2(0, s.Wheel)));
+            }
+        }
+        if (s.HelpReleased || (helpHeld && !s.HelpDown))
         {
             pending.Add(new Event(Kind.Help, default));
+            helpHeld = false;
         }
         if (s.FullScreenPressed)
         {

@@ -19,6 +19,15 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"okey {GameVersion.Text}");
+            return 0;
+        }
+        if (options.IconFolder != null)
+        {
+            return WindowIcon.ExportInHiddenWindow(options.IconFolder);
+        }
         return new DesktopHost(options).Run(CreateScreen);
     }
 

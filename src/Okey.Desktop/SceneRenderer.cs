@@ -157,16 +157,13 @@ public sealed class SceneRenderer
         {
             return;
         }
+        // a text wider than its box (a long player name on a plate) shrinks to fit rather than spilling over
+        // its neighbours or off the window, down to a size that still reads, and is then cut short
+        var (shown, fitted) = TextFit.Fit(text.text, pixels, w, (fonts, text.bold),
+            static (f, t, px) => Raylib.MeasureTextEx(f.fonts.For(px, f.bold), t, px, 0).X);
+        pixels = fitted;
         var font = fonts.For(pixels, text.bold);
-        var measured = Raylib.MeasureTextEx(font, text.text, pixels, 0);
-        if (measured.X > w && w > 0)
-        {
-            // a text wider than its box (a long player name on a plate) shrinks to fit rather than spilling
-            // over its neighbours or off the window
-            pixels *= w / measured.X;
-            font = fonts.For(pixels, text.bold);
-            measured = Raylib.MeasureTextEx(font, text.text, pixels, 0);
-        }
+        var measured = Raylib.MeasureTextEx(font, shown, pixels, 0);
         var left = text.alignment switch
         {
             TextAlign.Left => x,
@@ -178,9 +175,9 @@ public sealed class SceneRenderer
         if (text.shadow)
         {
             var offset = MathF.Max(1f, MathF.Round(pixels * 0.06f));
-            Raylib.DrawTextEx(font, text.text, at + new Vector2(offset, offset), pixels, 0,
+            Raylib.DrawTextEx(font, shown, at + new Vector2(offset, offset), pixels, 0,
                 Paint.ToRaylib(new Okey.Engine.Color(0, 0, 0, 0.55f * text.color.a)));
         }
-        Raylib.DrawTextEx(font, text.text, at, pixels, 0, Paint.ToRaylib(text.color));
+        Raylib.DrawTextEx(font, shown, at, pixels, 0, Paint.ToRaylib(text.color));
     }
 }

@@ -45,14 +45,40 @@ public class CommandLineTests
     public void Help_is_asked_for_with_either_spelling(string arg) => Assert.True(CommandLine.Parse([arg]).Help);
 
     [Theory]
-    [InlineData(new string[0], false)]
-    [InlineData(new[] { "--autoplay" }, true)]
-    [InlineData(new[] { "--seed", "3", "--autoplay" }, true)]
-    public void Autoplay_is_asked_for_by_its_option(string[] args, bool autoplay)
+    [InlineData(new string[0], null, Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "0", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "false", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "1", Okey.Engine.LogLevel.Debug)]
+    [InlineData(new string[0], "yes", Okey.Engine.LogLevel.Debug)]
+    [InlineData(new[] { "--debug-log" }, null, Okey.Engine.LogLevel.Debug)]
+    [InlineData(new[] { "--debug-log", "--seed", "3" }, "0", Okey.Engine.LogLevel.Debug)]
+    public void Debug_lines_are_kept_only_when_the_flag_or_the_environment_asks(string[] args, string? environment, Okey.Engine.LogLevel level)
     {
         var c = CommandLine.Parse(args);
         Assert.Null(c.Error);
-        Assert.Equal(autoplay, c.Autoplay);
+        Assert.Equal(level, c.LogLevel(environment));
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, false)]
+    [InlineData(new[] { "--version" }, true, false)]
+    [InlineData(new[] { "--seed", "3", "--version" }, true, false)]
+    [InlineData(new[] { "--autoplay" }, false, true)]
+    [InlineData(new[] { "--seed", "3", "--autoplay" }, false, true)]
+    [InlineData(new[] { "--help" }, false, false)]
+    public void A_switch_is_on_only_when_given(string[] args, bool version, bool autoplay)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal((version, autoplay), (c.Version, c.Autoplay));
+    }
+
+    [Fact]
+    public void The_version_text_carries_the_project_version_number()
+    {
+        // a build whose version attribute went missing would print the bare assembly version or "unknown"
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]+)?$", GameVersion.Text);
     }
 
     [Fact]
@@ -71,6 +97,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "s.png", "--frames", "many" }, "at least 1")]
     [InlineData(new[] { "--screenshot", "s.png", "--frames" }, "at least 1")]
     [InlineData(new[] { "--frames", "10" }, "only makes sense with --screenshot")]
+    [InlineData(new[] { "--icons" }, "--icons needs a folder")]
+    [InlineData(new[] { "--icons", "--seed", "3" }, "--icons needs a folder")]
     [InlineData(new[] { "--seed", "x" }, "--seed needs")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs")]
     [InlineData(new[] { "--size", "1334" }, "--size needs")]
@@ -86,7 +114,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--frame-stats" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--debug-log", "--frame-stats" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

@@ -121,8 +121,24 @@ public sealed class HeadlessHost
         Release(to);
     }
 
+    /// <summary>Turns the mouse wheel over a point by some notches, positive away from the player.</summary>
+    public void Scroll(Vector2 canvasPoint, float notches)
+    {
+        Runtime.Input.QueueMove(canvasPoint);
+        Runtime.Input.QueueScroll(notches);
+        Step();
+    }
+
     public void ReleaseKey(Key key)
     {
+        Runtime.Input.QueueKeyRelease(key);
+        Step();
+    }
+
+    /// <summary>Taps a key: it goes down and comes up again before the next frame.</summary>
+    public void TapKey(Key key, bool shift = false)
+    {
+        Runtime.Input.QueueKeyPress(new KeyPress(key, shift));
         Runtime.Input.QueueKeyRelease(key);
         Step();
     }

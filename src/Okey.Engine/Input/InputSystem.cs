@@ -9,13 +9,14 @@ namespace Okey.Engine;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum Kind { Press, Move, Release, KeyUp, Pause, Text }
+    private enum Kind { Press, Move, Release, KeyUp, KeyDown, Pause, Text, Scroll }
 
     private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag, string? Typed = null);
 
     private readonly Runtime runtime;
     private readonly Queue<RawEvent> queue = new();
     private readonly HashSet<Key> releasedThisFrame = new();
+    private readonly List<KeyPress> pressedThisFrame = new();
     private readonly List<SceneObject> hoverChain = new();
     private PointerEvent? current;
     private SceneObject? clickTarget;
@@ -29,6 +30,9 @@ public sealed class InputSystem
     /// <summary>The pointer's last position in canvas space.</summary>
     public Vector2 PointerPosition => pointer;
     public bool IsPressed => current != null;
+    /// <summary>How many presses have come since the start: a press and its release inside one frame still
+    /// count, where <see cref="IsPressed"/> would never show them.</summary>
+    public int PressCount { get; private set; }
     /// <summary>The touch under way, if any.</summary>
     public PointerEvent? CurrentTouch => current;
 
@@ -36,6 +40,14 @@ public sealed class InputSystem
     public void QueueMove(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Move, canvasPoint, default, false));
     public void QueueRelease(Vector2 canvasPoint) => queue.Enqueue(new RawEvent(Kind.Release, canvasPoint, default, false));
     public void QueueKeyRelease(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, default, key, false));
+
+    /// <summary>A key went down; queued like the pointer, so every press between two frames is seen once, in
+    /// the order the presses came.</summary>
+    public void QueueKeyPress(KeyPress press) => queue.Enqueue(new RawEvent(Kind.KeyDown, default, press.Key, press.Shift));
+
+    /// <summary>The mouse wheel turned by this many notches, positive away from the player; the object under
+    /// the pointer that takes a scroll gets it.</summary>
+    public void QueueScroll(float notches) => queue.Enqueue(new RawEvent(Kind.Scroll, new Vector2(0, notches), default, false));
     public void QueuePause(bool paused) => queue.Enqueue(new RawEvent(Kind.Pause, default, default, paused));
 
     /// <summary>Typed text for the text box being edited: '\b' is a backspace, '\n' is Enter. Nothing is
@@ -45,7 +57,17 @@ public sealed class InputSystem
     /// <summary>True during the frame after the key was released.</summary>
     public bool KeyReleased(Key key) => releasedThisFrame.Contains(key);
 
-    internal void EndFrame() => releasedThisFrame.Clear();
+    /// <summary>The keys pressed since the last frame, oldest first; a key pressed twice is here twice.</summary>
+    public IReadOnlyList<KeyPress> KeyPresses => pressedThisFrame;
+
+    /// <summary>A text box is being edited: the keyboard is typing, not playing.</summary>
+    public bool EditingText => focusedField is { IsDestroyed: false };
+
+    internal void EndFrame()
+    {
+        releasedThisFrame.Clear();
+        pressedThisFrame.Clear();
+    }
 
     internal void Dispatch()
     {
@@ -66,8 +88,14 @@ public sealed class InputSystem
                 case Kind.KeyUp:
                     releasedThisFrame.Add(e.Key);
                     break;
+                case Kind.KeyDown:
+                    pressedThisFrame.Add(new KeyPress(e.Key, e.Flag));
+                    break;
                 case Kind.Pause:
                     runtime.NotifyPause(e.Flag);
+                    break;
+                case Kind.Scroll:
+                    Send<IScrollHandler>(FindHandler<IScrollHandler>(HitTest(pointer)), h => h.OnScroll(e.Position.Y));
                     break;
                 case Kind.Text:
                     if (focusedField is { IsDestroyed: false } field && !string.IsNullOrEmpty(e.Typed))
@@ -86,6 +114,7 @@ public sealed class InputSystem
             Release(p);
         }
         pointer = p;
+        PressCount++;
         UpdateHover(p);
         var hit = HitTest(p);
         // a press anywhere but on the text box being edited ends its edit

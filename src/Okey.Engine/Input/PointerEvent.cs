@@ -27,11 +27,27 @@ public interface IDragMoveHandler { void OnDragMove(PointerEvent e); }
 public interface IDragEndHandler { void OnDragEnd(PointerEvent e); }
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }
 public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }
+/// <summary>The mouse wheel over the object: notches turned, positive away from the player.</summary>
+public interface IScrollHandler { void OnScroll(float notches); }
 
+/// <summary>The keys the game listens to. Back is Escape and FullScreen is F11; the rest are named after
+/// their key.</summary>
 public enum Key
 {
     Back,
     FullScreen,
     /// <summary>F1: the help panel.</summary>
     Help,
+    Left,
+    Right,
+    Enter,
+    A,
+    D,
+    F,
+    N,
+    P,
+    S,
 }
+
+/// <summary>One key press, with whether Shift was held down as it went down.</summary>
+public readonly record struct KeyPress(Key Key, bool Shift = false);

@@ -85,8 +85,10 @@ public sealed partial class GameManager : Behaviour
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
+        ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
+        PlaceStatisticsButton();
         LoadCoins();
     }
 
@@ -128,6 +130,7 @@ public sealed partial class GameManager : Behaviour
         {
             return;
         }
+        BannerToFront();
         warningText.KillTweens();
         warningPanel.KillTweens();
         warningText.text = message;

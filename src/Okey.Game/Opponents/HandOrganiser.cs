@@ -302,16 +302,20 @@ public sealed partial class HandOrganiser
         for (var rerun = 0; ; rerun++)
         {
             var wildLeft = OrganiseOnce();
-            if (!wildLeft || rerun == MaxJokerReruns)
+            // every run reports each wild tile it could not place, the last one too: only the re-runs are bounded
+            for (var i = 0; i < wildLeft; i++)
+            {
+                Log.Warning(JokerNotSetWarning);
+            }
+            if (wildLeft == 0 || rerun == MaxJokerReruns)
             {
                 return;
             }
-            Log.Warning(JokerNotSetWarning);
         }
     }
 
-    /// <summary>One pass of the organiser; tells whether a wild tile is among the leftovers.</summary>
-    private bool OrganiseOnce()
+    /// <summary>One pass of the organiser; returns how many wild tiles are among the leftovers.</summary>
+    private int OrganiseOnce()
     {
         var runs = runsBuffer ??= new List<List<Tile>>(8);
         var groups = groupsBuffer ??= new List<List<Tile>>(8);
@@ -324,7 +328,7 @@ public sealed partial class HandOrganiser
         trueSetHolder.AddRange(groups);
         runs.Clear();
         groups.Clear();
-        var wildLeft = HasWild(cardList);
+        var wildLeft = CountWild(cardList);
         // the arrangement goes in front of the leftovers; a hand the organiser has not copied yet is the
         // caller's and is not changed
         if (!ReferenceEquals(cardList, remainder))
@@ -345,16 +349,17 @@ public sealed partial class HandOrganiser
         return wildLeft;
     }
 
-    private static bool HasWild(List<Tile> tiles)
+    private static int CountWild(List<Tile> tiles)
     {
+        var wild = 0;
         foreach (var t in tiles)
         {
             if (TileRead.IsWild(t))
             {
-                return true;
+                wild++;
             }
         }
-        return false;
+        return wild;
     }
 
     /// <summary>Tiles in lists of three or more.</summary>

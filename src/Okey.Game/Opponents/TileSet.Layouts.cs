@@ -51,9 +51,28 @@ public sealed partial class TileSet
             }
         }
 
-        // A tile left in the holding container would drop out of the rack and its counts. Only a list longer
-        // than a row leaves tiles there (a run through all thirteen numbers, the second 1 and the wild tile):
-        // such tiles go, in their rack order, to the free slots from the top left.
+        // Only a list longer than a row leaves tiles in the holding container (a run through all thirteen
+        // numbers, the second 1 and the wild tile).
+        PlaceStrays(taken);
+    }
+
+    /// <summary>Lays the human rack out for a seven-pairs finish, with the same slots and moves as the sort.</summary>
+    public void PairSorter()
+    {
+        findsets();
+        ToTileHolder();
+        var taken = new HashSet<(int column, float y)>();
+        foreach (var place in PairLayout.Lay(cardList))
+        {
+            PlaceOnRack(place.Tile.sceneObject, place.Column, place.Row == 0 ? Deck.RackTopRow : RackBottomRow, taken);
+        }
+        PlaceStrays(taken);
+    }
+
+    /// <summary>A tile left in the holding container would drop out of the rack and its counts: such tiles go,
+    /// in their rack order, to the free slots from the top left.</summary>
+    private void PlaceStrays(HashSet<(int column, float y)> taken)
+    {
         while (tempParent!.ChildCount > 0)
         {
             var stray = tempParent.GetChild(0);

@@ -106,6 +106,7 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
 
         dragged.OnPointerPressed(e);
         dragged.draggedfrom = true;
+        DrawnTileGlow.instance?.Mark(top);
         e.pointerDrag = top;
 
         ShowCount();

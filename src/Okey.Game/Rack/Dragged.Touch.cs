@@ -63,6 +63,7 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             return;
         }
+        DrawnTileGlow.instance?.Moved(sceneObject);
         firstpos = new Vector2(sceneObject.localPosition.X, sceneObject.localPosition.Y);
         sceneObject.SetAsLastSibling();
         sceneObject.ScaleTo(new Vector3(1.1f, 1.1f, 1f), touchthreshhold);
@@ -329,6 +330,11 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
     /// when that block ends at the rack's right edge (the first free slot after it when that one is taken).</summary>
     public void DefaultTilePos()
     {
+        if (CameFromAbove && GameManager.DrawnApart && ApartSlot() is { } apart)
+        {
+            SendTo(sceneObject, apart, DefaultMoveTime);
+            return;
+        }
         if (tilesets.Count == 0 || tilesets[0].Count == 0)
         {
             // a quick click on the pile lets go before the lift has found the rack's blocks: find them now,
@@ -367,6 +373,33 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         }
         SendTo(sceneObject, target, DefaultMoveTime);
     }
+
+    /// <summary>With the taken-tile switch on, a taken tile goes to the first free slot whose neighbours are both
+    /// free (the rack's edge counts as free), so it joins no block; else to the first free slot.</summary>
+    private Vector3? ApartSlot()
+    {
+        Vector3? firstFree = null;
+        foreach (var y in new[] { TopRowY, TopRowY - tileheight })
+        {
+            for (var i = 0; i < tablesize; i++)
+            {
+                if (!SlotFree(i, y))
+                {
+                    continue;
+                }
+                var place = new Vector3(tilestartpos + tilewidth * i, y, 0f);
+                firstFree ??= place;
+                if (SlotFree(i - 1, y) && SlotFree(i + 1, y))
+                {
+                    return place;
+                }
+            }
+        }
+        return firstFree;
+    }
+
+    private bool SlotFree(int slot, float y) =>
+        slot < 0 || slot >= tablesize || OccupantAt(tilestartpos + tilewidth * slot, y) == null;
 
     /// <summary>The first free slot from <paramref name="start"/> rightwards along its row, then along the
     /// other row from its first slot.</summary>

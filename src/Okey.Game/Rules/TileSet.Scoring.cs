@@ -68,15 +68,20 @@ public sealed partial class TileSet
     {
         SceneObject? winner = null;
         var best = 0;
+        var standings = new List<(string name, int points, string seat)>();
+        var winnerIndex = 0;
         foreach (var p in Seats())
         {
             var points = StoredKeys.Points.For(p.name).Value;
+            standings.Add((p.GetComponent<TileSet>()?.textName?.text ?? p.name, points, p.name));
             if (winner == null || points > best)
             {
                 winner = p;
                 best = points;
+                winnerIndex = standings.Count - 1;
             }
         }
+        MatchResult.instance?.MatchEnded(standings, winnerIndex);
         var isMultiEnd = winner?.name == HumanSeatName;
         if (isMultiEnd)
         {
@@ -86,6 +91,7 @@ public sealed partial class TileSet
         {
             FireBaseManager.SendCountDownLoseEvent();
         }
+        GameManager.instance?.CountMatchEnd(isMultiEnd);
         StartRoutine(ExpGeneratorEnd(isMultiEnd));
         StoredKeys.CountdownEnd.Value = "1";
     }
@@ -138,10 +144,13 @@ public sealed partial class TileSet
             matchCoins = 0;
         }
         var previous = gm.Coin;
-        gm.Coin = Totals.Add(gm.Coin, (int)(matchCoins * f), "the coin balance");
+        var bonus = (int)(matchCoins * f);
+        gm.Coin = Totals.Add(gm.Coin, bonus, "the coin balance");
+        Statistics.CoinsWon(bonus);
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
         gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        MatchResult.instance?.BonusPaid(gm.Coin - previous, experience.gainedExp);
     }
 
     /// <summary>A window closed in the moment between a finish and its payment (the finishing tile still on

@@ -73,6 +73,21 @@ public static class TableArt
         new RoundRectOutlineOp(8, 8, w - 16, h - 16, 18, 2, Color.FromBytes(255, 244, 200, 160)),
     });
 
+    /// <summary>A soft ring in the turn highlight's gold, fading outwards, to lie round one tile.</summary>
+    public static Sprite SoftGlow(string name, int w, int h) => new(name, w, h, new List<ArtOp>
+    {
+        new RoundRectOutlineOp(1, 1, w - 2, h - 2, 20, 4, Color.FromBytes(255, 214, 90, 60)),
+        new RoundRectOutlineOp(5, 5, w - 10, h - 10, 17, 4, Color.FromBytes(255, 214, 90, 130)),
+        new RoundRectOutlineOp(9, 9, w - 18, h - 18, 14, 4, Color.FromBytes(255, 226, 130, 220)),
+    });
+
+    /// <summary>The keyboard's selection: a bright blue frame round the tile, unlike the turn's gold.</summary>
+    public static Sprite SelectionFrame(string name, int w, int h) => new(name, w, h, new List<ArtOp>
+    {
+        new RoundRectOutlineOp(1, 1, w - 2, h - 2, 14, 5, Color.FromBytes(0, 0, 0, 110)),
+        new RoundRectOutlineOp(2, 2, w - 4, h - 4, 13, 3, Color.FromBytes(120, 220, 255, 255)),
+    });
+
     /// <summary>A downward arrow, to point at what the player should touch.</summary>
     public static Sprite Arrow() => new("arrow", 60, 70, new List<ArtOp>
     {

@@ -14,6 +14,8 @@ public sealed partial class TableScreen : IScreen
 {
     private static readonly Color Ink = Color.FromBytes(250, 244, 226);
     private static readonly Color Gold = Color.FromBytes(255, 214, 110);
+    /// <summary>The pair sort sits right above the sort, so the two read as one pair of choices.</summary>
+    private const float PairSortButtonY = -228;
 
     /// <summary>The parts of the screen that tests and the later menus reach without a path search.</summary>
     public sealed class Parts
@@ -24,6 +26,8 @@ public sealed partial class TableScreen : IScreen
         public TileSet human = null!;
         public TileSet[] opponents = new TileSet[3];
         public SceneObject[] spots = new SceneObject[4];
+        /// <summary>The match result's "new match" button, which the next-hand key presses too.</summary>
+        public SceneObject? matchNewButton;
     }
 
     public Parts Built { get; private set; } = new();
@@ -90,9 +94,10 @@ public sealed partial class TableScreen : IScreen
         // the pile: its stack of backs under it, then the pile itself, then its count riding on top
         var deckHolder = Node("DeckHolder", canvas, PileX, PileY);
         const int stackImages = 8;
+        var stackBack = Art("tileback_pile", () => TileArt.Back("tileback_pile", emblem: false));
         for (var i = 0; i < stackImages; i++)
         {
-            Img("Stack" + i, deckHolder, back, 0, i * 3.5f, TileArt.Width * TileScale, TileArt.Height * TileScale);
+            Img("Stack" + i, deckHolder, stackBack, 0, i * 3.5f, TileArt.Width * TileScale, TileArt.Height * TileScale);
         }
         var deckObject = Node("Deck", canvas, PileX, PileY, TileArt.Width, TileArt.Height, TileScale);
         var deck = deckObject.AddComponent<Deck>();
@@ -134,6 +139,7 @@ public sealed partial class TableScreen : IScreen
             var nameText = Label("Name", plate, s.name, -20, 0, 150, 40, 22, Ink, bold: true);
             var points = Label("Points", plate, "", 72, 0, 50, 40, 22, Gold, bold: true);
             points.enabled = false;
+            LayOutPlate(plate, nameText, points);
 
             var seatObject = Node(s.seat, parent, s.x, s.y, w, h);
             var seat = seatObject.AddComponent<TileSet>();
@@ -160,10 +166,15 @@ public sealed partial class TableScreen : IScreen
         human.turnStroke = humanStroke;
         human.tableHolder = humanObject;
         human.tempParent = tempParent;
+        var glowHolder = Node("DrawnGlow", rackParent, 0, 0, RackWidth, RackHeight);
+        var drawnGlow = glowHolder.AddComponent<DrawnTileGlow>();
+        drawnGlow.seat = human;
+        drawnGlow.glow = Img("Glow", glowHolder, Art("glow_drawn", () => TableArt.SoftGlow("glow_drawn", TileArt.Width + 28, TileArt.Height + 28)), 0, 0, TileArt.Width + 28, TileArt.Height + 28).sceneObject;
         var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
         var humanName = Label("Name", humanPlate, StoredKeys.UserName.Read("Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
         humanPoints.enabled = false;
+        LayOutPlate(humanPlate, humanName, humanPoints);
         human.textName = humanName;
         human.currentPoint = humanPoints;
 
@@ -171,6 +182,10 @@ public sealed partial class TableScreen : IScreen
         Label("Caption", sortButton, "DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
         sortButton.AddComponent<Button>();
         sortButton.AddComponent<TempButton>();
+        var pairSortButton = Img("PairSortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, PairSortButtonY, 120, 64, catchesPointer: true).sceneObject;
+        Label("Caption", pairSortButton, "ÇİFT DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
+        pairSortButton.AddComponent<Button>();
+        pairSortButton.AddComponent<PairSortButton>();
 
         // hints: the arrow over the pile says "draw", the arrow and outline at the right spot say "discard"
         var arrow = Art("arrow", () => TableArt.Arrow());
@@ -181,7 +196,7 @@ public sealed partial class TableScreen : IScreen
         human.throwStroke = throwStroke;
 
         // the opponent's finish panel with its two-row finish table
-        var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, Color.FromBytes(18, 40, 34, 240), Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
+        var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, PanelFill, Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
         aiPanel.SetActive(false);
         var endText = Label("EndText", aiPanel, "", 0, 170, 900, 60, 38, Gold, bold: true, shadow: true);
         var finishTable = Node("FinishTable", aiPanel, 0, 12, 1080, 260, TableScale());
@@ -193,7 +208,7 @@ public sealed partial class TableScreen : IScreen
             grid.columns = 12;
         }
 
-        var banner = Img("WarningPanel", canvas, Art("panel_warning", () => TableArt.Panel("panel_warning", 640, 70, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30)), BannerX, BannerY, 640, 70, Color.clear);
+        var banner = Img("WarningPanel", canvas, Art("panel_warning", () => TableArt.Panel("panel_warning", (int)BannerWidth, (int)BannerHeight, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30)), BannerX, BannerY, BannerWidth, BannerHeight, Color.clear);
         var bannerText = Label("WarningText", canvas, "", BannerX, BannerY + 2, 620, 60, 30, Color.FromBytes(255, 246, 220, 0), bold: true);
         gm.warningPanel = banner;
         gm.warningText = bannerText;
@@ -227,15 +242,51 @@ public sealed partial class TableScreen : IScreen
         deck.leftspot = leftspot;
 
         BuildEndPanels(parts);
+        BuildMatchResult(parts);
         BuildRack(parts);
+        BuildDiscardHistory(parts);
+        BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildShop(parts);
         BuildMenus(parts);
     }
 
+    /// <summary>Keyboard play: the keys' targets, and the selection's frame, drawn over the rack's tiles.</summary>
+    private static void BuildKeyboard(Parts parts, SceneObject rackParent, SceneObject sortButton, SceneObject pairSortButton)
+    {
+        var holder = Node("KeyboardSelection", rackParent, 0, 0, RackWidth, RackHeight);
+        var keys = holder.AddComponent<KeyboardPlay>();
+        keys.seat = parts.human;
+        keys.pile = parts.deck.sceneObject;
+        keys.leftSpot = parts.spots[3];
+        keys.discardSpot = parts.human.RightDrop;
+        keys.finishZone = parts.canvas.Find("FinishZone");
+        keys.sortButton = sortButton;
+        keys.pairSortButton = pairSortButton;
+        keys.hintCloseButton = parts.gameManager.tutoPanel?.Find("CloseButton");
+        // the match result, when it shows, lies over the end panels: its new-match button is the next hand then
+        keys.nextHandButtons = parts.canvas.SelfAndDescendants().Where(o => o.name == "NextHandButton").ToList();
+        if (parts.matchNewButton != null)
+        {
+            keys.nextHandButtons.Insert(0, parts.matchNewButton);
+        }
+        keys.marker = Img("Frame", holder, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)), 0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
+    }
+
     /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
+    private static void LayOutPlate(SceneObject plate, Text name, Text points)
+    {
+        var layout = plate.AddComponent<NamePlateLayout>();
+        layout.nameLabel = name;
+        layout.pointsLabel = points;
+    }
+
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
+
+    partial void BuildMatchResult(Parts parts);
+
+    partial void BuildDiscardHistory(Parts parts);
 
     partial void BuildShop(Parts parts);
 

@@ -37,38 +37,38 @@ public class TotalsAtTheLimitTests
         switch (award)
         {
             case "advert":
-            {
-                var t = new TableFixture(3, NearlyFullPlayer);
-                UserExperience.instance!.gainedExp = 250;
-                t.Parts.gameManager.RewardedVideoReward();
-                return (t.Host, t.Parts.gameManager);
-            }
+                {
+                    var t = new TableFixture(3, NearlyFullPlayer);
+                    UserExperience.instance!.gainedExp = 250;
+                    t.Parts.gameManager.RewardedVideoReward();
+                    return (t.Host, t.Parts.gameManager);
+                }
             case "opponent finish":
-            {
-                var t = HandBuilder.IdleTable(NearlyFullPlayer);
-                HandBuilder.SetIndicator(t, "siyah12@3x");
-                var seat = t.Seat(2);
-                HandBuilder.SetHand(t, seat, TurnCycleTests.FinishingHand);
-                seat.turncount = 0;
-                seat.turn = true;
-                seat.AI_Desider();
-                t.Host.Advance(t.Parts.gameManager.ai_drawwait + 1f);
-                return (t.Host, t.Parts.gameManager);
-            }
+                {
+                    var t = HandBuilder.IdleTable(NearlyFullPlayer);
+                    HandBuilder.SetIndicator(t, "siyah12@3x");
+                    var seat = t.Seat(2);
+                    HandBuilder.SetHand(t, seat, TurnCycleTests.FinishingHand);
+                    seat.turncount = 0;
+                    seat.turn = true;
+                    seat.AI_Desider();
+                    t.Host.Advance(t.Parts.gameManager.ai_drawwait + 1f);
+                    return (t.Host, t.Parts.gameManager);
+                }
             case "player finish":
-            {
-                var (r, last) = FinishTests.CompleteRack(pairs: true, okeyLast: true, NearlyFullPlayer);
-                FinishTests.DropOnFinishZone(r, last);
-                r.Host.Advance(0.5f);
-                return (r.Host, r.Gm);
-            }
+                {
+                    var (r, last) = FinishTests.CompleteRack(pairs: true, okeyLast: true, NearlyFullPlayer);
+                    FinishTests.DropOnFinishZone(r, last);
+                    r.Host.Advance(0.5f);
+                    return (r.Host, r.Gm);
+                }
             default:
-            {
-                var t = new TableFixture(9, NearlyFullPlayer);
-                t.Human.StartRoutine(t.Human.ExpGeneratorEnd(true));
-                t.Host.Advance(1.1f);
-                return (t.Host, t.Parts.gameManager);
-            }
+                {
+                    var t = new TableFixture(9, NearlyFullPlayer);
+                    t.Human.StartRoutine(t.Human.ExpGeneratorEnd(true));
+                    t.Host.Advance(1.1f);
+                    return (t.Host, t.Parts.gameManager);
+                }
         }
     }
 

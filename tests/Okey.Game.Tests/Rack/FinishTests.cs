@@ -41,12 +41,7 @@ public class FinishTests
         return (r, last);
     }
 
-    internal static void DropOnFinishZone(RackTable r, SceneObject tile)
-    {
-        var zone = r.T.Parts.canvas.Find("FinishZone")!;
-        r.PressAndLift(At(tile));
-        r.DragTo(At(tile), r.PointerOver(zone));
-    }
+    internal static void DropOnFinishZone(RackTable r, SceneObject tile) => r.DropOnFinishZone(tile);
 
     [Theory]
     [InlineData(false, false, 500, 250, 2)]

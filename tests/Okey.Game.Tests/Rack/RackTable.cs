@@ -131,5 +131,13 @@ public sealed class RackTable
         return tile;
     }
 
+    /// <summary>Picks a rack tile up and drops it on the finish zone.</summary>
+    public void DropOnFinishZone(SceneObject tile)
+    {
+        var zone = T.Parts.canvas.Find("FinishZone")!;
+        PressAndLift(At(tile));
+        DragTo(At(tile), PointerOver(zone));
+    }
+
     public int TileCount() => HandBuilder.TileObjects(T);
 }

@@ -479,9 +479,15 @@ public sealed class TableMonkey
     private void NextHand()
     {
         ReleaseAny();
+        // a match's last hand shows the match result over the end panel; its new-match button goes on as the
+        // next-hand button does, and keeps the soak in its mode
         var buttons = T.Parts.canvas.SelfAndDescendants()
-            .Where(o => o.name == "NextHandButton" && o.ActiveInHierarchy && !o.IsDestroyed)
+            .Where(o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed)
             .ToList();
+        if (buttons.Where(b => Touches(At(b), b)).ToList() is { Count: > 0 } reachable)
+        {
+            buttons = reachable;
+        }
         if (buttons.Count == 0)
         {
             ClearTheTable();

@@ -1,0 +1,320 @@
+"""The end-to-end window test: the real okey window under a virtual display, played only through X mouse
+events. A hand is played (draw, drag into the rack, discard, then every turn of ours until someone finishes),
+the next hand dealt, a theme bought and chosen in the shop, a setting changed, the window closed by its close
+message and the game started again, which must show the same theme, setting, coins and experience.
+
+usage: table.py WORK_FOLDER CONFIG_FILE -- OKEY_COMMAND...
+
+CONFIG_FILE is the okey.config.json shipped beside the program, whose cipher protects the prepared coins.
+
+Every step saves a screenshot in WORK_FOLDER and checks the game's log for error lines. The first failed
+check stops the run with exit code 1 and leaves the folder as it is."""
+
+import os
+import subprocess
+import sys
+import time
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import savefile  # noqa: E402
+import xwindow  # noqa: E402
+from xwindow import Shot, near  # noqa: E402
+
+# where things are on the 1334 x 750 window (the test display is that size, so no letterbox)
+PILE = (589, 290)
+RACK_FIRST_SLOT = (210, 568)
+RACK_FREE_SLOT = (800, 665)  # in the second row, empty after the deal of the seed we use
+RACK_FREE_SLOT_TILE = (772, 665)  # where a tile dropped there settles
+DISCARD_SPOT = (1137, 441)
+RACK_TURN_STROKE = (140, 620)  # the gold frame around the rack while it is our turn (green theme)
+END_PANELS = [  # (a point of the panel's fill, the middle of its next-hand button): ours, the opponents'
+    ((260, 230), (887, 490)),
+    ((960, 250), (1112, 545)),
+]
+TABLE_FELT = [(667, 150), (400, 250), (1000, 250)]  # bare table, away from tiles and plates
+
+SHOP_BUTTON = (80, 25)
+SHOP_CLOSE = (1214, 95)
+SHOP_BALANCE = (150, 160, 160, 45)  # the coin balance's digits: x, y, width, height
+SHOP_LEVEL = (815, 150, 360, 65)  # level badge, experience bar and its figure
+GREEN_THEME, BLUE_THEME = (227, 300), (447, 300)
+GREEN_THEME_MARK, BLUE_THEME_MARK = (305, 265), (524, 265)  # inside the chosen mark, below its tick
+
+SETTINGS_BUTTON = (30, 25)
+SETTINGS_CLOSE = (922, 153)
+SOUND_SWITCH = (857, 242)
+SOUND_KNOB_ON, SOUND_KNOB_OFF = (881, 242), (833, 242)
+
+CREAM = (252, 246, 228)
+RACK_GOLD = (231, 199, 85)
+NEXT_GREEN = (34, 120, 74)
+PANEL_FILL = (29, 52, 44)
+CLOSE_WHITE = (255, 255, 255)
+CHOSEN_GREEN = (52, 168, 92)
+KNOB_ON, KNOB_OFF = (255, 214, 110), (170, 170, 164)
+GREEN_FELT, BLUE_FELT = (18, 86, 52), (20, 63, 118)
+
+START_COINS, START_EXPERIENCE = 3000, 40
+BLUE_THEME_INDEX, BLUE_THEME_PRICE = 1, 2500
+
+
+class Failed(Exception):
+    pass
+
+
+class Run:
+    def __init__(self, command, work):
+        self.command, self.work = command, work
+        self.data = os.path.join(work, "data")
+        self.state = os.path.join(work, "state")
+        self.settings = os.path.join(self.data, "okey", "settings.json")
+        self.log = os.path.join(self.state, "okey", "okey.log")
+        self.process = None
+        self.window = None
+        self.shots = 0
+        self.log_checked = 0
+        self.cipher = None
+
+    # ---- the game process ----------------------------------------------------------------------------
+
+    def start(self, label):
+        env = dict(os.environ, XDG_DATA_HOME=self.data, XDG_STATE_HOME=self.state)
+        out = open(os.path.join(self.work, f"okey-{label}.out"), "w")
+        self.process = subprocess.Popen(self.command, env=env, stdout=out, stderr=subprocess.STDOUT)
+        self.window = xwindow.find_window("Okey", 30)
+        if self.window is None:
+            raise Failed("the okey window did not open within 30 s")
+
+    def close(self):
+        """Closes the window by its close message and waits for the game to save and end by itself."""
+        xwindow.close_window(self.window)
+        try:
+            code = self.process.wait(15)
+        except subprocess.TimeoutExpired:
+            self.process.kill()
+            raise Failed("the game did not end within 15 s of its window's close message")
+        self.process = None
+        if code != 0:
+            raise Failed(f"the game ended with exit code {code} after its window's close message")
+        self.check_log("closed")
+        if not any("okey closed" in line for line in self.log_lines()):
+            raise Failed("the log has no 'okey closed' line after the window was closed")
+
+    def stop(self):
+        if self.process is not None:
+            self.process.kill()
+            self.process.wait()
+
+    # ---- checks --------------------------------------------------------------------------------------
+
+    def log_lines(self):
+        try:
+            with open(self.log, encoding="utf-8", errors="replace") as f:
+                return f.read().splitlines()
+        except FileNotFoundError:
+            return []
+
+    def check_log(self, step):
+        lines = self.log_lines()
+        errors = [line for line in lines[self.log_checked:] if "[ERROR]" in line]
+        self.log_checked = len(lines)
+        if errors:
+            raise Failed(f"{step}: the log has error lines:\n  " + "\n  ".join(errors))
+        if self.process is not None and self.process.poll() is not None:
+            raise Failed(f"{step}: the game ended by itself with exit code {self.process.returncode}")
+
+    def wait_for(self, step, what, test, timeout):
+        """Takes screenshots until test(shot) holds; saves the last one under the step's name either way."""
+        end = time.monotonic() + timeout
+        while True:
+            shot = Shot.take()
+            ok = test(shot)
+            if ok or time.monotonic() >= end:
+                break
+            time.sleep(0.1)
+        self.shots += 1
+        shot.save(os.path.join(self.work, f"{self.shots:02d}-{step}.png"))
+        self.check_log(step)
+        if not ok:
+            raise Failed(f"{step}: {what} (not seen within {timeout} s)")
+        print(f"e2e: {step}: ok")
+        return shot
+
+
+def our_turn(shot):
+    return near(shot.pixel(*RACK_TURN_STROKE), RACK_GOLD)
+
+
+def tile_at(point):
+    # a tile's face is cream a little above and left of its centre, where no digit is drawn
+    return lambda shot: near(shot.pixel(point[0] - 25, point[1] - 22), CREAM)
+
+
+def end_panel_at(shot, fill, button):
+    return near(shot.pixel(*fill), PANEL_FILL, 12) and near(shot.pixel(*button), NEXT_GREEN, 16)
+
+
+def end_panel(shot):
+    return any(end_panel_at(shot, fill, button) for fill, button in END_PANELS)
+
+
+def felt(colour):
+    return lambda shot: all(near(shot.pixel(*p), colour, 12) for p in TABLE_FELT)
+
+
+def theme_chosen(mark):
+    return lambda shot: near(shot.pixel(*mark), CHOSEN_GREEN, 16)
+
+
+def shop_open(shot):
+    return near(shot.pixel(*SHOP_CLOSE), CLOSE_WHITE, 8) and near(shot.pixel(260, 230), PANEL_FILL, 16)
+
+
+def settings_open(shot):
+    return near(shot.pixel(*SETTINGS_CLOSE), CLOSE_WHITE, 8)
+
+
+def knob(at, colour):
+    return lambda shot: near(shot.pixel(*at), colour, 16)
+
+
+def both(*tests):
+    return lambda shot: all(t(shot) for t in tests)
+
+
+def open_menu(run, step, button, is_open):
+    """A corner button opens its menu: pressed once, and once more if the menu has not begun to slide in,
+    since a press in the first frames after a load can come before the button is there."""
+    xwindow.click(*button)
+    try:
+        return run.wait_for(step, "the menu open", is_open, 3)
+    except Failed:
+        xwindow.click(*button)
+        return run.wait_for(step, "the menu open after a second press", is_open, 3)
+
+
+def same_ink(a, b):
+    """Two templates match when all but a few edge pixels agree."""
+    return len(a ^ b) <= max(4, len(a | b) // 50)
+
+
+def settled(run, step, what, test, region_boxes, timeout=5):
+    """Waits for test, then for the given regions to stop changing (a bar still filling, a number still
+    counting), and returns their templates."""
+    shot = run.wait_for(step, what, test, timeout)
+    end = time.monotonic() + timeout
+    while True:
+        time.sleep(0.3)
+        again = Shot.take()
+        if all(shot.ink(*b) == again.ink(*b) for b in region_boxes):
+            marks = [again.ink(*b) for b in region_boxes]
+            if not all(marks):
+                raise Failed(f"{step}: {what}: nothing is drawn where the figures belong")
+            return marks
+        if time.monotonic() >= end:
+            raise Failed(f"{step}: {what}: the picture did not settle within {timeout} s")
+        shot = again
+
+
+def stored(run):
+    values = savefile.read(run.settings)
+    return values, run.cipher.decrypt(values["Coin"]), run.cipher.decrypt(values["player_exp"])
+
+
+def play(run):
+    run.start("first")
+    run.wait_for("table", "the table with our turn (the gold frame round the rack)", our_turn, 30)
+
+    # draw from the pile and lay the tile in a free slot of the rack's second row
+    xwindow.drag(*PILE, *RACK_FREE_SLOT)
+    run.wait_for("drawn", "the drawn tile in the rack's free slot", tile_at(RACK_FREE_SLOT_TILE), 5)
+    # and discard it
+    xwindow.drag(*RACK_FREE_SLOT_TILE, *DISCARD_SPOT)
+    run.wait_for("discarded", "the tile on the discard spot, the slot empty again and the turn passed on",
+                 lambda s: tile_at(DISCARD_SPOT)(s) and not tile_at(RACK_FREE_SLOT_TILE)(s) and not our_turn(s), 5)
+
+    # the rest of the hand: each of our turns draws and discards at once, until a seat finishes
+    def hand_over(shot):
+        if end_panel(shot):
+            return True
+        if our_turn(shot):
+            xwindow.drag(*PILE, *DISCARD_SPOT)
+        return False
+    run.wait_for("hand-end", "an end panel with its next-hand button", hand_over, 150)
+    _, coins_after_hand, experience_after_hand = stored(run)
+    if experience_after_hand <= START_EXPERIENCE:
+        raise Failed(f"hand-end: the stored experience is {experience_after_hand}, no more than the "
+                     f"{START_EXPERIENCE} before the hand")
+
+    xwindow.click(*next(button for fill, button in END_PANELS if end_panel_at(Shot.take(), fill, button)))
+    run.wait_for("next-hand", "a new deal: no end panel, our rack filled",
+                 lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s) and felt(GREEN_FELT)(s), 10)
+
+    # the shop: two taps buy the blue theme (and put it on), then the green one and the blue one are chosen
+    open_menu(run, "shop", SHOP_BUTTON, shop_open)
+    xwindow.click(*BLUE_THEME)
+    time.sleep(0.5)
+    xwindow.click(*BLUE_THEME)
+    run.wait_for("bought", "the blue theme marked as chosen", theme_chosen(BLUE_THEME_MARK), 5)
+    xwindow.click(*GREEN_THEME)
+    run.wait_for("chose-green", "the green theme marked as chosen",
+                 both(theme_chosen(GREEN_THEME_MARK), lambda s: not theme_chosen(BLUE_THEME_MARK)(s)), 5)
+    xwindow.click(*BLUE_THEME)
+    run.wait_for("chose-blue", "the blue theme marked as chosen again", theme_chosen(BLUE_THEME_MARK), 5)
+    shop_figures = settled(run, "shop-figures", "the shop open", shop_open, [SHOP_BALANCE, SHOP_LEVEL])
+    xwindow.click(*SHOP_CLOSE)
+    run.wait_for("blue-table", "the table in the blue theme", felt(BLUE_FELT), 5)
+    values, coins, experience = stored(run)
+    if coins != coins_after_hand - BLUE_THEME_PRICE:
+        raise Failed(f"bought: {coins} coins stored, expected {coins_after_hand} - {BLUE_THEME_PRICE}")
+
+    # a setting: the sound switched off
+    open_menu(run, "settings", SETTINGS_BUTTON, both(settings_open, knob(SOUND_KNOB_ON, KNOB_ON)))
+    xwindow.click(*SOUND_SWITCH)
+    run.wait_for("sound-off", "the sound switch off", knob(SOUND_KNOB_OFF, KNOB_OFF), 5)
+    xwindow.click(*SETTINGS_CLOSE)
+    run.wait_for("settings-closed", "the table in the blue theme", felt(BLUE_FELT), 5)
+
+    run.close()
+    values, coins_closed, experience_closed = stored(run)
+    expected = {"soundbutton": "false", "lastbackground": BLUE_THEME_INDEX, "pickable_2": "true"}
+    wrong = {k: values.get(k) for k, v in expected.items() if values.get(k) != v}
+    if wrong or (coins_closed, experience_closed) != (coins, experience):
+        raise Failed(f"closed: the settings file holds {wrong or ''} coins {coins_closed} experience "
+                     f"{experience_closed}; expected {expected}, coins {coins}, experience {experience}")
+
+    # started again: the blue table, the sound off, the same coins and experience in the shop
+    run.start("second")
+    run.wait_for("restarted", "the table in the blue theme", felt(BLUE_FELT), 30)
+    open_menu(run, "settings-kept", SETTINGS_BUTTON, both(settings_open, knob(SOUND_KNOB_OFF, KNOB_OFF)))
+    xwindow.click(*SETTINGS_CLOSE)
+    run.wait_for("settings-closed-again", "the table in the blue theme", felt(BLUE_FELT), 5)
+    open_menu(run, "shop-kept", SHOP_BUTTON, both(shop_open, theme_chosen(BLUE_THEME_MARK)))
+    again = settled(run, "shop-figures-kept", "the shop open", shop_open, [SHOP_BALANCE, SHOP_LEVEL])
+    for name, before, after in zip(("coin balance", "level and experience"), shop_figures, again):
+        if not same_ink(before, after):
+            raise Failed(f"shop-figures-kept: the shop's {name} differs from the one shown before the restart")
+    print("e2e: shop-figures-kept: ok (coin balance and experience drawn as before)")
+    xwindow.click(*SHOP_CLOSE)
+    run.close()
+
+
+def main(argv):
+    split = argv.index("--")
+    (work, config), command = argv[:split], argv[split + 1:]
+    run = Run(command, work)
+    os.makedirs(os.path.dirname(run.settings), exist_ok=True)
+    run.cipher = cipher = savefile.Cipher(config)
+    savefile.write(run.settings, savefile.prepared(cipher, START_COINS, START_EXPERIENCE, 1, START_EXPERIENCE))
+    try:
+        play(run)
+    except Failed as e:
+        print(f"e2e: FAILED: {e}", file=sys.stderr)
+        return 1
+    finally:
+        run.stop()
+    return 0
+
+
+if __name__ == "__main__":
+    sys.exit(main(sys.argv[1:]))

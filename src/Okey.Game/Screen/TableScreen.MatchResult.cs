@@ -1,0 +1,44 @@
+using Okey.Engine;
+using static Okey.Game.UiFactory;
+
+namespace Okey.Game;
+
+// The countdown match's result, shown over the end-of-hand panel once the match-end bonus is paid.
+public sealed partial class TableScreen
+{
+    private const int MatchPanelWidth = 640, MatchPanelHeight = 470;
+
+    partial void BuildMatchResult(Parts parts)
+    {
+        var canvas = parts.canvas;
+        // the dimmed backdrop keeps the end panel's buttons from the pointer while the choice is open
+        var holder = Node("MatchResult", canvas, 0, 0);
+        var result = holder.AddComponent<MatchResult>();
+        var root = Img("Backdrop", holder, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
+        result.panel = root;
+        var panel = Img("Panel", root, Art("panel_match", () => TableArt.Panel("panel_match", MatchPanelWidth, MatchPanelHeight, MenuFill, Gold.WithAlpha(0.8f))), 0, 0, MatchPanelWidth, MatchPanelHeight, catchesPointer: true).sceneObject;
+        Label("Caption", panel, "MAÇ SONUCU", 0, 196, 400, 30, 22, Ink.WithAlpha(0.75f), bold: true);
+        result.title = Label("Title", panel, "", 0, 156, 580, 50, 36, Gold, bold: true, shadow: true);
+        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 122, MatchPanelWidth - 80, 2, Gold.WithAlpha(0.3f));
+
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 88 - i * 50;
+            var row = Node("Row" + i, panel, 0, y, 540, 46);
+            var mark = Img("Winner", row, Art("panel_winner_row", () => TableArt.Panel("panel_winner_row", 540, 46, Gold.WithAlpha(0.18f), Gold.WithAlpha(0.9f), 14)), 0, 0, 540, 46).sceneObject;
+            Label("Tag", mark, "KAZANAN", 214, 1, 90, 30, 16, Gold, bold: true);
+            mark.SetActive(false);
+            result.rows.Add((
+                Label("Place", row, "", -236, 1, 50, 40, 28, Gold, bold: true),
+                Label("Name", row, "", -90, 1, 240, 40, 28, Ink, TextAlign.Left, bold: true),
+                Label("Points", row, "", 76, 1, 180, 40, 26, Ink, TextAlign.Right, bold: true),
+                mark));
+        }
+
+        result.bonus = Label("Bonus", panel, "", 0, -120, 580, 34, 24, EarnedGreen, bold: true);
+        var newMatch = MenuButton(panel, "NewMatchButton", "Yeni Maç", -140, -186, 240, 62, GreenFill, result.NewMatch);
+        MenuButton(panel, "SoloHandsButton", "Tek El Oyna", 140, -186, 240, 62, BrownFill, result.SoloHands);
+        parts.matchNewButton = newMatch;
+        root.SetActive(false);
+    }
+}
