@@ -35,6 +35,8 @@ public sealed record CommandLine
     public const string DebugLogVariable = "OKEY_DEBUG_LOG";
     /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
+    public bool FrameStats { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -73,6 +75,7 @@ public sealed record CommandLine
             Autoplay = parsed.GetValue(o.Autoplay),
             Version = parsed.GetValue(o.Version),
             IconFolder = parsed.GetValue(o.Icons),
+            FrameStats = parsed.GetValue(o.FrameStats),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
             SizeGiven = size != null,
@@ -164,6 +167,12 @@ public sealed record CommandLine
             CustomParser = result => Text(result) ?? Refuse<string?>(result, "--icons needs a folder name"),
         };
 
+        public readonly Option<bool> FrameStats = new("--frame-stats")
+        {
+            Description = "at exit, print the start-up's steps, the frame times (mean, p50, p99, max; update, "
+                + "preparation and drawing apart) and the bytes the frames allocated",
+        };
+
         public Options() => Build();
 
         private void Build()
@@ -186,6 +195,7 @@ public sealed record CommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Version);
             Root.Options.Add(Icons);
+            Root.Options.Add(FrameStats);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)
