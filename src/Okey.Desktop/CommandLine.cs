@@ -28,12 +28,20 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Letterbox.CanvasWidth;
     public int Height { get; init; } = Letterbox.CanvasHeight;
+    /// <summary>The size was asked for; otherwise the window opens as it was left.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Keep the debug lines (every opponent decision) in the log file.</summary>
+    public bool DebugLog { get; init; }
+    /// <summary>The environment variable that asks for the debug lines as <c>--debug-log</c> does.</summary>
+    public const string DebugLogVariable = "OKEY_DEBUG_LOG";
     /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
     public bool Autoplay { get; init; }
     /// <summary>Play simulated hands headless instead of opening the window (the simulate command).</summary>
     public SimulateRequest? Simulate { get; init; }
     /// <summary>The help text of the command the help was asked for.</summary>
     public string HelpText { get; init; } = "";
+    /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
+    public bool FrameStats { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -74,11 +82,14 @@ public sealed record CommandLine
             ScreenshotPath = parsed.GetValue(o.Screenshot),
             Frames = parsed.GetValue(o.Frames) ?? DefaultScreenshotFrames,
             Seed = parsed.GetValue(o.Seed),
+            DebugLog = parsed.GetValue(o.DebugLog),
             Autoplay = parsed.GetValue(o.Autoplay),
             Version = parsed.GetValue(o.Version),
             IconFolder = parsed.GetValue(o.Icons),
+            FrameStats = parsed.GetValue(o.FrameStats),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
+            SizeGiven = size != null,
         };
     }
 
@@ -94,6 +105,14 @@ public sealed record CommandLine
         public IReadOnlyList<string> Seats { get; init; } = TableSimulation.DefaultSeats;
         public int FirstHand { get; init; }
         public bool ReportHands { get; init; }
+    }
+
+    /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
+    /// but empty, "0" or "false") asks for it, else info.</summary>
+    public Okey.Engine.LogLevel LogLevel(string? environmentValue)
+    {
+        var asked = environmentValue?.Trim() is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+        return DebugLog || asked ? Okey.Engine.LogLevel.Debug : Okey.Engine.LogLevel.Info;
     }
 
     /// <summary>The game's options, as the parser knows them.</summary>
@@ -129,6 +148,11 @@ public sealed record CommandLine
             CustomParser = result => TrySize(Text(result), out var w, out var h)
                 ? (w, h)
                 : Refuse<(int, int)?>(result, "--size needs WIDTHxHEIGHT, each from 200 to 8192, e.g. 1334x750"),
+        };
+
+        public readonly Option<bool> DebugLog = new("--debug-log")
+        {
+            Description = $"keep every opponent decision in the log file (or set {DebugLogVariable}=1)",
         };
 
         public readonly Option<bool> Autoplay = new("--autoplay")
@@ -232,6 +256,12 @@ public sealed record CommandLine
             CustomParser = result => Text(result) ?? Refuse<string?>(result, "--icons needs a folder name"),
         };
 
+        public readonly Option<bool> FrameStats = new("--frame-stats")
+        {
+            Description = "at exit, print the start-up's steps, the frame times (mean, p50, p99, max; update, "
+                + "preparation and drawing apart) and the bytes the frames allocated",
+        };
+
         public Options() => Build();
 
         private void Build()
@@ -250,6 +280,7 @@ public sealed record CommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(Size);
+            Root.Options.Add(DebugLog);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Version);
             Root.Options.Add(Icons);
@@ -264,6 +295,7 @@ public sealed record CommandLine
             // the window is the root's own action, so a command is not required; the game opens it itself
             Root.SetAction(_ => 0);
             SimulateCommand.SetAction(_ => 0);
+            Root.Options.Add(FrameStats);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)

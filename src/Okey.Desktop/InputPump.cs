@@ -28,10 +28,13 @@ public sealed class InputPump
             keys,
             Raylib.IsKeyDown(KeyboardKey.Escape),
             Raylib.IsKeyReleased(KeyboardKey.F1),
-            Raylib.IsKeyDown(KeyboardKey.F1)));
+            Raylib.IsKeyDown(KeyboardKey.F1),
+            Raylib.GetMouseWheelMove()));
     }
 
     private readonly List<KeyPress> keys = new();
+
+    private static readonly (KeyboardKey held, Key key)[] RepeatingKeys = { (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right) };
 
     /// <summary>The game's keys pressed since the last poll, from Raylib's queue of presses: a key let go within
     /// the same poll is in the queue though it is no longer down.</summary>
@@ -47,6 +50,14 @@ public sealed class InputPump
                 fullScreen = true;
             }
             else if (GameKey((KeyboardKey)k) is { } key)
+            {
+                keys.Add(new KeyPress(key, shift));
+            }
+        }
+        // a held arrow walks on over the rack, as the system's key repeat has it
+        foreach (var (held, key) in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(held))
             {
                 keys.Add(new KeyPress(key, shift));
             }
@@ -95,6 +106,7 @@ public sealed class InputPump
                 case InputSampler.Kind.Release: input.QueueRelease(e.Position); break;
                 case InputSampler.Kind.Back: input.QueueKeyRelease(Key.Back); break;
                 case InputSampler.Kind.Help: input.QueueKeyRelease(Key.Help); break;
+                case InputSampler.Kind.Scroll: input.QueueScroll(e.Position.Y); break;
                 case InputSampler.Kind.Text: input.QueueText(e.Text!); break;
                 case InputSampler.Kind.Key: input.QueueKeyPress(e.Key); break;
             }

@@ -4,8 +4,8 @@ using Okey.Engine;
 namespace Okey.Desktop;
 
 /// <summary>What one look at the window's input showed: the pointer in canvas units, the left button's edges,
-/// the keys the game listens to, and the characters typed since the look before. <see cref="Keys"/> holds every
-/// press since the look before, even one whose key is already up again; <see cref="BackDown"/> and
+/// the keys the game listens to, the characters typed and the wheel turned since the look before. <see cref="Keys"/>
+/// holds every press since the look before, even one whose key is already up again; <see cref="BackDown"/> and
 /// <see cref="HelpDown"/> say whether the back and help keys are held now.</summary>
 public readonly record struct InputSample(
     Vector2 Mouse,
@@ -17,4 +17,5 @@ public readonly record struct InputSample(
     IReadOnlyList<KeyPress>? Keys = null,
     bool BackDown = false,
     bool HelpReleased = false,
-    bool HelpDown = false);
+    bool HelpDown = false,
+    float Wheel = 0f);

@@ -10,7 +10,7 @@ namespace Okey.Desktop;
 /// </summary>
 public sealed class InputSampler
 {
-    public enum Kind { Press, Move, Release, Back, Text, Help, Key }
+    public enum Kind { Press, Move, Release, Back, Text, Help, Key, Scroll }
 
     public readonly record struct Event(Kind Kind, Vector2 Position, string? Text = null, KeyPress Key = default);
 
@@ -77,6 +77,18 @@ public sealed class InputSampler
         {
             pending.Add(new Event(Kind.Back, default));
             backHeld = false;
+        }
+        if (s.Wheel != 0f)
+        {
+            // a run of turns with nothing between them is one turn: only their sum matters
+            if (pending.Count > 0 && pending[^1].Kind == Kind.Scroll)
+            {
+                pending[^1] = new Event(Kind.Scroll, new Vector2(0, pending[^1].Position.Y + s.Wheel));
+            }
+            else
+            {
+                pending.Add(new Event(Kind.Scroll, new Vector2(0, s.Wheel)));
+            }
         }
         if (s.HelpReleased || (helpHeld && !s.HelpDown))
         {

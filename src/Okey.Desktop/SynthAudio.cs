@@ -14,8 +14,7 @@ public sealed class SynthAudio : IAudioOutput, IDisposable
 
     public SynthAudio(ILog log)
     {
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
+        ready = QuietAudioProbe.OpenDevice();
         if (!ready)
         {
             log.Write(LogLevel.Warning, "no audio device; the game runs silent");

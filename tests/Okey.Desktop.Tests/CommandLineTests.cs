@@ -10,7 +10,18 @@ public class CommandLineTests
         Assert.False(c.Help);
         Assert.Null(c.ScreenshotPath);
         Assert.Null(c.Seed);
+        Assert.False(c.FrameStats);
         Assert.Equal((1334, 750), (c.Width, c.Height));
+    }
+
+    [Theory]
+    [InlineData("--frame-stats")]
+    [InlineData("--screenshot s.png --frame-stats --frames 601")]
+    public void Frame_stats_are_asked_for_in_a_window_or_a_screenshot_run(string args)
+    {
+        var c = CommandLine.Parse(args.Split(' '));
+        Assert.Null(c.Error);
+        Assert.True(c.FrameStats);
     }
 
     [Theory]
@@ -32,6 +43,22 @@ public class CommandLineTests
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_asked_for_with_either_spelling(string arg) => Assert.True(CommandLine.Parse([arg]).Help);
+
+    [Theory]
+    [InlineData(new string[0], null, Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "0", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "false", Okey.Engine.LogLevel.Info)]
+    [InlineData(new string[0], "1", Okey.Engine.LogLevel.Debug)]
+    [InlineData(new string[0], "yes", Okey.Engine.LogLevel.Debug)]
+    [InlineData(new[] { "--debug-log" }, null, Okey.Engine.LogLevel.Debug)]
+    [InlineData(new[] { "--debug-log", "--seed", "3" }, "0", Okey.Engine.LogLevel.Debug)]
+    public void Debug_lines_are_kept_only_when_the_flag_or_the_environment_asks(string[] args, string? environment, Okey.Engine.LogLevel level)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal(level, c.LogLevel(environment));
+    }
 
     [Theory]
     [InlineData(new string[0], false, false)]
@@ -129,7 +156,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--debug-log", "--frame-stats" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

@@ -133,6 +133,24 @@ public class InputSamplerTests
     }
 
     [Fact]
+    public void Wheel_turns_with_nothing_between_them_add_up_and_a_click_between_keeps_them_apart()
+    {
+        var s = new InputSampler();
+        s.Add(new InputSample(A, false, false, Wheel: -1f));
+        s.Add(new InputSample(A, false, false, Wheel: -0.5f));
+        s.Add(new InputSample(A, true, false));
+        s.Add(new InputSample(A, false, false, Wheel: 2f));
+
+        Assert.Equal(new[]
+        {
+            new InputSampler.Event(InputSampler.Kind.Move, A),
+            new InputSampler.Event(InputSampler.Kind.Scroll, new System.Numerics.Vector2(0, -1.5f)),
+            new InputSampler.Event(InputSampler.Kind.Press, A),
+            new InputSampler.Event(InputSampler.Kind.Scroll, new System.Numerics.Vector2(0, 2f)),
+        }, Drain(s));
+    }
+
+    [Fact]
     public void A_help_key_tap_between_two_frames_is_kept_in_its_place_after_a_back_key_tap()
     {
         var s = new InputSampler();

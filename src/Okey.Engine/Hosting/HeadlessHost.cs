@@ -127,6 +127,14 @@ public sealed class HeadlessHost
         Release(to);
     }
 
+    /// <summary>Turns the mouse wheel over a point by some notches, positive away from the player.</summary>
+    public void Scroll(Vector2 canvasPoint, float notches)
+    {
+        Runtime.Input.QueueMove(canvasPoint);
+        Runtime.Input.QueueScroll(notches);
+        Step();
+    }
+
     public void ReleaseKey(Key key)
     {
         Runtime.Input.QueueKeyRelease(key);

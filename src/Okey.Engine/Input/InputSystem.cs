@@ -9,7 +9,7 @@ namespace Okey.Engine;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum Kind { Press, Move, Release, KeyUp, KeyDown, Pause, Text }
+    private enum Kind { Press, Move, Release, KeyUp, KeyDown, Pause, Text, Scroll }
 
     private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag, string? Typed = null);
 
@@ -30,6 +30,9 @@ public sealed class InputSystem
     /// <summary>The pointer's last position in canvas space.</summary>
     public Vector2 PointerPosition => pointer;
     public bool IsPressed => current != null;
+    /// <summary>How many presses have come since the start: a press and its release inside one frame still
+    /// count, where <see cref="IsPressed"/> would never show them.</summary>
+    public int PressCount { get; private set; }
     /// <summary>The touch under way, if any.</summary>
     public PointerEvent? CurrentTouch => current;
 
@@ -41,6 +44,10 @@ public sealed class InputSystem
     /// <summary>A key went down; queued like the pointer, so every press between two frames is seen once, in
     /// the order the presses came.</summary>
     public void QueueKeyPress(KeyPress press) => queue.Enqueue(new RawEvent(Kind.KeyDown, default, press.Key, press.Shift));
+
+    /// <summary>The mouse wheel turned by this many notches, positive away from the player; the object under
+    /// the pointer that takes a scroll gets it.</summary>
+    public void QueueScroll(float notches) => queue.Enqueue(new RawEvent(Kind.Scroll, new Vector2(0, notches), default, false));
     public void QueuePause(bool paused) => queue.Enqueue(new RawEvent(Kind.Pause, default, default, paused));
 
     /// <summary>Typed text for the text box being edited: '\b' is a backspace, '\n' is Enter. Nothing is
@@ -87,6 +94,9 @@ public sealed class InputSystem
                 case Kind.Pause:
                     runtime.NotifyPause(e.Flag);
                     break;
+                case Kind.Scroll:
+                    Send<IScrollHandler>(FindHandler<IScrollHandler>(HitTest(pointer)), h => h.OnScroll(e.Position.Y));
+                    break;
                 case Kind.Text:
                     if (focusedField is { IsDestroyed: false } field && !string.IsNullOrEmpty(e.Typed))
                     {
@@ -104,6 +114,7 @@ public sealed class InputSystem
             Release(p);
         }
         pointer = p;
+        PressCount++;
         UpdateHover(p);
         var hit = HitTest(p);
         // a press anywhere but on the text box being edited ends its edit

@@ -27,6 +27,8 @@ public interface IDragMoveHandler { void OnDragMove(PointerEvent e); }
 public interface IDragEndHandler { void OnDragEnd(PointerEvent e); }
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }
 public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }
+/// <summary>The mouse wheel over the object: notches turned, positive away from the player.</summary>
+public interface IScrollHandler { void OnScroll(float notches); }
 
 /// <summary>The keys the game listens to. Back is Escape and FullScreen is F11; the rest are named after
 /// their key.</summary>

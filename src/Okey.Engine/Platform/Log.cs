@@ -2,6 +2,8 @@ namespace Okey.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Detail for tracing a hand (the opponents' every decision): kept only when asked for.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -25,35 +27,115 @@ public sealed class CaptureLog : ILog
     public void Clear() => lines.Clear();
 }
 
-/// <summary>Appends lines to a log file; a log that cannot be written must never stop the game.</summary>
+/// <summary>
+/// Appends lines to a log file; a log that cannot be written must never stop the game. Lines below the chosen
+/// level are dropped. The file never grows past a size limit: when the next line would take it past, it
+/// becomes the first old file (the first becomes the second, the second is dropped) and a new file begins.
+/// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    private readonly StreamWriter? writer;
+    /// <summary>About a hundred hands of every opponent decision, or a season of play without them.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+    /// <summary>Old files kept beside the log: "okey.log.1" (the newer) and "okey.log.2".</summary>
+    public const int OldFiles = 2;
 
-    public FileLog(string path)
+    private readonly string path;
+    private readonly LogLevel minimum;
+    private readonly long maxBytes;
+    private StreamWriter? writer;
+    private long size;
+    private bool broken;
+
+    public FileLog(string path, LogLevel minimum = LogLevel.Info, long maxBytes = DefaultMaxBytes)
     {
+        this.path = path;
+        this.minimum = minimum;
+        this.maxBytes = maxBytes;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"log file '{path}' cannot be opened: {e.Message}");
+            broken = true;
+            return;
         }
+        Open();
     }
+
+    /// <summary>The name of old file n (1 the newer).</summary>
+    public static string OldFile(string path, int n) => $"{path}.{n}";
 
     public void Write(LogLevel level, string text)
     {
-        var tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
+        if (level < minimum || broken)
+        {
+            return;
+        }
+        var tag = level switch { LogLevel.Debug => "DEBUG", LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
+        var line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {text}";
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+        if (size > 0 && size + bytes > maxBytes)
+        {
+            Rotate();
+        }
         try
         {
-            writer?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {text}");
+            writer?.WriteLine(line);
+            size += bytes;
         }
         catch (IOException)
         {
             // a full disk silences the log, not the game
         }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            size = writer.BaseStream.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"log file '{path}' cannot be opened: {e.Message}");
+            writer = null;
+            size = 0;
+        }
+    }
+
+    private void Rotate()
+    {
+        writer?.Dispose();
+        writer = null;
+        try
+        {
+            for (var n = OldFiles; n > 1; n--)
+            {
+                if (File.Exists(OldFile(path, n - 1)))
+                {
+                    File.Move(OldFile(path, n - 1), OldFile(path, n), overwrite: true);
+                }
+            }
+            File.Move(path, OldFile(path, 1), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a file that cannot be moved is begun again rather than left to grow
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"log file '{path}' cannot be rotated: {e.Message}; logging stops");
+                broken = true;
+                return;
+            }
+        }
+        Open();
     }
 
     public void Dispose() => writer?.Dispose();
@@ -74,6 +156,7 @@ public sealed class TeeLog(params ILog[] logs) : ILog
 /// <summary>The game's entry to the log of the running engine.</summary>
 public static class Log
 {
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);

@@ -112,6 +112,7 @@ public sealed partial class GameManager
         UserExperience.instance?.LevelCalculator();
         var previous = Coin;
         Coin = Totals.Add(Coin, 750, "the coin balance");
+        Statistics.CoinsWon(750);
         WaitUntilUpdateCoin(previous, false, false);
         StartRoutine(InitiateCoinsWithSecure());
     }

@@ -18,14 +18,23 @@ public sealed partial class GameManager
     public void HelpButton()
     {
         UISoundPlay();
-        if (helpPanel == null)
+        if (OpenOnTop(helpPanel, HelpEntry))
         {
-            return;
+            helpPanel!.GetComponent<HelpPanel>()?.ScrollTo(0);
         }
-        helpPanel.SetActive(true);
-        helpPanel.SetAsLastSibling();
-        helpPanel.GetComponent<HelpPanel>()?.ScrollTo(0);
-        panels.Push(HelpEntry);
+    }
+
+    /// <summary>Shows a panel over everything and puts it on top of the stack; false when the screen has none.</summary>
+    private bool OpenOnTop(SceneObject? panel, OpenPanel entry)
+    {
+        if (panel == null)
+        {
+            return false;
+        }
+        panel.SetActive(true);
+        panel.SetAsLastSibling();
+        panels.Push(entry);
+        return true;
     }
 
     public void HelpClose()

@@ -72,6 +72,7 @@ public sealed partial class GameManager
         {
             return;
         }
+        ShowConfirmationDetail();
         popUp.SetActive(true);
         popUp.SetAsLastSibling();
     }
@@ -242,6 +243,10 @@ public sealed partial class GameManager
             return;
         }
         var fades = Tweens.Sequence();
+        if (multiGameOptionsCaption != null)
+        {
+            fades.Join(multiGameOptionsCaption.FadeTo(alpha, OptionFadeTime));
+        }
         foreach (var option in multiGameOptions.Children)
         {
             var image = option.GetComponent<Image>();

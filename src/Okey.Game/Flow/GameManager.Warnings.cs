@@ -19,6 +19,7 @@ public sealed partial class GameManager
         {
             return;
         }
+        BannerToFront();
         warningText.KillTweens();
         warningPanel.KillTweens();
         warningText.text = message;
@@ -32,8 +33,17 @@ public sealed partial class GameManager
         {
             return;
         }
+        BannerToFront();
         warningText.text = message;
         FadeWarning(warningText, warningPanel, 0f);
+    }
+
+    /// <summary>A warning is read over whatever menu is open: the banner's panel, then its text (an object of
+    /// its own beside the panel), come to the front.</summary>
+    public void BannerToFront()
+    {
+        warningPanel?.sceneObject.SetAsLastSibling();
+        warningText?.sceneObject.SetAsLastSibling();
     }
 
     private void FadeWarning(Text warning, Image panelImage, float delay)

@@ -88,6 +88,7 @@ public sealed partial class GameManager : Behaviour
         ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
+        PlaceStatisticsButton();
         LoadCoins();
     }
 
@@ -129,6 +130,7 @@ public sealed partial class GameManager : Behaviour
         {
             return;
         }
+        BannerToFront();
         warningText.KillTweens();
         warningPanel.KillTweens();
         warningText.text = message;

@@ -5,10 +5,10 @@ namespace Okey.Game;
 
 /// <summary>
 /// The help panel's scrolling text: a fixed set of row labels shows a window onto the help's lines. A drag over
-/// the panel moves the text with the pointer, a row at a time; the arrow buttons move it by a few rows. The
-/// panel only shows text: the hand on the table goes on underneath it.
+/// the panel moves the text with the pointer, a row at a time, and the mouse wheel three rows a notch; the arrow
+/// buttons move it by a few rows. The panel only shows text: the hand on the table goes on underneath it.
 /// </summary>
-public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, IDragEndHandler
+public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, IDragEndHandler, IScrollHandler
 {
     public static HelpPanel? instance;
 
@@ -25,6 +25,10 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
 
     private IReadOnlyList<HelpLine> lines = Array.Empty<HelpLine>();
     private float dragCarry;
+    private float wheelCarry;
+
+    /// <summary>Lines a notch of the mouse wheel moves.</summary>
+    public const int WheelLines = 3;
 
     /// <summary>Index of the line shown on the top row.</summary>
     public int FirstLine { get; private set; }
@@ -84,4 +88,16 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
     }
 
     public void OnDragEnd(PointerEvent e) => dragCarry = 0f;
+
+    /// <summary>The wheel turned away from the player goes back up the text; a touchpad's small turns add up.</summary>
+    public void OnScroll(float notches)
+    {
+        wheelCarry -= notches * WheelLines;
+        var steps = (int)wheelCarry;
+        if (steps != 0)
+        {
+            wheelCarry -= steps;
+            ScrollBy(steps);
+        }
+    }
 }

@@ -44,6 +44,7 @@ public static class HelpText
             "Geri Sayım sekmesinden 7, 11 ya da 15 puanla bir maç seçin. Her oyuncu bu puanla başlar; biri bitirince diğer üç oyuncunun puanından bitirme puanı düşer.",
             "Gösterge ayarı açıksa, göstergenin eşi elinde olan oyuncu dağıtımda onu gösterir ve diğer oyunculardan birer puan düşer.",
             "Bir oyuncunun puanı 0'a inince maç biter; en çok puanı kalan oyuncu maçı kazanır. Tek El sekmesi maçtan çıkar ve tek tek el oynatır.",
+            "Maç bitince maç sonucu görünür: oyuncular maçın bittiği andaki puanlarına göre sıralanır, kazanan işaretlenir ve maç ödülü yazılır. Yeni Maç aynı puanla yeni bir maç başlatır, Tek El Oyna tek el oyununa geçer.",
         }),
         ("Altın, tecrübe ve seviye", new[]
         {
@@ -55,17 +56,23 @@ public static class HelpText
         {
             "Desteye ya da sol yerdeki taşa tıklayın: taş ıstakaya gelir. Taşları sürükleyerek ıstakada yerleştirin; bir taş dolu bir yuvaya bırakılınca komşularını iter.",
             "Atmak için bir taşı ıstakanın sağ üstüne, sağınızdaki yere doğru sürükleyin. Bitirmek için taşı ortadaki BİTİR alanına bırakın.",
-            "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer. Sağ alttaki menü düğmesi mağazayı ve ayarları açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+            "DİZ düğmesi taşlarınızı seri ve gruplara göre dizer. ÇİFT DİZ düğmesi taşları yedi çifte göre dizer: eş taşlar yan yana, çiftlerin arasında bir boşluk, çift olmayan taşlar en sonda.",
+            "Çektiğiniz taş, onu oynatana, atana ya da sıranız bitene kadar hafifçe parlar. Fareyi bir atılan taş yerinin üstünde tutun (ya da taş almayan bir tıklama yapın): o yere bu elde atılan bütün taşlar sırasıyla görünür; alınmış olanlar soluk görünür.",
+            "Sağ alttaki menü düğmesi mağazayı, ayarları ve istatistikleri açar; sol üstteki düğmeler ayarlar, mağaza, yeniden başlat ve bu yardım içindir.",
+            "Bu yardımı fare tekerleğiyle, metni sürükleyerek ya da sağdaki oklarla kaydırabilirsiniz.",
         }),
         ("Klavye", new[]
         {
+            "D: desteden çeker. A: soldaki taşı alır. S: DİZ. P: ÇİFT DİZ. Sol ve sağ ok: ıstakada bir taş seçer (mavi çerçeve); çektiğiniz taş kendiliğinden seçilir. Shift ile sol ya da sağ ok: seçili taşı bir yuva kaydırır. Enter: seçili taşı atar (okey ipucu açıksa onu kapatır). F: seçili taşı BİTİR alanına bırakır. N: Sonraki El.",
             "F1: yardımı açar ve kapatır. Escape: üstteki pencereyi kapatır; hiçbir pencere açık değilse oyundan çıkmak isteyip istemediğinizi sorar. F11: tam ekran.",
         }),
         ("Ayarlar", new[]
         {
             "Ses: oyun seslerini açar ya da kapatır. Gösterge: geri sayım maçında göstergenin eşi için düşülen bir puanı açar ya da kapatır; ortadaki gösterge taşı her zaman görünür.",
+            "Çekilen taşı ayrı koy: açıksa aldığınız taş, iki yanı da boş olan ilk yuvaya gider ve hiçbir diziye karışmaz; kapalıyken ilk dizinin hemen sağına gider.",
             "Adınız: masada ve puan tablosunda görünen adınız. Hız çubuğu: rakiplerin ne kadar hızlı oynadığı.",
             "Giriş Yap ve Liderlik Tablosu: tecrübe toplamınız liderlik tablosundaki puanınızdır. Bizi Değerlendir: oyunun mağaza sayfasını açar.",
+            "İstatistikler: oynadığınız eller, kazanma oranınız, serileriniz ve son 50 elin grafiği. Sıfırla düğmesi yalnızca bu kaydı siler.",
         }),
     };
 

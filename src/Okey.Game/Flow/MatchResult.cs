@@ -70,7 +70,7 @@ public sealed class MatchResult : Behaviour
         }
         if (bonus != null)
         {
-            bonus.text = "Maç bonusu: +" + Number(coins) + " altın, +" + Number(experience) + " deneyim puanı";
+            bonus.text = "Maç bonusu: +" + Number(coins) + " altın, +" + Number(experience) + " tecrübe";
         }
         for (var i = 0; i < rows.Count; i++)
         {

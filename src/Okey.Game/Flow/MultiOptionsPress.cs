@@ -23,8 +23,8 @@ public sealed class MultiOptionsPress : Behaviour
         {
             return;
         }
-        gm.ShowConfirmation();
         gm.finalcountdown = finalcountdown;
+        gm.ShowConfirmation();
         var name = sceneObject.name;
         if (name == SoloName)
         {

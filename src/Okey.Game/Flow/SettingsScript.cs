@@ -72,6 +72,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         var entry = sceneObject;
         Log.Info("eski : " + balance.ToString(CultureInfo.InvariantCulture));
         StoredKeys.Coin.Value = StoredKeys.Coin.Value - cost;
+        Statistics.CoinsSpent(cost);
         var left = StoredKeys.Coin.Value;
         Log.Info("yeni : " + left.ToString(CultureInfo.InvariantCulture));
         StoredKeys.Price.For(entry.name).Value = 0;
@@ -110,9 +111,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         }
         var panel = gm.warningPanel;
         var text = gm.warningText;
-        panel.sceneObject.SetAsLastSibling();
-        // the banner's text is its own object beside the panel, so it comes to the front with it
-        text.sceneObject.SetAsLastSibling();
+        gm.BannerToFront();
         text.KillTweens();
         panel.KillTweens();
         text.text = "Yeterli altınınız yoktur!";

@@ -125,12 +125,12 @@ public sealed partial class HandOrganiser
             }
             if (k == n - 1)
             {
-                Log.Info("5 li per add");
+                Log.Debug("5 li per add");
                 work.Add(current);
             }
             else
             {
-                Log.Info("5 li per insert to " + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Log.Debug("5 li per insert to " + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 work.Insert(k, current);
             }
             if (correct)

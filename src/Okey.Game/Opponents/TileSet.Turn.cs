@@ -45,7 +45,7 @@ public sealed partial class TileSet
         var left = LeftDrag?.LastChild;
         if (left == null)
         {
-            Log.Info("doğrudan desteden aldı");
+            Log.Debug("doğrudan desteden aldı");
             Draw(pile);
             return;
         }
@@ -59,11 +59,11 @@ public sealed partial class TileSet
 
         if (strategy.ChooseTake(View()) == TakeChoice.Draw)
         {
-            Log.Info("desteden aldı");
+            Log.Debug("desteden aldı");
             Draw(pile);
             return;
         }
-        Log.Info(record.joker ? "joker aldı" : "soldan aldı");
+        Log.Debug(record.joker ? "joker aldı" : "soldan aldı");
         Take(left);
     }
 
@@ -183,19 +183,19 @@ public sealed partial class TileSet
         switch (choice.Kind)
         {
             case DiscardKind.Free:
-                Log.Info("perden atmadı");
+                Log.Debug("perden atmadı");
                 Discard(tile!);
                 FinishCheck(tile!, fromList: false, choice.Finish);
                 return;
             case DiscardKind.FromPair:
-                Log.Info("ikili attı");
+                Log.Debug("ikili attı");
                 Discard(tile!);
                 StartRoutine(EndTurn());
                 turncount--;
                 return;
             case DiscardKind.SetEnd:
-                Log.Info("perden attı");
-                Log.Info("c1 : " + choice.SetSize.ToString(CultureInfo.InvariantCulture));
+                Log.Debug("perden attı");
+                Log.Debug("c1 : " + choice.SetSize.ToString(CultureInfo.InvariantCulture));
                 Discard(tile!);
                 FinishCheck(tile!, fromList: true, choice.Finish);
                 return;
@@ -259,13 +259,14 @@ public sealed partial class TileSet
     private void FinishHand(Tile discarded, bool fromList)
     {
         finishedHand = true;
-        Log.Info(fromList ? "perden bitti" : "perden bitmedi");
+        Log.Debug(fromList ? "perden bitti" : "perden bitmedi");
         textPanel?.GetComponent<ScoreScript>()?.Lose();
 
         var gm = GameManager.instance!;
         var old = gm.Coin;
         gm.Coin = Totals.Add(old, 150, "the coin balance");
         StoredKeys.MultiCoin.Value = Totals.Add(StoredKeys.MultiCoin.Value, 150, "the match's coin tally");
+        gm.CountHandLost(150, 100);
         if (UserExperience.instance != null)
         {
             UserExperience.instance.gainedExp = 100;

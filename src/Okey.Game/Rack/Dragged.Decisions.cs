@@ -92,7 +92,8 @@ public sealed partial class Dragged
 
         var experience = 250;
         var coins = 500;
-        if (seat.TrueDoubleControl() == FinishTotals.PairTilesNeeded)
+        var pairs = seat.TrueDoubleControl() == FinishTotals.PairTilesNeeded;
+        if (pairs)
         {
             seat.gameendtype = 4;
             experience *= 2;
@@ -111,6 +112,7 @@ public sealed partial class Dragged
 
         var tally = Totals.Add(StoredKeys.MultiCoin.Value, coins, "the match's coin tally");
         StoredKeys.MultiCoin.Value = tally;
+        gm?.CountHandWon(IsOkey ? FinishKind.OkeyDropped : pairs ? FinishKind.Pairs : FinishKind.Sets, coins, experience);
         if (gm != null)
         {
             var old = gm.Coin;

@@ -8,7 +8,8 @@ namespace Okey.Game;
 /// could: a key for the pile, a spot or a button does nothing while a panel lies over it, and the tile moves go
 /// through the rack tile's own drop steps. D draws, A takes the left discard, S and P are the two sorts,
 /// Left/Right move the selection over the rack, Shift+Left/Right move the selected tile a slot, Enter throws it
-/// on the discard spot, F on the finish zone, N presses the end panel's next-hand button.
+/// on the discard spot (or closes the okey hint while it shows), F on the finish zone, N presses the end panel's
+/// next-hand button.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
@@ -22,6 +23,8 @@ public sealed class KeyboardPlay : Behaviour
     public SceneObject? sortButton;
     public SceneObject? pairSortButton;
     public List<SceneObject> nextHandButtons = new();
+    /// <summary>The okey hint's "Tamam": the hint lies over the pile, so Enter answers it first while it shows.</summary>
+    public SceneObject? hintCloseButton;
     /// <summary>The selection's frame: a child of this object, shown while a tile is selected.</summary>
     public SceneObject? marker;
 
@@ -88,7 +91,10 @@ public sealed class KeyboardPlay : Behaviour
                 }
                 break;
             case Key.Enter:
-                Throw(discardSpot);
+                if (!Click(hintCloseButton))
+                {
+                    Throw(discardSpot);
+                }
                 break;
             case Key.F:
                 Throw(finishZone);

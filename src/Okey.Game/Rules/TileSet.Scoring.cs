@@ -91,6 +91,7 @@ public sealed partial class TileSet
         {
             FireBaseManager.SendCountDownLoseEvent();
         }
+        GameManager.instance?.CountMatchEnd(isMultiEnd);
         StartRoutine(ExpGeneratorEnd(isMultiEnd));
         StoredKeys.CountdownEnd.Value = "1";
     }
@@ -143,7 +144,9 @@ public sealed partial class TileSet
             matchCoins = 0;
         }
         var previous = gm.Coin;
-        gm.Coin = Totals.Add(gm.Coin, (int)(matchCoins * f), "the coin balance");
+        var bonus = (int)(matchCoins * f);
+        gm.Coin = Totals.Add(gm.Coin, bonus, "the coin balance");
+        Statistics.CoinsWon(bonus);
         experience.LevelCalculator();
         gm.WaitUntilUpdateCoin(previous, false, false);
         gm.StartRoutine(gm.InitiateCoinsWithSecure());

@@ -19,5 +19,5 @@ public static class TableLayout
     public const float TopSeatX = 0, TopSeatY = 330;
     public const float SideSeatX = 622, SideSeatY = 80;
 
-    public const float BannerX = 0, BannerY = 178;
+    public const float BannerX = 0, BannerY = 178, BannerWidth = 640, BannerHeight = 70;
 }

@@ -17,12 +17,7 @@ public sealed partial class TableScreen
         RoundButton(canvas.Find("TopBar")!, "HelpButton", "button_help", HelpButtonX, QuestionIcon).AddListener(gm.HelpButton);
 
         const int w = HelpPanelWidth, h = HelpPanelHeight;
-        var root = Img("HelpPanel", canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
-        var panel = Img("Panel", root, Art("panel_help", () => TableArt.Panel("panel_help", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
-        Label("Title", panel, "NASIL OYNANIR?", 0, h / 2f - 44, 600, 56, 36, Gold, bold: true, shadow: true);
-        var close = Img("CloseButton", panel, Art("button_close", CloseArt), w / 2f - 44, h / 2f - 44, 48, 48, catchesPointer: true).sceneObject;
-        close.AddComponent<Button>().AddListener(gm.HelpClose);
-        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, h / 2f - 82, w - 80, 2, Gold.WithAlpha(0.3f));
+        var (root, panel) = TitledPanel(canvas, "HelpPanel", "NASIL OYNANIR?", w, h, gm.HelpClose);
 
         var help = root.AddComponent<HelpPanel>();
         help.rowHeight = HelpRowHeight;
@@ -45,6 +40,20 @@ public sealed partial class TableScreen
 
         root.SetActive(false);
         gm.helpPanel = root;
+    }
+
+    /// <summary>A panel over a dimmed table with its title, a rule under it and a close button in its corner;
+    /// the dimmed backdrop keeps the table from the pointer.</summary>
+    private static (SceneObject root, SceneObject panel) TitledPanel(SceneObject canvas, string name, string title, int w, int h, Action close)
+    {
+        var root = Img(name, canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
+        var art = "panel_" + w + "x" + h;
+        var panel = Img("Panel", root, Art(art, () => TableArt.Panel(art, w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
+        Label("Title", panel, title, 0, h / 2f - 44, 600, 56, 36, Gold, bold: true, shadow: true);
+        var button = Img("CloseButton", panel, Art("button_close", CloseArt), w / 2f - 44, h / 2f - 44, 48, 48, catchesPointer: true).sceneObject;
+        button.AddComponent<Button>().AddListener(close);
+        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, h / 2f - 82, w - 80, 2, Gold.WithAlpha(0.3f));
+        return (root, panel);
     }
 
     private static void QuestionIcon(List<ArtOp> ops, float c) => ops.Add(new TextOp(c, c, 52, "?", Ink));

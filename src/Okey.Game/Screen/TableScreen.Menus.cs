@@ -48,9 +48,11 @@ public sealed partial class TableScreen
         gm.multiGameItems = BuildScoreboard(canvas);
         BuildSettingsMenu(canvas, gm);
         gm.rateUsPanel = BuildRatePrompt(canvas, gm);
-        gm.popUp = Question(canvas, "PopUp", "Emin misiniz?", 520, gm.PopUpConfirm, gm.PopUpCancel);
+        gm.popUp = Question(canvas, "PopUp", "Emin misiniz?", 620, gm.PopUpConfirm, gm.PopUpCancel, "Bu el biter ve yeni bir el dağıtılır.");
+        gm.popUpDetail = gm.popUp.Find("Panel/Detail")?.GetComponent<Text>();
         gm.popUpLayer = Question(canvas, "PopUpLayer", "Oyundan çıkmak istiyor musunuz?", 660, gm.PopUpTrue, gm.PopUpFalse);
         BuildHelp(canvas, gm);
+        BuildStatistics(canvas, gm);
         BuildFireworks(canvas, parts.human.finishPanel);
         AnimateAdvertPointers(parts);
     }
@@ -154,6 +156,8 @@ public sealed partial class TableScreen
             chip.sceneObject.AddComponent<Button>().AddListener(optionPress.ShowPopUp);
         }
         gm.multiGameOptions = options;
+        // the options are points to start a match with, not a number of hands
+        gm.multiGameOptionsCaption = Label("OptionsCaption", canvas, "başlangıç puanı", FirstOptionX + OptionStep, OptionsY - 32, 150, 20, 14, Ink.WithAlpha(0));
     }
 
     /// <summary>A tab: its own image is the highlight (shown when chosen), its label always shows.</summary>
@@ -218,6 +222,7 @@ public sealed partial class TableScreen
         SettingRow(panel, "Ses", 140);
         gm.soundButton = Switch(panel, "SoundButton", 140, gm.onimage, gm.SoundButton);
         SettingRow(panel, "Gösterge", 80);
+        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -70, 54, 390, 20, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
         gm.gostergeButton = Switch(panel, "GostergeButton", 80, gm.onimage, gm.GostergeButton);
         SettingRow(panel, "Çekilen taşı ayrı koy", 20, 340);
         gm.drawnApartButton = Switch(panel, "DrawnApartButton", 20, gm.onimage, gm.DrawnApartButton);
@@ -230,7 +235,8 @@ public sealed partial class TableScreen
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", 0, -196, 380, 62, BrownFill, gm.RateUs);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -196, 260, 62, BrownFill, gm.RateUs);
+        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -196, 260, 62, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
@@ -282,13 +288,15 @@ public sealed partial class TableScreen
 
     // ---- questions --------------------------------------------------------------------------------------
 
-    /// <summary>A yes-or-no question over a dimmed table.</summary>
-    private static SceneObject Question(SceneObject canvas, string name, string question, int w, Action yes, Action no)
+    /// <summary>A yes-or-no question over a dimmed table, with a line under it that says what a yes does.</summary>
+    private static SceneObject Question(SceneObject canvas, string name, string question, int w, Action yes, Action no, string detail = "")
     {
         const int h = 250;
         var root = Img(name, canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         var panel = Img("Panel", root, Art("panel_question_" + w, () => TableArt.Panel("panel_question_" + w, w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 10, w, h, catchesPointer: true).sceneObject;
-        Label("Question", panel, question, 0, 50, w - 40, 60, question.Length > 20 ? 30 : 40, Gold, bold: true, shadow: true);
+        // a question with a line under it stands a little higher, so the two sit above the buttons together
+        Label("Question", panel, question, 0, detail.Length > 0 ? 60 : 50, w - 40, 60, question.Length > 20 ? 30 : 40, Gold, bold: true, shadow: true);
+        Label("Detail", panel, detail, 0, 10, w - 48, 36, 21, Ink);
         MenuButton(panel, "YesButton", "Evet", -115, -58, 190, 64, GreenFill, yes);
         MenuButton(panel, "NoButton", "Hayır", 115, -58, 190, 64, RedFill, no);
         root.SetActive(false);

@@ -10,6 +10,8 @@ public sealed partial class TableScreen
     // opaque, so the pile count and the middle tile do not show through the end-of-hand panels
     private static readonly Color PanelFill = Color.FromBytes(18, 40, 34, 255);
     private static readonly Color EarnedGreen = Color.FromBytes(150, 236, 140);
+    /// <summary>The table under a shown end panel: dark enough that the rack's tiles read as behind it.</summary>
+    private static readonly Color TableDimColour = Color.FromBytes(0, 0, 0, 150);
 
     /// <summary>The win panels wait this far below their resting place until a finish slides them up.</summary>
     private const float PanelHiddenY = -800;
@@ -42,6 +44,12 @@ public sealed partial class TableScreen
         }
 
         BuildShopDisplay(canvas, experience);
+
+        var dim = Img("TableDim", canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, TableDimColour);
+        dim.enabled = false;
+        var backdrop = dim.sceneObject.AddComponent<PanelBackdrop>();
+        backdrop.panels.Add(finishPanel);
+        backdrop.panels.Add(human.AIPanel!);
     }
 
     /// <summary>The stray-tile highlights lie in a layer with the rack's own placement, just over the rack, so a
@@ -143,10 +151,11 @@ public sealed partial class TableScreen
     /// <summary>The shop's level display: kept hidden here, the shop puts it on its own menu.</summary>
     private static void BuildShopDisplay(SceneObject canvas, UserExperience experience)
     {
-        var display = Node("ShopLevelDisplay", canvas, 0, 0, 400, 80);
+        // narrow enough to sit beside the warning banner in the shop's header, never under it
+        var display = Node("ShopLevelDisplay", canvas, 0, 0, 250, 80);
         display.SetActive(false);
-        experience.shop_levelText = LevelBadge(display, -150, 0, 64);
-        var bar = LevelBar(display, 50, 8, 240, 24);
+        experience.shop_levelText = LevelBadge(display, -90, 0, 64);
+        var bar = LevelBar(display, 40, 8, 150, 24);
         experience.shop_expImage = bar.fill;
         experience.shop_expText = bar.label;
     }

@@ -10,7 +10,9 @@ public sealed partial class TableScreen
 {
     public const float SpeedBarX = -588, SpeedBarY = -322;
     /// <summary>The speed bar's own units (its range is -122 to 122) shown at this size on the table.</summary>
-    public const float SpeedBarScale = 0.5f;
+    public const float SpeedBarScale = 0.48f;
+    /// <summary>The bar's panel, wide enough that the knob at either end stays clear of its edge.</summary>
+    private const int SpeedBarBackWidth = 312;
 
     partial void BuildRack(Parts parts)
     {
@@ -38,9 +40,9 @@ public sealed partial class TableScreen
 
     private static void BuildSpeedBar(SceneObject canvas)
     {
-        var root = Node("SpeedBar", canvas, SpeedBarX, SpeedBarY, 300, 90, SpeedBarScale);
+        var root = Node("SpeedBar", canvas, SpeedBarX, SpeedBarY, SpeedBarBackWidth, 90, SpeedBarScale);
         // the back reaches under the end labels, so they sit on it instead of hanging over the felt's edge
-        Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", 300, 130, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, -9, 300, 130);
+        Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", SpeedBarBackWidth, 130, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, -9, SpeedBarBackWidth, 130);
         Label("Caption", root, "Hız", 0, 34, 200, 36, 30, Ink, bold: true);
         Img("Track", root, Art("speedbar_track", () => TableArt.Panel("speedbar_track", 252, 12, Color.FromBytes(8, 22, 16), Color.FromBytes(255, 255, 255, 60), 6)), 0, -14, 252, 12);
         var slider = Node("Slider", root, 0, -14, 260, 50);

@@ -12,6 +12,8 @@ public sealed partial class TableScreen
 {
     /// <summary>The closed menus wait here, above the screen.</summary>
 
+    /// <summary>The shop's level display sits right of the warning banner: its badge reaches 122 to the left.</summary>
+    private const float ShopLevelX = TableLayout.BannerX + TableLayout.BannerWidth / 2 + 130;
     private const float EntryWidth = 200, EntryHeight = 200, EntrySpacing = 20, GridMargin = 20;
 
     partial void BuildShop(Parts parts)
@@ -87,7 +89,8 @@ public sealed partial class TableScreen
         if (canvas.Find("ShopLevelDisplay") is { } levelDisplay)
         {
             levelDisplay.SetParent(panel, false);
-            levelDisplay.localPosition = new Vector3(330, 200, 0);
+            // right of the warning banner's band, so a warning over the shop is never read through the badge
+            levelDisplay.localPosition = new Vector3(ShopLevelX, 200, 0);
             levelDisplay.SetActive(true);
         }
 
@@ -130,7 +133,7 @@ public sealed partial class TableScreen
         button.AddComponent<Button>();
         var settingsButton = button.AddComponent<SettingsButton>();
 
-        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 260, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, 16, 150, 260, Color.white.WithAlpha(0)).sceneObject;
+        var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 340, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, 56, 150, 340, Color.white.WithAlpha(0)).sceneObject;
         settingsButton.settings = panel;
         // the third place holds this menu's sign-in and leaderboard pair: one of the two shows, by sign-in state
         var shortcuts = new (string caption, Func<Sprite> icon, string key, Action press, int place)[]
@@ -139,12 +142,13 @@ public sealed partial class TableScreen
             ("Ayarlar", () => SlidersIcon(), "icon_sliders", gm.SettingsPanel, 1),
             ("Sıralama", () => TrophyIcon(), "icon_trophy", gm.ShowLeaderBoard, 2),
             ("Giriş Yap", () => TrophyIcon(), "icon_trophy", gm.LoginButton, 2),
+            ("İstatistik", () => ChartIcon(), "icon_chart", gm.StatisticsButton, 3),
         };
         var entries = new List<SceneObject>();
         for (var i = 0; i < shortcuts.Length; i++)
         {
             var (caption, icon, key, press, place) = shortcuts[i];
-            var entry = Img("Shortcut" + i, panel, Art("button_shortcut", () => TableArt.Panel("button_shortcut", 130, 74, Color.FromBytes(255, 255, 255, 24), Color.FromBytes(255, 255, 255, 50), 16)), 0, 80 - place * 80, 130, 74, Color.white.WithAlpha(0)).sceneObject;
+            var entry = Img("Shortcut" + i, panel, Art("button_shortcut", () => TableArt.Panel("button_shortcut", 130, 74, Color.FromBytes(255, 255, 255, 24), Color.FromBytes(255, 255, 255, 50), 16)), 0, 120 - place * 80, 130, 74, Color.white.WithAlpha(0)).sceneObject;
             var iconImage = Img("Icon", entry, Art(key, icon), 0, 10, 40, 40, Color.white.WithAlpha(0));
             var label = Label("Caption", iconImage.sceneObject, caption, 0, -32, 126, 22, 17, Ink, bold: true);
             label.enabled = false;
@@ -252,6 +256,14 @@ public sealed partial class TableScreen
         new RoundRectOp(9, 4, 22, 20, 9, Gold),
         new FillRectOp(17, 22, 6, 8, Gold),
         new RoundRectOp(10, 30, 20, 6, 2, Gold),
+    });
+
+    private static Sprite ChartIcon() => new("icon_chart", 40, 40, new List<ArtOp>
+    {
+        new FillRectOp(5, 22, 7, 14, Gold),
+        new FillRectOp(16, 12, 7, 24, Gold),
+        new FillRectOp(27, 4, 7, 32, Gold),
+        new FillRectOp(2, 36, 36, 2, Gold),
     });
 }
 /// <summary>Puts a sliding menu to rest, inactive, once the table's creation and start-up steps have run.</summary>

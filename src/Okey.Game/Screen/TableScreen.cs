@@ -94,9 +94,10 @@ public sealed partial class TableScreen : IScreen
         // the pile: its stack of backs under it, then the pile itself, then its count riding on top
         var deckHolder = Node("DeckHolder", canvas, PileX, PileY);
         const int stackImages = 8;
+        var stackBack = Art("tileback_pile", () => TileArt.Back("tileback_pile", emblem: false));
         for (var i = 0; i < stackImages; i++)
         {
-            Img("Stack" + i, deckHolder, back, 0, i * 3.5f, TileArt.Width * TileScale, TileArt.Height * TileScale);
+            Img("Stack" + i, deckHolder, stackBack, 0, i * 3.5f, TileArt.Width * TileScale, TileArt.Height * TileScale);
         }
         var deckObject = Node("Deck", canvas, PileX, PileY, TileArt.Width, TileArt.Height, TileScale);
         var deck = deckObject.AddComponent<Deck>();
@@ -138,6 +139,7 @@ public sealed partial class TableScreen : IScreen
             var nameText = Label("Name", plate, s.name, -20, 0, 150, 40, 22, Ink, bold: true);
             var points = Label("Points", plate, "", 72, 0, 50, 40, 22, Gold, bold: true);
             points.enabled = false;
+            LayOutPlate(plate, nameText, points);
 
             var seatObject = Node(s.seat, parent, s.x, s.y, w, h);
             var seat = seatObject.AddComponent<TileSet>();
@@ -172,6 +174,7 @@ public sealed partial class TableScreen : IScreen
         var humanName = Label("Name", humanPlate, StoredKeys.UserName.Read("Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
         humanPoints.enabled = false;
+        LayOutPlate(humanPlate, humanName, humanPoints);
         human.textName = humanName;
         human.currentPoint = humanPoints;
 
@@ -193,7 +196,7 @@ public sealed partial class TableScreen : IScreen
         human.throwStroke = throwStroke;
 
         // the opponent's finish panel with its two-row finish table
-        var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, Color.FromBytes(18, 40, 34, 240), Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
+        var aiPanel = Img("AIPanel", canvas, Art("panel_ai", () => TableArt.Panel("panel_ai", 1100, 430, PanelFill, Gold.WithAlpha(0.6f))), 0, -800, 1100, 430).sceneObject;
         aiPanel.SetActive(false);
         var endText = Label("EndText", aiPanel, "", 0, 170, 900, 60, 38, Gold, bold: true, shadow: true);
         var finishTable = Node("FinishTable", aiPanel, 0, 12, 1080, 260, TableScale());
@@ -205,7 +208,7 @@ public sealed partial class TableScreen : IScreen
             grid.columns = 12;
         }
 
-        var banner = Img("WarningPanel", canvas, Art("panel_warning", () => TableArt.Panel("panel_warning", 640, 70, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30)), BannerX, BannerY, 640, 70, Color.clear);
+        var banner = Img("WarningPanel", canvas, Art("panel_warning", () => TableArt.Panel("panel_warning", (int)BannerWidth, (int)BannerHeight, Color.FromBytes(0, 0, 0, 255), Color.FromBytes(255, 255, 255, 60), 30)), BannerX, BannerY, BannerWidth, BannerHeight, Color.clear);
         var bannerText = Label("WarningText", canvas, "", BannerX, BannerY + 2, 620, 60, 30, Color.FromBytes(255, 246, 220, 0), bold: true);
         gm.warningPanel = banner;
         gm.warningText = bannerText;
@@ -240,8 +243,9 @@ public sealed partial class TableScreen : IScreen
 
         BuildEndPanels(parts);
         BuildMatchResult(parts);
-        BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildRack(parts);
+        BuildDiscardHistory(parts);
+        BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildShop(parts);
         BuildMenus(parts);
     }
@@ -258,6 +262,7 @@ public sealed partial class TableScreen : IScreen
         keys.finishZone = parts.canvas.Find("FinishZone");
         keys.sortButton = sortButton;
         keys.pairSortButton = pairSortButton;
+        keys.hintCloseButton = parts.gameManager.tutoPanel?.Find("CloseButton");
         // the match result, when it shows, lies over the end panels: its new-match button is the next hand then
         keys.nextHandButtons = parts.canvas.SelfAndDescendants().Where(o => o.name == "NextHandButton").ToList();
         if (parts.matchNewButton != null)
@@ -268,11 +273,20 @@ public sealed partial class TableScreen : IScreen
     }
 
     /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
+    private static void LayOutPlate(SceneObject plate, Text name, Text points)
+    {
+        var layout = plate.AddComponent<NamePlateLayout>();
+        layout.nameLabel = name;
+        layout.pointsLabel = points;
+    }
+
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
 
     partial void BuildMatchResult(Parts parts);
+
+    partial void BuildDiscardHistory(Parts parts);
 
     partial void BuildShop(Parts parts);
 

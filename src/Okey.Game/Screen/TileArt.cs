@@ -73,8 +73,9 @@ public static class TileArt
         return new Sprite("backTile", Width, Height, art);
     }
 
-    /// <summary>A tile lying face down.</summary>
-    public static Sprite Back(string name = "tileback")
+    /// <summary>A tile lying face down; the pile's stack leaves the emblem off, since its count lies there and
+    /// the emblem's tip would show above the number.</summary>
+    public static Sprite Back(string name = "tileback", bool emblem = true)
     {
         var art = new List<ArtOp>
         {
@@ -83,7 +84,10 @@ public static class TileArt
             new GradientRectOp(6, 6, Width - 14, Height - 16, Color.FromBytes(44, 138, 126), Color.FromBytes(22, 86, 80)),
             new RoundRectOutlineOp(8, 8, Width - 18, Height - 20, 8, 2, Color.FromBytes(120, 200, 182, 160)),
         };
-        Star(art, (Width - 2) / 2f, (Height - 4) / 2f, 16, 7, Color.FromBytes(120, 200, 182, 200));
+        if (emblem)
+        {
+            Star(art, (Width - 2) / 2f, (Height - 4) / 2f, 16, 7, Color.FromBytes(120, 200, 182, 200));
+        }
         return new Sprite(name, Width, Height, art);
     }
 

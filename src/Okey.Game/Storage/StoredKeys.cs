@@ -61,6 +61,20 @@ public static class StoredKeys
     public static readonly TextKey LocalBoardBest = new("localboard_best", "absent (no score yet)", nameof(LocalGameServices));
     public static readonly TextKey LocalBoardOffline = new("localboard_offline", "absent (signed in)", nameof(LocalGameServices));
 
+    // the player's statistics (names of this game's own, beside the keys above)
+    public static readonly IntKey StatsWonSets = new("stats_won_sets", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsWonPairs = new("stats_won_pairs", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsWonOkey = new("stats_won_okey", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsLost = new("stats_lost", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsStreak = new("stats_streak", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsBestStreak = new("stats_best_streak", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsMatches = new("stats_matches", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsMatchesWon = new("stats_matches_won", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsCoinsWon = new("stats_coins_won", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsCoinsSpent = new("stats_coins_spent", "absent = 0", nameof(Statistics));
+    /// <summary>The last hands, oldest first: "w" or "l" and the experience the hand brought, comma separated.</summary>
+    public static readonly TextKey StatsRecent = new("stats_recent", "absent = no hands", nameof(Statistics));
+
     /// <summary>Every row of the table, in the order above.</summary>
     public static IReadOnlyList<IStoredKeyRow> All { get; } = typeof(StoredKeys)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

@@ -51,16 +51,22 @@ public class JokerCascadeTests
         Assert.Equal(lines, table.Host.LogTexts.Where(l => l.StartsWith("5 li per", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_wild_tile_left_over_reorganises_the_hand_a_bounded_number_of_times()
+    [Theory]
+    // one wild tile left over, the other placed: 7 tiles in sets
+    [InlineData("r5 r6 r7 r9 r10 r11 W W b2", 1, 7)]
+    [InlineData("b2 y4 W", 1, 0)]
+    // two wild tiles left over: a warning for each in every run
+    [InlineData("b2 y4 W W", 2, 0)]
+    public void A_wild_tile_left_over_is_warned_of_in_every_run_and_reorganises_the_hand_a_bounded_number_of_times(string hand, int wildLeft, int inSets)
     {
         var table = new TileTable();
-        var seat = table.Organised("r5 r6 r7 r9 r10 r11 W W b2");
+        var seat = table.Organised(hand);
 
+        // the first run and each re-run warn once for every wild tile they leave over
         var warnings = table.Host.Log.Lines.Where(l => l.Level == Engine.LogLevel.Warning).Select(l => l.Text).ToList();
-        Assert.Equal(Enumerable.Repeat("Joker is not set to tileset", HandOrganiser.MaxJokerReruns), warnings);
-        Assert.Equal(7, seat.TrueSetHolderCounter());
-        Assert.Contains(seat.cardList.Skip(7), t => t.joker);
+        Assert.Equal(Enumerable.Repeat("Joker is not set to tileset", wildLeft * (HandOrganiser.MaxJokerReruns + 1)), warnings);
+        Assert.Equal(inSets, seat.TrueSetHolderCounter());
+        Assert.Equal(wildLeft, seat.cardList.Skip(seat.trueSetHolder.Sum(l => l.Count)).Count(t => t.joker));
     }
 
     [Fact]

@@ -45,6 +45,28 @@ public class OpponentTurnTests
         Assert.False(seat.turn);
     }
 
+    private static readonly string[] DecisionLines =
+    {
+        "doğrudan desteden aldı", "joker aldı", "desteden aldı", "soldan aldı", "perden atmadı", "ikili attı",
+        "perden attı", "perden bitti", "perden bitmedi",
+    };
+
+    private static bool IsDecision(string line) =>
+        DecisionLines.Contains(line) || line.StartsWith("c1 : ", StringComparison.Ordinal) || line.StartsWith("5 li per", StringComparison.Ordinal);
+
+    [Fact]
+    public void The_opponents_decisions_are_logged_at_debug_level()
+    {
+        // a table an opponent starts: the opponents play round to the human seat
+        var seed = Enumerable.Range(1, 200).First(s => new TableFixture(s).Deck.players[1].GetComponent<TileSet>()!.turn);
+        var t = new TableFixture(seed);
+        t.Host.Advance(10f);
+
+        var decisions = t.Host.Log.Lines.Where(l => IsDecision(l.Text)).ToList();
+        Assert.NotEmpty(decisions);
+        Assert.All(decisions, l => Assert.Equal(Okey.Engine.LogLevel.Debug, l.Level));
+    }
+
     [Fact]
     public void A_wild_tile_on_the_left_spot_is_taken_whatever_the_hand()
     {
@@ -190,7 +212,7 @@ public class OpponentTurnTests
 
 public class OpponentFinishTests
 {
-    private static readonly string[] CompleteHand =
+    internal static readonly string[] CompleteHand =
     {
         "mavi13@3x", "kir1@3x", "kir2@3x", "kir3@3x", "kir4@3x", "mavi4@3x", "mavi5@3x", "mavi6@3x",
         "sari7@3x", "sari8@3x", "sari9@3x", "siyah5@3x", "siyah6@3x", "siyah7@3x", "siyah8@3x",

@@ -34,9 +34,12 @@ public class HelpPanelTests
         Assert.Same(root, root.Parent!.LastChild);
         Assert.Equal(0, Help(t).FirstLine);
         Assert.Equal("Taşlar", Help(t).rows[0].text);
-        // the dimmed backdrop keeps the pile from the pointer
-        var hit = t.Host.Runtime.Input.HitTest(MenuTable.At(t.Deck.sceneObject));
-        Assert.True(hit == root || hit!.IsDescendantOf(root));
+        // the dimmed backdrop keeps the pile and the corner buttons from the pointer
+        foreach (var covered in new[] { t.Deck.sceneObject, t.Object("TopBar/SettingsButton") })
+        {
+            var hit = t.Host.Runtime.Input.HitTest(MenuTable.At(covered));
+            Assert.True(hit == root || hit!.IsDescendantOf(root), covered.name);
+        }
     }
 
     public static TheoryData<string> Closers => new() { "Escape", "F1", "close button" };
@@ -117,6 +120,30 @@ public class HelpPanelTests
         t.Host.Drag(at, at - new Vector2(0, 400 * help.rowHeight), moves: 10);
         Assert.Equal(0, help.FirstLine);
         Assert.Equal((help.trackHeight - thumb.size.Y) / 2, thumb.localPosition.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(new[] { -1f }, 3)]
+    [InlineData(new[] { -2f, 1f }, 3)]
+    [InlineData(new[] { -0.2f, -0.2f }, 1)]
+    [InlineData(new[] { 1f }, 0)]
+    public void The_mouse_wheel_over_the_help_moves_three_lines_a_notch_and_small_turns_add_up(float[] turns, int firstLine)
+    {
+        var t = new MenuTable();
+        t.Click("TopBar/HelpButton");
+        foreach (var notches in turns)
+        {
+            t.Host.Scroll(new Vector2(0, -50), notches);
+        }
+        Assert.Equal(firstLine, Help(t).FirstLine);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_closed_help_moves_nothing()
+    {
+        var t = new MenuTable();
+        t.Host.Scroll(new Vector2(0, -50), -3f);
+        Assert.Equal(0, Help(t).FirstLine);
     }
 
     [Fact]

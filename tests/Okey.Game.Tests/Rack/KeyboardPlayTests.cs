@@ -248,4 +248,24 @@ public class KeyboardPlayTests
         Assert.NotSame(oldDeck, Deck.instance);
         Assert.True(oldDeck!.IsDestroyed);
     }
+
+    [Fact]
+    public void Enter_closes_the_okey_hint_that_lies_over_the_pile_before_it_throws_anything()
+    {
+        var r = BeforeTheDraw();
+        r.Gm.tutoPanel!.SetActive(true);
+        r.Host.Step();
+        // the hint lies over the pile: the draw key reaches nothing, as the pointer would not
+        r.Host.TapKey(Key.D);
+        Assert.Equal(14, r.Rack.ChildCount);
+        r.Host.TapKey(Key.Right);
+        var selected = Selected;
+
+        r.Host.TapKey(Key.Enter);
+
+        Assert.False(r.Gm.tutoPanel.ActiveSelf);
+        Assert.Same(r.Rack, selected!.Parent);
+        r.Host.TapKey(Key.D);
+        Assert.Equal(15, r.Rack.ChildCount);
+    }
 }

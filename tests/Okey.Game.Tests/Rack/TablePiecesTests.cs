@@ -55,6 +55,30 @@ public class TablePiecesTests
         Assert.Equal(float.Parse(text, System.Globalization.CultureInfo.InvariantCulture), r.Gm.ai_drawwait);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1.1f)]
+    [InlineData(0.6f)]
+    public void The_speed_bar_knob_stays_on_its_panel_clear_of_the_edge_at_every_step(float wait)
+    {
+        var r = new RackTable(s =>
+        {
+            s.SetString("threshonce", "used");
+            s.SetFloat("threshhold", wait);
+        });
+        var handle = Handle(r);
+        var back = r.T.Parts.canvas.Find("SpeedBar/Back")!;
+        var (hc, hs) = handle.WorldRect;
+        var (bc, bs) = back.WorldRect;
+
+        // clear of the panel's drawn border, with room to spare, in table units
+        const float clear = 6f;
+        Assert.InRange(hc.X - hs.X / 2, bc.X - bs.X / 2 + clear, bc.X + bs.X / 2);
+        Assert.InRange(hc.X + hs.X / 2, bc.X - bs.X / 2, bc.X + bs.X / 2 - clear);
+        // and the whole bar stays on the table, left of the rack
+        Assert.True(bc.X - bs.X / 2 >= -667f);
+    }
+
     [Fact]
     public void The_speed_bar_shows_the_stored_wait_and_snaps_to_steps()
     {

@@ -72,6 +72,33 @@ public class EndOfHandButtonTests
         Assert.NotSame(oldDeck, Deck.instance);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_an_end_panel_shows_the_table_under_it_is_dimmed_and_still_takes_no_touch_from_the_dim(bool playerPanel)
+    {
+        var t = new TableFixture(7);
+        var dim = t.Parts.canvas.Find("TableDim")!.GetComponent<Image>()!;
+        t.Host.Step();
+        Assert.False(dim.enabled && dim.sceneObject.ActiveInHierarchy);
+
+        var panel = playerPanel ? t.Human.finishPanel! : t.Human.AIPanel!;
+        ShowPanel(panel);
+        t.Host.Step();
+
+        Assert.True(dim.enabled && dim.sceneObject.ActiveInHierarchy);
+        // right under the panel, over everything else of the table
+        Assert.Same(panel.Parent, dim.sceneObject.Parent);
+        Assert.Equal(panel.SiblingIndex - 1, dim.sceneObject.SiblingIndex);
+        Assert.Equal(new Vector2(1334, 750), dim.sceneObject.WorldRect.size);
+        Assert.True(dim.color.a > 0.2f);
+        Assert.False(dim.raycastTarget);
+
+        panel.SetActive(false);
+        t.Host.Step();
+        Assert.False(dim.enabled && dim.sceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Hidden_end_panels_catch_no_touch()
     {

@@ -96,7 +96,7 @@ public class MatchResultTests
         Assert.Equal($"1. {names[1]} 6 → 4 puan *, 2. {names[2]} 5 puan, 3. {names[3]} 4 → 2 puan, 4. {names[0]} 0 puan", Rows(t));
         // a lost match pays a quarter of the match's 600 coins and 400 experience
         Assert.Equal(coins + 150, t.Parts.gameManager.Coin);
-        Assert.Equal("Maç bonusu: +150 altın, +100 deneyim puanı", Panel(t).Find("Panel/Bonus")!.GetComponent<Text>()!.text);
+        Assert.Equal("Maç bonusu: +150 altın, +100 tecrübe", Panel(t).Find("Panel/Bonus")!.GetComponent<Text>()!.text);
         Assert.Equal(names[1] + " maçı kazandı!", Panel(t).Find("Panel/Title")!.GetComponent<Text>()!.text);
         Assert.Same(t.Parts.canvas.LastChild, Panel(t).Parent);
     }

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text.Json;
+using Okey.Engine;
+
+namespace Okey.Desktop;
+
+/// <summary>A screen's area in the desktop's pixels.</summary>
+public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
+{
+    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
+}
+
+/// <summary>
+/// Where the window was and how large, and whether it filled the screen: kept in a small file of its own
+/// beside the settings when the window closes, and put back at the next start. Size and position are the
+/// windowed ones, also when the window was closed in full screen, so leaving full screen lands somewhere sane.
+/// </summary>
+public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
+{
+    /// <summary>Below this the tiles' numbers and the menus' words get too small to use.</summary>
+    public const int MinWidth = 800, MinHeight = 450;
+
+    public static string FilePath => Path.Combine(DataPaths.DataFolder, "window.json");
+
+    /// <summary>
+    /// The placement made to fit the screens there are now: on the screen that holds the window's centre (the
+    /// first screen when none does, as when a second screen was unplugged), no larger than that screen, at
+    /// least the minimum size, and wholly on it.
+    /// </summary>
+    public WindowPlacement FitTo(IReadOnlyList<ScreenArea> screens)
+    {
+        if (screens.Count == 0)
+        {
+            return this with { Width = Math.Max(Width, MinWidth), Height = Math.Max(Height, MinHeight) };
+        }
+        var centreX = X + Width / 2;
+        var centreY = Y + Height / 2;
+        var screen = screens.FirstOrDefault(s => s.Contains(centreX, centreY), screens[0]);
+        var width = Math.Clamp(Width, Math.Min(MinWidth, screen.Width), screen.Width);
+        var height = Math.Clamp(Height, Math.Min(MinHeight, screen.Height), screen.Height);
+        var onScreen = screen.Contains(centreX, centreY);
+        // a window whose centre is on no screen any more comes back in the middle of the first one
+        var x = onScreen ? Math.Clamp(X, screen.X, screen.X + screen.Width - width) : screen.X + (screen.Width - width) / 2;
+        var y = onScreen ? Math.Clamp(Y, screen.Y, screen.Y + screen.Height - height) : screen.Y + (screen.Height - height) / 2;
+        return new WindowPlacement(x, y, width, height, FullScreen);
+    }
+
+    /// <summary>The placement stored in the file, or null when there is none or it cannot be read (said in the log).</summary>
+    public static WindowPlacement? Load(string path, ILog log)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            var placement = new WindowPlacement(
+                root.GetProperty("x").GetInt32(),
+                root.GetProperty("y").GetInt32(),
+                root.GetProperty("width").GetInt32(),
+                root.GetProperty("height").GetInt32(),
+                root.GetProperty("fullScreen").GetBoolean());
+            if (placement.Width <= 0 || placement.Height <= 0)
+            {
+                throw new FormatException($"a size of {placement.Width}x{placement.Height}");
+            }
+            return placement;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"window placement '{path}' cannot be read ({e.Message}); opening at the default size");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the placement through a temporary file, so a crash mid-write leaves the last one. A
+    /// failed write costs only the remembered window, never the game.</summary>
+    public void Save(string path, ILog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture,
+                $"{{ \"x\": {X}, \"y\": {Y}, \"width\": {Width}, \"height\": {Height}, \"fullScreen\": {(FullScreen ? "true" : "false")} }}\n"));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"window placement '{path}' cannot be written ({e.Message})");
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+// Lines that say what a choice does, beside the menus' own words: under the confirmation question, under the
+// countdown options and under the indicator switch.
+public sealed partial class GameManager
+{
+    /// <summary>The line under "Emin misiniz?".</summary>
+    public Text? popUpDetail;
+    /// <summary>The caption under the countdown options; it shows and hides with them.</summary>
+    public Text? multiGameOptionsCaption;
+    /// <summary>The settings menu's two buttons on the rate row; the statistics button takes the row's middle
+    /// when there is no rate button.</summary>
+    public SceneObject? statisticsMenuButton;
+
+    /// <summary>What a yes to the confirmation question does, for the value waiting in <see cref="finalcountdown"/>.</summary>
+    public static string ConfirmationDetail(int value, int mode, string lastUsedMethod) => value switch
+    {
+        >= 1 => $"Her oyuncu {value.ToString(CultureInfo.InvariantCulture)} puanla başlar; bu el maçın ilk eli olur.",
+        0 when mode != 0 => "Geri sayım maçı biter; bu el tek el olarak sürer.",
+        0 => "Bu el tek el olarak sürer.",
+        _ when lastUsedMethod == MultiRestartMethod => "Bu el biter ve geri sayım maçı baştan başlar.",
+        _ => "Bu el biter ve yeni bir el dağıtılır.",
+    };
+
+    private void ShowConfirmationDetail()
+    {
+        if (popUpDetail != null)
+        {
+            popUpDetail.text = ConfirmationDetail(finalcountdown, StoredKeys.BotNames.Value, StoredKeys.LastUsedMethod.Value);
+        }
+    }
+
+    private void PlaceStatisticsButton()
+    {
+        if (statisticsMenuButton != null && rateButton is { ActiveSelf: false })
+        {
+            statisticsMenuButton.localPosition = new System.Numerics.Vector3(0, statisticsMenuButton.localPosition.Y, 0);
+        }
+    }
+}

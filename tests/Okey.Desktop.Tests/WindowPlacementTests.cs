@@ -1,0 +1,79 @@
+using Okey.Desktop;
+using Okey.Engine;
+
+namespace Okey.Desktop.Tests;
+
+public class WindowPlacementTests
+{
+    private static readonly ScreenArea Laptop = new(0, 0, 1366, 768);
+    private static readonly ScreenArea Right = new(1366, 0, 1920, 1080);
+
+    public static TheoryData<string, WindowPlacement, ScreenArea[], WindowPlacement> Cases => new()
+    {
+        { "same screen: as it was", new(100, 60, 900, 520, false), new[] { Laptop }, new(100, 60, 900, 520, false) },
+        { "larger than the screen now: shrunk onto it", new(10, 10, 1920, 1080, false), new[] { Laptop }, new(0, 0, 1366, 768, false) },
+        { "hanging off the right edge: pulled back on", new(800, 400, 900, 520, true), new[] { Laptop }, new(466, 248, 900, 520, true) },
+        { "on a screen since unplugged: the middle of the first", new(1500, 100, 1000, 600, false), new[] { Laptop }, new(183, 84, 1000, 600, false) },
+        { "on the second screen: stays there", new(1500, 100, 1000, 600, false), new[] { Laptop, Right }, new(1500, 100, 1000, 600, false) },
+        { "below the smallest usable size: grown to it", new(50, 50, 300, 200, false), new[] { Laptop }, new(50, 50, WindowPlacement.MinWidth, WindowPlacement.MinHeight, false) },
+        { "a screen smaller than the smallest size: the whole screen", new(0, 0, 1334, 750, false), new[] { new ScreenArea(0, 0, 640, 400) }, new(0, 0, 640, 400, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_remembered_window_is_fitted_to_the_screens_there_are_now(string why, WindowPlacement stored, ScreenArea[] screens, WindowPlacement expected)
+    {
+        Assert.True(expected == stored.FitTo(screens), why);
+    }
+
+    [Fact]
+    public void A_placement_saved_is_read_back_the_same()
+    {
+        var dir = Directory.CreateTempSubdirectory("okey-window-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "sub", "window.json");
+            var log = new CaptureLog();
+            var placement = new WindowPlacement(-1200, 35, 1024, 576, true);
+            placement.Save(path, log);
+            Assert.Equal(placement, WindowPlacement.Load(path, log));
+            Assert.Empty(log.Lines);
+            Assert.False(File.Exists(path + ".tmp"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"x\": 1 }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": \"wide\", \"height\": 500, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 0, \"height\": 500, \"fullScreen\": false }")]
+    [InlineData("not json at all")]
+    public void A_damaged_placement_file_opens_the_default_window_with_a_log_line(string text)
+    {
+        var dir = Directory.CreateTempSubdirectory("okey-window-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "window.json");
+            File.WriteAllText(path, text);
+            var log = new CaptureLog();
+            Assert.Null(WindowPlacement.Load(path, log));
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(path));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void No_placement_file_is_the_first_run_and_says_nothing()
+    {
+        var log = new CaptureLog();
+        Assert.Null(WindowPlacement.Load(Path.Combine(Path.GetTempPath(), "okey-no-such-dir", "window.json"), log));
+        Assert.Empty(log.Lines);
+    }
+}
