@@ -5,9 +5,9 @@ namespace Okey.Game;
 
 /// <summary>
 /// A plain player for the human seat, for demonstrations and tests: it takes the left discard when that
-/// completes a set and otherwise draws, finishes when the other fourteen tiles fall into sets (it lays them out
-/// with the rack's sort button) or make seven pairs (it lays them along the top row), else discards a tile that lies in no set, and presses the next-hand button
-/// after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
+/// completes a set and otherwise draws; it finishes when the other fourteen tiles fall into sets (it lays them
+/// out with the rack's sort button) or make seven pairs (it lays them along the top row), else discards a tile
+/// that lies in no set; it presses the next-hand button after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
 /// on the canvas a player would aim at), so it changes no rule and plays by every rule the table enforces.
 /// The host calls <see cref="BeforeFrame"/> before each frame; the opponents play at the fastest speed.
 /// </summary>
