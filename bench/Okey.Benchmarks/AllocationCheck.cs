@@ -15,7 +15,8 @@ public static class AllocationCheck
 
     public static int Run(TextWriter output)
     {
-        var idle = new DealtTable();
+        // the idle table as a player first sees it: default settings, the human seat's turn
+        var idle = new DealtTable(opponentWait: null);
         var idleBytes = PerOp(() => idle.Host.Step(), warmUp: 300, measured: 1200);
 
         var playing = new DealtTable();

@@ -16,13 +16,17 @@ public sealed class DealtTable
         }
     }
 
-    public DealtTable(int seed = 7, float opponentWait = 0.1f)
+    /// <param name="opponentWait">the opponents' wait before each move; null leaves the player's default</param>
+    public DealtTable(int seed = 7, float? opponentWait = 0.1f)
     {
         Host = new HeadlessHost(seed, rethrowFaults: true);
-        Host.Store.SetFloat("threshhold", opponentWait);
+        if (opponentWait is { } wait)
+        {
+            Host.Store.SetFloat("threshhold", wait);
+        }
         Host.Load(Screen);
-        // the deal and its tweens are over well within five seconds
-        Host.Advance(5f);
+        // the deal and its tweens are over well within ten seconds
+        Host.Advance(10f);
     }
 
     public HeadlessHost Host { get; }

@@ -13,7 +13,7 @@ public class TableBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        idle = new DealtTable();
+        idle = new DealtTable(opponentWait: null);
         if (!idle.Human.turn && idle.Parts.opponents.All(o => !o.turn))
         {
             throw new InvalidOperationException("the dealt table is nobody's turn");

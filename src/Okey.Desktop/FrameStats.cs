@@ -14,9 +14,9 @@ public sealed class FrameStats
 {
     public enum Phase { Update, Prepare, Draw, Frame }
 
-    /// <summary>Frames at the start that paint the art, load fonts and warm up; their allocations are not
-    /// counted as the steady state's.</summary>
-    public const int WarmUpFrames = 120;
+    /// <summary>Frames at the start (six seconds at 60 a second) that paint the art, load fonts and deal the
+    /// first hand; their allocations are not counted as the steady state's.</summary>
+    public const int WarmUpFrames = 360;
     private const double StepSeconds = 5e-6;
     private const int Steps = 200_000; // one second; anything longer lands in the last step, the maximum stays exact
 
