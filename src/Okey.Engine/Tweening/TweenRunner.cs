@@ -5,6 +5,9 @@ public sealed class TweenRunner
 {
     private readonly Runtime runtime;
     private readonly List<Tween> playing = new();
+    /// <summary>The frame's copy of the playing tweens (a callback may start or stop tweens while they play),
+    /// kept from frame to frame so that a frame allocates nothing for it.</summary>
+    private readonly List<Tween> stepping = new();
 
     internal TweenRunner(Runtime runtime) => this.runtime = runtime;
 
@@ -13,9 +16,9 @@ public sealed class TweenRunner
 
     public int Count => playing.Count(t => t.IsPlaying);
 
-    /// <summary>How long until the next tween begins, completes or reaches a step of its sequence (0 for a
-    /// tween that starts on the next frame), or null when none plays: a clock may jump straight there, since
-    /// a tween's end state and callbacks do not depend on the frames between.</summary>
+    /// <summary>How long until the next tween ends or a member of a sequence with a callback of its own does,
+    /// or null when none plays: a clock may jump straight there, since a tween's end state and callbacks do not
+    /// depend on the frames between.</summary>
     public double? NextDueIn()
     {
         double? due = null;
@@ -25,7 +28,8 @@ public sealed class TweenRunner
             {
                 continue;
             }
-            var next = t.createdFrame == runtime.FrameCount ? 0 : Math.Max(0, t.NextEventAfter(t.elapsed) - t.elapsed);
+            // a tween created this frame starts playing with the next step, whatever its length
+            var next = Math.Max(0, t.NextEventAfter(t.elapsed) - t.elapsed);
             if (due == null || next < due)
             {
                 due = next;
@@ -39,7 +43,9 @@ public sealed class TweenRunner
 
     internal void Step(float dt)
     {
-        foreach (var t in playing.ToArray())
+        stepping.Clear();
+        stepping.AddRange(playing);
+        foreach (var t in stepping)
         {
             if (!t.IsPlaying)
             {
@@ -53,6 +59,7 @@ public sealed class TweenRunner
             t.elapsed += dt;
             t.Goto(t.elapsed, this);
         }
+        stepping.Clear();
         playing.RemoveAll(t => !t.IsPlaying);
     }
 
