@@ -40,6 +40,8 @@ public sealed record CommandLine
     public SimulateRequest? Simulate { get; init; }
     /// <summary>The help text of the command the help was asked for.</summary>
     public string HelpText { get; init; } = "";
+    /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
+    public bool FrameStats { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; init; }
 
@@ -84,6 +86,7 @@ public sealed record CommandLine
             Autoplay = parsed.GetValue(o.Autoplay),
             Version = parsed.GetValue(o.Version),
             IconFolder = parsed.GetValue(o.Icons),
+            FrameStats = parsed.GetValue(o.FrameStats),
             Width = size?.Width ?? Letterbox.CanvasWidth,
             Height = size?.Height ?? Letterbox.CanvasHeight,
             SizeGiven = size != null,
@@ -253,6 +256,12 @@ public sealed record CommandLine
             CustomParser = result => Text(result) ?? Refuse<string?>(result, "--icons needs a folder name"),
         };
 
+        public readonly Option<bool> FrameStats = new("--frame-stats")
+        {
+            Description = "at exit, print the start-up's steps, the frame times (mean, p50, p99, max; update, "
+                + "preparation and drawing apart) and the bytes the frames allocated",
+        };
+
         public Options() => Build();
 
         private void Build()
@@ -286,6 +295,7 @@ public sealed record CommandLine
             // the window is the root's own action, so a command is not required; the game opens it itself
             Root.SetAction(_ => 0);
             SimulateCommand.SetAction(_ => 0);
+            Root.Options.Add(FrameStats);
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)

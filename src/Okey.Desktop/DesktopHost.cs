@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Okey.Engine;
 using Okey.Game;
@@ -22,6 +23,8 @@ public sealed class DesktopHost(CommandLine options)
 
     public int Run(Func<IScreen> makeScreen)
     {
+        var timeline = new StartupTimeline();
+        timeline.Mark("runtime and entry");
         var screenshot = options.ScreenshotPath != null;
         using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
@@ -34,7 +37,9 @@ public sealed class DesktopHost(CommandLine options)
         }
         Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // and no multisampling: everything drawn is a textured quad whose edges were smoothed when its art was
+        // painted, so MSAA would only cost memory and fill rate
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // a screenshot and an asked-for size open as asked; otherwise the window opens as the player left it
         var remembered = !screenshot && !options.SizeGiven;
         var placement = remembered ? WindowPlacement.Load(WindowPlacement.FilePath, new ConsoleErrorLog()) : null;
@@ -45,6 +50,7 @@ public sealed class DesktopHost(CommandLine options)
             Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
             return 1;
         }
+        timeline.Mark("window");
         // Escape is the game's back key, not a way out of the window
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -66,7 +72,8 @@ public sealed class DesktopHost(CommandLine options)
             Raylib.CloseWindow();
             return 1;
         }
-        var painter = new SpritePainter(fonts);
+        timeline.Mark("fonts");
+        var painter = new SpritePainter(fonts, CurrentBox().Scale);
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
         ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log) { ReportsWrites = true };
@@ -85,6 +92,7 @@ public sealed class DesktopHost(CommandLine options)
         });
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());
+        timeline.Mark("table built");
 
         // a terminal's Ctrl+C, a logout or a kill that can be caught ends the game the way closing the window
         // does, so what the last frames stored is saved
@@ -103,7 +111,9 @@ public sealed class DesktopHost(CommandLine options)
             log.Write(LogLevel.Info, "autoplay: a built-in player plays the human seat");
         }
         var pacer = new FramePacer(FramePeriod);
+        var stats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
+        RlImage? shot = null;
         var exitCode = 0;
         var closeAsked = false;
         while (!closeAsked && !Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
@@ -127,12 +137,31 @@ public sealed class DesktopHost(CommandLine options)
             {
                 input.Flush(runtime.Input);
             }
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
             runtime.Tick(screenshot ? ScreenshotStep : FrameStep.Clamp(Raylib.GetFrameTime()));
-            renderer.Prepare(runtime.Roots);
+            var updated = Stopwatch.GetTimestamp();
+            renderer.Prepare(runtime.Roots, box);
+            var prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Roots, box);
+            long captureTime = 0;
+            if (screenshot && frames + 1 >= options.Frames)
+            {
+                var captureStarted = Stopwatch.GetTimestamp();
+                shot = Capture();
+                captureTime = Stopwatch.GetTimestamp() - captureStarted;
+            }
             Raylib.EndDrawing();
+            // the screenshot's read-back is not the frame's cost
+            var drawn = Stopwatch.GetTimestamp() - captureTime;
+            stats?.Record(FrameStats.Seconds(started, updated), FrameStats.Seconds(updated, prepared),
+                FrameStats.Seconds(prepared, drawn), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
+            if (frames == 1)
+            {
+                timeline.Mark("first frame drawn");
+            }
             if (!screenshot)
             {
                 // EndDrawing has just polled the input; until the next frame is due, poll again every
@@ -149,13 +178,20 @@ public sealed class DesktopHost(CommandLine options)
                     closeAsked = Raylib.WindowShouldClose();
                 }
             }
-            if (screenshot && frames >= options.Frames)
+            if (shot is { } picture)
             {
-                exitCode = SaveScreenshot(renderer, runtime, box, screenInfo, options.ScreenshotPath!, log);
+                exitCode = SaveScreenshot(picture, options.ScreenshotPath!, log);
+                timeline.Mark("screenshot saved");
                 break;
             }
         }
 
+        if (stats != null)
+        {
+            Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fonts.LoadedCount}, sprites painted: "
+                + $"{painter.BakedCount} into {painter.TextureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
+            Console.WriteLine(stats.Report());
+        }
         runtime.Shutdown();
         if (remembered)
         {
@@ -171,45 +207,30 @@ public sealed class DesktopHost(CommandLine options)
         return exitCode;
     }
 
-    /// <summary>Draws the last frame once more into a texture of the window's size and writes it as a PNG.</summary>
-    private static int SaveScreenshot(SceneRenderer renderer, Runtime runtime, Letterbox box, FixedScreenInfo size, string path, ILog log)
+    /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
+    /// whole then, upright and opaque once read.</summary>
+    private static RlImage Capture()
     {
-        var target = Raylib.LoadRenderTexture(size.Width, size.Height);
-        Raylib.BeginTextureMode(target);
-        renderer.Draw(runtime.Roots, box);
-        Raylib.EndTextureMode();
-        RlImage picture = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        Raylib.ImageFlipVertical(ref picture);
-        // a screenshot is opaque: translucent drawing leaves partial alpha in the texture
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    /// <summary>Writes the captured frame as a PNG and lets the picture go.</summary>
+    private static unsafe int SaveScreenshot(RlImage picture, string path, ILog log)
+    {
+        // a screenshot is opaque: RGB is all it needs
         Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
-        var png = EncodePng(picture);
+        var png = new MemoryStream();
+        PngWriter.Write(png, picture.Width, picture.Height, 3,
+            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 3));
         Raylib.UnloadImage(picture);
         var full = Path.GetFullPath(path);
-        if ((png == null ? "the picture could not be encoded as a PNG" : ScreenshotFile.Write(full, png)) is { } failed)
+        if (ScreenshotFile.Write(full, png.GetBuffer().AsSpan(0, (int)png.Length)) is { } failed)
         {
             log.Write(LogLevel.Error, failed);
             return 1;
         }
         log.Write(LogLevel.Info, $"screenshot saved: {full}");
         return 0;
-    }
-
-    private static unsafe byte[]? EncodePng(RlImage picture)
-    {
-        var size = 0;
-        byte* data;
-        // the file type goes to the window library as a C string
-        fixed (byte* kind = ".png\0"u8)
-        {
-            data = Raylib.ExportImageToMemory(picture, (sbyte*)kind, &size);
-        }
-        if (data == null || size <= 0)
-        {
-            return null;
-        }
-        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
-        Raylib.MemFree(data);
-        return bytes;
     }
 }

@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Okey.Desktop;
 
 /// <summary>
-/// The shipped DejaVu Sans, regular and bold. Each face is rasterised at a ladder of sizes up to a large one,
-/// and a text is drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little
-/// with bilinear filtering and never blown up: crisp at every window size.
+/// The shipped DejaVu Sans, regular and bold, each rasterised at a ladder of sizes up to a large one. A text is
+/// drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little with bilinear
+/// filtering and never blown up: crisp at every window size. A rung is rasterised the first time a text needs
+/// it: a window shows only a few of the sizes, and each one costs start-up time and memory.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -30,49 +31,77 @@ public sealed class FontSet : IDisposable
         return set.ToArray();
     }
 
-    private readonly Font[] regular;
-    private readonly Font[] bold;
+    private readonly string regularPath;
+    private readonly string boldPath;
+    private readonly int[] codepoints = Codepoints();
+    private readonly Font?[] regular = new Font?[LadderSizes.Length];
+    private readonly Font?[] bold = new Font?[LadderSizes.Length];
 
+    /// <summary>Loads the smallest rung of each face at once, so that a missing or damaged font is found as
+    /// the game starts, not in the middle of a frame.</summary>
     public FontSet(string fontFolder)
     {
-        var codepoints = Codepoints();
-        regular = Load(Path.Combine(fontFolder, InstallCheck.RegularFont), codepoints);
-        bold = Load(Path.Combine(fontFolder, InstallCheck.BoldFont), codepoints);
+        regularPath = Path.Combine(fontFolder, InstallCheck.RegularFont);
+        boldPath = Path.Combine(fontFolder, InstallCheck.BoldFont);
+        regular[0] = Load(regularPath, LadderSizes[0], codepoints);
+        bold[0] = Load(boldPath, LadderSizes[0], codepoints);
     }
 
-    private static Font[] Load(string path, int[] codepoints)
+    private static Font Load(string path, int size, int[] codepoints)
     {
         if (!File.Exists(path))
         {
             throw new FileNotFoundException($"font missing: {path}", path);
         }
-        var fonts = new Font[LadderSizes.Length];
-        for (var i = 0; i < LadderSizes.Length; i++)
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        // a file the library cannot make glyphs of gives an empty font or its own small one, which has none of
+        // the Turkish letters
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            fonts[i] = Raylib.LoadFontEx(path, LadderSizes[i], codepoints, codepoints.Length);
-            // a file the library cannot make glyphs of gives an empty font or its own small one, which has
-            // none of the Turkish letters
-            if (fonts[i].GlyphCount == 0 || fonts[i].Texture.Id == 0 || fonts[i].Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            {
-                throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
-            }
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
         }
-        return fonts;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
+
+    /// <summary>How many atlases have been rasterised so far.</summary>
+    public int LoadedCount => regular.Count(f => f != null) + bold.Count(f => f != null);
 
     /// <summary>The atlas to draw a text of this pixel size from.</summary>
     public Font For(float pixelSize, bool isBold)
     {
-        var fonts = isBold ? bold : regular;
+        var rung = LadderSizes.Length - 1;
         for (var i = 0; i < LadderSizes.Length; i++)
         {
             if (LadderSizes[i] >= pixelSize)
             {
-                return fonts[i];
+                rung = i;
+                break;
             }
         }
-        return fonts[^1];
+        var fonts = isBold ? bold : regular;
+        if (fonts[rung] is { } loaded)
+        {
+            return loaded;
+        }
+        try
+        {
+            fonts[rung] = Load(isBold ? boldPath : regularPath, LadderSizes[rung], codepoints);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            // the file went bad after the start: the largest rung already loaded serves, a little soft, rather
+            // than the frame failing (the smallest was checked at the start, so there is one)
+            for (var i = rung - 1; i >= 0; i--)
+            {
+                if (fonts[i] is { } fallback)
+                {
+                    fonts[rung] = fallback;
+                    break;
+                }
+            }
+        }
+        return fonts[rung]!.Value;
     }
 
     private bool disposed;
@@ -84,7 +113,8 @@ public sealed class FontSet : IDisposable
             return;
         }
         disposed = true;
-        foreach (var f in regular.Concat(bold))
+        // a rung that fell back to another holds the same font: each is let go once
+        foreach (var f in regular.Concat(bold).OfType<Font>().DistinctBy(f => f.Texture.Id))
         {
             Raylib.UnloadFont(f);
         }

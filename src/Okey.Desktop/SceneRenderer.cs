@@ -25,14 +25,19 @@ public sealed class SceneRenderer
         this.painter = painter;
     }
 
-    /// <summary>Bakes every sprite the visible tree uses and is not yet painted. Runs before the frame's
-    /// drawing begins.</summary>
-    public void Prepare(IReadOnlyList<SceneObject> roots)
+    // The walks below index the lists rather than use foreach: through IReadOnlyList a foreach boxes its
+    // enumerator, and a frame visits a few hundred lists.
+
+    /// <summary>Paints every sprite the visible tree uses and is not yet painted at the window's scale. Runs
+    /// before the frame's drawing begins.</summary>
+    public void Prepare(IReadOnlyList<SceneObject> roots, Letterbox box)
     {
-        foreach (var root in roots)
+        painter.UseScale(box.Scale);
+        for (var i = 0; i < roots.Count; i++)
         {
-            Prepare(root);
+            Prepare(roots[i]);
         }
+        painter.Flush();
     }
 
     private void Prepare(SceneObject o)
@@ -41,16 +46,18 @@ public sealed class SceneRenderer
         {
             return;
         }
-        foreach (var b in o.Behaviours)
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (b is Image { enabled: true, sprite: { } sprite })
+            if (behaviours[i] is Image { enabled: true, sprite: { } sprite })
             {
                 painter.Bake(sprite);
             }
         }
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Prepare(c);
+            Prepare(children[i]);
         }
     }
 
@@ -63,9 +70,9 @@ public sealed class SceneRenderer
         var y0 = (int)MathF.Floor(vy);
         Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(vx + vw) - x0, (int)MathF.Ceiling(vy + vh) - y0);
         Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), RlColor.Black);
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            DrawTree(root, box);
+            DrawTree(roots[i], box);
         }
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
@@ -79,8 +86,10 @@ public sealed class SceneRenderer
         {
             return;
         }
-        foreach (var b in o.Behaviours)
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             if (!b.enabled || b.IsDestroyed)
             {
                 continue;
@@ -95,13 +104,14 @@ public sealed class SceneRenderer
                     break;
             }
         }
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(c, box);
+            DrawTree(children[i], box);
         }
     }
 
-    private static void DrawImage(SceneObject o, Image image, Letterbox box)
+    private void DrawImage(SceneObject o, Image image, Letterbox box)
     {
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
         if (fill <= 0f || image.color.a <= 0f)
@@ -110,7 +120,7 @@ public sealed class SceneRenderer
         }
         var (centre, size) = o.WorldRect;
         var (x, y, w, h) = box.CanvasRectToWindow(centre, size);
-        var baked = image.sprite == null ? null : SpritePainter.TextureOf(image.sprite);
+        var baked = image.sprite == null ? null : painter.TextureOf(image.sprite);
         if (baked is not var (tex, place))
         {
             Raylib.EndBlendMode();

@@ -3,7 +3,8 @@ namespace Okey.Desktop;
 /// <summary>
 /// Places rectangles on square pages shelf by shelf: left to right along the current shelf, a new shelf under
 /// it when the row is full, a new page when the page is. Sprites arrive in the order the table first shows
-/// them and never leave, so nothing smarter is needed.
+/// them and leave only all together (the art painted afresh at a new scale starts a new packer), so nothing
+/// smarter is needed.
 /// </summary>
 public sealed class ShelfPacker(int pageSide, int largest, int gutter)
 {

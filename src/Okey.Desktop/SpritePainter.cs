@@ -6,47 +6,175 @@ using RlColor = Raylib_cs.Color;
 namespace Okey.Desktop;
 
 /// <summary>
-/// Paints each sprite's art once, at twice its own pixel size so that it stays crisp when the canvas is scaled
-/// up, and keeps where it went in the sprite. Small sprites share large atlas pages, so that a rack of tiles or
-/// a grid of buttons draws in one batch instead of one texture switch per picture; a large one (the felt) gets
-/// a texture of its own. Render textures come out upside down, so the stored source rectangle is flipped.
+/// Paints each sprite's art once, at the scale the window shows the canvas (see <see cref="ScaleFor"/>), so a
+/// picture is drawn at about one texel per pixel: crisp in a large window, and cheap to draw and to keep in a
+/// small one. A window that changes scale has its art painted again at the new one, lazily, as each sprite is
+/// next shown. Small sprites share atlas pages, so that a rack of tiles or a grid of buttons draws in one
+/// batch instead of one texture switch per picture; a large one (the felt) gets a texture of its own. Render
+/// textures come out upside down, so the stored source rectangle is flipped.
 /// </summary>
 public sealed class SpritePainter : IDisposable
 {
-    public const int BakeScale = 2;
     private const int MaxTextureSide = 4096;
-    /// <summary>The side of an atlas page; 2048 is within what every OpenGL 3.3 driver must support.</summary>
-    public const int PageSide = 2048;
-    /// <summary>A sprite longer than this on either side gets its own texture rather than crowding a page.</summary>
-    public const int LargestShared = 1024;
+    /// <summary>Bake scales go in steps of an eighth, so a window dragged wider repaints a few times, not at
+    /// every pixel, and a picture is never drawn at less than 8/9 of its painted size.</summary>
+    private const float ScaleStep = 8f;
+    /// <summary>Below this the art's thin lines would vanish; a window that small draws it scaled down.</summary>
+    private const float SmallestScale = 0.25f;
+    /// <summary>Painting a sprite at double size for smooth edges is worth at most this many pixels of fill.</summary>
+    private const double SupersampleFillLimit = 40e6;
+    /// <summary>The side of an atlas page: at the table's own size the art fits a page or two of 1024, and a
+    /// larger window gets pages of 2048, which every OpenGL 3.3 driver must support.</summary>
+    public static int PageSideFor(float scale) => scale <= 1f ? 1024 : 2048;
     /// <summary>Clear pixels between neighbours, so bilinear sampling at one sprite's edge never reads the next.</summary>
     public const int Gutter = 2;
 
     private readonly FontSet fonts;
     private readonly List<RenderTexture2D> pages = new();
     private readonly List<RenderTexture2D> singles = new();
-    private readonly ShelfPacker packer = new(PageSide, LargestShared, Gutter);
+    private ShelfPacker packer;
     private int bakedCount;
+    private readonly HashSet<Sprite> queued = new();
+    private readonly List<Job> unrefined = new();
+    private bool paintedAtThisScale;
+    /// <summary>Counts the scale changes; a sprite painted under an older one is painted again.</summary>
+    private int generation;
 
-    public SpritePainter(FontSet fonts) => this.fonts = fonts;
+    public SpritePainter(FontSet fonts, float scale = 1f)
+    {
+        this.fonts = fonts;
+        Scale = ScaleFor(scale);
+        packer = NewPacker(Scale);
+    }
+
+    /// <summary>A sprite longer than half a page on either side gets its own texture rather than crowding one.</summary>
+    private static ShelfPacker NewPacker(float scale) => new(PageSideFor(scale), PageSideFor(scale) / 2, Gutter);
 
     /// <summary>How many sprites have been painted.</summary>
     public int BakedCount => bakedCount;
 
-    /// <summary>The sprite's texture and its upside-down source rectangle; it must have been baked (see
-    /// <see cref="Bake"/>) outside a drawing pass.</summary>
-    public static (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
-        sprite.BackendCache is BakedSprite b ? (b.Texture, b.Source) : null;
+    /// <summary>Bytes of the textures holding the painted art.</summary>
+    public long TextureBytes => pages.Concat(singles).Sum(t => 4L * t.Texture.Width * t.Texture.Height);
 
-    /// <summary>Bakes the sprite unless it already is. Call it before a frame starts drawing: painting into a
-    /// texture in the middle of a frame would be cut by the frame's clipping.</summary>
-    public void Bake(Sprite sprite)
+    /// <summary>Texels per canvas unit of the art painted now.</summary>
+    public float Scale { get; private set; }
+
+    /// <summary>The bake scale for a canvas shown at this many window pixels per canvas unit: the next step
+    /// up, so that art is only ever scaled down a little when drawn, never blown up.</summary>
+    public static float ScaleFor(float windowScale)
     {
-        if (sprite.BackendCache is BakedSprite)
+        if (!float.IsFinite(windowScale) || windowScale <= SmallestScale)
+        {
+            return SmallestScale;
+        }
+        // a hair below a step counts as the step, so 1334 x 750 bakes at exactly 1
+        return MathF.Ceiling(windowScale * ScaleStep - 0.001f) / ScaleStep;
+    }
+
+    /// <summary>Follows the window's scale. When the bake scale changes, every page is let go and each sprite
+    /// is painted again as it is next prepared. Call it outside a drawing pass.</summary>
+    public void UseScale(float windowScale)
+    {
+        var wanted = ScaleFor(windowScale);
+        if (wanted == Scale)
         {
             return;
         }
-        var scale = (float)BakeScale;
+        Release();
+        queued.Clear();
+        unrefined.Clear();
+        paintedAtThisScale = false;
+        Scale = wanted;
+        packer = NewPacker(wanted);
+        generation++;
+    }
+
+    /// <summary>The sprite's texture and its upside-down source rectangle, if it is painted at the current
+    /// scale (see <see cref="Bake"/>, which must run outside a drawing pass).</summary>
+    public (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
+        sprite.BackendCache is BakedSprite b && b.Generation == generation ? (b.Texture, b.Source) : null;
+
+    /// <summary>Queues the sprite for painting unless it is painted at the current scale or already queued;
+    /// <see cref="Flush"/> paints the queue. Both run before a frame starts drawing: painting into a texture in
+    /// the middle of a frame would be cut by the frame's clipping.</summary>
+    public void Bake(Sprite sprite)
+    {
+        if (sprite.BackendCache is BakedSprite b && b.Generation == generation || queued.Contains(sprite))
+        {
+            return;
+        }
+        queued.Add(sprite);
+    }
+
+    /// <summary>Paints every queued sprite. Each switch of the texture painted into makes a software renderer
+    /// finish what it has, so the queue is painted in as few passes as it takes: all the sprites of a page in
+    /// one, the double-size ones together on a scratch page, then shrunk onto their pages in one more.</summary>
+    public void Flush()
+    {
+        if (queued.Count == 0)
+        {
+            RefineSome();
+            return;
+        }
+        var direct = new List<Job>();
+        var fine = new List<Job>();
+        foreach (var sprite in queued)
+        {
+            var job = Place(sprite);
+            (job.Fine ? fine : direct).Add(job);
+        }
+        queued.Clear();
+
+        // The first painting at a scale (the game's start, a window made larger or smaller) has every picture
+        // to paint at once: the pictures that want smoothing are painted plainly first, so the table shows
+        // without waiting for it, and smoothed over the next few frames (see RefineSome).
+        var deferSmoothing = !paintedAtThisScale && fine.Count > 0;
+        paintedAtThisScale = true;
+        if (deferSmoothing)
+        {
+            direct.AddRange(fine);
+            unrefined.AddRange(fine);
+            fine.Clear();
+        }
+        foreach (var group in direct.GroupBy(j => j.Target.Id))
+        {
+            PaintPass(group.First().Target, group.Select(j => (j, j.X, j.Y)), 1);
+        }
+        PaintFine(fine);
+
+        foreach (var job in direct.Concat(fine))
+        {
+            var texture = job.Target.Texture;
+            var source = new Rectangle(job.X, texture.Height - job.Y - job.H, job.W, -job.H);
+            job.Sprite.BackendCache = new BakedSprite(texture, source, generation);
+            bakedCount++;
+        }
+    }
+
+    /// <summary>How many pictures painted plainly at the start are smoothed in a frame: a few frames' worth,
+    /// each a few milliseconds, instead of one long first frame.</summary>
+    public const int RefinedPerFrame = 12;
+
+    /// <summary>Pictures painted plainly at the start that are still to be smoothed.</summary>
+    public int UnrefinedCount => unrefined.Count;
+
+    /// <summary>Paints a few of the plainly painted pictures again, smoothed, in the places they already have.</summary>
+    private void RefineSome()
+    {
+        if (unrefined.Count == 0)
+        {
+            return;
+        }
+        var take = Math.Min(RefinedPerFrame, unrefined.Count);
+        var batch = unrefined.GetRange(0, take);
+        unrefined.RemoveRange(0, take);
+        PaintFine(batch);
+    }
+
+    /// <summary>A sprite's place: its size at the bake scale and where it goes, on a page or a texture of its own.</summary>
+    private Job Place(Sprite sprite)
+    {
+        var scale = Scale;
         var longest = Math.Max(sprite.Width, sprite.Height) * scale;
         if (longest > MaxTextureSide)
         {
@@ -54,49 +182,158 @@ public sealed class SpritePainter : IDisposable
         }
         var w = Math.Max(1, (int)MathF.Round(sprite.Width * scale));
         var h = Math.Max(1, (int)MathF.Round(sprite.Height * scale));
-
-        RenderTexture2D target;
-        ShelfPacker.Slot slot;
-        if (packer.TryPlace(w, h, out slot))
+        if (packer.TryPlace(w, h, out var slot))
         {
             while (pages.Count <= slot.Page)
             {
-                pages.Add(NewTexture(PageSide, PageSide));
+                pages.Add(NewTexture(PageSideFor(Scale), PageSideFor(Scale)));
             }
-            target = pages[slot.Page];
+            return new Job(sprite, scale, pages[slot.Page], slot.X, slot.Y, w, h, Supersampled(sprite, scale));
         }
-        else
-        {
-            target = NewTexture(w, h);
-            singles.Add(target);
-            slot = new ShelfPacker.Slot(-1, 0, 0);
-        }
-
-        Raylib.BeginTextureMode(target);
-        // paint only inside the sprite's own place: art that reaches past its edges is cut there, as it is on
-        // a texture of its own
-        Raylib.BeginScissorMode(slot.X, slot.Y, w, h);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(slot.X, slot.Y, 0);
-        Paint.BeginBakeBlend();
-        foreach (var op in sprite.Art)
-        {
-            PaintOp(op, scale);
-        }
-        Raylib.EndBlendMode();
-        Rlgl.PopMatrix();
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-
-        var texture = target.Texture;
-        var source = new Rectangle(slot.X, texture.Height - slot.Y - h, w, -h);
-        sprite.BackendCache = new BakedSprite(texture, source);
-        bakedCount++;
+        var single = NewTexture(w, h);
+        singles.Add(single);
+        return new Job(sprite, scale, single, 0, 0, w, h, Supersampled(sprite, scale));
     }
 
-    private static RenderTexture2D NewTexture(int w, int h)
+    /// <summary>Paints sprites at double size on a scratch page, as many at a time as fit, and shrinks each by
+    /// exactly a half onto its place: each texel is the mean of four, which smooths the edges of shapes the
+    /// drawing primitives leave hard. One scratch page serves every batch, cleared between them, and goes once
+    /// the queue is painted; a sprite too large for it gets a scratch of its own.</summary>
+    private void PaintFine(List<Job> jobs)
     {
-        var t = Raylib.LoadRenderTexture(w, h);
+        if (jobs.Count == 0)
+        {
+            return;
+        }
+        var side = PageSideFor(Scale);
+        var batch = new List<(Job Job, int X, int Y)>();
+        var scratchPacker = new ShelfPacker(side, side, Gutter);
+        RenderTexture2D? scratch = null;
+        var scratchPage = 0;
+        foreach (var job in jobs)
+        {
+            if (!scratchPacker.TryPlace(2 * job.W, 2 * job.H, out var slot))
+            {
+                var own = NewTexture(2 * job.W, 2 * job.H);
+                ShrinkOnto(own, [(job, 0, 0)]);
+                Raylib.UnloadRenderTexture(own);
+                continue;
+            }
+            if (slot.Page != scratchPage)
+            {
+                ShrinkOnto(scratch!.Value, batch);
+                batch.Clear();
+                scratchPage = slot.Page;
+                Raylib.BeginTextureMode(scratch.Value);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                Raylib.EndTextureMode();
+            }
+            scratch ??= NewTexture(side, side);
+            batch.Add((job, slot.X, slot.Y));
+        }
+        if (scratch is { } last)
+        {
+            ShrinkOnto(last, batch);
+            Raylib.UnloadRenderTexture(last);
+        }
+    }
+
+    /// <summary>Paints the batch at double size onto the scratch texture and shrinks each onto its place.</summary>
+    private void ShrinkOnto(RenderTexture2D scratch, IReadOnlyList<(Job Job, int X, int Y)> batch)
+    {
+        PaintPass(scratch, batch, 2);
+        var height = scratch.Texture.Height;
+        foreach (var group in batch.GroupBy(b => b.Job.Target.Id))
+        {
+            Raylib.BeginTextureMode(group.First().Job.Target);
+            // each place is emptied (a picture painted plainly first is there), so that premultiplied
+            // blending copies the shrunk texels as they are
+            foreach (var (job, _, _) in group)
+            {
+                Raylib.BeginScissorMode(job.X, job.Y, job.W, job.H);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                Raylib.EndScissorMode();
+            }
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            foreach (var (job, x, y) in group)
+            {
+                Raylib.DrawTexturePro(scratch.Texture, new Rectangle(x, height - y - 2 * job.H, 2 * job.W, -2 * job.H),
+                    new Rectangle(job.X, job.Y, job.W, job.H), Vector2.Zero, 0, RlColor.White);
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Paints each job's art, at its scale times this factor, into its place at (x, y) of the target,
+    /// all in one pass.</summary>
+    private void PaintPass(RenderTexture2D target, IEnumerable<(Job Job, int X, int Y)> places, int factor)
+    {
+        Raylib.BeginTextureMode(target);
+        Paint.BeginBakeBlend();
+        foreach (var (job, x, y) in places)
+        {
+            // paint only inside the sprite's own place: art that reaches past its edges is cut there, as it
+            // is on a texture of its own
+            Raylib.BeginScissorMode(x, y, factor * job.W, factor * job.H);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x, y, 0);
+            foreach (var op in job.Sprite.Art)
+            {
+                PaintOp(op, factor * job.Scale, job.Scale);
+            }
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>A sprite is painted at double size and shrunk unless that would cost more fill than it is
+    /// worth: the felt's many full-size soft rings have no hard edge to smooth and would take longer to paint
+    /// than the rest of the art together.</summary>
+    public static bool Supersampled(Sprite sprite, float scale)
+    {
+        var fill = 0.0;
+        foreach (var op in sprite.Art)
+        {
+            fill += op switch
+            {
+                FillRectOp r => r.W * r.H,
+                GradientRectOp g => g.W * g.H,
+                RoundRectOp r => r.W * r.H,
+                RoundRectOutlineOp o => o.W * o.H,
+                CircleOp c => 4 * c.Radius * c.Radius,
+                RingOp r => 4 * r.Outer * r.Outer,
+                LineOp l => (MathF.Abs(l.X2 - l.X1) + MathF.Abs(l.Y2 - l.Y1)) * l.Thickness,
+                TriangleOp t => (MathF.Max(t.X1, MathF.Max(t.X2, t.X3)) - MathF.Min(t.X1, MathF.Min(t.X2, t.X3)))
+                    * (MathF.Max(t.Y1, MathF.Max(t.Y2, t.Y3)) - MathF.Min(t.Y1, MathF.Min(t.Y2, t.Y3))),
+                TextOp t => t.Size * t.Size * t.Text.Length,
+                NoiseOp n => n.Count * n.MaxSize * n.MaxSize,
+                _ => sprite.Width * sprite.Height,
+            };
+        }
+        var doubled = 2 * scale;
+        return fill * doubled * doubled <= SupersampleFillLimit
+            && Math.Max(sprite.Width, sprite.Height) * doubled <= MaxTextureSide;
+    }
+
+    /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
+    /// flat art never uses and which would take as much memory again.</summary>
+    private static unsafe RenderTexture2D NewTexture(int w, int h)
+    {
+        var frame = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (frame == 0 || colour == 0 || !Rlgl.FramebufferComplete(frame))
+        {
+            throw new InvalidOperationException($"a {w} x {h} texture to paint the art into could not be made");
+        }
+        var t = new RenderTexture2D
+        {
+            Id = frame,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         Raylib.BeginTextureMode(t);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Raylib.EndTextureMode();
@@ -104,7 +341,10 @@ public sealed class SpritePainter : IDisposable
         return t;
     }
 
-    private void PaintOp(ArtOp op, float s)
+    /// <summary>Paints one step at scale <paramref name="s"/>; a text's glyphs come from the font atlas for the
+    /// size it will finally show at (<paramref name="shown"/>), since glyphs are smooth already and a larger
+    /// atlas would only cost its rasterising.</summary>
+    private void PaintOp(ArtOp op, float s, float shown)
     {
         switch (op)
         {
@@ -143,7 +383,7 @@ public sealed class SpritePainter : IDisposable
                 PaintTriangle(new Vector2(tr.X1, tr.Y1) * s, new Vector2(tr.X2, tr.Y2) * s, new Vector2(tr.X3, tr.Y3) * s, Paint.ToRaylib(tr.Color));
                 break;
             case TextOp text:
-                PaintText(text, s);
+                PaintText(text, s, shown);
                 break;
             case NoiseOp n:
                 PaintNoise(n, s);
@@ -174,10 +414,10 @@ public sealed class SpritePainter : IDisposable
         Raylib.DrawTriangle(a, b, c, color);
     }
 
-    private void PaintText(TextOp text, float s)
+    private void PaintText(TextOp text, float s, float shown)
     {
         var size = text.Size * s;
-        var font = fonts.For(size, text.Bold);
+        var font = fonts.For(text.Size * shown, text.Bold);
         var measured = Raylib.MeasureTextEx(font, text.Text, size, 0);
         var at = new Vector2(text.X * s - measured.X / 2, text.Y * s - measured.Y / 2);
         Raylib.DrawTextEx(font, text.Text, at, size, 0, Paint.ToRaylib(text.Color));
@@ -196,7 +436,7 @@ public sealed class SpritePainter : IDisposable
         }
     }
 
-    public void Dispose()
+    private void Release()
     {
         foreach (var t in pages.Concat(singles))
         {
@@ -206,5 +446,9 @@ public sealed class SpritePainter : IDisposable
         singles.Clear();
     }
 
-    private sealed record BakedSprite(Texture2D Texture, Rectangle Source);
+    public void Dispose() => Release();
+
+    private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine);
+
+    private sealed record BakedSprite(Texture2D Texture, Rectangle Source, int Generation);
 }

@@ -10,7 +10,18 @@ public class CommandLineTests
         Assert.False(c.Help);
         Assert.Null(c.ScreenshotPath);
         Assert.Null(c.Seed);
+        Assert.False(c.FrameStats);
         Assert.Equal((1334, 750), (c.Width, c.Height));
+    }
+
+    [Theory]
+    [InlineData("--frame-stats")]
+    [InlineData("--screenshot s.png --frame-stats --frames 601")]
+    public void Frame_stats_are_asked_for_in_a_window_or_a_screenshot_run(string args)
+    {
+        var c = CommandLine.Parse(args.Split(' '));
+        Assert.Null(c.Error);
+        Assert.True(c.FrameStats);
     }
 
     [Theory]
@@ -145,7 +156,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--debug-log" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--seed", "--size", "--autoplay", "--debug-log", "--frame-stats" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

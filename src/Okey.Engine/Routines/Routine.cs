@@ -34,6 +34,9 @@ public sealed class RoutineRunner
 {
     private readonly Runtime runtime;
     private readonly List<Routine> running = new();
+    /// <summary>The frame's copy of the running routines (a step may start or stop routines), kept from frame
+    /// to frame so that a frame allocates nothing for it.</summary>
+    private readonly List<Routine> stepping = new();
 
     internal RoutineRunner(Runtime runtime) => this.runtime = runtime;
 
@@ -86,7 +89,9 @@ public sealed class RoutineRunner
     internal void Step()
     {
         var now = runtime.Clock.Time;
-        foreach (var r in running.ToArray())
+        stepping.Clear();
+        stepping.AddRange(running);
+        foreach (var r in stepping)
         {
             if (r.IsDone)
             {
@@ -103,6 +108,7 @@ public sealed class RoutineRunner
                 Advance(r);
             }
         }
+        stepping.Clear();
         running.RemoveAll(r => r.IsDone);
     }
 

@@ -5,6 +5,9 @@ public sealed class TweenRunner
 {
     private readonly Runtime runtime;
     private readonly List<Tween> playing = new();
+    /// <summary>The frame's copy of the playing tweens (a callback may start or stop tweens while they play),
+    /// kept from frame to frame so that a frame allocates nothing for it.</summary>
+    private readonly List<Tween> stepping = new();
 
     internal TweenRunner(Runtime runtime) => this.runtime = runtime;
 
@@ -40,7 +43,9 @@ public sealed class TweenRunner
 
     internal void Step(float dt)
     {
-        foreach (var t in playing.ToArray())
+        stepping.Clear();
+        stepping.AddRange(playing);
+        foreach (var t in stepping)
         {
             if (!t.IsPlaying)
             {
@@ -54,6 +59,7 @@ public sealed class TweenRunner
             t.elapsed += dt;
             t.Goto(t.elapsed, this);
         }
+        stepping.Clear();
         playing.RemoveAll(t => !t.IsPlaying);
     }
 

@@ -19,7 +19,15 @@ public sealed class PanelBackdrop : Behaviour
 
     protected override void LateUpdate()
     {
-        var shown = panels.LastOrDefault(p => p.ActiveInHierarchy && p.Parent == sceneObject.Parent);
+        // a plain loop: a lambda over this object would allocate a delegate every frame
+        SceneObject? shown = null;
+        for (var i = panels.Count - 1; i >= 0 && shown == null; i--)
+        {
+            if (panels[i].ActiveInHierarchy && panels[i].Parent == sceneObject.Parent)
+            {
+                shown = panels[i];
+            }
+        }
         if (image != null)
         {
             image.enabled = shown != null;

@@ -19,16 +19,43 @@ public sealed partial class HandOrganiser
     /// </summary>
     public const int MaxJokerReruns = 2;
 
+    // The lists below are made empty only when read before anything was put in them: an organise sets them
+    // all, and the seat hands its own in, so a fresh organiser allocates none of its own.
+    private List<List<Tile>>? arrangement;
+    private List<Tile>? runCandidate;
+    private List<Tile>? groupCandidate;
+    private List<Tile>? lastSet;
+
     /// <summary>The tiles to organise; afterwards the arrangement's tiles in order, then the leftovers.</summary>
     public List<Tile> cardList;
+
     /// <summary>The arrangement: the runs, then the groups.</summary>
-    public List<List<Tile>> trueSetHolder = new();
-    /// <summary>The candidate run being grown; a taken run is this very list.</summary>
-    public List<Tile> _currentTransformForNumber = new();
-    /// <summary>The candidate group being grown; a taken group is this very list.</summary>
-    public List<Tile> _currentTransformForSuit = new();
+    public List<List<Tile>> trueSetHolder
+    {
+        get => arrangement ??= new();
+        set => arrangement = value;
+    }
+
+    /// <summary>The candidate run grown last; a taken run is this very list.</summary>
+    public List<Tile> _currentTransformForNumber
+    {
+        get => runCandidate ??= new();
+        set => runCandidate = value;
+    }
+
+    /// <summary>The candidate group grown last; a taken group is this very list.</summary>
+    public List<Tile> _currentTransformForSuit
+    {
+        get => groupCandidate ??= new();
+        set => groupCandidate = value;
+    }
+
     /// <summary>The list taken into the arrangement last.</summary>
-    public List<Tile> trueSet = new();
+    public List<Tile> trueSet
+    {
+        get => lastSet ??= new();
+        set => lastSet = value;
+    }
 
     public HandOrganiser(List<Tile> cardList) => this.cardList = cardList;
 
@@ -75,28 +102,44 @@ public sealed partial class HandOrganiser
     public static bool AI_getSuitNotEqual(IReadOnlyList<Tile> current, int r, IReadOnlyList<Tile> list)
     {
         var colour = AI_getSuit(r, list);
-        return current.All(t => TileRead.StoredColour(t) != colour);
+        for (var i = 0; i < current.Count; i++)
+        {
+            if (TileRead.StoredColour(current[i]) == colour)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // ---- extraction ----------------------------------------------------------------------------------
+    //
+    // An organise tries every tile of the hand as a seed, many times over. The candidates are grown in
+    // working lists kept for the thread and reused, so only what outlives the organise is allocated: the sets
+    // taken, the hand without them, and the last candidate of each kind, which stays readable afterwards.
+
+    [ThreadStatic] private static List<Tile>? workBuffer;
+    [ThreadStatic] private static List<Tile>? candidateBuffer;
+
+    [ThreadStatic] private static List<Tile>? countBuffer;
+
+    /// <summary>Where the last candidate of a kind is kept when it was not taken; one per organiser, reused.</summary>
+    private List<Tile>? lastRunCandidate;
+    private List<Tile>? lastGroupCandidate;
+    /// <summary>The hand without the sets taken so far: made once per organiser, the first time a set is
+    /// taken, and reused, so the caller's list is never changed and a pass allocates no new hand per set.</summary>
+    private List<Tile>? remainder;
 
     /// <summary>
-    /// Grows a candidate from seed s of the working copy w; the tiles taken leave w. After a tile fits, the
-    /// scan goes on at the tile that moved into its place and restarts at the front only at the next tile that
-    /// does not fit; when the last tile of w fits, the scan ends there, so a tile earlier in w that would fit
-    /// only after that addition stays out.
+    /// Grows a candidate in c from seed s of the working copy w; the tiles taken leave w. After a tile fits,
+    /// the scan goes on at the tile that moved into its place and restarts at the front only at the next tile
+    /// that does not fit; when the last tile of w fits, the scan ends there, so a tile earlier in w that would
+    /// fit only after that addition stays out.
     /// </summary>
-    private List<Tile> Grow(List<Tile> w, int s, bool run)
+    private static void Grow(List<Tile> w, int s, bool run, List<Tile> c)
     {
-        var c = new List<Tile> { w[s] };
-        if (run)
-        {
-            _currentTransformForNumber = c;
-        }
-        else
-        {
-            _currentTransformForSuit = c;
-        }
+        c.Clear();
+        c.Add(w[s]);
         w.RemoveAt(s);
         var p = 0;
         var added = false;
@@ -134,26 +177,45 @@ public sealed partial class HandOrganiser
                 p++;
             }
         }
-        return c;
     }
 
     /// <summary>Takes the sets of more than minSize tiles out of tiles, first seed first, starting again at the
-    /// front after each taken set; returns the tiles left.</summary>
-    private List<Tile> Extract(List<Tile> tiles, bool run, int minSize, List<List<Tile>> into, bool keepTaken)
+    /// front after each taken set; returns the tiles left (the given list itself when none was taken, else the
+    /// organiser's own remainder list). With no list to take them into, the sets are only counted, in a list of
+    /// the thread's, and the given list is left as it is. The last candidate grown stays
+    /// readable as the current candidate of its kind, and the last set taken as trueSet when keepTaken.</summary>
+    private List<Tile> Extract(List<Tile> tiles, bool run, int minSize, List<List<Tile>>? into, bool keepTaken, out int taken)
     {
+        var w = workBuffer ??= new List<Tile>(16);
+        var c = candidateBuffer ??= new List<Tile>(16);
+        taken = 0;
+        var left = into == null ? countBuffer ??= new List<Tile>(16) : remainder ??= new List<Tile>(16);
+        List<Tile>? lastTaken = null;
+        var grown = false;
         var s = 0;
         while (s < tiles.Count)
         {
-            var w = new List<Tile>(tiles);
-            var c = Grow(w, s, run);
+            w.Clear();
+            w.AddRange(tiles);
+            Grow(w, s, run, c);
+            grown = true;
+            lastTaken = null;
             if (c.Count > minSize)
             {
-                into.Add(c);
-                if (keepTaken)
+                taken++;
+                if (into != null)
                 {
-                    trueSet = c;
+                    lastTaken = new List<Tile>(c);
+                    into.Add(lastTaken);
+                    if (keepTaken)
+                    {
+                        trueSet = lastTaken;
+                    }
                 }
-                tiles = w;
+                // the hand goes on without the set (w is a copy, so left may be tiles itself)
+                left.Clear();
+                left.AddRange(w);
+                tiles = left;
                 s = 0;
             }
             else
@@ -161,12 +223,36 @@ public sealed partial class HandOrganiser
                 s++;
             }
         }
+        if (grown)
+        {
+            SetCandidate(run, lastTaken ?? KeptCandidate(run, c));
+        }
         return tiles;
     }
 
-    public void SortSetMaker(List<List<Tile>> list, int minSize) => cardList = Extract(cardList, true, minSize, list, true);
+    private List<Tile> KeptCandidate(bool run, List<Tile> c)
+    {
+        var kept = run ? lastRunCandidate ??= new List<Tile>(Math.Max(4, c.Count)) : lastGroupCandidate ??= new List<Tile>(Math.Max(4, c.Count));
+        kept.Clear();
+        kept.AddRange(c);
+        return kept;
+    }
 
-    public void SuitSetMaker(List<List<Tile>> list, int minSize) => cardList = Extract(cardList, false, minSize, list, true);
+    private void SetCandidate(bool run, List<Tile> candidate)
+    {
+        if (run)
+        {
+            _currentTransformForNumber = candidate;
+        }
+        else
+        {
+            _currentTransformForSuit = candidate;
+        }
+    }
+
+    public void SortSetMaker(List<List<Tile>> list, int minSize) => cardList = Extract(cardList, true, minSize, list, true, out _);
+
+    public void SuitSetMaker(List<List<Tile>> list, int minSize) => cardList = Extract(cardList, false, minSize, list, true, out _);
 
     /// <summary>How many runs of three or more the run extraction would take; the hand is left as it is.</summary>
     public int SortSetCount() => CountSets(run: true);
@@ -176,9 +262,8 @@ public sealed partial class HandOrganiser
 
     private int CountSets(bool run)
     {
-        var taken = new List<List<Tile>>();
-        Extract(new List<Tile>(cardList), run, 2, taken, keepTaken: false);
-        return taken.Count;
+        Extract(cardList, run, 2, into: null, keepTaken: false, out var taken);
+        return taken;
     }
 
     /// <summary>
@@ -208,12 +293,15 @@ public sealed partial class HandOrganiser
 
     // ---- organising ----------------------------------------------------------------------------------
 
+    [ThreadStatic] private static List<List<Tile>>? runsBuffer;
+    [ThreadStatic] private static List<List<Tile>>? groupsBuffer;
+
     /// <summary>Organises cardList into trueSetHolder and reorders cardList: arrangement first, leftovers last.</summary>
     public void AI_TilesetMaker()
     {
         for (var rerun = 0; ; rerun++)
         {
-            var wildLeft = OrganiseOnce().Count(TileRead.IsWild);
+            var wildLeft = OrganiseOnce();
             // every run reports each wild tile it could not place, the last one too: only the re-runs are bounded
             for (var i = 0; i < wildLeft; i++)
             {
@@ -226,19 +314,52 @@ public sealed partial class HandOrganiser
         }
     }
 
-    /// <summary>One pass of the organiser; returns the leftover tiles.</summary>
-    private List<Tile> OrganiseOnce()
+    /// <summary>One pass of the organiser; returns how many wild tiles are among the leftovers.</summary>
+    private int OrganiseOnce()
     {
-        var runs = new List<List<Tile>>();
-        var groups = new List<List<Tile>>();
-        trueSetHolder = new List<List<Tile>>();
+        var runs = runsBuffer ??= new List<List<Tile>>(8);
+        var groups = groupsBuffer ??= new List<List<Tile>>(8);
+        runs.Clear();
+        groups.Clear();
         Extract(runs, groups);
         JokerCascade(runs, groups);
+        trueSetHolder = new List<List<Tile>>(runs.Count + groups.Count);
         trueSetHolder.AddRange(runs);
         trueSetHolder.AddRange(groups);
-        var leftovers = new List<Tile>(cardList);
-        cardList = trueSetHolder.SelectMany(l => l).Concat(leftovers).ToList();
-        return leftovers;
+        runs.Clear();
+        groups.Clear();
+        var wildLeft = CountWild(cardList);
+        // the arrangement goes in front of the leftovers; a hand the organiser has not copied yet is the
+        // caller's and is not changed
+        if (!ReferenceEquals(cardList, remainder))
+        {
+            remainder ??= new List<Tile>(16);
+            remainder.Clear();
+            remainder.AddRange(cardList);
+            cardList = remainder;
+        }
+        var at = 0;
+        foreach (var list in trueSetHolder)
+        {
+            cardList.InsertRange(at, list);
+            at += list.Count;
+        }
+        // the next pass, if any, must not write into the hand this pass hands back
+        remainder = null;
+        return wildLeft;
+    }
+
+    private static int CountWild(List<Tile> tiles)
+    {
+        var wild = 0;
+        foreach (var t in tiles)
+        {
+            if (TileRead.IsWild(t))
+            {
+                wild++;
+            }
+        }
+        return wild;
     }
 
     /// <summary>Tiles in lists of three or more.</summary>

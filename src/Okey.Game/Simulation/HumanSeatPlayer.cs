@@ -5,9 +5,9 @@ namespace Okey.Game;
 
 /// <summary>
 /// A plain player for the human seat, for demonstrations and tests: it takes the left discard when that
-/// completes a set and otherwise draws, finishes when the other fourteen tiles fall into sets (it lays them out
-/// with the rack's sort button), else discards a tile that lies in no set, and presses the next-hand button
-/// after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
+/// completes a set and otherwise draws; it finishes when the other fourteen tiles fall into sets (it lays them
+/// out with the rack's sort button) or make seven pairs (it lays them along the top row), else discards a tile
+/// that lies in no set; it presses the next-hand button after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
 /// on the canvas a player would aim at), so it changes no rule and plays by every rule the table enforces.
 /// The host calls <see cref="BeforeFrame"/> before each frame; the opponents play at the fastest speed.
 /// </summary>
@@ -124,6 +124,10 @@ public sealed class HumanSeatPlayer
                 {
                     return Finish(human, finisher);
                 }
+                if (SevenPairs(rack) is { } pairs)
+                {
+                    return FinishWithPairs(human, pairs.finisher, pairs.order);
+                }
             }
             return Discard(human);
         }
@@ -151,6 +155,79 @@ public sealed class HumanSeatPlayer
         var left = copies.FindIndex(c => !inSets.Contains(c));
         return left >= 0 ? tiles[left] : null;
     }
+
+    /// <summary>When the rack holds seven pairs of plain tiles beside one more tile: that tile, and the fourteen
+    /// in the order they go along the top row (pair by pair); else null.</summary>
+    private static (SceneObject finisher, List<SceneObject> order)? SevenPairs(SceneObject rack)
+    {
+        var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
+        if (tiles.Count != FinishTotals.RackTiles)
+        {
+            return null;
+        }
+        var byValue = tiles.GroupBy(o => TileValue.Of(o.GetComponent<Tile>())).ToList();
+        // the odd one out: a value held an odd number of times; a wild tile may only be it
+        var odd = byValue.Where(g => g.Count() % 2 == 1).ToList();
+        if (odd.Count != 1 || byValue.Any(g => g.Key.Wild && g.Count() > (g == odd[0] ? 1 : 0)) || byValue.Any(g => g.Key.Number == 0))
+        {
+            return null;
+        }
+        var finisher = odd[0].First();
+        var order = byValue.SelectMany(g => g.Where(o => o != finisher)).ToList();
+        return (finisher, order);
+    }
+
+    /// <summary>Lays the fourteen pair tiles along the top row, pair by pair, moving a tile in the way to a free
+    /// slot first, then drops the last tile on the finish zone.</summary>
+    private IEnumerator<int> FinishWithPairs(TileSet human, SceneObject finisher, List<SceneObject> order)
+    {
+        var rack = human.sceneObject;
+        var zone = Canvas()?.Find("FinishZone");
+        if (zone == null)
+        {
+            yield break;
+        }
+        for (var k = 0; k < order.Count; k++)
+        {
+            var wanted = order[k];
+            if (SlotOf(wanted) == (k, true))
+            {
+                continue;
+            }
+            if (rack.Children.FirstOrDefault(o => SlotOf(o) == (k, true)) is { } inTheWay)
+            {
+                var taken = rack.Children.Select(SlotOf).ToHashSet();
+                var free = Enumerable.Range(0, 14).Select(c => (c, false))
+                    .Concat(Enumerable.Range(k + 1, 13 - k).Select(c => (c, true)))
+                    .First(slot => !taken.Contains(slot));
+                foreach (var frames in DragTo(inTheWay, PointerOnRack(rack, free), rack))
+                {
+                    yield return frames;
+                }
+            }
+            foreach (var frames in DragTo(wanted, PointerOnRack(rack, (k, true)), rack))
+            {
+                yield return frames;
+            }
+            if (SlotOf(wanted) != (k, true))
+            {
+                // the rack did not take the tile where it was aimed: no finish this turn
+                yield break;
+            }
+        }
+        foreach (var frames in DragOnto(finisher, zone, rack))
+        {
+            yield return frames;
+        }
+        if (rack.ChildCount < FinishTotals.RackTiles)
+        {
+            Finishes++;
+        }
+    }
+
+    /// <summary>A rack tile's slot: its column and whether it lies on the top row.</summary>
+    private static (int column, bool top) SlotOf(SceneObject o) =>
+        ((int)MathF.Round((o.localPosition.X - Deck.RackLeft) / 90f), o.localPosition.Y > Deck.RackTopRow - 60f);
 
     /// <summary>Presses the sort button, waits for the rack to settle, and drops the finishing tile on the finish
     /// zone. A refused finish leaves the tile on the rack, and the turn goes on with a discard.</summary>
@@ -246,14 +323,23 @@ public sealed class HumanSeatPlayer
     }
 
     /// <summary>Lifts a rack tile and lets it go with its centre over the target.</summary>
-    private IEnumerable<int> DragOnto(SceneObject tile, SceneObject target, SceneObject rack)
+    private IEnumerable<int> DragOnto(SceneObject tile, SceneObject target, SceneObject rack) =>
+        DragTo(tile, At(target) - new Vector2(0, Raise(rack)), rack);
+
+    /// <summary>Lifts a rack tile, lets it go with the pointer at <paramref name="pointer"/>, and waits for the
+    /// rack to come to rest.</summary>
+    private IEnumerable<int> DragTo(SceneObject tile, Vector2 pointer, SceneObject rack)
     {
         var from = At(tile);
         Input.QueuePress(from);
         yield return 0;
-        foreach (var frames in Lift(tile).Concat(MoveAndRelease(from, At(target) - new Vector2(0, Raise(rack)))))
+        foreach (var frames in Lift(tile).Concat(MoveAndRelease(from, pointer)))
         {
             yield return frames;
+        }
+        for (var i = 0; i < 60 && rack.Children.Any(o => o.IsTweening()); i++)
+        {
+            yield return 0;
         }
     }
 
@@ -325,9 +411,7 @@ public sealed class HumanSeatPlayer
     /// <summary>An empty slot, the bottom row's from the right first, then the top row's.</summary>
     private static (int slot, bool top) FreeSlot(SceneObject rack)
     {
-        var taken = rack.Children
-            .Select(o => ((int)MathF.Round((o.localPosition.X - Deck.RackLeft) / 90f), o.localPosition.Y > (Deck.RackTopRow - 60f)))
-            .ToHashSet();
+        var taken = rack.Children.Select(SlotOf).ToHashSet();
         foreach (var top in new[] { false, true })
         {
             for (var slot = 13; slot >= 0; slot--)
