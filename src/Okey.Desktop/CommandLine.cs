@@ -105,6 +105,7 @@ public sealed record CommandLine
         public IReadOnlyList<string> Seats { get; init; } = TableSimulation.DefaultSeats;
         public int FirstHand { get; init; }
         public bool ReportHands { get; init; }
+        public bool CompareSteps { get; init; }
     }
 
     /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
@@ -232,6 +233,11 @@ public sealed record CommandLine
         /// <summary>For the parts of a parallel run: a line on standard error after each hand.</summary>
         public readonly Option<bool> ReportHands = new("--report-hands") { Hidden = true };
 
+        public readonly Option<bool> CompareSteps = new("--compare-steps")
+        {
+            Description = "play every hand a second time at 1/60 s frames and stop if it comes out otherwise",
+        };
+
         public SimulateRequest SimulateFrom(ParseResult parsed) => new()
         {
             Hands = parsed.GetValue(Hands) ?? 1,
@@ -241,6 +247,7 @@ public sealed record CommandLine
             Seats = parsed.GetValue(Seats) is { Length: 4 } kinds ? kinds : [.. TableSimulation.DefaultSeats],
             FirstHand = parsed.GetValue(FirstHand) ?? 0,
             ReportHands = parsed.GetValue(ReportHands),
+            CompareSteps = parsed.GetValue(CompareSteps),
         };
 
         public readonly Option<bool> Version = new("--version")
@@ -291,6 +298,7 @@ public sealed record CommandLine
             SimulateCommand.Options.Add(Seats);
             SimulateCommand.Options.Add(FirstHand);
             SimulateCommand.Options.Add(ReportHands);
+            SimulateCommand.Options.Add(CompareSteps);
             Root.Subcommands.Add(SimulateCommand);
             // the window is the root's own action, so a command is not required; the game opens it itself
             Root.SetAction(_ => 0);

@@ -53,7 +53,8 @@ public static class SimulateCommand
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < request.Hands; i++)
         {
-            figures.Add(simulation.PlayHand(request.FirstHand + i), request.Seats);
+            var hand = request.FirstHand + i;
+            figures.Add(request.CompareSteps ? simulation.PlayHandBothWays(hand) : simulation.PlayHand(hand), request.Seats);
             if (request.ReportHands)
             {
                 Console.Error.WriteLine("hand");
@@ -145,7 +146,7 @@ public static class SimulateCommand
         {
             "simulate", "--hands", Text(hands), "--seed", Text(seed), "--first-hand", Text(firstHand),
             "--seats", string.Join(",", request.Seats), "--json", "--report-hands",
-        })
+        }.Concat(request.CompareSteps ? ["--compare-steps"] : []))
         {
             start.ArgumentList.Add(a);
         }

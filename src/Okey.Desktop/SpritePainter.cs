@@ -35,8 +35,6 @@ public sealed class SpritePainter : IDisposable
     private ShelfPacker packer;
     private int bakedCount;
     private readonly HashSet<Sprite> queued = new();
-    private readonly List<Job> unrefined = new();
-    private bool paintedAtThisScale;
     /// <summary>Counts the scale changes; a sprite painted under an older one is painted again.</summary>
     private int generation;
 
@@ -82,8 +80,6 @@ public sealed class SpritePainter : IDisposable
         }
         Release();
         queued.Clear();
-        unrefined.Clear();
-        paintedAtThisScale = false;
         Scale = wanted;
         packer = NewPacker(wanted);
         generation++;
@@ -113,7 +109,6 @@ public sealed class SpritePainter : IDisposable
     {
         if (queued.Count == 0)
         {
-            RefineSome();
             return;
         }
         var direct = new List<Job>();
@@ -125,17 +120,6 @@ public sealed class SpritePainter : IDisposable
         }
         queued.Clear();
 
-        // The first painting at a scale (the game's start, a window made larger or smaller) has every picture
-        // to paint at once: the pictures that want smoothing are painted plainly first, so the table shows
-        // without waiting for it, and smoothed over the next few frames (see RefineSome).
-        var deferSmoothing = !paintedAtThisScale && fine.Count > 0;
-        paintedAtThisScale = true;
-        if (deferSmoothing)
-        {
-            direct.AddRange(fine);
-            unrefined.AddRange(fine);
-            fine.Clear();
-        }
         foreach (var group in direct.GroupBy(j => j.Target.Id))
         {
             PaintPass(group.First().Target, group.Select(j => (j, j.X, j.Y)), 1);
@@ -149,26 +133,6 @@ public sealed class SpritePainter : IDisposable
             job.Sprite.BackendCache = new BakedSprite(texture, source, generation);
             bakedCount++;
         }
-    }
-
-    /// <summary>How many pictures painted plainly at the start are smoothed in a frame: a few frames' worth,
-    /// each a few milliseconds, instead of one long first frame.</summary>
-    public const int RefinedPerFrame = 12;
-
-    /// <summary>Pictures painted plainly at the start that are still to be smoothed.</summary>
-    public int UnrefinedCount => unrefined.Count;
-
-    /// <summary>Paints a few of the plainly painted pictures again, smoothed, in the places they already have.</summary>
-    private void RefineSome()
-    {
-        if (unrefined.Count == 0)
-        {
-            return;
-        }
-        var take = Math.Min(RefinedPerFrame, unrefined.Count);
-        var batch = unrefined.GetRange(0, take);
-        unrefined.RemoveRange(0, take);
-        PaintFine(batch);
     }
 
     /// <summary>A sprite's place: its size at the bake scale and where it goes, on a page or a texture of its own.</summary>
@@ -246,14 +210,7 @@ public sealed class SpritePainter : IDisposable
         foreach (var group in batch.GroupBy(b => b.Job.Target.Id))
         {
             Raylib.BeginTextureMode(group.First().Job.Target);
-            // each place is emptied (a picture painted plainly first is there), so that premultiplied
-            // blending copies the shrunk texels as they are
-            foreach (var (job, _, _) in group)
-            {
-                Raylib.BeginScissorMode(job.X, job.Y, job.W, job.H);
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-                Raylib.EndScissorMode();
-            }
+            // each place is empty, so premultiplied blending copies the shrunk texels as they are
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             foreach (var (job, x, y) in group)
             {

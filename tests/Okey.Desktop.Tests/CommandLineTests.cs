@@ -111,12 +111,18 @@ public class CommandLineTests
         Assert.Null(c.Simulate);
     }
 
+    [Theory]
+    [InlineData(new[] { "simulate", "--hands", "3" }, false)]
+    [InlineData(new[] { "simulate", "--hands", "300", "--compare-steps" }, true)]
+    public void The_simulate_command_compares_with_frame_steps_when_asked(string[] args, bool compare) =>
+        Assert.Equal(compare, CommandLine.Parse(args).Simulate!.CompareSteps);
+
     [Fact]
     public void Help_for_the_simulate_command_names_its_options()
     {
         var c = CommandLine.Parse(["simulate", "--help"]);
         Assert.True(c.Help);
-        foreach (var option in new[] { "--hands", "--seed", "--json", "--parallel", "--seats" })
+        foreach (var option in new[] { "--hands", "--seed", "--json", "--parallel", "--seats", "--compare-steps" })
         {
             Assert.Contains(option, c.HelpText);
         }

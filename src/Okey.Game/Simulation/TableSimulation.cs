@@ -65,6 +65,21 @@ public sealed class TableSimulation
         return null;
     }
 
+    /// <summary>Plays the hand with the jumping clock and again at 1/60 s frames; throws
+    /// <see cref="SimulationFailure"/> when the two differ in the finisher, the turns or the pile rebuilds.</summary>
+    public HandOutcome PlayHandBothWays(int hand)
+    {
+        var jumped = new TableSimulation(seed, seats, jumpClock: true).PlayHand(hand);
+        var stepped = new TableSimulation(seed, seats, jumpClock: false).PlayHand(hand);
+        if ((jumped.Winner, jumped.Turns, jumped.PileRebuilds) != (stepped.Winner, stepped.Turns, stepped.PileRebuilds))
+        {
+            throw new SimulationFailure(seed, hand, stepped.GameSeconds,
+                $"the jumping clock played it otherwise than 1/60 s frames: winner {jumped.Winner} / {stepped.Winner}, "
+                + $"turns {jumped.Turns} / {stepped.Turns}, pile rebuilds {jumped.PileRebuilds} / {stepped.PileRebuilds}");
+        }
+        return jumped;
+    }
+
     /// <summary>The seed of one hand's host: the run's seed and the hand's number, mixed.</summary>
     public static int HandSeed(int seed, int hand) => unchecked((int)(((uint)seed * 2654435761u) ^ ((uint)hand * 40503u + 0x9E3779B9u)));
 

@@ -5,28 +5,20 @@ namespace Okey.Game.Tests;
 public class TableSimulationTests
 {
     /// <summary>The clock that jumps to the next due thing plays every hand as 1/60 s frames do: same finisher,
-    /// same turns, same pile rebuilds, hand by hand.</summary>
+    /// same turns, same pile rebuilds, hand by hand. (The long form is a command: okey simulate --compare-steps.)</summary>
     [Fact]
     public void Jumping_the_clock_plays_the_same_hands_as_frame_steps()
     {
-        var jumped = new TableSimulation(7, TableSimulation.DefaultSeats, jumpClock: true);
-        var stepped = new TableSimulation(7, TableSimulation.DefaultSeats, jumpClock: false);
-        var differ = new List<string>();
+        var sim = new TableSimulation(7, TableSimulation.DefaultSeats);
         var finishes = 0;
         var humanFinishes = 0;
-        for (var hand = 0; hand < 200; hand++)
+        for (var hand = 0; hand < 60; hand++)
         {
-            var a = jumped.PlayHand(hand);
-            var b = stepped.PlayHand(hand);
-            if ((a.Winner, a.Turns, a.PileRebuilds) != (b.Winner, b.Turns, b.PileRebuilds))
-            {
-                differ.Add($"hand {hand}: jumped {a}, stepped {b}");
-            }
-            finishes += a.Winner >= 0 ? 1 : 0;
-            humanFinishes += a.Winner == 0 ? 1 : 0;
+            var outcome = sim.PlayHandBothWays(hand);
+            finishes += outcome.Winner >= 0 ? 1 : 0;
+            humanFinishes += outcome.Winner == 0 ? 1 : 0;
         }
-        Assert.Empty(differ);
-        Assert.True(finishes > 150, $"only {finishes} hands had a finisher");
+        Assert.Equal(60, finishes);
         // the plain player on the human seat lays its sets out with the sort button and finishes on the zone
         Assert.True(humanFinishes > 0, "the human seat's player never finished a hand");
     }
