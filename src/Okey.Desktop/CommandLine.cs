@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Okey.Game;
 
 namespace Okey.Desktop;
 
@@ -35,6 +36,10 @@ public sealed record CommandLine
     public const string DebugLogVariable = "OKEY_DEBUG_LOG";
     /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Play simulated hands headless instead of opening the window (the simulate command).</summary>
+    public SimulateRequest? Simulate { get; init; }
+    /// <summary>The help text of the command the help was asked for.</summary>
+    public string HelpText { get; init; } = "";
     /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
     public bool FrameStats { get; init; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
@@ -58,7 +63,13 @@ public sealed record CommandLine
         }
         if (parsed.Action is HelpAction)
         {
-            return new CommandLine { Help = true };
+            var writer = new StringWriter();
+            parsed.Invoke(new InvocationConfiguration { Output = writer });
+            return new CommandLine { Help = true, HelpText = writer.ToString().TrimEnd() };
+        }
+        if (parsed.CommandResult.Command == options.SimulateCommand)
+        {
+            return new CommandLine { Simulate = options.SimulateFrom(parsed) };
         }
         return From(parsed, options);
     }
@@ -83,6 +94,19 @@ public sealed record CommandLine
     }
 
     private static CommandLine Fail(string why) => new() { Error = why };
+
+    /// <summary>What the simulate command was asked to do.</summary>
+    public sealed record SimulateRequest
+    {
+        public int Hands { get; init; } = 1;
+        public int? Seed { get; init; }
+        public bool Json { get; init; }
+        public int Parallel { get; init; } = 1;
+        public IReadOnlyList<string> Seats { get; init; } = TableSimulation.DefaultSeats;
+        public int FirstHand { get; init; }
+        public bool ReportHands { get; init; }
+        public bool CompareSteps { get; init; }
+    }
 
     /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
     /// but empty, "0" or "false") asks for it, else info.</summary>
@@ -111,27 +135,11 @@ public sealed record CommandLine
             },
         };
 
-        public readonly Option<int?> Frames = new("--frames")
-        {
-            HelpName = "N",
-            Description = $"frames to render before the screenshot (default {DefaultScreenshotFrames}; needs --screenshot)",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = result =>
-                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
-                    ? n
-                    : Refuse<int?>(result, "--frames needs a whole number of at least 1"),
-        };
+        public readonly Option<int?> Frames = CountOption("--frames", "N",
+            $"frames to render before the screenshot (default {DefaultScreenshotFrames}; needs --screenshot)",
+            1, int.MaxValue, "--frames needs a whole number of at least 1");
 
-        public readonly Option<int?> Seed = new("--seed")
-        {
-            HelpName = "N",
-            Description = "seed the random generator, for a repeatable table",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = result =>
-                int.TryParse(Text(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-                    ? n
-                    : Refuse<int?>(result, "--seed needs a whole number"),
-        };
+        public readonly Option<int?> Seed = SeedOption("N", "seed the random generator, for a repeatable table");
 
         public readonly Option<(int Width, int Height)?> Size = new("--size")
         {
@@ -152,6 +160,94 @@ public sealed record CommandLine
         {
             Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
                 + "hand after hand, against the fastest opponents",
+        };
+
+        public readonly Command SimulateCommand = new("simulate",
+            "play whole hands headless, every seat by a computer player, and print the figures");
+
+        public readonly Option<int?> Hands = Required(CountOption("--hands", "N", "hands to play",
+            1, int.MaxValue, "--hands needs a whole number of at least 1"));
+
+        private static Option<int?> Required(Option<int?> option)
+        {
+            option.Required = true;
+            return option;
+        }
+
+        /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, written without a sign.</summary>
+        private static Option<int?> CountOption(string name, string helpName, string description, int min, int max, string refusal) => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+                    ? n
+                    : Refuse<int?>(result, refusal),
+        };
+
+        public readonly Option<int?> SimSeed = SeedOption("S", "the run's seed (default: a random one, printed with the figures)");
+
+        /// <summary>A seed: any whole number, negative ones too.</summary>
+        private static Option<int?> SeedOption(string helpName, string description) => new("--seed")
+        {
+            HelpName = helpName,
+            Description = description,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                    ? n
+                    : Refuse<int?>(result, "--seed needs a whole number"),
+        };
+
+        public readonly Option<bool> Json = new("--json") { Description = "print the figures as one JSON object" };
+
+        public readonly Option<int?> Parallel = CountOption("--parallel", "P",
+            "split the hands over P processes running side by side (default 1)", 1, 256, "--parallel needs a whole number from 1 to 256");
+
+        public readonly Option<string[]?> Seats = new("--seats")
+        {
+            HelpName = "K,K,K,K",
+            Description = $"the player of each seat, 0 the human seat (default {string.Join(",", TableSimulation.DefaultSeats)})",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+            {
+                var kinds = Text(result)?.Split(',').Select(k => k.Trim().ToLowerInvariant()).ToArray();
+                if (kinds == null)
+                {
+                    return Refuse<string[]?>(result, $"--seats needs four kinds, e.g. {string.Join(",", TableSimulation.DefaultSeats)}");
+                }
+                return TableSimulation.CheckSeats(kinds) is { } why ? Refuse<string[]?>(result, why) : kinds;
+            },
+        };
+
+        /// <summary>For the parts of a parallel run: the number of the first hand to play.</summary>
+        public readonly Option<int?> FirstHand = Hidden(CountOption("--first-hand", "H", "", 0, int.MaxValue, "--first-hand needs a whole number"));
+
+        private static Option<int?> Hidden(Option<int?> option)
+        {
+            option.Hidden = true;
+            return option;
+        }
+
+        /// <summary>For the parts of a parallel run: a line on standard error after each hand.</summary>
+        public readonly Option<bool> ReportHands = new("--report-hands") { Hidden = true };
+
+        public readonly Option<bool> CompareSteps = new("--compare-steps")
+        {
+            Description = "play every hand a second time at 1/60 s frames and stop if it comes out otherwise",
+        };
+
+        public SimulateRequest SimulateFrom(ParseResult parsed) => new()
+        {
+            Hands = parsed.GetValue(Hands) ?? 1,
+            Seed = parsed.GetValue(SimSeed),
+            Json = parsed.GetValue(Json),
+            Parallel = parsed.GetValue(Parallel) ?? 1,
+            Seats = parsed.GetValue(Seats) is { Length: 4 } kinds ? kinds : [.. TableSimulation.DefaultSeats],
+            FirstHand = parsed.GetValue(FirstHand) ?? 0,
+            ReportHands = parsed.GetValue(ReportHands),
+            CompareSteps = parsed.GetValue(CompareSteps),
         };
 
         public readonly Option<bool> Version = new("--version")
@@ -195,6 +291,18 @@ public sealed record CommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Version);
             Root.Options.Add(Icons);
+            SimulateCommand.Options.Add(Hands);
+            SimulateCommand.Options.Add(SimSeed);
+            SimulateCommand.Options.Add(Json);
+            SimulateCommand.Options.Add(Parallel);
+            SimulateCommand.Options.Add(Seats);
+            SimulateCommand.Options.Add(FirstHand);
+            SimulateCommand.Options.Add(ReportHands);
+            SimulateCommand.Options.Add(CompareSteps);
+            Root.Subcommands.Add(SimulateCommand);
+            // the window is the root's own action, so a command is not required; the game opens it itself
+            Root.SetAction(_ => 0);
+            SimulateCommand.SetAction(_ => 0);
             Root.Options.Add(FrameStats);
             Root.Validators.Add(result =>
             {

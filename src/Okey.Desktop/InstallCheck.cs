@@ -55,7 +55,7 @@ public static class InstallCheck
 
     /// <summary>The cipher's values: without them no stored coin balance or experience total can be read or
     /// written, so the game does not start, and the player's saved state is left untouched.</summary>
-    private static string? ConfigurationProblem(string path)
+    internal static string? ConfigurationProblem(string path)
     {
         string text;
         try

@@ -16,8 +16,12 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(options.HelpText.Length > 0 ? options.HelpText : CommandLine.Usage);
             return 0;
+        }
+        if (options.Simulate is { } simulate)
+        {
+            return SimulateCommand.Run(simulate);
         }
         if (options.Version)
         {

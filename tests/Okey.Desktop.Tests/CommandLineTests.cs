@@ -81,6 +81,54 @@ public class CommandLineTests
         Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]+)?$", GameVersion.Text);
     }
 
+    [Theory]
+    [InlineData(new[] { "simulate", "--hands", "10" }, 10, null, false, 1, "plain,normal,normal,normal")]
+    [InlineData(new[] { "simulate", "--hands", "1000", "--seed", "7", "--json" }, 1000, 7, true, 1, "plain,normal,normal,normal")]
+    [InlineData(new[] { "simulate", "--hands", "5", "--parallel", "4", "--seats", "normal,normal,normal,normal" }, 5, null, false, 4, "normal,normal,normal,normal")]
+    [InlineData(new[] { "simulate", "--seats", "Plain, Normal,normal,NORMAL", "--hands", "2" }, 2, null, false, 1, "plain,normal,normal,normal")]
+    public void The_simulate_command_reads_its_options(string[] args, int hands, int? seed, bool json, int parallel, string seats)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        var s = Assert.IsType<CommandLine.SimulateRequest>(c.Simulate);
+        Assert.Equal((hands, seed, json, parallel, seats), (s.Hands, s.Seed, s.Json, s.Parallel, string.Join(",", s.Seats)));
+    }
+
+    [Theory]
+    [InlineData(new[] { "simulate" }, "--hands")]
+    [InlineData(new[] { "simulate", "--hands", "0" }, "--hands needs a whole number of at least 1")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--parallel", "0" }, "--parallel needs")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--seats", "normal,normal" }, "four kinds")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--seats", "normal,plain,normal,normal" }, "seat 1 cannot be played by 'plain'")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--seats", "normal,genius,normal,normal" }, "seat 1 cannot be played by 'genius'")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--screenshot", "a.png" }, "unknown argument '--screenshot'")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--seed", "x" }, "--seed needs")]
+    public void Bad_simulate_options_are_refused_with_the_reason(string[] args, string reason)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.NotNull(c.Error);
+        Assert.Contains(reason, c.Error);
+        Assert.Null(c.Simulate);
+    }
+
+    [Theory]
+    [InlineData(new[] { "simulate", "--hands", "3" }, false)]
+    [InlineData(new[] { "simulate", "--hands", "300", "--compare-steps" }, true)]
+    public void The_simulate_command_compares_with_frame_steps_when_asked(string[] args, bool compare) =>
+        Assert.Equal(compare, CommandLine.Parse(args).Simulate!.CompareSteps);
+
+    [Fact]
+    public void Help_for_the_simulate_command_names_its_options()
+    {
+        var c = CommandLine.Parse(["simulate", "--help"]);
+        Assert.True(c.Help);
+        foreach (var option in new[] { "--hands", "--seed", "--json", "--parallel", "--seats", "--compare-steps" })
+        {
+            Assert.Contains(option, c.HelpText);
+        }
+        Assert.DoesNotContain("--first-hand", c.HelpText);
+    }
+
     [Fact]
     public void A_window_size_is_read_as_width_by_height()
     {

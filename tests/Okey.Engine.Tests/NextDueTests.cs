@@ -30,18 +30,31 @@ public class NextDueTests
     }
 
     [Fact]
-    public void A_new_tween_is_due_on_the_next_frame_then_at_each_step_of_its_sequence()
+    public void A_tween_is_due_at_its_members_callbacks_and_at_its_end()
     {
         var a = new SceneObject("A");
-        Tweens.Sequence().Append(a.MoveTo(new Vector3(10, 0, 0), 0.3f)).AppendInterval(0.2f).Append(a.MoveTo(Vector3.Zero, 0.1f));
-        Assert.Equal(0, host.Runtime.NextDueIn()!.Value, 6);
+        var called = 0;
+        Tweens.Sequence()
+            .Append(a.MoveTo(new Vector3(10, 0, 0), 0.3f).OnComplete(() => called++))
+            .AppendInterval(0.2f)
+            .Append(a.MoveTo(Vector3.Zero, 0.1f));
+        // a new tween starts playing with the next step: its first callback is 0.3 s of playing away
+        Assert.Equal(0.3, host.Runtime.NextDueIn()!.Value, 4);
         host.Step();
-        // the first move ends 0.3 s after the sequence began playing, the interval 0.2 s later, the last 0.1 s later
+        // the first move's callback is due 0.3 s after the sequence began playing; then only its end, 0.3 s on
         Assert.Equal(0.3 - HeadlessHost.FrameTime, host.Runtime.NextDueIn()!.Value, 4);
         host.Advance(0.3f - HeadlessHost.FrameTime);
-        Assert.Equal(0.2, host.Runtime.NextDueIn()!.Value, 3);
-        host.Advance(0.2f);
-        Assert.Equal(0.1, host.Runtime.NextDueIn()!.Value, 3);
+        Assert.Equal(1, called);
+        Assert.Equal(0.3, host.Runtime.NextDueIn()!.Value, 3);
+    }
+
+    [Fact]
+    public void A_tween_without_callbacks_is_due_only_at_its_end()
+    {
+        var a = new SceneObject("A");
+        Tweens.Sequence().Append(a.MoveTo(new Vector3(10, 0, 0), 0.3f)).Append(a.ScaleTo(Vector3.One * 2, 0.2f).SetDelay(0.1f));
+        host.Step();
+        Assert.Equal(0.6 - HeadlessHost.FrameTime, host.Runtime.NextDueIn()!.Value, 4);
     }
 
     private IEnumerator Waits(params float[] seconds)

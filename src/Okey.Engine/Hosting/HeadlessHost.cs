@@ -59,10 +59,16 @@ public sealed class HeadlessHost
     /// <see cref="Runtime.NextDueIn"/>), never less than a frame, never more than <paramref name="maxSeconds"/>
     /// (the bound for things nothing announces, such as a timer counted in an Update). Returns the step taken.
     /// </summary>
-    public float StepToNextDue(float maxSeconds = 1f)
+    /// <param name="alsoDueIn">Something outside the engine that is due then too (a scripted player's next move).</param>
+    public float StepToNextDue(float maxSeconds = 1f, double? alsoDueIn = null)
     {
+        var due = Runtime.NextDueIn();
+        if (alsoDueIn is { } other && (due == null || other < due))
+        {
+            due = other;
+        }
         // a hair past the due time, so the float step cannot fall just short of it
-        var step = Runtime.NextDueIn() is { } due ? Math.Clamp((float)due + 1e-5f, FrameTime, maxSeconds) : maxSeconds;
+        var step = due is { } d ? Math.Clamp((float)d + 1e-5f, FrameTime, maxSeconds) : maxSeconds;
         Runtime.Tick(step);
         return step;
     }

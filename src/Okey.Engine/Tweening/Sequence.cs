@@ -83,21 +83,19 @@ public sealed class Sequence : Tween
         return false;
     }
 
+    /// <summary>The end of the next member with a callback of its own (its callback may start anything), or
+    /// the sequence's end.</summary>
     internal override double NextEventAfter(double time)
     {
-        if (time < Delay)
-        {
-            return Delay;
-        }
         var local = time - Delay;
         var next = end;
         foreach (var (start, tween) in items)
         {
-            if (tween.IsComplete || tween.IsKilled)
+            if (tween.IsComplete || tween.IsKilled || !(tween.HasCallback || tween is Sequence))
             {
                 continue;
             }
-            var at = local < start ? start : start + tween.NextEventAfter(local - start);
+            var at = start + tween.NextEventAfter(Math.Max(0, local - start));
             if (at > local && at < next)
             {
                 next = at;

@@ -101,9 +101,14 @@ public class Tween
         return false;
     }
 
-    /// <summary>The first point of its own time after <paramref name="time"/> at which something happens: it
-    /// begins (after its delay) or ends; its end when both have passed.</summary>
-    internal virtual double NextEventAfter(double time) => time < Delay ? Delay : Span;
+    /// <summary>
+    /// The first point of its own time after <paramref name="time"/> at which the game can tell: its end (when
+    /// it stops counting as tweening and runs its callback). Where it passes in between, and when it takes its
+    /// start value, only shapes the frames drawn on the way.
+    /// </summary>
+    internal virtual double NextEventAfter(double time) => Span;
+
+    internal bool HasCallback => onComplete != null;
 
     internal virtual bool HasTarget(object target) => !IsKilled && !IsComplete && Equals(Target, target);
 

@@ -16,9 +16,9 @@ public sealed class TweenRunner
 
     public int Count => playing.Count(t => t.IsPlaying);
 
-    /// <summary>How long until the next tween begins, completes or reaches a step of its sequence (0 for a
-    /// tween that starts on the next frame), or null when none plays: a clock may jump straight there, since
-    /// a tween's end state and callbacks do not depend on the frames between.</summary>
+    /// <summary>How long until the next tween ends or a member of a sequence with a callback of its own does,
+    /// or null when none plays: a clock may jump straight there, since a tween's end state and callbacks do not
+    /// depend on the frames between.</summary>
     public double? NextDueIn()
     {
         double? due = null;
@@ -28,7 +28,8 @@ public sealed class TweenRunner
             {
                 continue;
             }
-            var next = t.createdFrame == runtime.FrameCount ? 0 : Math.Max(0, t.NextEventAfter(t.elapsed) - t.elapsed);
+            // a tween created this frame starts playing with the next step, whatever its length
+            var next = Math.Max(0, t.NextEventAfter(t.elapsed) - t.elapsed);
             if (due == null || next < due)
             {
                 due = next;

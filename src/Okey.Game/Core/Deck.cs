@@ -430,9 +430,13 @@ public sealed partial class Deck : Behaviour
         }
     }
 
+    /// <summary>How often this hand's pile was rebuilt from the discards.</summary>
+    public int rebuilds;
+
     /// <summary>Rebuilds an exhausted pile from every tile on the four discard spots.</summary>
     public void NewDeck()
     {
+        rebuilds++;
         foreach (var spot in new[] { rightspot, topleftspot, toprightspot, leftspot })
         {
             DiscardSpot.MarkGathered(spot);

@@ -258,6 +258,7 @@ public sealed partial class TileSet
 
     private void FinishHand(Tile discarded, bool fromList)
     {
+        finishedHand = true;
         Log.Debug(fromList ? "perden bitti" : "perden bitmedi");
         textPanel?.GetComponent<ScoreScript>()?.Lose();
 
@@ -309,6 +310,9 @@ public sealed partial class TileSet
     }
 
     private bool opponentFinishExpPending;
+
+    /// <summary>This opponent finished the hand (for the figures of a simulation).</summary>
+    public bool finishedHand;
 
     /// <summary>The player's 100 experience for a hand an opponent finished, once.</summary>
     private void PayOpponentFinishExp()

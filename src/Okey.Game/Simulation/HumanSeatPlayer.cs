@@ -5,8 +5,9 @@ namespace Okey.Game;
 
 /// <summary>
 /// A plain player for the human seat, for demonstrations and tests: it takes the left discard when that
-/// completes a set and otherwise draws, discards a tile that lies in no set, and presses the next-hand button
-/// after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
+/// completes a set and otherwise draws; it finishes when the other fourteen tiles fall into sets (it lays them
+/// out with the rack's sort button) or make seven pairs (it lays them along the top row), else discards a tile
+/// that lies in no set; it presses the next-hand button after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
 /// on the canvas a player would aim at), so it changes no rule and plays by every rule the table enforces.
 /// The host calls <see cref="BeforeFrame"/> before each frame; the opponents play at the fastest speed.
 /// </summary>
@@ -16,15 +17,16 @@ public sealed class HumanSeatPlayer
     public const float FastestOpponentWait = 0.1f;
 
     /// <summary>The pointer moves this many times on the way from a press to its release.</summary>
-    private const int Moves = 3;
-
-    /// <summary>A press is held this many frames before the pointer moves, so the tile is lifted first.</summary>
-    private const int LiftFrames = 5;
+    private const int Moves = 2;
 
     private readonly Runtime runtime;
     private readonly IOpponentStrategy mind;
+    /// <summary>The gesture under way: each step queues its input and yields how many frames' worth of game
+    /// time to wait before the next (0: the next frame).</summary>
     private IEnumerator<int>? plan;
-    private int waitFrames;
+    private double resumeAt;
+    /// <summary>The gesture goes on once this object has stopped moving (see <see cref="Lift"/>).</summary>
+    private SceneObject? settling;
 
     public HumanSeatPlayer(Runtime runtime, IOpponentStrategy? mind = null)
     {
@@ -35,9 +37,14 @@ public sealed class HumanSeatPlayer
     public int Discards { get; private set; }
     public int Takes { get; private set; }
     public int NextHandPresses { get; private set; }
+    public int Finishes { get; private set; }
 
-    /// <summary>The player is in the middle of a gesture and needs every frame until it ends.</summary>
-    public bool Busy => plan != null;
+    /// <summary>How much game time until the player's gesture goes on (0: on the next frame), or null when it
+    /// has none under way and only watches the table: a clock that jumps must not jump past it.</summary>
+    public double? DueIn => plan == null || settling != null ? null : Math.Max(0, resumeAt - runtime.Clock.Time);
+
+    /// <summary>No gesture is under way.</summary>
+    public bool Idle => plan == null;
 
     private InputSystem Input => runtime.Input;
 
@@ -48,18 +55,28 @@ public sealed class HumanSeatPlayer
             // in memory only: the player's stored speed stays as it was
             gm.ai_drawwait = FastestOpponentWait;
         }
+        var now = runtime.Clock.Time;
         if (plan == null)
         {
             plan = Next();
-            waitFrames = 0;
+            resumeAt = now;
         }
-        if (plan == null || waitFrames-- > 0)
+        if (settling != null)
+        {
+            if (settling.IsTweening() && !settling.IsDestroyed && now < settleBy)
+            {
+                return;
+            }
+            settling = null;
+        }
+        // a small tolerance, as the routines have, so frame steps of float time do not add a frame
+        if (plan == null || now + 1e-6 < resumeAt)
         {
             return;
         }
         if (plan.MoveNext())
         {
-            waitFrames = plan.Current;
+            resumeAt = now + plan.Current * HeadlessHost.FrameTime;
         }
         else
         {
@@ -99,9 +116,149 @@ public sealed class HumanSeatPlayer
         }
         if (rack.ChildCount == 15)
         {
+            if (finishTriedOn != human.sceneObject || finishTriedAt != Takes)
+            {
+                finishTriedOn = human.sceneObject;
+                finishTriedAt = Takes;
+                if (FinishingTile(rack) is { } finisher)
+                {
+                    return Finish(human, finisher);
+                }
+                if (SevenPairs(rack) is { } pairs)
+                {
+                    return FinishWithPairs(human, pairs.finisher, pairs.order);
+                }
+            }
             return Discard(human);
         }
         return null;
+    }
+
+    /// <summary>The turn on which a finish was last tried (a refused one is not tried again that turn).</summary>
+    private SceneObject? finishTriedOn;
+    private int finishTriedAt = -1;
+
+    /// <summary>The tile to finish with, when the other fourteen fall into sets as the rack's sort button will
+    /// lay them out (the sort organises the rack in its order, as is done here on copies); else null.</summary>
+    private static SceneObject? FinishingTile(SceneObject rack)
+    {
+        var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
+        var copies = tiles.Select(o => TileValue.Of(o.GetComponent<Tile>()).ToRecord()).ToList();
+        using var quiet = Log.Quiet();
+        var organiser = new HandOrganiser(new List<Tile>(copies));
+        organiser.AI_TilesetMaker();
+        if (organiser.TrueSetHolderCounter() != FinishTotals.PairTilesNeeded)
+        {
+            return null;
+        }
+        var inSets = organiser.trueSetHolder.Where(l => l.Count >= 3).SelectMany(l => l).ToHashSet();
+        var left = copies.FindIndex(c => !inSets.Contains(c));
+        return left >= 0 ? tiles[left] : null;
+    }
+
+    /// <summary>When the rack holds seven pairs of plain tiles beside one more tile: that tile, and the fourteen
+    /// in the order they go along the top row (pair by pair); else null.</summary>
+    private static (SceneObject finisher, List<SceneObject> order)? SevenPairs(SceneObject rack)
+    {
+        var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
+        if (tiles.Count != FinishTotals.RackTiles)
+        {
+            return null;
+        }
+        var byValue = tiles.GroupBy(o => TileValue.Of(o.GetComponent<Tile>())).ToList();
+        // the odd one out: a value held an odd number of times; a wild tile may only be it
+        var odd = byValue.Where(g => g.Count() % 2 == 1).ToList();
+        if (odd.Count != 1 || byValue.Any(g => g.Key.Wild && g.Count() > (g == odd[0] ? 1 : 0)) || byValue.Any(g => g.Key.Number == 0))
+        {
+            return null;
+        }
+        var finisher = odd[0].First();
+        var order = byValue.SelectMany(g => g.Where(o => o != finisher)).ToList();
+        return (finisher, order);
+    }
+
+    /// <summary>Lays the fourteen pair tiles along the top row, pair by pair, moving a tile in the way to a free
+    /// slot first, then drops the last tile on the finish zone.</summary>
+    private IEnumerator<int> FinishWithPairs(TileSet human, SceneObject finisher, List<SceneObject> order)
+    {
+        var rack = human.sceneObject;
+        var zone = Canvas()?.Find("FinishZone");
+        if (zone == null)
+        {
+            yield break;
+        }
+        for (var k = 0; k < order.Count; k++)
+        {
+            var wanted = order[k];
+            if (SlotOf(wanted) == (k, true))
+            {
+                continue;
+            }
+            if (rack.Children.FirstOrDefault(o => SlotOf(o) == (k, true)) is { } inTheWay)
+            {
+                var taken = rack.Children.Select(SlotOf).ToHashSet();
+                var free = Enumerable.Range(0, 14).Select(c => (c, false))
+                    .Concat(Enumerable.Range(k + 1, 13 - k).Select(c => (c, true)))
+                    .First(slot => !taken.Contains(slot));
+                foreach (var frames in DragTo(inTheWay, PointerOnRack(rack, free), rack))
+                {
+                    yield return frames;
+                }
+            }
+            foreach (var frames in DragTo(wanted, PointerOnRack(rack, (k, true)), rack))
+            {
+                yield return frames;
+            }
+            if (SlotOf(wanted) != (k, true))
+            {
+                // the rack did not take the tile where it was aimed: no finish this turn
+                yield break;
+            }
+        }
+        foreach (var frames in DragOnto(finisher, zone, rack))
+        {
+            yield return frames;
+        }
+        if (rack.ChildCount < FinishTotals.RackTiles)
+        {
+            Finishes++;
+        }
+    }
+
+    /// <summary>A rack tile's slot: its column and whether it lies on the top row.</summary>
+    private static (int column, bool top) SlotOf(SceneObject o) =>
+        ((int)MathF.Round((o.localPosition.X - Deck.RackLeft) / 90f), o.localPosition.Y > Deck.RackTopRow - 60f);
+
+    /// <summary>Presses the sort button, waits for the rack to settle, and drops the finishing tile on the finish
+    /// zone. A refused finish leaves the tile on the rack, and the turn goes on with a discard.</summary>
+    private IEnumerator<int> Finish(TileSet human, SceneObject finisher)
+    {
+        var sort = Canvas()?.Find("SortButton");
+        var zone = Canvas()?.Find("FinishZone");
+        if (sort == null || zone == null || !Touches(At(sort), sort))
+        {
+            yield break;
+        }
+        var rack = human.sceneObject;
+        Input.QueuePress(At(sort));
+        Input.QueueRelease(At(sort));
+        yield return 0;
+        for (var i = 0; i < 60 && rack.Children.Any(o => o.IsTweening()); i++)
+        {
+            yield return 0;
+        }
+        if (finisher.Parent != rack)
+        {
+            yield break;
+        }
+        foreach (var frames in DragOnto(finisher, zone, rack))
+        {
+            yield return frames;
+        }
+        if (rack.ChildCount < 15)
+        {
+            Finishes++;
+        }
     }
 
     private IEnumerator<int> Take(TileSet human, Deck deck)
@@ -113,7 +270,12 @@ public sealed class HumanSeatPlayer
         var to = PointerOnRack(rack, FreeSlot(rack));
         var from = At(source);
         Input.QueuePress(from);
-        yield return LiftFrames;
+        yield return 0;
+        // the pile (or the spot) hands the pressed tile to the pointer; it rides up to it before the move
+        foreach (var frames in Lift(rack.LastChild))
+        {
+            yield return frames;
+        }
         foreach (var frames in MoveAndRelease(from, to))
         {
             yield return frames;
@@ -136,16 +298,48 @@ public sealed class HumanSeatPlayer
         {
             yield break;
         }
-        var from = At(tile);
-        Input.QueuePress(from);
-        yield return LiftFrames;
-        foreach (var frames in MoveAndRelease(from, At(spot) - new Vector2(0, Raise(rack))))
+        foreach (var frames in DragOnto(tile, spot, rack))
         {
             yield return frames;
         }
         if (tile.Parent == spot)
         {
             Discards++;
+        }
+    }
+
+    private double settleBy;
+
+    /// <summary>Holds the press until the lifted tile has risen under the pointer, as a player waits for it
+    /// (at most half a second); meanwhile the player asks for no frames of its own.</summary>
+    private IEnumerable<int> Lift(SceneObject? tile)
+    {
+        if (tile != null && tile.IsTweening())
+        {
+            settling = tile;
+            settleBy = runtime.Clock.Time + 0.5;
+        }
+        yield return 0;
+    }
+
+    /// <summary>Lifts a rack tile and lets it go with its centre over the target.</summary>
+    private IEnumerable<int> DragOnto(SceneObject tile, SceneObject target, SceneObject rack) =>
+        DragTo(tile, At(target) - new Vector2(0, Raise(rack)), rack);
+
+    /// <summary>Lifts a rack tile, lets it go with the pointer at <paramref name="pointer"/>, and waits for the
+    /// rack to come to rest.</summary>
+    private IEnumerable<int> DragTo(SceneObject tile, Vector2 pointer, SceneObject rack)
+    {
+        var from = At(tile);
+        Input.QueuePress(from);
+        yield return 0;
+        foreach (var frames in Lift(tile).Concat(MoveAndRelease(from, pointer)))
+        {
+            yield return frames;
+        }
+        for (var i = 0; i < 60 && rack.Children.Any(o => o.IsTweening()); i++)
+        {
+            yield return 0;
         }
     }
 
@@ -192,9 +386,11 @@ public sealed class HumanSeatPlayer
         yield return frames;
     }
 
+    /// <summary>The end panel's next-hand button, or a finished match's new-match button, where the pointer
+    /// reaches it.</summary>
     private SceneObject? NextHandButton() =>
         Canvas()?.SelfAndDescendants()
-            .Where(o => o.name == "NextHandButton" && o.ActiveInHierarchy && !o.IsDestroyed)
+            .Where(o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed)
             .FirstOrDefault(o => Touches(At(o), o));
 
     private SceneObject? Canvas() => runtime.Find("Canvas");
@@ -215,9 +411,7 @@ public sealed class HumanSeatPlayer
     /// <summary>An empty slot, the bottom row's from the right first, then the top row's.</summary>
     private static (int slot, bool top) FreeSlot(SceneObject rack)
     {
-        var taken = rack.Children
-            .Select(o => ((int)MathF.Round((o.localPosition.X - Deck.RackLeft) / 90f), o.localPosition.Y > (Deck.RackTopRow - 60f)))
-            .ToHashSet();
+        var taken = rack.Children.Select(SlotOf).ToHashSet();
         foreach (var top in new[] { false, true })
         {
             for (var slot = 13; slot >= 0; slot--)

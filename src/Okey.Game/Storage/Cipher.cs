@@ -53,10 +53,28 @@ public static class Cipher
         return aes.DecryptCbc(cipherBytes, vector, PaddingMode.PKCS7);
     }
 
-    // derived afresh on every call: the store is read and written a few times per hand at most
+    /// <summary>The last derivation: the password and salt never change while the game runs, and a thousand
+    /// rounds of PBKDF2 on every read and write of a value dominated the cost of a simulated hand.
+    /// (One object, swapped whole, so a reader on another thread never sees half of one.)</summary>
+    private static Derivation? lastDerived;
+
+    private sealed record Derivation(byte[] Password, byte[] Salt, byte[] Derived);
+
+    private static byte[] Derive(byte[] passwordBytes)
+    {
+        var salt = CipherSettings.Salt();
+        if (lastDerived is { } last && last.Password.AsSpan().SequenceEqual(passwordBytes) && last.Salt.AsSpan().SequenceEqual(salt))
+        {
+            return last.Derived;
+        }
+        var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, Iterations, HashAlgorithmName.SHA1, KeyBytes + VectorBytes);
+        lastDerived = new Derivation((byte[])passwordBytes.Clone(), salt, derived);
+        return derived;
+    }
+
     private static Aes CreateAes(byte[] passwordBytes, out byte[] vector)
     {
-        var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, CipherSettings.Salt(), Iterations, HashAlgorithmName.SHA1, KeyBytes + VectorBytes);
+        var derived = Derive(passwordBytes);
         vector = derived[KeyBytes..];
         var aes = Aes.Create();
         aes.KeySize = 256;

@@ -41,3 +41,50 @@ public class HumanSeatPlayerTests
         Assert.Equal(storedSpeed, t.Host.Store.GetFloat("threshhold"));
     }
 }
+
+public class HumanSeatPlayerFinishTests
+{
+    /// <summary>Fourteen tiles that finish and a fifteenth, scattered over both rows in no order.</summary>
+    public static TheoryData<string, string[]> Racks => new()
+    {
+        {
+            "two runs of seven",
+            ["kir4@3x", "mavi7@3x", "kir1@3x", "sari11@3x", "mavi2@3x", "kir7@3x", "mavi5@3x", "kir2@3x",
+             "mavi1@3x", "kir6@3x", "mavi3@3x", "kir3@3x", "mavi6@3x", "kir5@3x", "mavi4@3x"]
+        },
+        {
+            "seven pairs",
+            ["kir1@3x", "mavi6@3x", "sari3@3x", "kir5@3x", "siyah4@3x", "mavi2@3x", "sari11@3x", "kir1@3x",
+             "sari7@3x", "mavi6@3x", "siyah4@3x", "kir5@3x", "sari3@3x", "mavi2@3x", "sari7@3x"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Racks))]
+    public void A_rack_that_can_finish_is_laid_out_and_finished_with_the_pointer(string kind, string[] faces)
+    {
+        var r = new Rack.RackTable();
+        HandBuilder.SetIndicator(r.T, "siyah12@3x");
+        var slots = new[] { (0, true), (2, true), (3, true), (5, true), (6, true), (9, true), (12, true), (1, false),
+            (2, false), (4, false), (7, false), (8, false), (10, false), (11, false), (13, false) };
+        r.Lay(slots.Select(s => Rack.RackTable.Slot(s.Item1, s.Item2)).ToList());
+        for (var i = 0; i < faces.Length; i++)
+        {
+            HandBuilder.Reface(r.T, r.Rack.GetChild(i), faces[i]);
+        }
+        r.Human.picked = 1;
+        var player = new HumanSeatPlayer(r.Host.Runtime);
+
+        for (var frame = 0; frame < 60 * 30 && !(r.Human.finishPanel!.ActiveSelf && player.Idle); frame++)
+        {
+            player.BeforeFrame();
+            r.Host.Step();
+        }
+
+        Assert.True(r.Human.finishPanel!.ActiveSelf, $"{kind}: no finish");
+        Assert.Equal(1, player.Finishes);
+        Assert.Equal(0, player.Discards);
+        // the odd tile out is the one laid on the finish zone
+        Assert.Contains(r.Human.middlePoint!.Children, o => o.GetComponent<Image>()?.sprite?.name == "sari11@3x");
+    }
+}

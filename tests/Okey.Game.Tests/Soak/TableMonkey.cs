@@ -15,17 +15,13 @@ public sealed class TableMonkey
     public const float CanvasHalfWidth = 667f;
     public const float CanvasHalfHeight = 375f;
 
-    /// <summary>The longest the turn may stay with one seat (or a hand's end wait for its button) before the
-    /// table counts as stalled. The human seat is played by the driver after a few seconds, so this is far
-    /// more than any honest turn takes.</summary>
-    public const double StallSeconds = 90;
-
     /// <summary>How long the human's turn is left to the random mouse before the driver plays it.</summary>
     private const double HumanIdleSeconds = 3;
 
     private readonly Random random;
     private readonly Queue<string> trail = new();
     private readonly TableInvariants invariants;
+    private readonly HumanSeatPlayer player;
 
     public TableMonkey(int seed, Action<ISettingsStore>? presets = null)
     {
@@ -33,7 +29,8 @@ public sealed class TableMonkey
         T = new TableFixture(seed, presets);
         // a behaviour's fault must reach the test, not just the log
         Assert.True(Host.Runtime.Services.RethrowFaults);
-        invariants = new TableInvariants(this);
+        invariants = new TableInvariants(Host.Runtime, Host.Log);
+        player = new HumanSeatPlayer(Host.Runtime);
         invariants.Check();
     }
 
@@ -70,7 +67,14 @@ public sealed class TableMonkey
                 throw new InvalidOperationException($"a fault surfaced at {Host.Time:F2}s after:\n{Trail}", e);
             }
             AfterFrame?.Invoke();
-            invariants.Check();
+            try
+            {
+                invariants.Check();
+            }
+            catch (BrokenTableException broken)
+            {
+                Assert.Fail($"{broken.Message}\nat {Host.Time:F2}s, after:\n{Trail}");
+            }
         }
     }
 
@@ -419,8 +423,8 @@ public sealed class TableMonkey
 
     private bool Touches(Vector2 p, SceneObject o) => Input.HitTest(p) is { } hit && (hit == o || hit.IsDescendantOf(o));
 
-    /// <summary>Plays the human seat's turn with the pointer: take from the pile (or the left spot), drop a
-    /// tile on the discard spot. Does nothing when it is not the human's turn.</summary>
+    /// <summary>Plays the human seat's turn with the game's built-in player, through the pointer: it clears what
+    /// lies over the table, takes, and discards. Does nothing when it is not the human's turn.</summary>
     public void PlayHumanTurn()
     {
         ReleaseAny();
@@ -430,78 +434,34 @@ public sealed class TableMonkey
             Step();
             return;
         }
-        var rack = human.sceneObject;
-        if (!Touches(At(T.Deck.sceneObject), T.Deck.sceneObject))
+        Note("driver: the built-in player plays the turn");
+        var before = player.Discards;
+        for (var i = 0; i < 600 && ((human.turn && player.Discards == before) || !player.Idle); i++)
         {
-            ClearTheTable();
-        }
-        for (var i = 0; i < 30 && rack.Children.Any(o => o.IsTweening()); i++)
-        {
+            player.BeforeFrame();
             Step();
         }
-        var rightSpot = human.RightDrop ?? T.Parts.spots[0];
-        var drop = At(rightSpot) - new Vector2(0, Raise);
-        SceneObject tile;
-        Vector2 from;
-        if (rack.ChildCount == 14 && human.picked == 0)
-        {
-            var leftSpot = T.Parts.spots[3];
-            var take = leftSpot.ChildCount > 0 && random.Next(4) == 0 ? leftSpot : T.Deck.sceneObject;
-            from = At(take);
-            Note($"driver: take from {take.name}");
-            Press(from);
-            tile = rack.LastChild!;
-        }
-        else if (rack.ChildCount == 15)
-        {
-            tile = rack.GetChild(random.Next(rack.ChildCount));
-            from = At(tile);
-            Note($"driver: lift rack tile at ({from.X:F0},{from.Y:F0})");
-            Press(from);
-        }
-        else
-        {
-            Note($"driver: rack holds {rack.ChildCount}, picked {human.picked}; nothing to play");
-            Step();
-            return;
-        }
-        Step(6);
-        MoveAlong(from, drop, 4);
-        Note("driver: drop on the discard spot");
-        Release(drop);
-        if (tile.Parent == rightSpot)
-        {
-            HumanDiscards++;
-        }
+        HumanDiscards += player.Discards - before;
     }
 
-    /// <summary>Presses the next-hand button of the end panel that is showing.</summary>
+    /// <summary>The built-in player presses the next-hand button of the end panel that is showing; when it
+    /// cannot (something lies over the panel), the table is cleared.</summary>
     private void NextHand()
     {
         ReleaseAny();
-        // a match's last hand shows the match result over the end panel; its new-match button goes on as the
-        // next-hand button does, and keeps the soak in its mode
-        var buttons = T.Parts.canvas.SelfAndDescendants()
-            .Where(o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed)
-            .ToList();
-        if (buttons.Where(b => Touches(At(b), b)).ToList() is { Count: > 0 } reachable)
+        var deck = Deck.instance;
+        var presses = player.NextHandPresses;
+        for (var i = 0; i < 60 && ReferenceEquals(deck, Deck.instance) && (player.NextHandPresses == presses || !player.Idle); i++)
         {
-            buttons = reachable;
+            player.BeforeFrame();
+            Step();
         }
-        if (buttons.Count == 0)
+        if (player.NextHandPresses == presses)
         {
             ClearTheTable();
             return;
         }
-        var b = buttons[random.Next(buttons.Count)];
-        if (!Touches(At(b), b))
-        {
-            ClearTheTable();
-        }
-        Note($"driver: click {Path(b)}");
-        Input.QueuePress(At(b));
-        Input.QueueRelease(At(b));
-        Step();
+        Note("driver: next hand pressed");
         Step(random.Next(1, 60));
     }
 }

@@ -1,22 +1,31 @@
 using Okey.Engine;
 using Okey.Game;
 
-namespace Okey.Game.Tests.Soak;
+namespace Okey.Game;
+
+/// <summary>A table invariant that no longer holds.</summary>
+public sealed class BrokenTableException(string what) : Exception(what);
 
 /// <summary>
-/// What must hold on the table after every frame, whatever the mouse did: no fault in the log, all 106 tiles on
-/// the table with the pile's faces in step, rack tiles at rest one to a slot, coins and experience never going
-/// down except by a theme bought in the shop, and the turn (or a finished hand) never waiting for ever.
+/// What must hold on the table after every frame, whatever a player or a random mouse did: no fault in the log,
+/// all 106 tiles on the table with the pile's faces in step, rack tiles at rest one to a slot, coins and
+/// experience never going down except by a theme bought in the shop, and the turn (or a finished hand) never
+/// waiting for ever. <see cref="Check"/> throws <see cref="BrokenTableException"/> naming the first one broken.
 /// </summary>
 public sealed class TableInvariants
 {
+    /// <summary>The longest the turn may stay with one seat (or a hand's end wait for its button) before the
+    /// table counts as stalled; far more than any honest turn takes.</summary>
+    public const double StallSeconds = 90;
+
     /// <summary>How often the whole table is searched for tile objects.</summary>
     private const int WholeTableFrames = 20;
 
     /// <summary>How often the rack is looked at for tiles at rest.</summary>
     private const int RestCheckFrames = 3;
 
-    private readonly TableMonkey monkey;
+    private readonly Runtime runtime;
+    private readonly CaptureLog? log;
     private int logChecked;
     private Deck? deck;
     private int lastCoin;
@@ -30,10 +39,12 @@ public sealed class TableInvariants
     private bool handOver;
     private double handOverSince;
 
-    public TableInvariants(TableMonkey monkey)
+    /// <param name="log">The log to search for faults, when the host keeps one to read.</param>
+    public TableInvariants(Runtime runtime, CaptureLog? log)
     {
-        this.monkey = monkey;
-        lastCoin = T.Parts.gameManager.Coin;
+        this.runtime = runtime;
+        this.log = log;
+        lastCoin = GameManager.instance?.Coin ?? 0;
         lastStoredCoin = SecureValues.ReadInt("Coin");
         lastStoredExp = SecureValues.ReadInt("player_exp");
         lastPrices = ShopPrices();
@@ -44,8 +55,11 @@ public sealed class TableInvariants
     public int Reloads { get; private set; }
     public int Purchases { get; private set; }
 
-    private TableFixture T => monkey.T;
-    private HeadlessHost Host => monkey.Host;
+    private Deck Pile => Deck.instance ?? throw new BrokenTableException("the table has no pile");
+    private TileSet Human => Pile.players[0].GetComponent<TileSet>()!;
+    private IEnumerable<TileSet> Opponents => Pile.players.Skip(1).Select(p => p.GetComponent<TileSet>()!);
+    private ISettingsStore Store => runtime.Services.Settings;
+    private double Now => runtime.Clock.Time;
 
     public void Check()
     {
@@ -64,12 +78,15 @@ public sealed class TableInvariants
         CheckProgress();
     }
 
-    private void Fail(string what) =>
-        Assert.Fail($"{what}\nat {Host.Time:F2}s, after:\n{monkey.Trail}");
+    private static void Fail(string what) => throw new BrokenTableException(what);
 
     private void CheckLog()
     {
-        var lines = Host.Log.Lines;
+        if (log == null)
+        {
+            return;
+        }
+        var lines = log.Lines;
         for (; logChecked < lines.Count; logChecked++)
         {
             var line = lines[logChecked];
@@ -86,49 +103,32 @@ public sealed class TableInvariants
     {
         // every frame the places a tile may lie in are counted; every so often the whole table is searched,
         // so a tile copied or strayed anywhere else shows too
-        var held = TileContainers().Sum(c => c.Children.Count(o => o.name == "Tile"));
-        if (held != 105)
+        if (TableChecks.Broken(Pile, searchEverywhere: runtime.FrameCount % WholeTableFrames == 0) is { } broken)
         {
-            Fail($"{held} tiles lie in the pile, the seats, the spots, the middle and the finish table, not 105");
+            Fail(broken);
         }
-        if (Host.Runtime.FrameCount % WholeTableFrames == 0 && HandBuilder.TileObjects(T) is var tiles && tiles != 105)
-        {
-            Fail($"{tiles} tile objects lie on the table besides the indicator, not 105");
-        }
-        if (T.Parts.canvas.Find("JokerSpot/Joker") is not { IsDestroyed: false } indicator || indicator.GetComponent<Tile>() == null)
-        {
-            Fail("the indicator tile is gone");
-        }
-        if (T.Deck.PileCount != T.Deck.decksprites.Count)
-        {
-            Fail($"the pile holds {T.Deck.PileCount} tiles but {T.Deck.decksprites.Count} faces");
-        }
-        var rack = T.Human.sceneObject.ChildCount;
+        var rack = Human.sceneObject.ChildCount;
         if (rack is < 14 or > 15)
         {
             Fail($"the rack holds {rack} tiles");
         }
-        foreach (var seat in T.Parts.opponents)
+        foreach (var seat in Opponents)
         {
             if (seat.sceneObject.ChildCount is < 13 or > 15 && !EndPanelShowing())
             {
                 Fail($"opponent '{seat.sceneObject.name}' holds {seat.sceneObject.ChildCount} tiles");
             }
         }
-        if (T.Deck.players.Count(p => p.GetComponent<TileSet>() is { turn: true }) > 1)
-        {
-            Fail("two seats hold the turn at once");
-        }
     }
 
     /// <summary>Once nothing moves and nothing is held, no two rack tiles share a slot.</summary>
     private void CheckRackAtRest()
     {
-        if (monkey.Input.IsPressed || Host.Runtime.FrameCount % RestCheckFrames != 0)
+        if (runtime.Input.IsPressed || runtime.FrameCount % RestCheckFrames != 0)
         {
             return;
         }
-        var tiles = T.Human.sceneObject.Children;
+        var tiles = Human.sceneObject.Children;
         foreach (var o in tiles)
         {
             if (o.GetComponent<Dragged>() is { begindrag: true } or { dragstat: true } or { Travelling: true })
@@ -161,7 +161,7 @@ public sealed class TableInvariants
             {
                 Fail($"a rack tile rests at scale {o.localScale.X:F3}: {Describe(o)}");
             }
-            if (o.GetComponent<Image>() is not { } image || image.color.a < 0.999f || image.sprite == null || image.sprite == T.Deck.tileback)
+            if (o.GetComponent<Image>() is not { } image || image.color.a < 0.999f || image.sprite == null || image.sprite == Pile.tileback)
             {
                 Fail($"a rack tile at ({p.X:F1},{p.Y:F1}) does not show its face: {Describe(o)}");
             }
@@ -178,17 +178,6 @@ public sealed class TableInvariants
             ? $"touchwait {d.touchwait}, dragavailable {d.dragavailable}, begindrag {d.begindrag}, dragstat {d.dragstat}, pausecondition {d.pausecondition}, throwtile {d.throwtile}, draggedfrom {d.draggedfrom}, firstpos {d.firstpos}"
             : "no Dragged record";
 
-    private List<SceneObject> TileContainers()
-    {
-        var containers = new List<SceneObject> { T.Deck.sceneObject };
-        containers.AddRange(T.Deck.players);
-        containers.AddRange(T.Parts.spots);
-        containers.Add(T.Human.tempParent!);
-        containers.Add(T.Human.middlePoint!);
-        containers.AddRange(T.Human.finishTable!.Children);
-        return containers;
-    }
-
     private string[] shopKeys = [];
     private Deck? shopKeysOf;
 
@@ -197,12 +186,12 @@ public sealed class TableInvariants
         if (!ReferenceEquals(shopKeysOf, Deck.instance))
         {
             shopKeysOf = Deck.instance;
-            shopKeys = Host.Runtime.FindObjectsOfType<SettingsScript>().Select(s => "price_" + s.sceneObject.name).Distinct().ToArray();
+            shopKeys = runtime.FindObjectsOfType<SettingsScript>().Select(s => "price_" + s.sceneObject.name).Distinct().ToArray();
         }
         var sum = 0;
         foreach (var key in shopKeys)
         {
-            sum += Host.Store.GetInt(key);
+            sum += Store.GetInt(key);
         }
         return sum;
     }
@@ -215,15 +204,15 @@ public sealed class TableInvariants
         {
             Purchases++;
         }
-        var coin = T.Parts.gameManager.Coin;
+        var coin = GameManager.instance?.Coin ?? lastCoin;
         if (coin < lastCoin - spent)
         {
             Fail($"the coin balance fell from {lastCoin} to {coin} with {spent} spent in the shop");
         }
         lastCoin = coin;
         // the cipher gives the same text for the same value, so only a changed text needs decrypting
-        var coinText = Host.Store.GetString("Coin");
-        var expText = Host.Store.GetString("player_exp");
+        var coinText = Store.GetString("Coin");
+        var expText = Store.GetString("player_exp");
         if (coinText != lastCoinText || expText != lastExpText)
         {
             lastCoinText = coinText;
@@ -245,25 +234,12 @@ public sealed class TableInvariants
     }
 
     private bool EndPanelShowing() =>
-        T.Human.finishPanel is { ActiveSelf: true } || T.Human.AIPanel is { ActiveSelf: true };
-
-    private int Holder()
-    {
-        var players = T.Deck.players;
-        for (var i = 0; i < players.Count; i++)
-        {
-            if (players[i].GetComponent<TileSet>() is { turn: true })
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+        Human.finishPanel is { ActiveSelf: true } || Human.AIPanel is { ActiveSelf: true };
 
     /// <summary>The turn moves on, or the hand ends, within a bounded time; an ended hand's panel shows.</summary>
     private void CheckProgress()
     {
-        var now = Host.Time;
+        var now = Now;
         if (EndPanelShowing())
         {
             if (!handOver)
@@ -272,7 +248,7 @@ public sealed class TableInvariants
                 handOverSince = now;
                 HandsEnded++;
             }
-            if (now - handOverSince > TableMonkey.StallSeconds)
+            if (now - handOverSince > StallSeconds)
             {
                 Fail($"a finished hand has waited {now - handOverSince:F1}s without a new hand");
             }
@@ -283,13 +259,13 @@ public sealed class TableInvariants
             // a panel hidden again without a reload: the hand is not over after all
             handOver = false;
         }
-        var holder = Holder();
+        var holder = TableChecks.TurnHolder(Pile);
         if (holder != turnHolder)
         {
             turnHolder = holder;
             turnSince = now;
         }
-        else if (now - turnSince > TableMonkey.StallSeconds)
+        else if (now - turnSince > StallSeconds)
         {
             Fail($"the turn has stayed with seat {holder} for {now - turnSince:F1}s and no hand end shows");
         }
@@ -297,8 +273,8 @@ public sealed class TableInvariants
 
     /// <summary>The human seat has held the turn for a while: time the driver played it.</summary>
     public bool DriverShouldPlay(double idleSeconds) =>
-        !handOver && turnHolder == 0 && Host.Time - turnSince > idleSeconds;
+        !handOver && turnHolder == 0 && Now - turnSince > idleSeconds;
 
     /// <summary>A hand has ended and its panel has stood a while: time the driver pressed the next-hand button.</summary>
-    public bool HandEndWaited(double seconds) => handOver && Host.Time - handOverSince > seconds;
+    public bool HandEndWaited(double seconds) => handOver && Now - handOverSince > seconds;
 }

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Okey.Game;
+
+/// <summary>The figures of a run of simulated hands; runs on several cores merge into one.</summary>
+public sealed class SimulationFigures
+{
+    public int Hands { get; set; }
+    /// <summary>Finishes by seat, 0 the human seat.</summary>
+    public int[] FinishesBySeat { get; set; } = new int[4];
+    /// <summary>Finishes by the kind of player that made them.</summary>
+    public SortedDictionary<string, int> FinishesByKind { get; set; } = new(StringComparer.Ordinal);
+    public long Turns { get; set; }
+    public long PileRebuilds { get; set; }
+    /// <summary>Wall-clock seconds the hands took (the longest part, for parts run side by side).</summary>
+    public double Seconds { get; set; }
+
+    public double MeanTurns => Hands == 0 ? 0 : (double)Turns / Hands;
+    public double HandsPerSecond => Seconds <= 0 ? 0 : Hands / Seconds;
+
+    public void Add(HandOutcome hand, IReadOnlyList<string> seats)
+    {
+        Hands++;
+        Turns += hand.Turns;
+        PileRebuilds += hand.PileRebuilds;
+        if (hand.Winner is >= 0 and < 4)
+        {
+            FinishesBySeat[hand.Winner]++;
+            var kind = seats[hand.Winner].ToLowerInvariant();
+            FinishesByKind[kind] = FinishesByKind.GetValueOrDefault(kind) + 1;
+        }
+    }
+
+    /// <summary>Adds another part's figures; parts run at the same time, so the time is the longest part's.</summary>
+    public void Merge(SimulationFigures other)
+    {
+        Hands += other.Hands;
+        for (var i = 0; i < 4; i++)
+        {
+            FinishesBySeat[i] += other.FinishesBySeat[i];
+        }
+        foreach (var (kind, n) in other.FinishesByKind)
+        {
+            FinishesByKind[kind] = FinishesByKind.GetValueOrDefault(kind) + n;
+        }
+        Turns += other.Turns;
+        PileRebuilds += other.PileRebuilds;
+        Seconds = Math.Max(Seconds, other.Seconds);
+    }
+
+    public string ToJson(int seed, IReadOnlyList<string> seats)
+    {
+        var o = new JsonObject
+        {
+            ["seed"] = seed,
+            ["seats"] = new JsonArray(seats.Select(s => (JsonNode?)JsonValue.Create(s.ToLowerInvariant())).ToArray()),
+            ["hands"] = Hands,
+            ["finishesBySeat"] = new JsonArray(FinishesBySeat.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
+            ["finishesByKind"] = new JsonObject(FinishesByKind.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
+            ["meanTurnsPerHand"] = Math.Round(MeanTurns, 3),
+            ["turns"] = Turns,
+            ["pileRebuilds"] = PileRebuilds,
+            ["seconds"] = Math.Round(Seconds, 3),
+            ["handsPerSecond"] = Math.Round(HandsPerSecond, 1),
+        };
+        return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+    }
+
+    /// <summary>Reads what <see cref="ToJson"/> wrote (a part's figures, from another process).</summary>
+    public static SimulationFigures FromJson(string json)
+    {
+        var o = JsonNode.Parse(json)!.AsObject();
+        var f = new SimulationFigures
+        {
+            Hands = (int)o["hands"]!,
+            FinishesBySeat = o["finishesBySeat"]!.AsArray().Select(n => (int)n!).ToArray(),
+            Turns = (long)o["turns"]!,
+            PileRebuilds = (long)o["pileRebuilds"]!,
+            Seconds = (double)o["seconds"]!,
+        };
+        foreach (var (kind, n) in o["finishesByKind"]!.AsObject())
+        {
+            f.FinishesByKind[kind] = (int)n!;
+        }
+        return f;
+    }
+
+    public string ToText(IReadOnlyList<string> seats)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var b = new StringBuilder();
+        b.AppendLine(c, $"hands: {Hands}");
+        b.AppendLine(c, $"finishes by seat: {string.Join("  ", FinishesBySeat.Select((n, i) => $"{i} ({seats[i].ToLowerInvariant()}) {n}"))}");
+        b.AppendLine(c, $"finishes by kind: {string.Join("  ", FinishesByKind.Select(kv => $"{kv.Key} {kv.Value}"))}");
+        b.AppendLine(c, $"mean turns per hand: {MeanTurns:F2}");
+        b.AppendLine(c, $"pile rebuilds: {PileRebuilds}");
+        b.Append(c, $"hands per second: {HandsPerSecond:F1} ({Seconds:F2} s)");
+        return b.ToString();
+    }
+}

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>What one simulated hand came to.</summary>
+/// <param name="Winner">The seat that finished (0 the human seat), or -1.</param>
+public readonly record struct HandOutcome(int Hand, int Winner, int Turns, int PileRebuilds, double GameSeconds);
+
+/// <summary>
+/// Plays whole hands headless on the real table screen and rules: every seat by a computer player, the human
+/// seat's through the pointer. Each hand gets a host of its own seeded from the run's seed and the hand's
+/// number, so a hand plays the same wherever it runs (alone, in a longer run, on another core). The hand ends
+/// with its next-hand button and the reload it brings. After every turn the table's invariants are checked
+/// (see <see cref="TableInvariants"/>); a broken table, a fault in the log or a hand that does not end fails
+/// the run, naming the seed and the hand.
+/// </summary>
+public sealed class TableSimulation
+{
+    /// <summary>A hand of the table's opponents ends within a few hundred turns; this is far beyond any.</summary>
+    public const int MaxTurnsPerHand = 2000;
+
+    /// <summary>Game time after which a hand counts as stalled.</summary>
+    public const double MaxHandSeconds = 4 * 3600;
+
+    /// <summary>The longest jump of the clock when nothing announces when it is due.</summary>
+    private const float MaxJump = 0.5f;
+
+    private readonly int seed;
+    private readonly IReadOnlyList<string> seats;
+    private readonly bool jumpClock;
+
+    /// <param name="seats">The kind of player in each seat: seat 0 "plain" or a strategy's name, seats 1 to 3 a
+    /// strategy's name.</param>
+    /// <param name="jumpClock">Jump the clock to the next due thing; false steps 1/60 s frames throughout.</param>
+    public TableSimulation(int seed, IReadOnlyList<string> seats, bool jumpClock = true)
+    {
+        if (seats.Count != 4)
+        {
+            throw new ArgumentException("four seats", nameof(seats));
+        }
+        this.seed = seed;
+        this.seats = seats;
+        this.jumpClock = jumpClock;
+    }
+
+    public static readonly IReadOnlyList<string> DefaultSeats = [Strategies.Plain, "normal", "normal", "normal"];
+
+    /// <summary>Why the kinds cannot be played, or null when they can.</summary>
+    public static string? CheckSeats(IReadOnlyList<string> seats)
+    {
+        if (seats.Count != 4)
+        {
+            return $"--seats needs four kinds, one for each seat, e.g. {string.Join(",", DefaultSeats)}";
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var kind = seats[i].Trim();
+            if (Strategies.Find(kind) == null && !(i == 0 && kind.Equals(Strategies.Plain, StringComparison.OrdinalIgnoreCase)))
+            {
+                var known = string.Join(", ", (i == 0 ? new[] { Strategies.Plain } : []).Concat(Strategies.Names));
+                return $"seat {i} cannot be played by '{kind}'; the kinds are {known}";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Plays the hand with the jumping clock and again at 1/60 s frames; throws
+    /// <see cref="SimulationFailure"/> when the two differ in the finisher, the turns or the pile rebuilds.</summary>
+    public HandOutcome PlayHandBothWays(int hand)
+    {
+        var jumped = new TableSimulation(seed, seats, jumpClock: true).PlayHand(hand);
+        var stepped = new TableSimulation(seed, seats, jumpClock: false).PlayHand(hand);
+        if ((jumped.Winner, jumped.Turns, jumped.PileRebuilds) != (stepped.Winner, stepped.Turns, stepped.PileRebuilds))
+        {
+            throw new SimulationFailure(seed, hand, stepped.GameSeconds,
+                $"the jumping clock played it otherwise than 1/60 s frames: winner {jumped.Winner} / {stepped.Winner}, "
+                + $"turns {jumped.Turns} / {stepped.Turns}, pile rebuilds {jumped.PileRebuilds} / {stepped.PileRebuilds}");
+        }
+        return jumped;
+    }
+
+    /// <summary>The seed of one hand's host: the run's seed and the hand's number, mixed.</summary>
+    public static int HandSeed(int seed, int hand) => unchecked((int)(((uint)seed * 2654435761u) ^ ((uint)hand * 40503u + 0x9E3779B9u)));
+
+    /// <summary>Plays hand number <paramref name="hand"/> to its end; throws
+    /// <see cref="SimulationFailure"/> when the table breaks or the hand does not end.</summary>
+    public HandOutcome PlayHand(int hand)
+    {
+        var host = new HeadlessHost(HandSeed(seed, hand), rethrowFaults: true);
+        try
+        {
+            return Play(host, hand);
+        }
+        catch (SimulationFailure)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            throw new SimulationFailure(seed, hand, host.Time, $"a fault: {e}");
+        }
+        finally
+        {
+            host.Runtime.Shutdown();
+        }
+    }
+
+    private HandOutcome Play(HeadlessHost host, int hand)
+    {
+        host.Load(new TableScreen());
+        var deck = Deck.instance ?? throw new SimulationFailure(seed, hand, 0, "the table has no pile");
+        for (var i = 1; i < 4; i++)
+        {
+            deck.players[i].GetComponent<TileSet>()!.strategy = Strategies.Find(seats[i])!;
+        }
+        var humanMind = Strategies.Find(seats[0]);
+        var player = new HumanSeatPlayer(host.Runtime, humanMind);
+        var turns = 0;
+        var holder = TableChecks.TurnHolder(deck);
+        var winner = -1;
+        var ended = false;
+        var logChecked = 0;
+        var invariants = new TableInvariants(host.Runtime, log: null);
+
+        SimulationFailure Failure(string what) => new(seed, hand, host.Time, what);
+
+        while (true)
+        {
+            player.BeforeFrame();
+            if (jumpClock)
+            {
+                host.StepToNextDue(MaxJump, player.DueIn);
+            }
+            else
+            {
+                host.Step();
+            }
+            for (; logChecked < host.Log.Lines.Count; logChecked++)
+            {
+                if (host.Log.Lines[logChecked] is { Level: LogLevel.Error } line)
+                {
+                    throw Failure($"the log reports a fault: {line.Text}");
+                }
+            }
+            if (!ReferenceEquals(Deck.instance, deck))
+            {
+                // the next-hand button reloaded the table
+                if (!ended)
+                {
+                    throw Failure("the table was dealt afresh before the hand ended");
+                }
+                return new HandOutcome(hand, winner, turns, deck.rebuilds, host.Time);
+            }
+            if (!ended && EndShowing(deck) is { } finisher)
+            {
+                ended = true;
+                winner = finisher;
+            }
+            var now = TableChecks.TurnHolder(deck);
+            if (now != holder)
+            {
+                if (now >= 0)
+                {
+                    turns++;
+                }
+                holder = now;
+                try
+                {
+                    invariants.Check();
+                }
+                catch (BrokenTableException broken)
+                {
+                    throw Failure(broken.Message);
+                }
+            }
+            if (turns > MaxTurnsPerHand || host.Time > MaxHandSeconds)
+            {
+                throw Failure($"the hand did not end within {MaxTurnsPerHand} turns or {MaxHandSeconds / 3600:F0} h of game time ({turns} turns)");
+            }
+        }
+    }
+
+    /// <summary>The seat whose finish the end panel shows, or null while none shows.</summary>
+    private static int? EndShowing(Deck deck)
+    {
+        var human = deck.players[0].GetComponent<TileSet>()!;
+        if (human.finishPanel is { ActiveSelf: true })
+        {
+            return 0;
+        }
+        if (human.AIPanel is { ActiveSelf: true })
+        {
+            for (var i = 1; i < 4; i++)
+            {
+                if (deck.players[i].GetComponent<TileSet>() is { finishedHand: true })
+                {
+                    return i;
+                }
+            }
+            return -1;
+        }
+        return null;
+    }
+}
+
+/// <summary>A simulated hand that broke the table or did not end.</summary>
+public sealed class SimulationFailure(int seed, int hand, double gameSeconds, string what)
+    : Exception($"seed {seed}, hand {hand}, at {gameSeconds:F2} s of game time: {what}")
+{
+    public int Seed { get; } = seed;
+    public int Hand { get; } = hand;
+}
