@@ -61,6 +61,10 @@ def write(path, content):
         json.dump(content, f, ensure_ascii=False, indent=2)
 
 
-def read(path):
+def load(path):
     with open(path, encoding="utf-8") as f:
-        return {name: entry["value"] for name, entry in json.load(f)["entries"].items()}
+        return json.load(f)
+
+
+def read(path):
+    return {name: entry["value"] for name, entry in load(path)["entries"].items()}

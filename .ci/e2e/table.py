@@ -26,7 +26,7 @@ RACK_FIRST_SLOT = (210, 568)
 RACK_FREE_SLOT = (800, 665)  # in the second row, empty after the deal of the seed we use
 RACK_FREE_SLOT_TILE = (772, 665)  # where a tile dropped there settles
 DISCARD_SPOT = (1137, 441)
-RACK_TURN_STROKE = (140, 620)  # the gold frame around the rack while it is our turn (green theme)
+RACK_TURN_STROKE = (1193, 620)  # the gold frame round the rack on our turn (green theme), right of the rack
 END_PANELS = [  # (a point of the panel's fill, the middle of its next-hand button): ours, the opponents'
     ((260, 230), (887, 490)),
     ((960, 250), (1112, 545)),
@@ -42,8 +42,8 @@ GREEN_THEME_MARK, BLUE_THEME_MARK = (305, 265), (524, 265)  # inside the chosen 
 
 SETTINGS_BUTTON = (30, 25)
 SETTINGS_CLOSE = (922, 153)
-SOUND_SWITCH = (857, 242)
-SOUND_KNOB_ON, SOUND_KNOB_OFF = (881, 242), (833, 242)
+SOUND_SWITCH = (857, 234)
+SOUND_KNOB_ON, SOUND_KNOB_OFF = (881, 234), (833, 234)
 
 CREAM = (252, 246, 228)
 RACK_GOLD = (231, 199, 85)
@@ -74,16 +74,28 @@ class Run:
         self.shots = 0
         self.log_checked = 0
         self.cipher = None
+        self.lost_gestures = 0
+        self.lost_clicks = 0
 
     # ---- the game process ----------------------------------------------------------------------------
 
     def start(self, label):
         env = dict(os.environ, XDG_DATA_HOME=self.data, XDG_STATE_HOME=self.state)
-        out = open(os.path.join(self.work, f"okey-{label}.out"), "w")
-        self.process = subprocess.Popen(self.command, env=env, stdout=out, stderr=subprocess.STDOUT)
-        self.window = xwindow.find_window("Okey", 30)
-        if self.window is None:
-            raise Failed("the okey window did not open within 30 s")
+        for attempt in (1, 2):
+            path = os.path.join(self.work, f"okey-{label}.out" if attempt == 1 else f"okey-{label}-again.out")
+            with open(path, "w") as out:
+                self.process = subprocess.Popen(self.command, env=env, stdout=out, stderr=subprocess.STDOUT)
+            self.window = xwindow.find_window("Okey", 30, give_up=lambda: self.process.poll() is not None)
+            if self.window is not None:
+                return
+            with open(path, encoding="utf-8", errors="replace") as f:
+                refused = "Failed to open display" in f.read()
+            # on a machine shared with other virtual displays the X server now and then refuses a new client; that
+            # says nothing of the game, so it gets one more start
+            if not (refused and self.process.poll() is not None and attempt == 1):
+                break
+            print(f"e2e: the display refused the game's window at its {label} start; starting it once more", file=sys.stderr)
+        raise Failed(f"the okey window did not open within 30 s (see {os.path.basename(path)})")
 
     def close(self):
         """Closes the window by its close message and waits for the game to save and end by itself."""
@@ -182,15 +194,29 @@ def both(*tests):
     return lambda shot: all(t(shot) for t in tests)
 
 
+def press(run, step, what, point, test, timeout=5, patience=3):
+    """Clicks a point and waits for what the click should show (see act)."""
+    return act(run, step, what, lambda: xwindow.click(*point), test, timeout, patience)
+
+
+def act(run, step, what, action, test, timeout=5, patience=3):
+    """Does the action and waits for what it should show. One that shows nothing for `patience` seconds is
+    counted as lost and done once more: on a loaded machine a frame can outlast a 50 ms click, and Raylib then
+    sees neither its press nor its release (the count is printed at the end)."""
+    action()
+    end = time.monotonic() + patience
+    while time.monotonic() < end:
+        if test(Shot.take()):
+            return run.wait_for(step, what, test, 1)
+        time.sleep(0.1)
+    run.lost_clicks += 1
+    print(f"e2e: {step}: the mouse showed nothing for {patience} s; trying once more", file=sys.stderr)
+    action()
+    return run.wait_for(step, what, test, timeout)
+
+
 def open_menu(run, step, button, is_open):
-    """A corner button opens its menu: pressed once, and once more if the menu has not begun to slide in,
-    since a press in the first frames after a load can come before the button is there."""
-    xwindow.click(*button)
-    try:
-        return run.wait_for(step, "the menu open", is_open, 3)
-    except Failed:
-        xwindow.click(*button)
-        return run.wait_for(step, "the menu open after a second press", is_open, 3)
+    return press(run, step, "the menu open", button, is_open)
 
 
 def same_ink(a, b):
@@ -221,59 +247,78 @@ def stored(run):
     return values, run.cipher.decrypt(values["Coin"]), run.cipher.decrypt(values["player_exp"])
 
 
+def draw_and_discard(run):
+    """One turn of ours in one gesture: the tile taken from the pile is dropped straight on the discard spot.
+    A gesture that left the turn ours is counted, and tried once more."""
+    for attempt in range(2):
+        xwindow.drag(*PILE, *DISCARD_SPOT)
+        end = time.monotonic() + 3
+        while time.monotonic() < end:
+            shot = Shot.take()
+            if not our_turn(shot) or end_panel(shot):
+                return
+            time.sleep(0.1)
+        run.lost_gestures += 1
+        print(f"e2e: a draw-and-discard left the turn ours for 3 s ({run.lost_gestures} so far)", file=sys.stderr)
+    raise Failed("a draw-and-discard did nothing twice running")
+
+
+def play_to_hand_end(run):
+    """The rest of the hand: each of our turns draws and discards at once, until a seat finishes."""
+    def hand_over(shot):
+        if end_panel(shot):
+            return True
+        if our_turn(shot):
+            draw_and_discard(run)
+        return False
+    run.wait_for("hand-end", "an end panel with its next-hand button", hand_over, 150)
+
+
+def next_hand(run):
+    button = next(button for fill, button in END_PANELS if end_panel_at(Shot.take(), fill, button))
+    press(run, "next-hand", "a new deal: no end panel, our rack filled", button,
+          lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s) and felt(GREEN_FELT)(s), 10)
+
+
 def play(run):
     run.start("first")
     run.wait_for("table", "the table with our turn (the gold frame round the rack)", our_turn, 30)
 
     # draw from the pile and lay the tile in a free slot of the rack's second row
-    xwindow.drag(*PILE, *RACK_FREE_SLOT)
-    run.wait_for("drawn", "the drawn tile in the rack's free slot", tile_at(RACK_FREE_SLOT_TILE), 5)
+    act(run, "drawn", "the drawn tile in the rack's free slot", lambda: xwindow.drag(*PILE, *RACK_FREE_SLOT),
+        tile_at(RACK_FREE_SLOT_TILE))
     # and discard it
-    xwindow.drag(*RACK_FREE_SLOT_TILE, *DISCARD_SPOT)
-    run.wait_for("discarded", "the tile on the discard spot, the slot empty again and the turn passed on",
-                 lambda s: tile_at(DISCARD_SPOT)(s) and not tile_at(RACK_FREE_SLOT_TILE)(s) and not our_turn(s), 5)
+    act(run, "discarded", "the tile on the discard spot, the slot empty again and the turn passed on",
+        lambda: xwindow.drag(*RACK_FREE_SLOT_TILE, *DISCARD_SPOT),
+        lambda s: tile_at(DISCARD_SPOT)(s) and not tile_at(RACK_FREE_SLOT_TILE)(s) and not our_turn(s))
 
-    # the rest of the hand: each of our turns draws and discards at once, until a seat finishes
-    def hand_over(shot):
-        if end_panel(shot):
-            return True
-        if our_turn(shot):
-            xwindow.drag(*PILE, *DISCARD_SPOT)
-        return False
-    run.wait_for("hand-end", "an end panel with its next-hand button", hand_over, 150)
+    play_to_hand_end(run)
     _, coins_after_hand, experience_after_hand = stored(run)
     if experience_after_hand <= START_EXPERIENCE:
         raise Failed(f"hand-end: the stored experience is {experience_after_hand}, no more than the "
                      f"{START_EXPERIENCE} before the hand")
 
-    xwindow.click(*next(button for fill, button in END_PANELS if end_panel_at(Shot.take(), fill, button)))
-    run.wait_for("next-hand", "a new deal: no end panel, our rack filled",
-                 lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s) and felt(GREEN_FELT)(s), 10)
+    next_hand(run)
 
     # the shop: two taps buy the blue theme (and put it on), then the green one and the blue one are chosen
     open_menu(run, "shop", SHOP_BUTTON, shop_open)
     xwindow.click(*BLUE_THEME)
     time.sleep(0.5)
-    xwindow.click(*BLUE_THEME)
-    run.wait_for("bought", "the blue theme marked as chosen", theme_chosen(BLUE_THEME_MARK), 5)
-    xwindow.click(*GREEN_THEME)
-    run.wait_for("chose-green", "the green theme marked as chosen",
-                 both(theme_chosen(GREEN_THEME_MARK), lambda s: not theme_chosen(BLUE_THEME_MARK)(s)), 5)
-    xwindow.click(*BLUE_THEME)
-    run.wait_for("chose-blue", "the blue theme marked as chosen again", theme_chosen(BLUE_THEME_MARK), 5)
+    press(run, "bought", "the blue theme marked as chosen", BLUE_THEME, theme_chosen(BLUE_THEME_MARK))
+    press(run, "chose-green", "the green theme marked as chosen", GREEN_THEME,
+          both(theme_chosen(GREEN_THEME_MARK), lambda s: not theme_chosen(BLUE_THEME_MARK)(s)))
+    press(run, "chose-blue", "the blue theme marked as chosen again", BLUE_THEME, theme_chosen(BLUE_THEME_MARK))
     shop_figures = settled(run, "shop-figures", "the shop open", shop_open, [SHOP_BALANCE, SHOP_LEVEL])
-    xwindow.click(*SHOP_CLOSE)
-    run.wait_for("blue-table", "the table in the blue theme", felt(BLUE_FELT), 5)
+    press(run, "blue-table", "the table in the blue theme", SHOP_CLOSE, felt(BLUE_FELT))
     values, coins, experience = stored(run)
     if coins != coins_after_hand - BLUE_THEME_PRICE:
         raise Failed(f"bought: {coins} coins stored, expected {coins_after_hand} - {BLUE_THEME_PRICE}")
 
     # a setting: the sound switched off
     open_menu(run, "settings", SETTINGS_BUTTON, both(settings_open, knob(SOUND_KNOB_ON, KNOB_ON)))
-    xwindow.click(*SOUND_SWITCH)
-    run.wait_for("sound-off", "the sound switch off", knob(SOUND_KNOB_OFF, KNOB_OFF), 5)
-    xwindow.click(*SETTINGS_CLOSE)
-    run.wait_for("settings-closed", "the table in the blue theme", felt(BLUE_FELT), 5)
+    press(run, "sound-off", "the sound switch off", SOUND_SWITCH, knob(SOUND_KNOB_OFF, KNOB_OFF))
+    press(run, "settings-closed", "the table in the blue theme", SETTINGS_CLOSE,
+          both(felt(BLUE_FELT), lambda s: not settings_open(s)))
 
     run.close()
     values, coins_closed, experience_closed = stored(run)
@@ -287,33 +332,41 @@ def play(run):
     run.start("second")
     run.wait_for("restarted", "the table in the blue theme", felt(BLUE_FELT), 30)
     open_menu(run, "settings-kept", SETTINGS_BUTTON, both(settings_open, knob(SOUND_KNOB_OFF, KNOB_OFF)))
-    xwindow.click(*SETTINGS_CLOSE)
-    run.wait_for("settings-closed-again", "the table in the blue theme", felt(BLUE_FELT), 5)
+    press(run, "settings-closed-again", "the table in the blue theme", SETTINGS_CLOSE,
+          both(felt(BLUE_FELT), lambda s: not settings_open(s)))
     open_menu(run, "shop-kept", SHOP_BUTTON, both(shop_open, theme_chosen(BLUE_THEME_MARK)))
     again = settled(run, "shop-figures-kept", "the shop open", shop_open, [SHOP_BALANCE, SHOP_LEVEL])
     for name, before, after in zip(("coin balance", "level and experience"), shop_figures, again):
         if not same_ink(before, after):
             raise Failed(f"shop-figures-kept: the shop's {name} differs from the one shown before the restart")
     print("e2e: shop-figures-kept: ok (coin balance and experience drawn as before)")
-    xwindow.click(*SHOP_CLOSE)
+    press(run, "shop-closed-again", "the table in the blue theme", SHOP_CLOSE,
+          both(felt(BLUE_FELT), lambda s: not shop_open(s)))
     run.close()
+
+
+def drive(name, work, config, command, body):
+    """Prepares the save in a scratch data folder, runs body(run) and reports how it ended: 0 or 1."""
+    run = Run(command, work)
+    os.makedirs(os.path.dirname(run.settings), exist_ok=True)
+    run.cipher = savefile.Cipher(config)
+    savefile.write(run.settings, savefile.prepared(run.cipher, START_COINS, START_EXPERIENCE, 1, START_EXPERIENCE))
+    try:
+        body(run)
+    except Failed as e:
+        print(f"{name}: FAILED: {e}", file=sys.stderr)
+        return 1
+    finally:
+        run.stop()
+        print(f"{name}: clicks and drags that showed nothing at first: {run.lost_clicks}; "
+              f"draw-and-discard gestures that did nothing at first: {run.lost_gestures}")
+    return 0
 
 
 def main(argv):
     split = argv.index("--")
     (work, config), command = argv[:split], argv[split + 1:]
-    run = Run(command, work)
-    os.makedirs(os.path.dirname(run.settings), exist_ok=True)
-    run.cipher = cipher = savefile.Cipher(config)
-    savefile.write(run.settings, savefile.prepared(cipher, START_COINS, START_EXPERIENCE, 1, START_EXPERIENCE))
-    try:
-        play(run)
-    except Failed as e:
-        print(f"e2e: FAILED: {e}", file=sys.stderr)
-        return 1
-    finally:
-        run.stop()
-    return 0
+    return drive("e2e", work, config, command, play)
 
 
 if __name__ == "__main__":

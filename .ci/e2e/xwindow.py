@@ -47,10 +47,10 @@ def key(name):
     xdotool("keyup", name)
 
 
-def find_window(title, timeout):
-    """The id of the first window with this exact title, or None when none shows up in time."""
+def find_window(title, timeout, give_up=lambda: False):
+    """The id of the first window with this exact title, or None when none shows up in time or give_up()."""
     end = time.monotonic() + timeout
-    while time.monotonic() < end:
+    while time.monotonic() < end and not give_up():
         out = subprocess.run(["xdotool", "search", "--name", f"^{title}$"], capture_output=True, text=True)
         ids = out.stdout.split()
         if ids:
