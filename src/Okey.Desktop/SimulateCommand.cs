@@ -136,9 +136,10 @@ public static class SimulateCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // run as "dotnet okey.dll": the part needs the assembly too
-        var entry = typeof(SimulateCommand).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet" && entry.Length > 0)
+        // run as "dotnet okey.dll": the part needs the assembly too. The path is built from the program's folder,
+        // since a single-file build has no assembly location of its own (and then runs itself, with no dotnet)
+        var entry = Path.Combine(AppContext.BaseDirectory, typeof(SimulateCommand).Assembly.GetName().Name + ".dll");
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet" && File.Exists(entry))
         {
             start.ArgumentList.Add(entry);
         }
