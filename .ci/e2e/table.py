@@ -199,18 +199,19 @@ def press(run, step, what, point, test, timeout=5, patience=3):
     return act(run, step, what, lambda: xwindow.click(*point), test, timeout, patience)
 
 
-def act(run, step, what, action, test, timeout=5, patience=3):
+def act(run, step, what, action, test, timeout=5, patience=3, tries=3):
     """Does the action and waits for what it should show. One that shows nothing for `patience` seconds is
-    counted as lost and done once more: on a loaded machine a frame can outlast a 50 ms click, and Raylib then
-    sees neither its press nor its release (the count is printed at the end)."""
-    action()
-    end = time.monotonic() + patience
-    while time.monotonic() < end:
-        if test(Shot.take()):
-            return run.wait_for(step, what, test, 1)
-        time.sleep(0.1)
-    run.lost_clicks += 1
-    print(f"e2e: {step}: the mouse showed nothing for {patience} s; trying once more", file=sys.stderr)
+    counted as lost and done again, up to `tries` times in all: on a loaded machine a frame can outlast a 50 ms
+    click, and Raylib then sees neither its press nor its release (the count is printed at the end)."""
+    for attempt in range(1, tries):
+        action()
+        end = time.monotonic() + patience
+        while time.monotonic() < end:
+            if test(Shot.take()):
+                return run.wait_for(step, what, test, 1)
+            time.sleep(0.1)
+        run.lost_clicks += 1
+        print(f"e2e: {step}: the mouse showed nothing for {patience} s; trying again", file=sys.stderr)
     action()
     return run.wait_for(step, what, test, timeout)
 
