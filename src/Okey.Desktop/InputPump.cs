@@ -77,6 +77,7 @@ public sealed class InputPump
         KeyboardKey.N => Key.N,
         KeyboardKey.P => Key.P,
         KeyboardKey.S => Key.S,
+        KeyboardKey.I => Key.I,
         KeyboardKey.F1 => Key.Help,
         _ => null,
     };

@@ -47,6 +47,8 @@ public enum Key
     N,
     P,
     S,
+    /// <summary>I: a hint for the player's move.</summary>
+    I,
 }
 
 /// <summary>One key press, with whether Shift was held down as it went down.</summary>

@@ -13,6 +13,16 @@ public abstract class Behaviour
     internal bool destroyedFlag;
     private bool enabledSelf = true;
 
+    /// <summary>Whether this kind of behaviour has an Update or a LateUpdate of its own: the frame loop visits
+    /// only those, since most of a table's behaviours (tiles, images, texts) have neither.</summary>
+    internal readonly bool hasUpdate;
+    internal readonly bool hasLateUpdate;
+
+    protected Behaviour()
+    {
+        (hasUpdate, hasLateUpdate) = BehaviourSteps.Of(GetType());
+    }
+
     public SceneObject sceneObject { get; internal set; } = null!;
 
     public bool IsDestroyed => destroyedFlag;
@@ -30,6 +40,11 @@ public abstract class Behaviour
                 return;
             }
             enabledSelf = value;
+            if (value && awoken)
+            {
+                // an enabled behaviour may now be due its Start (one not yet awake becomes due when it wakes)
+                sceneObject.runtime.StartsMayBeDue();
+            }
             if (awoken && sceneObject.ActiveInHierarchy && !destroyedFlag)
             {
                 if (value)

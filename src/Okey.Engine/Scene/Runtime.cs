@@ -228,6 +228,7 @@ public sealed class Runtime
             return;
         }
         b.awoken = true;
+        startsMayBeDue = true;
         Guard(b, b.Awake);
         if (b.enabled && !b.destroyedFlag && b.sceneObject.ActiveInHierarchy)
         {
@@ -242,6 +243,7 @@ public sealed class Runtime
         {
             return;
         }
+        startsMayBeDue |= isActive;
         // Only the part of the subtree that follows the change: a child that is inactive itself was not
         // enabled before and is not enabled now, and must not hear a second OnDisable.
         var batch = new List<Behaviour>();
@@ -350,8 +352,18 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>False once a search found no behaviour due its Start and nothing has since woken, enabled or
+    /// activated one (a behaviour only becomes due by one of those), so most frames skip the search.</summary>
+    private bool startsMayBeDue = true;
+
+    internal void StartsMayBeDue() => startsMayBeDue = true;
+
     private bool AnyToStart()
     {
+        if (!startsMayBeDue)
+        {
+            return false;
+        }
         foreach (var b in behaviours)
         {
             if (!b.started && b.isActiveAndEnabled)
@@ -359,6 +371,7 @@ public sealed class Runtime
                 return true;
             }
         }
+        startsMayBeDue = false;
         return false;
     }
 
@@ -427,12 +440,18 @@ public sealed class Runtime
 
     private readonly List<Behaviour> frameList = new();
 
-    /// <summary>Update or LateUpdate on every started behaviour, over a copy of the list so a step may add or
-    /// destroy objects; the copy reuses one buffer, so a frame allocates nothing here.</summary>
+    /// <summary>Update or LateUpdate on every started behaviour that has one, over a copy of the list so a step
+    /// may add or destroy objects; the copy reuses one buffer, so a frame allocates nothing here.</summary>
     private void RunPhase(bool late)
     {
         frameList.Clear();
-        frameList.AddRange(behaviours);
+        foreach (var b in behaviours)
+        {
+            if (late ? b.hasLateUpdate : b.hasUpdate)
+            {
+                frameList.Add(b);
+            }
+        }
         for (var i = 0; i < frameList.Count; i++)
         {
             var b = frameList[i];

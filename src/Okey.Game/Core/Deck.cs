@@ -67,6 +67,8 @@ public sealed partial class Deck : Behaviour
         players.Add(player1!);
         players.Add(player2!);
         players.Add(player3!);
+        // the opponents play at the strength the player chose in the settings
+        OpponentKinds.ApplyTo(players, OpponentKinds.Stored());
 
         var mode = StoredKeys.BotNames.Value;
         switch (mode)

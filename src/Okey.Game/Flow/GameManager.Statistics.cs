@@ -14,6 +14,7 @@ public sealed partial class GameManager
         if (FirstCountOf(ref handCounted, "hand"))
         {
             Statistics.HandWon(kind, coins, experience);
+            CountHintHand(won: true);
             RefreshOpenStatistics();
         }
     }
@@ -23,7 +24,17 @@ public sealed partial class GameManager
         if (FirstCountOf(ref handCounted, "hand"))
         {
             Statistics.HandLost(coins, experience);
+            CountHintHand(won: false);
             RefreshOpenStatistics();
+        }
+    }
+
+    /// <summary>Hands played with a hint are counted apart as well.</summary>
+    private static void CountHintHand(bool won)
+    {
+        if (HintScript.instance is { hintsShown: > 0 })
+        {
+            Statistics.HintHand(won);
         }
     }
 

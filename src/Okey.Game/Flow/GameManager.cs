@@ -85,6 +85,7 @@ public sealed partial class GameManager : Behaviour
         }
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
+        ApplyOpponentLevelAtStart();
         ApplyDrawnApartAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();

@@ -27,7 +27,9 @@ public sealed record StatisticsSnapshot(
     int MatchesWon,
     int CoinsWon,
     int CoinsSpent,
-    IReadOnlyList<HandRecord> Recent)
+    IReadOnlyList<HandRecord> Recent,
+    int HintHands = 0,
+    int HintWon = 0)
 {
     public int Won => WonSets + WonPairs + WonOkey;
     public int Played => Won + Lost;
@@ -50,7 +52,7 @@ public static class Statistics
     {
         StoredKeys.StatsWonSets, StoredKeys.StatsWonPairs, StoredKeys.StatsWonOkey, StoredKeys.StatsLost,
         StoredKeys.StatsStreak, StoredKeys.StatsBestStreak, StoredKeys.StatsMatches, StoredKeys.StatsMatchesWon,
-        StoredKeys.StatsCoinsWon, StoredKeys.StatsCoinsSpent,
+        StoredKeys.StatsCoinsWon, StoredKeys.StatsCoinsSpent, StoredKeys.StatsHintHands, StoredKeys.StatsHintWon,
     };
 
     public static StatisticsSnapshot Read()
@@ -61,7 +63,7 @@ public static class Statistics
             Count(StoredKeys.StatsWonSets), Count(StoredKeys.StatsWonPairs), Count(StoredKeys.StatsWonOkey),
             Count(StoredKeys.StatsLost), Count(StoredKeys.StatsStreak), Count(StoredKeys.StatsBestStreak),
             Count(StoredKeys.StatsMatches), Count(StoredKeys.StatsMatchesWon), Count(StoredKeys.StatsCoinsWon),
-            Count(StoredKeys.StatsCoinsSpent), ReadRecent(absent));
+            Count(StoredKeys.StatsCoinsSpent), ReadRecent(absent), Count(StoredKeys.StatsHintHands), Count(StoredKeys.StatsHintWon));
         if (absent.Count > 0)
         {
             Log.Info($"statistics: {string.Join(", ", absent)} not stored yet; reading 0");
@@ -99,6 +101,17 @@ public static class Statistics
         StoredKeys.StatsStreak.Value = 0;
         StoredKeys.StatsCoinsWon.Value = Add(s.CoinsWon, coins);
         WriteRecent(s.Recent, new HandRecord(false, experience));
+    }
+
+    /// <summary>A hand in which the player asked for a hint; it is counted with the others as well.</summary>
+    public static void HintHand(bool won)
+    {
+        var s = Read();
+        StoredKeys.StatsHintHands.Value = Add(s.HintHands, 1);
+        if (won)
+        {
+            StoredKeys.StatsHintWon.Value = Add(s.HintWon, 1);
+        }
     }
 
     public static void MatchEnded(bool won)

@@ -48,6 +48,8 @@ public sealed class StatisticsPanel : Behaviour
         ("Kazanılan geri sayım maçı", s => Count(s.MatchesWon)),
         ("Kazanılan altın", s => Count(s.CoinsWon)),
         ("Harcanan altın", s => Count(s.CoinsSpent)),
+        ("İpucuyla oynanan el", s => Count(s.HintHands)),
+        ("    İpucuyla kazanılan", s => Count(s.HintWon)),
     };
 
     // Turkish groups thousands with a dot: 12.500

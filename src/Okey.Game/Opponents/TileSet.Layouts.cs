@@ -134,6 +134,13 @@ public sealed partial class TileSet
         var spacer = Runtime.Current?.LoadResource("Panel");
         cardListAdjuster();
         AI_TilesetMaker();
+        if (strategy.FinishesWhenComplete && SetSplit.Find(cardList.Select(TileValue.Of).ToList()) is { } split)
+        {
+            // a hand finished by the set rules is shown in the sets it finished with, which the organiser may
+            // not find whole
+            var tiles = cardList;
+            trueSetHolder = split.Select(set => set.Select(i => tiles[i]).ToList()).ToList();
+        }
         if (finishTable == null)
         {
             return;

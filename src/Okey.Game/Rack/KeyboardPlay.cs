@@ -103,7 +103,7 @@ public sealed class KeyboardPlay : Behaviour
     }
 
     /// <summary>Whether the pointer, pressed on the object's centre, would reach it rather than something over it.</summary>
-    private static bool Reachable(SceneObject? target)
+    internal static bool Reachable(SceneObject? target)
     {
         if (target == null || !target.ActiveInHierarchy || Runtime.Current is not { } runtime)
         {

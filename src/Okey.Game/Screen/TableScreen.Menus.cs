@@ -210,36 +210,56 @@ public sealed partial class TableScreen
     {
         // the whole menu, its dimmed backdrop included, slides; the backdrop keeps the table from the pointer
         var menu = Img("SettingsMenu", canvas, Art("pixel", () => TableArt.Pixel()), GameManager.ClosedMenuPosition.X, GameManager.ClosedMenuPosition.Y, 1334, 750, Dim, catchesPointer: true).sceneObject;
-        const int w = 600, h = 540;
-        var panel = Img("Panel", menu, Art("panel_settings", () => TableArt.Panel("panel_settings", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
-        Label("Title", panel, "AYARLAR", 0, 224, 400, 56, 38, Gold, bold: true, shadow: true);
-        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 222, 48, 48, catchesPointer: true).sceneObject;
+        // the panel reaches lower than the other menus' to hold every row, its top and first rows where theirs are
+        const int w = 600, h = 600;
+        var panel = Img("Panel", menu, Art("panel_settings", () => TableArt.Panel("panel_settings", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, -30, w, h, catchesPointer: true).sceneObject;
+        Label("Title", panel, "AYARLAR", 0, 254, 400, 56, 38, Gold, bold: true, shadow: true);
+        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 252, 48, 48, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(gm.ExitButton);
-        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 190, w - 80, 2, Gold.WithAlpha(0.3f));
+        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 220, w - 80, 2, Gold.WithAlpha(0.3f));
 
         gm.onimage = Art("knob_on", () => Knob("knob_on", Gold, Color.FromBytes(176, 116, 24)));
         gm.offimage = Art("knob_off", () => Knob("knob_off", Color.FromBytes(170, 170, 164), Color.FromBytes(110, 110, 104)));
-        SettingRow(panel, "Ses", 140);
-        gm.soundButton = Switch(panel, "SoundButton", 140, gm.onimage, gm.SoundButton);
-        SettingRow(panel, "Gösterge", 80);
-        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -70, 54, 390, 20, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
-        gm.gostergeButton = Switch(panel, "GostergeButton", 80, gm.onimage, gm.GostergeButton);
-        SettingRow(panel, "Çekilen taşı ayrı koy", 20, 340);
-        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 20, gm.onimage, gm.DrawnApartButton);
+        SettingRow(panel, "Ses", 170);
+        gm.soundButton = Switch(panel, "SoundButton", 170, gm.onimage, gm.SoundButton);
+        SettingRow(panel, "Gösterge", 110);
+        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -70, 84, 390, 20, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
+        gm.gostergeButton = Switch(panel, "GostergeButton", 110, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Çekilen taşı ayrı koy", 50, 340);
+        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 50, gm.onimage, gm.DrawnApartButton);
+        SettingRow(panel, "Rakip seviyesi", -10);
+        OpponentLevelRow(panel, gm, -10);
 
-        SettingRow(panel, "Adınız", -44);
-        gm.nameText = NameField(panel, gm, 90, -44);
+        SettingRow(panel, "Adınız", -74);
+        gm.nameText = NameField(panel, gm, 90, -74);
 
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -120, 380, 62, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -120, 380, 62, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -148, 380, 62, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -148, 380, 62, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -196, 260, 62, BrownFill, gm.RateUs);
-        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -196, 260, 62, GreenFill, gm.StatisticsButton);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -222, 260, 62, BrownFill, gm.RateUs);
+        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -222, 260, 62, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
+    }
+
+    /// <summary>The opponents' strength: "Kolay", "Normal" and "Usta" side by side, the chosen one lit.</summary>
+    private static void OpponentLevelRow(SceneObject panel, GameManager gm, float y)
+    {
+        const int w = 88, h = 46;
+        gm.levelOnImage = Art("level_on", () => TableArt.Panel("level_on", w * 2, h * 2, GreenFill, Gold.WithAlpha(0.9f), 18));
+        gm.levelOffImage = Art("level_off", () => TableArt.Panel("level_off", w * 2, h * 2, BrownFill, Gold.WithAlpha(0.5f), 18));
+        string[] captions = ["Kolay", "Normal", "Usta"];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var index = i;
+            var button = Img("OpponentLevel" + captions[i], panel, gm.levelOffImage, 9 + i * 94, y, w, h, catchesPointer: true);
+            button.sceneObject.AddComponent<Button>().AddListener(() => gm.OpponentLevelButton(index));
+            Label("Text", button.sceneObject, captions[i], 0, 2, w - 10, h - 10, 22, Ink, bold: true, shadow: true);
+            gm.opponentLevelButtons[i] = button;
+        }
     }
 
     /// <summary>A setting's caption, its left edge where every caption's starts.</summary>

@@ -246,6 +246,7 @@ public sealed partial class TableScreen : IScreen
         BuildRack(parts);
         BuildDiscardHistory(parts);
         BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
+        BuildHint(parts);
         BuildShop(parts);
         BuildMenus(parts);
     }
@@ -283,6 +284,8 @@ public sealed partial class TableScreen : IScreen
     partial void BuildEndPanels(Parts parts);
 
     partial void BuildRack(Parts parts);
+
+    partial void BuildHint(Parts parts);
 
     partial void BuildMatchResult(Parts parts);
 

@@ -45,6 +45,8 @@ public static class StoredKeys
     public static readonly IntKey PrefOnce = new("prefonce", "1 after the first run", nameof(TileSet));
     public static readonly StoredKeyFamily<TextKey> BotName = new("Bot_", StoredType.Text, "drawn at every solo table", nameof(AINameGenerator), n => new TextKey(n, "drawn at every solo table", nameof(AINameGenerator)));
     public static readonly TextKey JokerPref = new("jokerpref", "\"checked\" once the okey hint was shown", nameof(Drag));
+    /// <summary>Our own key: the opponents' strength, "kolay", "normal" or "usta"; any other text plays Normal.</summary>
+    public static readonly TextKey OpponentLevel = new("opponent_level", "absent (plays \"normal\")", nameof(GameManager));
     /// <summary>1 puts a taken tile on a slot of its own, apart from the rack's blocks ("Çekilen taşı ayrı koy").</summary>
     public static readonly IntKey DrawnApart = new("drawnapart", "absent = 0 (off)", nameof(GameManager));
 
@@ -72,6 +74,9 @@ public static class StoredKeys
     public static readonly IntKey StatsMatchesWon = new("stats_matches_won", "absent = 0", nameof(Statistics));
     public static readonly IntKey StatsCoinsWon = new("stats_coins_won", "absent = 0", nameof(Statistics));
     public static readonly IntKey StatsCoinsSpent = new("stats_coins_spent", "absent = 0", nameof(Statistics));
+    /// <summary>Hands in which the player asked for a hint ("İpucu"), and how many of them the player won.</summary>
+    public static readonly IntKey StatsHintHands = new("stats_hint_hands", "absent = 0", nameof(Statistics));
+    public static readonly IntKey StatsHintWon = new("stats_hint_won", "absent = 0", nameof(Statistics));
     /// <summary>The last hands, oldest first: "w" or "l" and the experience the hand brought, comma separated.</summary>
     public static readonly TextKey StatsRecent = new("stats_recent", "absent = no hands", nameof(Statistics));
 

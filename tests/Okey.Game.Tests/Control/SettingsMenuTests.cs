@@ -200,3 +200,35 @@ public class SettingsMenuTests
         Assert.Equal(GameManager.ClosedMenuPosition, t.Gm.settingsMenu.localPosition);
     }
 }
+
+public class OpponentLevelMenuTests
+{
+    [Theory]
+    [InlineData("Kolay", "kolay")]
+    [InlineData("Normal", "normal")]
+    [InlineData("Usta", "usta")]
+    public void A_strength_pressed_is_stored_lit_and_played_by_every_opponent_at_once_and_at_the_next_table(string button, string kind)
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        t.Click("SettingsMenu/Panel/OpponentLevel" + button);
+
+        Assert.Equal(kind, t.Store.GetString(StoredKeys.OpponentLevel.Name));
+        var buttons = t.Gm.opponentLevelButtons;
+        Assert.All(buttons, b => Assert.Same(b!.sceneObject.name == "OpponentLevel" + button ? t.Gm.levelOnImage : t.Gm.levelOffImage, b.sprite));
+        var opponents = Deck.instance!.players.Skip(1).Select(p => p.GetComponent<TileSet>()!).ToList();
+        Assert.All(opponents, o => Assert.Equal(kind, o.strategy.Name));
+        Assert.Equal("normal", Deck.instance.players[0].GetComponent<TileSet>()!.strategy.Name);
+
+        var next = new MenuTable(presets: s => s.SetString(StoredKeys.OpponentLevel.Name, kind));
+        Assert.Same(next.Gm.levelOnImage, next.Gm.opponentLevelButtons[Array.IndexOf(new[] { "Kolay", "Normal", "Usta" }, button)]!.sprite);
+    }
+
+    [Fact]
+    public void With_nothing_stored_normal_is_lit()
+    {
+        var t = new MenuTable();
+        Assert.Same(t.Gm.levelOnImage, t.Gm.opponentLevelButtons[1]!.sprite);
+        Assert.Same(t.Gm.levelOffImage, t.Gm.opponentLevelButtons[2]!.sprite);
+    }
+}

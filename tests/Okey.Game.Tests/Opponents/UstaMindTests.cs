@@ -96,6 +96,69 @@ public class UstaMindTests
         Assert.InRange(finished, 300, 2700);
     }
 
+    [Fact]
+    public void A_finished_hand_is_laid_out_in_sets_that_hold_every_tile_once()
+    {
+        var random = new Random(21);
+        var laid = 0;
+        for (var trial = 0; trial < 1500; trial++)
+        {
+            var hand = NearlyFinishedHand(random);
+            var tiles = Enumerable.Range(0, TileKinds.Count)
+                .SelectMany(k => Enumerable.Repeat(k == TileKinds.Wild
+                    ? new TileValue(Tile._Color.BLACK, 10, Wild: true)
+                    : new TileValue(TileKinds.ColourOf(k), TileKinds.NumberOf(k)), hand[k]))
+                .OrderBy(_ => random.Next()).ToList();
+            var split = SetSplit.Find(tiles);
+            Assert.Equal(SplitsIntoSets(hand), split != null);
+            if (split == null)
+            {
+                continue;
+            }
+            laid++;
+            Assert.Equal(Enumerable.Range(0, 14), split.SelectMany(s => s).Order());
+            foreach (var set in split)
+            {
+                var one = new byte[TileKinds.Count];
+                foreach (var i in set)
+                {
+                    one[TileKinds.Of(tiles[i])]++;
+                }
+                Assert.True(SplitsIntoSets(one) && IsInOrder(set.Select(i => tiles[i]).ToList()), string.Join(" ", set.Select(i => tiles[i])));
+            }
+        }
+        Assert.True(laid > 300, $"only {laid} finished hands");
+    }
+
+    /// <summary>A run reads upwards in one colour with its wild tiles where their numbers belong (a 1 may end it
+    /// after 13); a group is three or four tiles of one number in colours all different.</summary>
+    private static bool IsInOrder(List<TileValue> set)
+    {
+        var plain = set.Where(t => !t.Wild).ToList();
+        if (set.Count < 3)
+        {
+            return false;
+        }
+        if (plain.Select(t => t.Number).Distinct().Count() == 1 && plain.Count > 1)
+        {
+            return set.Count <= 4 && plain.Select(t => t.Colour).Distinct().Count() == plain.Count;
+        }
+        var first = set.FindIndex(t => !t.Wild);
+        for (var i = 0; i < set.Count; i++)
+        {
+            if (set[i].Wild)
+            {
+                continue;
+            }
+            var n = set[first].Number + (i - first);
+            if (set[i].Number != (n == 14 ? 1 : n) || set[i].Colour != set[first].Colour)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     [Theory]
     // a lone tile goes, never a tile of a set or a near-set
     [InlineData("r1 r2 r3 b7 y7 k7 k3 k4 y12 y13 b1 r6 k9 y5 b11", "", "r6 b1 b11 y5 k9", false)]
@@ -176,37 +239,10 @@ public class UstaMindTests
 
     // ---- an independent reading of the set rules -------------------------------------------------------
 
-    /// <summary>Every set the rules allow, as lists of kinds: runs of one colour of three or more (a 1 may
-    /// follow 13, nothing follows that 1) and groups of three or four colours of one number.</summary>
-    private static readonly List<int[]> AllSets = BuildSets();
-
-    private static List<int[]> BuildSets()
-    {
-        var sets = new List<int[]>();
-        for (var colour = 1; colour <= 4; colour++)
-        {
-            for (var start = 1; start <= 13; start++)
-            {
-                for (var end = start + 2; end <= 14; end++)
-                {
-                    sets.Add(Enumerable.Range(start, end - start + 1)
-                        .Select(n => TileKinds.Of((Tile._Color)colour, n == 14 ? 1 : n)).ToArray());
-                }
-            }
-        }
-        for (var n = 1; n <= 13; n++)
-        {
-            for (var mask = 0; mask < 16; mask++)
-            {
-                if (System.Numerics.BitOperations.PopCount((uint)mask) >= 3)
-                {
-                    sets.Add(Enumerable.Range(0, 4).Where(c => (mask & (1 << c)) != 0)
-                        .Select(c => TileKinds.Of((Tile._Color)(c + 1), n)).ToArray());
-                }
-            }
-        }
-        return sets;
-    }
+    /// <summary>Every set the rules allow, as lists of kinds (runs of one colour of three or more, a 1 may follow
+    /// 13 and nothing follows that 1; groups of three or four colours of one number); the partition below walks
+    /// them one by one, a way apart from the search's.</summary>
+    private static readonly IReadOnlyList<int[]> AllSets = SetSplit.Sets;
 
     private static bool SplitsIntoSets(byte[] hand)
     {

@@ -9,6 +9,8 @@ public static class Strategies
     private static readonly Dictionary<string, IOpponentStrategy> ByName = new(StringComparer.OrdinalIgnoreCase)
     {
         [NormalStrategy.Instance.Name] = NormalStrategy.Instance,
+        [KolayStrategy.Instance.Name] = KolayStrategy.Instance,
+        [UstaStrategy.Instance.Name] = UstaStrategy.Instance,
     };
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;

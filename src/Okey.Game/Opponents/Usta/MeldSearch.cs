@@ -2,9 +2,10 @@ namespace Okey.Game;
 
 /// <summary>
 /// How far a hand is from fourteen tiles all in sets. The plain tiles are split in every way into sets
-/// (runs of one colour, a 1 allowed after 13; groups of three or four colours of one number), near-sets (two
-/// tiles that one more tile makes a set, kept only while that tile can still come: some copy of it is unseen),
-/// lone tiles kept for a set two tiles away, and tiles to be thrown. Each piece takes the room of the set it
+/// (runs of one colour, a 1 allowed after 13, with at most one number missing inside; groups of three or four
+/// colours of one number), near-sets (two tiles that one more tile makes a set), lone tiles kept for a set two
+/// tiles away, and tiles to be thrown. A missing tile counts only while it can still come (some copy of it is
+/// unseen) or a wild tile is left to stand for it. Each piece takes the room of the set it
 /// will become, and fourteen places are all there is; wild tiles fill any missing place. The shortfall is the
 /// number of tiles still to be brought in.
 /// </summary>

@@ -1,0 +1,206 @@
+namespace Okey.Game;
+
+/// <summary>
+/// The stronger opponent ("Usta"). It sees what a player at the table sees and no more: its rack, the indicator,
+/// the discards with who made them and who took them. From that it counts the tiles it has not seen, and weighs
+/// each take and throw by how near its hand comes to fourteen tiles in sets (or seven pairs on the player's own
+/// seat), how many unseen tiles would bring it nearer still, and what the next seat has shown it collects. It
+/// keeps its wild tiles, drops one to finish when that is the finish at hand, and finishes as soon as the hand
+/// allows, by the set rules.
+/// </summary>
+public sealed class UstaStrategy : IOpponentStrategy
+{
+    public static readonly UstaStrategy Instance = new();
+
+    /// <summary>Working buffers, one set per thread: the simulator plays tables side by side.</summary>
+    [ThreadStatic]
+    private static UstaMind? mind;
+
+    private static UstaMind Mind => mind ??= new UstaMind();
+
+    public string Name => "usta";
+
+    public bool FinishesWhenComplete => true;
+
+    /// <summary>The player's own seat may finish with seven pairs; an opponent's seat only with sets.</summary>
+    private static bool PairsFinish(SeatView view) => view.Seat == 0;
+
+    public TakeChoice ChooseTake(SeatView view)
+    {
+        if (view.LeftDiscard is not { } left)
+        {
+            return TakeChoice.Draw;
+        }
+        var hand = Counts(view.Tiles);
+        return Mind.ShouldTake(hand, TileKinds.Of(left), UnseenCounts(view), PairsFinish(view))
+            ? TakeChoice.TakeLeft
+            : TakeChoice.Draw;
+    }
+
+    public DiscardChoice ChooseDiscard(SeatView view)
+    {
+        var (index, _) = ChooseThrow(view);
+        return index < 0 ? new DiscardChoice(-1, DiscardKind.Fallback) : new DiscardChoice(index, DiscardKind.Free, 0, Finish: true);
+    }
+
+    /// <summary>The tile to throw, as an index into the view's tiles (-1 for an empty rack), and whether the
+    /// throw finishes the hand.</summary>
+    public (int Index, bool Finishes) ChooseThrow(SeatView view)
+    {
+        if (view.Tiles.Count == 0)
+        {
+            return (-1, false);
+        }
+        var hand = Counts(view.Tiles);
+        var choice = Mind.ChooseThrow(hand, UnseenCounts(view), PairsFinish(view), Danger(view));
+        var index = -1;
+        for (var i = 0; i < view.Tiles.Count && index < 0; i++)
+        {
+            if (TileKinds.Of(view.Tiles[i]) == choice.Kind)
+            {
+                index = i;
+            }
+        }
+        if (index < 0)
+        {
+            // a tile the counts could not read (no colour or number) is the one to go
+            return (0, false);
+        }
+        return (index, choice.Finishes);
+    }
+
+    /// <summary>How many tiles of each kind a rack holds; a tile that reads as no tile counts as none.</summary>
+    public static byte[] Counts(IReadOnlyList<TileValue> tiles)
+    {
+        var hand = new byte[TileKinds.Count];
+        foreach (var t in tiles)
+        {
+            var kind = TileKinds.Of(t);
+            if (kind >= 0 && hand[kind] < TileKinds.Copies)
+            {
+                hand[kind]++;
+            }
+        }
+        return hand;
+    }
+
+    /// <summary>
+    /// The tiles of each kind the seat has not seen: two of each, less its own tiles, the indicator, and every
+    /// discard still out of the pile (lying on a spot, or taken into a hand). A discard taken by a seat and later
+    /// thrown by that seat again is one tile, counted once; discards gathered back into the pile are unseen again.
+    /// </summary>
+    public static byte[] UnseenCounts(SeatView view)
+    {
+        var seen = new int[TileKinds.Count];
+        foreach (var t in view.Tiles)
+        {
+            Add(seen, TileKinds.Of(t), 1);
+        }
+        Add(seen, TileKinds.Of(view.Indicator), 1);
+        var held = new int[4, TileKinds.Count];
+        foreach (var d in view.Discards)
+        {
+            var kind = TileKinds.Of(d.Tile);
+            if (kind < 0 || d.Seat < 0 || d.Seat > 3)
+            {
+                continue;
+            }
+            var rethrown = held[d.Seat, kind] > 0;
+            if (rethrown)
+            {
+                held[d.Seat, kind]--;
+            }
+            var taker = (d.Seat + 1) % 4;
+            if (d.Taken)
+            {
+                if (taker == view.Seat)
+                {
+                    // it lies on this rack and is counted there; if it was seen before, that was this same tile
+                    if (rethrown)
+                    {
+                        Add(seen, kind, -1);
+                    }
+                    continue;
+                }
+                held[taker, kind]++;
+                if (!rethrown)
+                {
+                    Add(seen, kind, 1);
+                }
+            }
+            else if (d.Gathered)
+            {
+                if (rethrown)
+                {
+                    Add(seen, kind, -1);
+                }
+            }
+            else if (!rethrown)
+            {
+                Add(seen, kind, 1);
+            }
+        }
+        var unseen = new byte[TileKinds.Count];
+        for (var k = 0; k < TileKinds.Count; k++)
+        {
+            unseen[k] = (byte)Math.Clamp(TileKinds.Copies - seen[k], 0, TileKinds.Copies);
+        }
+        return unseen;
+    }
+
+    private static void Add(int[] seen, int kind, int n)
+    {
+        if (kind >= 0)
+        {
+            seen[kind] += n;
+        }
+    }
+
+    /// <summary>
+    /// What feeding the next seat would risk, kind by kind: each tile it has taken from this seat's discards
+    /// makes the tiles that would join it to a set or near-set riskier (the nearest the most); a kind it has thrown
+    /// itself is one it does not want.
+    /// </summary>
+    public static int[] Danger(SeatView view)
+    {
+        var danger = new int[TileKinds.Plain];
+        var next = (view.Seat + 1) % 4;
+        foreach (var d in view.Discards)
+        {
+            var kind = TileKinds.Of(d.Tile);
+            if (kind < 0 || kind == TileKinds.Wild)
+            {
+                continue;
+            }
+            if (d.Seat == view.Seat && d.Taken)
+            {
+                var b = kind / 13 * 13;
+                var n = kind - b;
+                for (var m = 0; m < 13; m++)
+                {
+                    var gap = Math.Min(Math.Abs(m - n), 13 - Math.Abs(m - n));
+                    if (gap is 1 or 2)
+                    {
+                        danger[b + m] += 3 - gap;
+                    }
+                }
+                for (var cc = 0; cc < 4; cc++)
+                {
+                    if (cc * 13 + n != kind)
+                    {
+                        danger[cc * 13 + n] += 2;
+                    }
+                }
+            }
+        }
+        foreach (var d in view.Discards)
+        {
+            var kind = TileKinds.Of(d.Tile);
+            if (d.Seat == next && kind >= 0 && kind < TileKinds.Plain)
+            {
+                danger[kind] = 0;
+            }
+        }
+        return danger;
+    }
+}
