@@ -136,12 +136,11 @@ public static class SimulateCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // run as "dotnet okey.dll": the part needs the assembly too. The path is built from the program's folder,
-        // since a single-file build has no assembly location of its own (and then runs itself, with no dotnet)
-        var entry = Path.Combine(AppContext.BaseDirectory, typeof(SimulateCommand).Assembly.GetName().Name + ".dll");
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet" && File.Exists(entry))
+        // run as "dotnet okey.dll": the part needs the assembly too. Its file is found beside the program, as a
+        // published single-file build has no assembly file of its own (and runs without dotnet anyway)
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
-            start.ArgumentList.Add(entry);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulateCommand).Assembly.GetName().Name + ".dll"));
         }
         foreach (var a in new[]
         {
