@@ -1,4 +1,3 @@
-using System.Globalization;
 using Okey.Engine;
 using Okey.Game;
 
@@ -10,8 +9,6 @@ namespace Okey.Game.Tests;
 /// </summary>
 public class OwedGainsTests
 {
-    private static string Encrypted(int value) => Cipher.Encrypt(value.ToString(CultureInfo.InvariantCulture), CipherSettings.DefaultPassword)!;
-
     /// <summary>A level-4 player in the middle of a countdown match that has gained 400 experience and 600 coins.</summary>
     private static Action<ISettingsStore> Player(int botNames, string points) => s =>
     {
@@ -25,23 +22,13 @@ public class OwedGainsTests
         }
         s.SetString("playerlevel", "4");
         s.SetString("playercurrent_exp", "300");
-        s.SetString("player_exp", Encrypted(1400));
-        s.SetString("Coin", Encrypted(2600));
-        s.SetString("explayer_exp", "1000");
-        s.SetString("exCoin", "2000");
-        s.SetString("MultiCoin", "2600");
-        s.SetString("countdownend", "0");
+        MatchPresets.GainedSoFar(s);
     };
 
     private static void OpponentFinishes(TableFixture t)
     {
         t.Human.turn = false;
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, OpponentFinishTests.CompleteHand);
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
+        OpponentFinishTests.StartFinishing(t);
         Assert.True(t.Host.RunUntil(() => t.Host.Log.Contains("perden bitmedi"), 5f));
     }
 
