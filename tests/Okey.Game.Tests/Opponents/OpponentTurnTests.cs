@@ -218,6 +218,18 @@ public class OpponentFinishTests
         "sari7@3x", "sari8@3x", "sari9@3x", "siyah5@3x", "siyah6@3x", "siyah7@3x", "siyah8@3x",
     };
 
+    /// <summary>The opponent on the player's right holds a complete hand and starts the turn it finishes in.</summary>
+    internal static TileSet StartFinishing(TableFixture t)
+    {
+        HandBuilder.SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(1);
+        HandBuilder.SetHand(t, seat, CompleteHand);
+        seat.turncount = 0;
+        seat.turn = true;
+        seat.AI_Desider();
+        return seat;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
