@@ -144,11 +144,11 @@ public static class SimulateCommand
         {
             start.Environment[CallCountingDelay] = "0";
         }
-        // run as "dotnet okey.dll": the part needs the assembly too
-        var entry = typeof(SimulateCommand).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet" && entry.Length > 0)
+        // run as "dotnet okey.dll": the part needs the assembly too. Its file is found beside the program, as a
+        // published single-file build has no assembly file of its own (and runs without dotnet anyway)
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
-            start.ArgumentList.Add(entry);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulateCommand).Assembly.GetName().Name + ".dll"));
         }
         foreach (var a in new[]
         {

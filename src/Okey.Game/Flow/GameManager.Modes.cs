@@ -75,10 +75,16 @@ public sealed partial class GameManager
         ShowConfirmationDetail();
         popUp.SetActive(true);
         popUp.SetAsLastSibling();
+        // the back key answers the question as "Hayır" would, instead of asking to quit over it
+        panels.Push(ConfirmationEntry);
     }
+
+    private OpenPanel? confirmationEntry;
+    private OpenPanel ConfirmationEntry => confirmationEntry ??= new OpenPanel("confirmation", CancelConfirmation, isMenu: false);
 
     public void PopUpConfirm()
     {
+        panels.Forget(ConfirmationEntry);
         popUp?.SetActive(false);
         if (finalcountdown >= 1)
         {
@@ -113,6 +119,14 @@ public sealed partial class GameManager
     }
 
     public void PopUpCancel()
+    {
+        if (!panels.Close(ConfirmationEntry))
+        {
+            CancelConfirmation();
+        }
+    }
+
+    private void CancelConfirmation()
     {
         popUp?.SetActive(false);
         var solo = SoloTab;

@@ -30,6 +30,10 @@ public sealed class PanelStack
         return true;
     }
 
+    /// <summary>Takes a panel off the stack that has already gone away by its own answer, without running its
+    /// closing.</summary>
+    public bool Forget(OpenPanel panel) => open.Remove(panel);
+
     /// <summary>Shuts the panel on top; false when nothing is open.</summary>
     public bool CloseTop() => Top is { } top && Close(top);
 

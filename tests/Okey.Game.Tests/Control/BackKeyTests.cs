@@ -144,4 +144,27 @@ public class BackKeyTests
         Assert.True(t.Gm.popUpLayer!.ActiveSelf);
         Assert.Equal(0, t.Gm.panellayer);
     }
+
+    [Theory]
+    [InlineData("TopBar/Restart")]
+    [InlineData("ModeTabs/SoloGame")]
+    public void The_back_key_answers_the_confirmation_question_as_no_and_asks_nothing_over_it(string opener)
+    {
+        var t = new MenuTable();
+        var solo = t.Gm.soloGame!.GetComponent<MultiOptionsPress>()!;
+        t.Click(opener);
+        Assert.True(t.Gm.popUp!.ActiveSelf);
+
+        t.Host.ReleaseKey(Key.Back);
+        Assert.False(t.Gm.popUp.ActiveSelf);
+        Assert.False(t.Gm.popUpLayer!.ActiveSelf);
+        Assert.True(solo.pressed);
+        Assert.Equal(1, t.Gm.panellayer);
+
+        // answered by its own buttons, it leaves nothing behind for the back key but the quit question
+        t.Click(opener);
+        t.ClickYes();
+        t.Host.ReleaseKey(Key.Back);
+        Assert.True(t.Gm.popUpLayer.ActiveSelf);
+    }
 }
