@@ -38,6 +38,12 @@ public sealed partial class GameManager
         if (statisticsMenuButton != null && rateButton is { ActiveSelf: false })
         {
             statisticsMenuButton.localPosition = new System.Numerics.Vector3(0, statisticsMenuButton.localPosition.Y, 0);
+            // alone on its row it is as wide as the leaderboard button above it, with that button's art
+            if (leaderboardbutton1?.GetComponent<Image>() is { } wide && statisticsMenuButton.GetComponent<Image>() is { } image)
+            {
+                image.sprite = wide.sprite;
+                statisticsMenuButton.size = leaderboardbutton1.size;
+            }
         }
     }
 }

@@ -3,13 +3,16 @@ using static Okey.Game.UiFactory;
 
 namespace Okey.Game;
 
-// The hint button ("İpucu") left of the rack, under the player's name, and the glows it lights.
+// The hint button ("İpucu") on the felt left of the finish zone, near the pile and the spots it lights (the
+// column left of the rack holds the countdown scoreboard), and the glows it lights.
 public sealed partial class TableScreen
 {
+    public const float HintX = -150, HintY = -95;
+
     partial void BuildHint(Parts parts)
     {
         var canvas = parts.canvas;
-        var button = Img("HintButton", canvas, Art("button_hint", () => TableArt.Panel("button_hint", 120, 56, Color.FromBytes(34, 120, 74, 255), Gold.WithAlpha(0.7f), 18)), -592, -232, 120, 56, catchesPointer: true).sceneObject;
+        var button = Img("HintButton", canvas, Art("button_hint", () => TableArt.Panel("button_hint", 120, 56, Color.FromBytes(34, 120, 74, 255), Gold.WithAlpha(0.7f), 18)), HintX, HintY, 120, 56, catchesPointer: true).sceneObject;
         Label("Caption", button, "İpucu", 0, 2, 110, 44, 24, Ink, bold: true);
         var hint = button.AddComponent<HintScript>();
         hint.human = parts.human;

@@ -223,7 +223,8 @@ public sealed partial class TableScreen
         SettingRow(panel, "Ses", 170);
         gm.soundButton = Switch(panel, "SoundButton", 170, gm.onimage, gm.SoundButton);
         SettingRow(panel, "Gösterge", 110);
-        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -70, 84, 390, 20, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
+        // the caption's left edge lines up with the rows' captions
+        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -65, 84, 390, 20, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
         gm.gostergeButton = Switch(panel, "GostergeButton", 110, gm.onimage, gm.GostergeButton);
         SettingRow(panel, "Çekilen taşı ayrı koy", 50, 340);
         gm.drawnApartButton = Switch(panel, "DrawnApartButton", 50, gm.onimage, gm.DrawnApartButton);

@@ -241,12 +241,13 @@ public sealed partial class TableScreen : IScreen
         deck.topleftspot = topleftspot;
         deck.leftspot = leftspot;
 
+        // the hint button lies on the felt, so it goes in before the end panels that cover the felt
+        BuildHint(parts);
         BuildEndPanels(parts);
         BuildMatchResult(parts);
         BuildRack(parts);
         BuildDiscardHistory(parts);
         BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
-        BuildHint(parts);
         BuildShop(parts);
         BuildMenus(parts);
     }

@@ -100,6 +100,31 @@ public class NamesAndRateTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_statistics_button_shares_its_row_with_the_rate_button_or_alone_matches_the_leaderboard_button(bool storePage)
+    {
+        var t = storePage ? WithStorePage() : new MenuTable();
+        t.OpenSettings();
+        var statistics = t.Object("SettingsMenu/Panel/StatisticsButton");
+        var above = t.Object("SettingsMenu/Panel/LoginButton");
+        var rate = t.Object("SettingsMenu/Panel/RateButton");
+        if (storePage)
+        {
+            Assert.True(rate.ActiveSelf);
+            Assert.Equal(rate.size, statistics.size);
+            Assert.Equal(-rate.localPosition.X, statistics.localPosition.X);
+        }
+        else
+        {
+            // no gap where the rate button would stand, and no narrower button under a wider one
+            Assert.Equal(0, statistics.localPosition.X);
+            Assert.Equal(above.size, statistics.size);
+            Assert.Same(above.GetComponent<Image>()!.sprite, statistics.GetComponent<Image>()!.sprite);
+        }
+    }
+
+    [Theory]
     // the desktop game's own configuration: no store page
     [InlineData(null)]
     [InlineData("")]
