@@ -136,6 +136,14 @@ public static class SimulateCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A part is a short run in a fresh process: by default the runtime waits for its start-up to go quiet
+        // before it counts calls towards the optimised code, and a table keeps reaching code it has not run
+        // before, so a part of a few dozen hands would play most of them on the first, slow code. Counting at
+        // once plays the same hands (the code does the same, only faster) in about half the time.
+        if (Environment.GetEnvironmentVariable(CallCountingDelay) == null)
+        {
+            start.Environment[CallCountingDelay] = "0";
+        }
         // run as "dotnet okey.dll": the part needs the assembly too. Its file is found beside the program, as a
         // published single-file build has no assembly file of its own (and runs without dotnet anyway)
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
@@ -152,6 +160,8 @@ public static class SimulateCommand
         }
         return Process.Start(start) ?? throw new PartFailed("a part of the run could not be started");
     }
+
+    private const string CallCountingDelay = "DOTNET_TC_CallCountingDelayMs";
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
