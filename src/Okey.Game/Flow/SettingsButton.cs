@@ -52,7 +52,28 @@ public sealed class SettingsButton : Behaviour
             }
         }
         deside = shown ? 0 : deside + 1;
+        // while it shows, the back key shuts it like any other panel on top
+        if (GameManager.instance?.panels is { } panels)
+        {
+            if (shown)
+            {
+                panels.Forget(Entry);
+            }
+            else
+            {
+                panels.Push(Entry);
+            }
+        }
     }
+
+    private OpenPanel? entry;
+    private OpenPanel Entry => entry ??= new OpenPanel("quick settings", () =>
+    {
+        if (deside != 0)
+        {
+            settingfunc();
+        }
+    });
 
     private static void SetGraphic(Image? image, float alpha)
     {

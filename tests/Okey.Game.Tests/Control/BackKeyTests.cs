@@ -167,4 +167,31 @@ public class BackKeyTests
         t.Host.ReleaseKey(Key.Back);
         Assert.True(t.Gm.popUpLayer.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("its button")]
+    public void The_quick_panel_shuts_by_the_back_key_or_its_button_before_the_back_key_asks_to_quit(string closer)
+    {
+        var t = new MenuTable();
+        var panel = t.Object("QuickSettingsPanel").GetComponent<Image>()!;
+        t.Click("QuickSettingsButton");
+        Assert.True(panel.raycastTarget);
+
+        if (closer == "back key")
+        {
+            t.Host.ReleaseKey(Key.Back);
+        }
+        else
+        {
+            t.Click("QuickSettingsButton");
+        }
+        Assert.False(panel.raycastTarget);
+        Assert.Equal(0f, panel.color.a);
+        Assert.False(t.Gm.popUpLayer!.ActiveSelf);
+
+        t.Host.ReleaseKey(Key.Back);
+        Assert.True(t.Gm.popUpLayer.ActiveSelf);
+        Assert.False(panel.raycastTarget);
+    }
 }
