@@ -236,13 +236,8 @@ public class OpponentFinishTests
     public void The_experience_of_an_opponent_finish_is_paid_once_even_when_the_game_closes_before_the_panel(bool closeAtOnce)
     {
         var t = HandBuilder.IdleTable(s => s.SetString("turn_number", "0"));
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, CompleteHand);
         var before = UserExperience.instance!.player_experience;
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
+        StartFinishing(t);
         t.Host.Advance(t.Parts.gameManager.ai_drawwait + 0.05f);
         Assert.True(t.Host.Log.Contains("perden bitmedi"));
         Assert.Equal(before, SecureValues.ReadInt("player_exp"));
@@ -262,13 +257,8 @@ public class OpponentFinishTests
     public void The_experience_of_an_opponent_finish_is_paid_once_when_the_table_is_rebuilt_before_the_panel(string how)
     {
         var t = HandBuilder.IdleTable(s => s.SetString("turn_number", "0"));
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, CompleteHand);
         var before = UserExperience.instance!.player_experience;
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
+        StartFinishing(t);
         t.Host.Advance(t.Parts.gameManager.ai_drawwait + 0.05f);
         Assert.True(t.Host.Log.Contains("perden bitmedi"));
         Assert.Equal(before, SecureValues.ReadInt("player_exp"));
