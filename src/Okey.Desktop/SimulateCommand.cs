@@ -136,11 +136,19 @@ public static class SimulateCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // run as "dotnet okey.dll": the part needs the assembly too
-        var entry = typeof(SimulateCommand).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet" && entry.Length > 0)
+        // A part is a short run in a fresh process: by default the runtime waits for its start-up to go quiet
+        // before it counts calls towards the optimised code, and a table keeps reaching code it has not run
+        // before, so a part of a few dozen hands would play most of them on the first, slow code. Counting at
+        // once plays the same hands (the code does the same, only faster) in about half the time.
+        if (Environment.GetEnvironmentVariable(CallCountingDelay) == null)
         {
-            start.ArgumentList.Add(entry);
+            start.Environment[CallCountingDelay] = "0";
+        }
+        // run as "dotnet okey.dll": the part needs the assembly too. Its file is found beside the program, as a
+        // published single-file build has no assembly file of its own (and runs without dotnet anyway)
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulateCommand).Assembly.GetName().Name + ".dll"));
         }
         foreach (var a in new[]
         {
@@ -152,6 +160,8 @@ public static class SimulateCommand
         }
         return Process.Start(start) ?? throw new PartFailed("a part of the run could not be started");
     }
+
+    private const string CallCountingDelay = "DOTNET_TC_CallCountingDelayMs";
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 

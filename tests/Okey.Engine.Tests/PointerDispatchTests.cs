@@ -30,6 +30,34 @@ public class PointerDispatchTests
 
     // ---- hit testing ---------------------------------------------------------------------------------
 
+    /// <summary>The hit test works each object's rectangle out on its way down the tree: under moved, scaled,
+    /// mirrored and squashed parents it must find just the points the object's own rectangle holds.</summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f)]
+    [InlineData(2f, 2f, 1f, 1f)]
+    [InlineData(1f, 1f, 0.5f, 3f)]
+    [InlineData(-1f, 1f, 1.5f, 0.75f)]
+    [InlineData(0.3f, 0.7f, 1f, -2f)]
+    [InlineData(0f, 1f, 1f, 1f)]
+    public void A_deep_object_takes_the_points_its_rectangle_holds_under_scaled_parents(float outerX, float outerY, float innerX, float innerY)
+    {
+        var outer = new SceneObject("Outer", canvas) { localPosition = new Vector3(37, -21, 0), localScale = new Vector3(outerX, outerY, 1) };
+        var inner = new SceneObject("Inner", outer) { localPosition = new Vector3(-13, 8, 0), localScale = new Vector3(innerX, innerY, 1) };
+        var tile = Box("Tile", 11, -6, w: 40, h: 30, parent: inner);
+        var held = 0;
+        for (var x = -150f; x <= 150f; x += 3.7f)
+        {
+            for (var y = -150f; y <= 150f; y += 3.1f)
+            {
+                var p = new Vector2(x, y);
+                var inside = tile.ContainsPoint(p);
+                Assert.True(inside == (host.Runtime.Input.HitTest(p) == tile), $"at ({x:F1},{y:F1}) the tile {(inside ? "holds" : "does not hold")} the point");
+                held += inside ? 1 : 0;
+            }
+        }
+        Assert.Equal(outerX == 0, held == 0);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]

@@ -101,6 +101,30 @@ public class ScreenLoadTests
     }
 
     [Fact]
+    public void A_held_reload_stays_pending_and_leaves_the_screen_as_it_is_until_the_hold_is_let_go()
+    {
+        var joker = host.Find("Canvas/JokerSpot/Joker")!;
+        host.Runtime.HoldReloads = true;
+        host.Runtime.RequestReload();
+        journal.Clear();
+
+        host.Step(3);
+
+        Assert.True(host.Runtime.ReloadPending);
+        Assert.Equal(1, screen.Builds);
+        Assert.False(joker.IsDestroyed);
+        Assert.DoesNotContain("GameManager.Unload", journal.Lines);
+        Assert.Equal(3, journal.CountOf("GameManager.Update"));
+
+        host.Runtime.HoldReloads = false;
+        host.Step();
+
+        Assert.False(host.Runtime.ReloadPending);
+        Assert.Equal(2, screen.Builds);
+        Assert.True(joker.IsDestroyed);
+    }
+
+    [Fact]
     public void Nothing_is_rebuilt_until_a_reload_is_asked_for()
     {
         host.Step(5);

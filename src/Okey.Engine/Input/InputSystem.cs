@@ -217,7 +217,8 @@ public sealed class InputSystem
         var roots = runtime.Roots;
         for (var i = roots.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(roots[i], p);
+            var root = roots[i];
+            var hit = HitTest(root, p, root.localPosition, root.localScale, unscaledAbove: true);
             if (hit != null)
             {
                 return hit;
@@ -226,29 +227,48 @@ public sealed class InputSystem
         return null;
     }
 
-    private static SceneObject? HitTest(SceneObject o, Vector2 p)
+    /// <summary>The search hands each object's place and scale on the canvas down to its children, worked out
+    /// exactly as <see cref="SceneObject.position"/> and <see cref="SceneObject.lossyScale"/> work them out, so
+    /// no object's rectangle costs a walk up to the root. <paramref name="unscaledAbove"/>: no ancestor of the
+    /// object is scaled, so its own scale is its scale on the canvas.</summary>
+    private static SceneObject? HitTest(SceneObject o, Vector2 p, Vector3 position, Vector3 scale, bool unscaledAbove)
     {
         if (!o.ActiveSelf || !o.blocksPointer || o.IsDestroyed)
         {
             return null;
         }
-        var kids = o.Children;
-        for (var i = kids.Count - 1; i >= 0; i--)
+        var kids = o.ChildList;
+        if (kids.Count > 0)
         {
-            var hit = HitTest(kids[i], p);
-            if (hit != null)
+            var unscaled = unscaledAbove && o.localScale == Vector3.One;
+            for (var i = kids.Count - 1; i >= 0; i--)
             {
-                return hit;
+                var kid = kids[i];
+                var at = kid.localPosition;
+                var kidPosition = new Vector3(position.X + scale.X * at.X, position.Y + scale.Y * at.Y, position.Z + at.Z);
+                var hit = HitTest(kid, p, kidPosition, unscaled ? kid.localScale : kid.lossyScale, unscaled);
+                if (hit != null)
+                {
+                    return hit;
+                }
             }
         }
-        foreach (var b in o.Behaviours)
+        foreach (var b in o.BehaviourList)
         {
-            if (b is Graphic g && g.raycastTarget && g.enabled && o.ContainsPoint(p))
+            if (b is Graphic g && g.raycastTarget && g.enabled && Contains(o, position, scale, p))
             {
                 return o;
             }
         }
         return null;
+    }
+
+    /// <summary><see cref="SceneObject.ContainsPoint"/> for an object whose place and scale are known.</summary>
+    private static bool Contains(SceneObject o, Vector3 position, Vector3 scale, Vector2 p)
+    {
+        var w = MathF.Abs(o.size.X * scale.X);
+        var h = MathF.Abs(o.size.Y * scale.Y);
+        return p.X >= position.X - w / 2 && p.X <= position.X + w / 2 && p.Y >= position.Y - h / 2 && p.Y <= position.Y + h / 2;
     }
 
     private static SceneObject? FindHandler<T>(SceneObject? start) where T : class

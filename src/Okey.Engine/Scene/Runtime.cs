@@ -73,6 +73,13 @@ public sealed class Runtime
     /// <summary>Asks for the current screen to be built afresh at the end of this frame.</summary>
     public void RequestReload() => reloadRequested = true;
 
+    /// <summary>A reload was asked for and is held (see <see cref="HoldReloads"/>).</summary>
+    public bool ReloadPending => reloadRequested;
+
+    /// <summary>Leaves an asked-for reload pending instead of building the screen afresh: for a host that
+    /// ends its run there (a simulated hand ends with its next-hand button) and has no use for the new screen.</summary>
+    public bool HoldReloads { get; set; }
+
     private void Reload()
     {
         reloadRequested = false;
@@ -431,7 +438,7 @@ public sealed class Runtime
         Tweens.Step(Clock.DeltaTime);
         RunPhase(late: true);
         Input.EndFrame();
-        if (reloadRequested)
+        if (reloadRequested && !HoldReloads)
         {
             Reload();
         }

@@ -47,6 +47,10 @@ public sealed class SceneObject
     public SceneObject GetChild(int index) => children[index];
     public SceneObject? LastChild => children.Count == 0 ? null : children[^1];
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    // the lists themselves, for the engine's searches of the whole tree: a loop over them allocates nothing
+    internal List<Behaviour> BehaviourList => behaviours;
+    internal List<SceneObject> ChildList => children;
     public bool IsDestroyed => destroyed;
     public bool ActiveSelf => activeSelf;
 

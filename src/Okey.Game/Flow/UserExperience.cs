@@ -16,7 +16,9 @@ public sealed class UserExperience : Behaviour
     /// <summary>The experience total, stored encrypted as "player_exp".</summary>
     public int player_experience;
     public int playerlevel = 1;
-    public int firstLevelExp = 350;
+    public int firstLevelExp = FirstLevelExp;
+    /// <summary>The first level's requirement as the table sets it.</summary>
+    public const int FirstLevelExp = 350;
     /// <summary>The award being applied; whoever scores sets it just before <see cref="LevelCalculator"/>.</summary>
     public int gainedExp;
     /// <summary>The progress within the level before the latest award.</summary>
@@ -75,19 +77,9 @@ public sealed class UserExperience : Behaviour
     /// most, however large the award), the total grows, and the win panels count it up.</summary>
     public void LevelCalculator()
     {
-        var current = StoredKeys.PlayerCurrentExp.Value;
+        var (current, level) = StoreAward(firstLevelExp, gainedExp);
         ex_exp = current;
-        // the stored level is the one every earlier count-up ends at; it differs from the shown one only while
-        // an earlier award is still counting up
-        var level = StoredKeys.PlayerLevel.Value;
         var requirement = Requirement(level);
-        var taken = requirement < (long)current + gainedExp ? requirement : 0;
-        var progress = Totals.Add(current, gainedExp - taken, "the experience within the level");
-        StoredKeys.PlayerCurrentExp.Value = progress;
-        // the level the count-up will reach is stored with the progress it belongs to: stored only as the bar
-        // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
-        var reached = LevelRequirement.AfterCountUp(firstLevelExp, level, current, gainedExp);
-        StoredKeys.PlayerLevel.Value = reached;
         if (countUp is { IsDone: false })
         {
             // an award landing on a running count-up (the match bonus on a finish's, an advert's repeat): the
@@ -110,6 +102,24 @@ public sealed class UserExperience : Behaviour
     }
 
     private Routine? countUp;
+
+    /// <summary>Stores an award's progress within the level and the level its count-up will reach; returns the
+    /// progress and the level from before the award. The total is the caller's to store.</summary>
+    internal static (int current, int level) StoreAward(int firstLevelExp, int gained)
+    {
+        var current = StoredKeys.PlayerCurrentExp.Value;
+        // the stored level is the one every earlier count-up ends at; it differs from the shown one only while
+        // an earlier award is still counting up
+        var level = StoredKeys.PlayerLevel.Value;
+        var requirement = LevelRequirement.For(firstLevelExp, level);
+        var taken = requirement < (long)current + gained ? requirement : 0;
+        var progress = Totals.Add(current, gained - taken, "the experience within the level");
+        StoredKeys.PlayerCurrentExp.Value = progress;
+        // the level the count-up will reach is stored with the progress it belongs to: stored only as the bar
+        // fills, a table closed or reloaded mid-count would keep the reduced progress and lose the level
+        StoredKeys.PlayerLevel.Value = LevelRequirement.AfterCountUp(firstLevelExp, level, current, gained);
+        return (current, level);
+    }
 
     /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each. The shown level
     /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.

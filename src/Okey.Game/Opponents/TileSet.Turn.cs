@@ -273,6 +273,7 @@ public sealed partial class TileSet
         }
         // the coins are stored now, the experience when the finishing tile has reached the middle
         opponentFinishExpPending = true;
+        OwedGains.Owe(OwedGains.OpponentFinish);
 
         var d = discarded.sceneObject;
         var image = d.GetComponent<Image>()!;
@@ -322,9 +323,10 @@ public sealed partial class TileSet
             return;
         }
         opponentFinishExpPending = false;
+        OwedGains.Settle(OwedGains.OpponentFinish);
         if (UserExperience.instance != null)
         {
-            UserExperience.instance.gainedExp = 100;
+            UserExperience.instance.gainedExp = OwedGains.OpponentFinishExp;
             UserExperience.instance.LevelCalculator();
         }
     }

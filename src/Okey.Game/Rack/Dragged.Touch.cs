@@ -40,7 +40,12 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
 
     private Vector3 FirstPos3 => new(firstpos.X, firstpos.Y, 0f);
 
-    private bool IsOkey => GetComponent<Tile>() is { joker: true };
+    private bool IsOkey => TileRecord is { joker: true };
+
+    /// <summary>The tile's record, looked up once it exists: every tile asks for it twice a frame.</summary>
+    private Tile? TileRecord => tileRecord is { IsDestroyed: false } ? tileRecord : tileRecord = GetComponent<Tile>();
+
+    private Tile? tileRecord;
 
     /// <summary>Where the tile's centre goes for a pointer at <paramref name="p"/>: raised by half the
     /// tile's height on screen, so the finger does not hide the tile.</summary>

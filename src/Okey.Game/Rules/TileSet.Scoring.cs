@@ -102,6 +102,7 @@ public sealed partial class TileSet
     {
         matchBonusPending = true;
         matchBonusHumanWon = isMultiEnd;
+        OwedGains.Owe(OwedGains.MatchBonus(isMultiEnd));
         yield return Wait.For(1f);
         PayPendingMatchBonus();
     }
@@ -118,10 +119,24 @@ public sealed partial class TileSet
             return;
         }
         matchBonusPending = false;
-        var isMultiEnd = matchBonusHumanWon;
+        OwedGains.Settle(OwedGains.MatchBonus(matchBonusHumanWon));
         var experience = UserExperience.instance!;
         var gm = GameManager.instance!;
-        var current = experience.player_experience;
+        var (exp, bonus) = MatchBonusFor(matchBonusHumanWon, experience.player_experience);
+        experience.gainedExp = exp;
+        var previous = gm.Coin;
+        gm.Coin = Totals.Add(gm.Coin, bonus, "the coin balance");
+        Statistics.CoinsWon(bonus);
+        experience.LevelCalculator();
+        gm.WaitUntilUpdateCoin(previous, false, false);
+        gm.StartRoutine(gm.InitiateCoinsWithSecure());
+        MatchResult.instance?.BonusPaid(gm.Coin - previous, experience.gainedExp);
+    }
+
+    /// <summary>The match-end bonus's experience and coins, measured from the match's stored snapshot to the
+    /// experience total <paramref name="current"/> and the match's coin tally.</summary>
+    internal static (int exp, int coins) MatchBonusFor(bool isMultiEnd, int current)
+    {
         var atStart = StoredKeys.ExPlayerExp.Value;
         var matchExp = current - atStart;
         Log.Info("current exp : " + current.ToString(CultureInfo.InvariantCulture));
@@ -135,22 +150,15 @@ public sealed partial class TileSet
             Log.Warning("the match snapshot's experience is above the current total; no experience bonus");
             matchExp = 0;
         }
-        experience.gainedExp = (int)(matchExp * f);
-        Log.Info("++exp : " + experience.gainedExp.ToString(CultureInfo.InvariantCulture));
+        var exp = (int)(matchExp * f);
+        Log.Info("++exp : " + exp.ToString(CultureInfo.InvariantCulture));
         var matchCoins = StoredKeys.MultiCoin.Value - StoredKeys.ExCoin.Value;
         if (matchCoins < 0)
         {
             Log.Warning("the match snapshot's coins are above the match's total; no coin bonus");
             matchCoins = 0;
         }
-        var previous = gm.Coin;
-        var bonus = (int)(matchCoins * f);
-        gm.Coin = Totals.Add(gm.Coin, bonus, "the coin balance");
-        Statistics.CoinsWon(bonus);
-        experience.LevelCalculator();
-        gm.WaitUntilUpdateCoin(previous, false, false);
-        gm.StartRoutine(gm.InitiateCoinsWithSecure());
-        MatchResult.instance?.BonusPaid(gm.Coin - previous, experience.gainedExp);
+        return (exp, (int)(matchCoins * f));
     }
 
     /// <summary>A window closed in the moment between a finish and its payment (the finishing tile still on

@@ -38,6 +38,8 @@ public sealed partial class TableScreen : IScreen
 
     public void Build(Runtime runtime)
     {
+        // gains a killed run still owed go into the totals before any part of the table reads them
+        OwedGains.PayLeftOver();
         var parts = new Parts();
         Built = parts;
 

@@ -11,7 +11,7 @@ public readonly record struct HandOutcome(int Hand, int Winner, int Turns, int P
 /// Plays whole hands headless on the real table screen and rules: every seat by a computer player, the human
 /// seat's through the pointer. Each hand gets a host of its own seeded from the run's seed and the hand's
 /// number, so a hand plays the same wherever it runs (alone, in a longer run, on another core). The hand ends
-/// with its next-hand button and the reload it brings. After every turn the table's invariants are checked
+/// with its next-hand button and the reload it asks for (held: the fresh table would never be played). After every turn the table's invariants are checked
 /// (see <see cref="TableInvariants"/>); a broken table, a fault in the log or a hand that does not end fails
 /// the run, naming the seed and the hand.
 /// </summary>
@@ -109,6 +109,8 @@ public sealed class TableSimulation
     private HandOutcome Play(HeadlessHost host, int hand)
     {
         host.Load(new TableScreen());
+        // the hand ends with the next-hand button's reload; the table it would deal is never played here
+        host.Runtime.HoldReloads = true;
         var deck = Deck.instance ?? throw new SimulationFailure(seed, hand, 0, "the table has no pile");
         for (var i = 1; i < 4; i++)
         {
@@ -143,9 +145,9 @@ public sealed class TableSimulation
                     throw Failure($"the log reports a fault: {line.Text}");
                 }
             }
-            if (!ReferenceEquals(Deck.instance, deck))
+            if (host.Runtime.ReloadPending || !ReferenceEquals(Deck.instance, deck))
             {
-                // the next-hand button reloaded the table
+                // the next-hand button asked for the table afresh
                 if (!ended)
                 {
                     throw Failure("the table was dealt afresh before the hand ended");

@@ -26,6 +26,9 @@ public static class StoredKeys
     public static readonly DecimalKey PlayerLevel = new("playerlevel", "\"1\" on the first run", nameof(UserExperience));
     public static readonly DecimalKey PlayerCurrentExp = new("playercurrent_exp", "\"0\" on the first run", nameof(UserExperience));
     public static readonly IntKey PlayerScore = new("Player Score", "absent = 0", nameof(ScoreScript));
+    /// <summary>Our own key: gains owed and not yet paid (an opponent's finish, a match-end bonus), comma separated
+    /// ("opponent_finish", "match_bonus_won", "match_bonus_lost"); a table loaded with one left pays it.</summary>
+    public static readonly TextKey OwedGains = new("owed_gains", "absent (nothing owed)", nameof(TileSet));
     /// <summary>The first unreadable value of an encrypted key, kept since the next save writes over it. It is
     /// kept in the type it was found in: a number where the encrypted text belongs stays that number.</summary>
     public static readonly StoredKeyFamily<TextKey> Unreadable = new("unreadable_", StoredType.Text, "absent", nameof(SecureValues), n => new TextKey(n, "absent", nameof(SecureValues)));

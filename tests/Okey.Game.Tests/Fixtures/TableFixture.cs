@@ -13,9 +13,9 @@ public sealed class TableFixture
     public TileSet Human => Parts.human;
     public TileSet Seat(int index) => index == 0 ? Human : Parts.opponents[index - 1];
 
-    public TableFixture(int seed = 1, Action<ISettingsStore>? presets = null)
+    public TableFixture(int seed = 1, Action<ISettingsStore>? presets = null, ISettingsStore? store = null)
     {
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, store);
         presets?.Invoke(Host.Store);
         Host.Load(Screen);
     }

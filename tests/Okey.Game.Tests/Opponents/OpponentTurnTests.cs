@@ -218,19 +218,26 @@ public class OpponentFinishTests
         "sari7@3x", "sari8@3x", "sari9@3x", "siyah5@3x", "siyah6@3x", "siyah7@3x", "siyah8@3x",
     };
 
+    /// <summary>The opponent on the player's right holds a complete hand and starts the turn it finishes in.</summary>
+    internal static TileSet StartFinishing(TableFixture t)
+    {
+        HandBuilder.SetIndicator(t, "siyah12@3x");
+        var seat = t.Seat(1);
+        HandBuilder.SetHand(t, seat, CompleteHand);
+        seat.turncount = 0;
+        seat.turn = true;
+        seat.AI_Desider();
+        return seat;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_experience_of_an_opponent_finish_is_paid_once_even_when_the_game_closes_before_the_panel(bool closeAtOnce)
     {
         var t = HandBuilder.IdleTable(s => s.SetString("turn_number", "0"));
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, CompleteHand);
         var before = UserExperience.instance!.player_experience;
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
+        StartFinishing(t);
         t.Host.Advance(t.Parts.gameManager.ai_drawwait + 0.05f);
         Assert.True(t.Host.Log.Contains("perden bitmedi"));
         Assert.Equal(before, SecureValues.ReadInt("player_exp"));
@@ -250,13 +257,8 @@ public class OpponentFinishTests
     public void The_experience_of_an_opponent_finish_is_paid_once_when_the_table_is_rebuilt_before_the_panel(string how)
     {
         var t = HandBuilder.IdleTable(s => s.SetString("turn_number", "0"));
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, CompleteHand);
         var before = UserExperience.instance!.player_experience;
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
+        StartFinishing(t);
         t.Host.Advance(t.Parts.gameManager.ai_drawwait + 0.05f);
         Assert.True(t.Host.Log.Contains("perden bitmedi"));
         Assert.Equal(before, SecureValues.ReadInt("player_exp"));

@@ -73,12 +73,7 @@ public class StatisticsTests
     /// <summary>The opponent on the player's right finishes with a complete hand, and its panel shows.</summary>
     private static void OpponentFinishes(TableFixture t)
     {
-        HandBuilder.SetIndicator(t, "siyah12@3x");
-        var seat = t.Seat(1);
-        HandBuilder.SetHand(t, seat, OpponentFinishTests.CompleteHand);
-        seat.turncount = 0;
-        seat.turn = true;
-        seat.AI_Desider();
+        var seat = OpponentFinishTests.StartFinishing(t);
         t.Host.Advance(3f);
         Assert.True(seat.AIPanel!.ActiveSelf);
     }

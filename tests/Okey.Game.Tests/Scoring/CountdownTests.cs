@@ -20,12 +20,7 @@ public class CountdownTests
         }
         s.SetString("playerlevel", "4");
         s.SetString("playercurrent_exp", "100");
-        s.SetString("player_exp", Encrypted(1400));
-        s.SetString("Coin", Encrypted(2600));
-        s.SetString("explayer_exp", "1000");
-        s.SetString("exCoin", "2000");
-        s.SetString("MultiCoin", "2600");
-        s.SetString("countdownend", "0");
+        MatchPresets.GainedSoFar(s);
     });
 
     private static string StoredPoints(TableFixture t) =>

@@ -59,12 +59,7 @@ public class MatchResultTests
         }
         s.SetInt("finalcountdown", 11);
         s.SetString("lastusedmethod", "MultiRestart");
-        s.SetString("player_exp", Encrypted(1400));
-        s.SetString("Coin", Encrypted(2600));
-        s.SetString("explayer_exp", "1000");
-        s.SetString("exCoin", "2000");
-        s.SetString("MultiCoin", "2600");
-        s.SetString("countdownend", "0");
+        MatchPresets.GainedSoFar(s);
     });
 
     private static SceneObject Panel(TableFixture t) => t.Parts.canvas.Find("MatchResult/Backdrop")!;

@@ -1,0 +1,116 @@
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// Gains decided but not yet paid: an opponent's finish pays its experience when the finishing tile reaches the
+/// middle, a countdown match's end pays its bonus a second later. Each is written to the store the moment it is
+/// owed and struck off by the step that pays it; the store is saved once at a frame's end, so the record and the
+/// payment reach the disk together. A run killed in between leaves the record, and the next table pays it before
+/// anything reads the totals: paid once, never lost.
+/// </summary>
+public static class OwedGains
+{
+    public const string OpponentFinish = "opponent_finish";
+    public const string MatchBonusWon = "match_bonus_won";
+    public const string MatchBonusLost = "match_bonus_lost";
+
+    /// <summary>The player's experience for a hand an opponent finished.</summary>
+    public const int OpponentFinishExp = 100;
+
+    public static string MatchBonus(bool humanWon) => humanWon ? MatchBonusWon : MatchBonusLost;
+
+    public static void Owe(string gain)
+    {
+        var owed = Read(quiet: false) ?? new List<string>();
+        owed.Add(gain);
+        Write(owed);
+    }
+
+    /// <summary>Strikes a gain off in the step that pays it.</summary>
+    public static void Settle(string gain)
+    {
+        var owed = Read(quiet: true);
+        if (owed == null)
+        {
+            return;
+        }
+        owed.Remove(gain);
+        Write(owed);
+    }
+
+    /// <summary>Pays what a killed run still owed, straight into the stored totals, and clears the record. In
+    /// play every record is settled before the table is rebuilt, so one found at a load is a killed run's.</summary>
+    public static void PayLeftOver()
+    {
+        if (!StoredKeys.OwedGains.Exists)
+        {
+            return;
+        }
+        var text = StoredKeys.OwedGains.Value;
+        var owed = Read(quiet: false);
+        StoredKeys.OwedGains.Delete();
+        if (owed == null)
+        {
+            return;
+        }
+        Log.Info("paying the gains an earlier run left owed: " + text);
+        // the finish's experience first: the match bonus is measured against a total that holds it
+        if (owed.Contains(OpponentFinish))
+        {
+            AwardStoredExp(OpponentFinishExp);
+        }
+        foreach (var won in new[] { true, false })
+        {
+            if (owed.Contains(MatchBonus(won)))
+            {
+                var (exp, coins) = TileSet.MatchBonusFor(won, StoredKeys.PlayerExp.Value);
+                AwardStoredExp(exp);
+                StoredKeys.Coin.Value = Totals.Add(StoredKeys.Coin.Value, coins, "the coin balance");
+                Statistics.CoinsWon(coins);
+            }
+        }
+    }
+
+    private static void AwardStoredExp(int gained)
+    {
+        UserExperience.StoreAward(UserExperience.FirstLevelExp, gained);
+        StoredKeys.PlayerExp.Value = Totals.Add(StoredKeys.PlayerExp.Value, gained, "the experience total");
+    }
+
+    /// <summary>The gains owed, or null when nothing is recorded or the record cannot be trusted. A gain is owed
+    /// once at most, and one match has one bonus: a record saying otherwise was not written by play, and paying
+    /// it could pay twice, so it pays nothing.</summary>
+    private static List<string>? Read(bool quiet)
+    {
+        if (!StoredKeys.OwedGains.Exists)
+        {
+            return null;
+        }
+        var text = StoredKeys.OwedGains.Value;
+        var owed = text.Split(',').ToList();
+        var known = owed.All(g => g is OpponentFinish or MatchBonusWon or MatchBonusLost);
+        var once = owed.Distinct().Count() == owed.Count && !(owed.Contains(MatchBonusWon) && owed.Contains(MatchBonusLost));
+        if (text.Length > 0 && known && once)
+        {
+            return owed;
+        }
+        if (!quiet)
+        {
+            Log.Warning($"the stored gains owed '{text}' cannot be read; nothing of it is paid");
+        }
+        return null;
+    }
+
+    private static void Write(List<string> owed)
+    {
+        if (owed.Count == 0)
+        {
+            StoredKeys.OwedGains.Delete();
+        }
+        else
+        {
+            StoredKeys.OwedGains.Value = string.Join(",", owed);
+        }
+    }
+}
