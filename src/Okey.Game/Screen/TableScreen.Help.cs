@@ -47,8 +47,9 @@ public sealed partial class TableScreen
     private static (SceneObject root, SceneObject panel) TitledPanel(SceneObject canvas, string name, string title, int w, int h, Action close)
     {
         var root = Img(name, canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
-        var art = "panel_" + w + "x" + h;
-        var panel = Img("Panel", root, Art(art, () => TableArt.Panel(art, w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
+        // opaque: these panels open over the settings menu, whose rows would show through a see-through fill
+        var art = "panel_solid_" + w + "x" + h;
+        var panel = Img("Panel", root, Art(art, () => TableArt.Panel(art, w, h, MenuFill.WithAlpha(1f), Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
         Label("Title", panel, title, 0, h / 2f - 44, 600, 56, 36, Gold, bold: true, shadow: true);
         var button = Img("CloseButton", panel, Art("button_close", CloseArt), w / 2f - 44, h / 2f - 44, 48, 48, catchesPointer: true).sceneObject;
         button.AddComponent<Button>().AddListener(close);
