@@ -38,7 +38,7 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     /// <summary>Play simulated hands headless instead of opening the window (the simulate command).</summary>
     public SimulateRequest? Simulate { get; init; }
-    /// <summary>The help text of the command the help was asked for.</summary>
+    /// <summary>The help text of the command the help was asked for, or the one an error was found in.</summary>
     public string HelpText { get; init; } = "";
     /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
     public bool FrameStats { get; init; }
@@ -55,17 +55,15 @@ public sealed record CommandLine
         // an argument the game does not know is named as the player typed it, before any other complaint
         if (parsed.UnmatchedTokens.Count > 0)
         {
-            return Fail($"unknown argument '{parsed.UnmatchedTokens[0]}'");
+            return Fail($"unknown argument '{parsed.UnmatchedTokens[0]}'") with { HelpText = HelpOf(parsed.CommandResult.Command) };
         }
         if (parsed.Errors.Count > 0)
         {
-            return Fail(parsed.Errors[0].Message);
+            return Fail(parsed.Errors[0].Message) with { HelpText = HelpOf(parsed.CommandResult.Command) };
         }
         if (parsed.Action is HelpAction)
         {
-            var writer = new StringWriter();
-            parsed.Invoke(new InvocationConfiguration { Output = writer });
-            return new CommandLine { Help = true, HelpText = writer.ToString().TrimEnd() };
+            return new CommandLine { Help = true, HelpText = HelpOf(parsed.CommandResult.Command) };
         }
         if (parsed.CommandResult.Command == options.SimulateCommand)
         {
@@ -94,6 +92,15 @@ public sealed record CommandLine
     }
 
     private static CommandLine Fail(string why) => new() { Error = why };
+
+    /// <summary>The help text of one command (the game's own, or simulate).</summary>
+    private static string HelpOf(Command command)
+    {
+        var writer = new StringWriter();
+        var path = command is RootCommand ? new[] { "--help" } : [command.Name, "--help"];
+        new Options().Root.Parse(path).Invoke(new InvocationConfiguration { Output = writer });
+        return writer.ToString().TrimEnd();
+    }
 
     /// <summary>What the simulate command was asked to do.</summary>
     public sealed record SimulateRequest

@@ -11,7 +11,7 @@ public static class Program
         if (options.Error != null)
         {
             Console.Error.WriteLine($"okey: {options.Error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(options.HelpText.Length > 0 ? options.HelpText : CommandLine.Usage);
             return 2;
         }
         if (options.Help)

@@ -109,6 +109,9 @@ public class CommandLineTests
         Assert.NotNull(c.Error);
         Assert.Contains(reason, c.Error);
         Assert.Null(c.Simulate);
+        // the usage shown with the complaint is the simulate command's
+        Assert.Contains("--compare-steps", c.HelpText);
+        Assert.DoesNotContain("--screenshot <FILE>", c.HelpText);
     }
 
     [Theory]
