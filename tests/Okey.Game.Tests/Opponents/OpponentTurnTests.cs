@@ -230,10 +230,8 @@ public class OpponentFinishTests
         return seat;
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_experience_of_an_opponent_finish_is_paid_once_even_when_the_game_closes_before_the_panel(bool closeAtOnce)
+    /// <summary>The opponent's finish is decided and its coins stored; its experience still waits for the tile.</summary>
+    private static (TableFixture Table, int Before) FinishDecidedExperienceUnpaid()
     {
         var t = HandBuilder.IdleTable(s => s.SetString("turn_number", "0"));
         var before = UserExperience.instance!.player_experience;
@@ -241,6 +239,15 @@ public class OpponentFinishTests
         t.Host.Advance(t.Parts.gameManager.ai_drawwait + 0.05f);
         Assert.True(t.Host.Log.Contains("perden bitmedi"));
         Assert.Equal(before, SecureValues.ReadInt("player_exp"));
+        return (t, before);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_experience_of_an_opponent_finish_is_paid_once_even_when_the_game_closes_before_the_panel(bool closeAtOnce)
+    {
+        var (t, before) = FinishDecidedExperienceUnpaid();
 
         if (!closeAtOnce)
         {
@@ -256,12 +263,7 @@ public class OpponentFinishTests
     [InlineData("reload")]
     public void The_experience_of_an_opponent_finish_is_paid_once_when_the_table_is_rebuilt_before_the_panel(string how)
     {
-        var t = HandBuilder.IdleTable(s => s.SetString("turn_number", "0"));
-        var before = UserExperience.instance!.player_experience;
-        StartFinishing(t);
-        t.Host.Advance(t.Parts.gameManager.ai_drawwait + 0.05f);
-        Assert.True(t.Host.Log.Contains("perden bitmedi"));
-        Assert.Equal(before, SecureValues.ReadInt("player_exp"));
+        var (t, before) = FinishDecidedExperienceUnpaid();
 
         if (how == "restart")
         {
