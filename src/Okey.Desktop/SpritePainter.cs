@@ -126,8 +126,7 @@ public sealed class SpritePainter : IDisposable
         var lastPage = placed.Max(p => p.Slot?.Page ?? -1);
         for (var page = firstNewPage; page <= lastPage; page++)
         {
-            var (w, h) = packer.Extent(page);
-            pages.Add(NewTexture(Math.Max(1, w), Math.Max(1, h)));
+            pages.Add(NewTexture(FittedPage(packer.Extent(page))));
         }
 
         var direct = new List<Job>();
@@ -161,6 +160,14 @@ public sealed class SpritePainter : IDisposable
             job.Sprite.BackendCache = new BakedSprite(texture, source, generation);
             bakedCount++;
         }
+    }
+
+    /// <summary>The size of a page made for what reaches this far on it, keeping the clear gutter past the
+    /// right and bottom edges that a full page had there: bilinear sampling at a sprite's edge reads it.</summary>
+    private (int W, int H) FittedPage((int Width, int Height) extent)
+    {
+        var side = PageSideFor(Scale);
+        return (Math.Clamp(extent.Width + Gutter, 1, side), Math.Clamp(extent.Height + Gutter, 1, side));
     }
 
     /// <summary>A sprite's size at the bake scale, and that scale: lowered for a sprite that would be larger
@@ -202,7 +209,7 @@ public sealed class SpritePainter : IDisposable
             return;
         }
         var batches = shared.GroupBy(p => p.Slot.Page).ToList();
-        var scratch = NewTexture(batches.Max(b => scratchPacker.Extent(b.Key).Width), batches.Max(b => scratchPacker.Extent(b.Key).Height));
+        var scratch = NewTexture(FittedPage((batches.Max(b => scratchPacker.Extent(b.Key).Width), batches.Max(b => scratchPacker.Extent(b.Key).Height))));
         for (var i = 0; i < batches.Count; i++)
         {
             if (i > 0)
@@ -291,6 +298,8 @@ public sealed class SpritePainter : IDisposable
 
     /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
     /// flat art never uses and which would take as much memory again.</summary>
+    private static RenderTexture2D NewTexture((int W, int H) size) => NewTexture(size.W, size.H);
+
     private static unsafe RenderTexture2D NewTexture(int w, int h)
     {
         var frame = Rlgl.LoadFramebuffer();
