@@ -218,17 +218,15 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         return Raylib.LoadImageFromScreen();
     }
 
-    /// <summary>Writes the captured frame as a PNG and lets the picture go.</summary>
+    /// <summary>Writes the captured frame as a PNG and lets the picture go. The frame is read back opaque, so
+    /// it is written as RGB straight from the RGBA it came in, into the file as it is compressed.</summary>
     private static unsafe int SaveScreenshot(RlImage picture, string path, ILog log)
     {
-        // a screenshot is opaque: RGB is all it needs
-        Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
-        var png = new MemoryStream();
-        PngWriter.Write(png, picture.Width, picture.Height, 3,
-            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 3));
-        Raylib.UnloadImage(picture);
         var full = Path.GetFullPath(path);
-        if (ScreenshotFile.Write(full, png.GetBuffer().AsSpan(0, (int)png.Length)) is { } failed)
+        var failed = ScreenshotFile.Write(full, stream => PngWriter.WriteOpaque(stream, picture.Width, picture.Height,
+            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 4)));
+        Raylib.UnloadImage(picture);
+        if (failed != null)
         {
             log.Write(LogLevel.Error, failed);
             return 1;
