@@ -19,6 +19,10 @@ public static class SimulateCommand
             Console.Error.WriteLine($"okey: {broken}");
             return 1;
         }
+        if (RunTuned(request) is { } status)
+        {
+            return status;
+        }
         var seed = request.Seed ?? Random.Shared.Next();
         var progress = request.ReportHands || Console.IsErrorRedirected ? null : new ProgressBar(request.Hands);
         SimulationFigures figures;
@@ -55,6 +59,64 @@ public static class SimulateCommand
             }
             progress?.Show(n);
         });
+    }
+
+    private const string TunedMark = "OKEY_SIMULATE_TUNED";
+
+    /// <summary>
+    /// The runtime's settings that suit a run of hands are read only as a process starts, so the command starts
+    /// itself once more with them (on the same terminal and arguments) and returns what that run returns; null
+    /// when this is that run, or it could not be started. A table keeps reaching code it has not run before, and
+    /// by default the runtime waits for start-up to go quiet before it counts calls towards optimised code: a run
+    /// of a few hundred hands would play most of them on the first, slow code. Threads side by side allocate
+    /// faster than one collector thread can keep up with, so split runs get a collector heap for each thread.
+    /// Settings already in the environment are left as they are.
+    /// </summary>
+    private static int? RunTuned(CommandLine.SimulateRequest request)
+    {
+        if (Environment.GetEnvironmentVariable(TunedMark) != null)
+        {
+            return null;
+        }
+        var start = new ProcessStartInfo { FileName = Environment.ProcessPath ?? "dotnet", UseShellExecute = false };
+        // run as "dotnet okey.dll": the assembly is found beside the program, as a published single-file build
+        // has no assembly file of its own (and runs without dotnet anyway)
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulateCommand).Assembly.GetName().Name + ".dll"));
+        }
+        foreach (var a in Environment.GetCommandLineArgs().Skip(1))
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment[TunedMark] = "1";
+        var settings = new Dictionary<string, string> { ["DOTNET_TC_CallCountingDelayMs"] = "0" };
+        if (request.Parallel > 1 && request.Hands > 1)
+        {
+            settings["DOTNET_gcServer"] = "1";
+            settings["DOTNET_GCHeapCount"] = Math.Min(request.Parallel, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        foreach (var (name, value) in settings)
+        {
+            if (Environment.GetEnvironmentVariable(name) == null)
+            {
+                start.Environment[name] = value;
+            }
+        }
+        try
+        {
+            using var run = Process.Start(start);
+            if (run == null)
+            {
+                return null;
+            }
+            run.WaitForExit();
+            return run.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>A bar on standard error, only when it is a terminal; redrawn at most ten times a second.</summary>
