@@ -71,6 +71,19 @@ public sealed class UserExperience : Behaviour
         }
         ex_exp = StoredKeys.PlayerCurrentExp.Value;
         ShowWinPanels(playerlevel, ex_generalexp, ex_exp / (float)Requirement(playerlevel));
+        if (OwedGains.ExperiencePaidAtLoad)
+        {
+            StartRoutine(ReportLatePayment());
+        }
+    }
+
+    /// <summary>Experience a killed run still owed was paid as this table was built, before anything could
+    /// report it: on the table's first frame, once the whole table (the leaderboard glue and its sign-in with
+    /// it) has started, the total is saved and reported as after any award.</summary>
+    private IEnumerator ReportLatePayment()
+    {
+        yield return Wait.NextFrame;
+        GameManager.instance?.StartRoutine(GameManager.instance.InitiateExpWithSecure());
     }
 
     /// <summary>Applies <see cref="gainedExp"/>: the stored progress takes it at once (less one requirement at
