@@ -88,6 +88,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             Audio = audio != null ? audio : new SilentAudio(),
             Platform = platform,
             ScreenInfo = screenInfo,
+            TextMeasure = new FontTextMeasure(fonts),
         });
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());
