@@ -7,6 +7,8 @@ namespace Okey.Game;
 public sealed partial class TableScreen
 {
     private const int MatchPanelWidth = 640, MatchPanelHeight = 470;
+    /// <summary>The result stands a little below the middle, so that the score strip's points above it show.</summary>
+    private const float MatchPanelY = -12;
 
     partial void BuildMatchResult(Parts parts)
     {
@@ -16,7 +18,7 @@ public sealed partial class TableScreen
         var result = holder.AddComponent<MatchResult>();
         var root = Img("Backdrop", holder, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         result.panel = root;
-        var panel = Img("Panel", root, Art("panel_match", () => TableArt.Panel("panel_match", MatchPanelWidth, MatchPanelHeight, MenuFill, Gold.WithAlpha(0.8f))), 0, 0, MatchPanelWidth, MatchPanelHeight, catchesPointer: true).sceneObject;
+        var panel = Img("Panel", root, Art("panel_match", () => TableArt.Panel("panel_match", MatchPanelWidth, MatchPanelHeight, MenuFill, Gold.WithAlpha(0.8f))), 0, MatchPanelY, MatchPanelWidth, MatchPanelHeight, catchesPointer: true).sceneObject;
         Label("Caption", panel, "MAÇ SONUCU", 0, 196, 400, 30, 22, Ink.WithAlpha(0.75f), bold: true);
         result.title = Label("Title", panel, "", 0, 156, 580, 50, 36, Gold, bold: true, shadow: true);
         Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 122, MatchPanelWidth - 80, 2, Gold.WithAlpha(0.3f));
