@@ -10,7 +10,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, IDragEndHandler, IScrollHandler
 {
-    public static HelpPanel? instance;
+    [ThreadStatic] public static HelpPanel? instance;
 
     /// <summary>The row labels, top to bottom.</summary>
     public List<Text> rows = new();

@@ -11,7 +11,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class UserExperience : Behaviour
 {
-    public static UserExperience? instance;
+    [ThreadStatic] public static UserExperience? instance;
 
     /// <summary>The experience total, stored encrypted as "player_exp".</summary>
     public int player_experience;
