@@ -30,10 +30,11 @@ public sealed partial class TableScreen
             var mark = Img("Winner", row, Art("panel_winner_row", () => TableArt.Panel("panel_winner_row", 540, 46, Gold.WithAlpha(0.18f), Gold.WithAlpha(0.9f), 14)), 0, 0, 540, 46).sceneObject;
             Label("Tag", mark, "KAZANAN", 214, 1, 90, 30, 16, Gold, bold: true);
             mark.SetActive(false);
+            // side by side, never over each other: a long name shrinks, then is cut short, before the points
             result.rows.Add((
                 Label("Place", row, "", -236, 1, 50, 40, 28, Gold, bold: true),
-                Label("Name", row, "", -90, 1, 240, 40, 28, Ink, TextAlign.Left, bold: true),
-                Label("Points", row, "", 76, 1, 180, 40, 26, Ink, TextAlign.Right, bold: true),
+                Label("Name", row, "", -106, 1, 200, 40, 28, Ink, TextAlign.Left, bold: true),
+                Label("Points", row, "", 84, 1, 164, 40, 26, Ink, TextAlign.Right, bold: true),
                 mark));
         }
 
