@@ -24,7 +24,6 @@ public sealed partial class TileSet
             return;
         }
         turnStroke?.SetActive(true);
-        spritelist = new();
         pickup = Pickup.None;
         cardListAdjuster();
         AI_TilesetMaker();
@@ -57,7 +56,7 @@ public sealed partial class TileSet
         cardList.Add(record);
         AI_TilesetMaker();
 
-        if (strategy.ChooseTake(View()) == TakeChoice.Draw)
+        if (strategy.ChooseTake(TurnView()) == TakeChoice.Draw)
         {
             Log.Debug("desteden aldı");
             Draw(pile);
@@ -167,8 +166,10 @@ public sealed partial class TileSet
     public void AI_ThrowCard()
     {
         cardListAdjuster();
-        var hand = cardList.ToList();
-        var choice = strategy.ChooseDiscard(View(withArrangement: true));
+        var hand = throwHand;
+        hand.Clear();
+        hand.AddRange(cardList);
+        var choice = strategy.ChooseDiscard(TurnView(withArrangement: true));
         if (choice.Index >= hand.Count || (choice.Index < 0 && hand.Count > 0))
         {
             Log.Warning($"the {strategy.Name} player chose tile {choice.Index} of {hand.Count}; the first plain tile goes");
@@ -195,7 +196,7 @@ public sealed partial class TileSet
                 return;
             case DiscardKind.SetEnd:
                 Log.Debug("perden attı");
-                Log.Debug("c1 : " + choice.SetSize.ToString(CultureInfo.InvariantCulture));
+                Log.Debug(SetSizeLine(choice.SetSize));
                 Discard(tile!);
                 FinishCheck(tile!, fromList: true, choice.Finish);
                 return;
@@ -215,6 +216,16 @@ public sealed partial class TileSet
         Discard(tile);
         StartRoutine(EndTurn());
     }
+
+    /// <summary>The rack as it stood when the discard was chosen: the choice is an index into it.</summary>
+    private readonly List<Tile> throwHand = new(16);
+
+    private static readonly string[] SetSizeLines = Enumerable.Range(0, 16).Select(n => "c1 : " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The debug line naming the size of the set a tile was taken from; the sizes a rack can hold are
+    /// written once.</summary>
+    private static string SetSizeLine(int size) =>
+        size >= 0 && size < SetSizeLines.Length ? SetSizeLines[size] : "c1 : " + size.ToString(CultureInfo.InvariantCulture);
 
     private void Discard(Tile tile)
     {

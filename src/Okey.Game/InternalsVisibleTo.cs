@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// the organiser's memory of recent hands is internal; its tests check that a hand is played back at all
+[assembly: InternalsVisibleTo("Okey.Game.Tests")]
