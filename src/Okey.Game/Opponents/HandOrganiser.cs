@@ -389,10 +389,17 @@ public sealed partial class HandOrganiser
     }
 
     /// <summary>Tiles in lists of three or more.</summary>
-    public int TrueSetHolderCounter()
+    public int TrueSetHolderCounter() => TilesInSets(trueSetHolder);
+
+    /// <summary>Tiles in lists of three or more, but 0 for an arrangement of exactly five lists.</summary>
+    public int TrueSetLeftHolderCounter() => TilesInSetsUnlessFive(trueSetHolder);
+
+    internal static int TilesInSetsUnlessFive(List<List<Tile>> lists) => lists.Count == 5 ? 0 : TilesInSets(lists);
+
+    internal static int TilesInSets(List<List<Tile>> lists)
     {
         var tiles = 0;
-        foreach (var list in trueSetHolder)
+        foreach (var list in lists)
         {
             if (list.Count >= 3)
             {
@@ -402,6 +409,4 @@ public sealed partial class HandOrganiser
         return tiles;
     }
 
-    /// <summary>Tiles in lists of three or more, but 0 for an arrangement of exactly five lists.</summary>
-    public int TrueSetLeftHolderCounter() => trueSetHolder.Count == 5 ? 0 : TrueSetHolderCounter();
 }

@@ -77,9 +77,9 @@ public sealed partial class TileSet
 
     private readonly List<Tile> rackTiles = new(16);
 
-    public int TrueSetHolderCounter() => Organise(o => o.TrueSetHolderCounter());
+    public int TrueSetHolderCounter() => HandOrganiser.TilesInSets(trueSetHolder);
 
-    public int TrueSetLeftHolderCounter() => Organise(o => o.TrueSetLeftHolderCounter());
+    public int TrueSetLeftHolderCounter() => HandOrganiser.TilesInSetsUnlessFive(trueSetHolder);
 
     private static Sprite? FaceOf(Tile tile) =>
         TileRead.Holds(tile) ? tile.sceneObject.GetComponent<Image>()?.sprite : null;

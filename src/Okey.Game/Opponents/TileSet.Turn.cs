@@ -79,7 +79,7 @@ public sealed partial class TileSet
         pickup = Pickup.Drawn;
         if (deckCount != null)
         {
-            deckCount.text = pile.PileCount.ToString(CultureInfo.InvariantCulture);
+            deckCount.text = Counts.Text(pile.PileCount);
         }
         StartRoutine(DeckDrawThreshHold(sceneObject));
         pile.deckupdate = true;
@@ -95,8 +95,16 @@ public sealed partial class TileSet
             .Append(lefttemp.MoveTo(sceneObject.position, 0.3f))
             .Join(image.FadeTo(1f, 0.3f))
             .Append(image.FadeTo(0f, 0.1f));
-        seq.OnComplete(() => AI_Left(lefttemp));
+        takenTile = lefttemp;
+        seq.OnComplete(leftArrived ??= () => AI_Left(takenTile!));
     }
+
+    // the tile on its way to this seat and what is done when it arrives, made once per seat: a seat moves one
+    // tile at a time, so one field holds it
+    private SceneObject? takenTile;
+    private Action? leftArrived;
+    private SceneObject? drawingSeat;
+    private Action? drawArrived;
 
     public void AI_Left(SceneObject lefttemp)
     {
@@ -129,7 +137,8 @@ public sealed partial class TileSet
         var seq = Tweens.Sequence()
             .Append(top.MoveTo(obj.position, 0.3f))
             .Append(image.FadeTo(0f, 0.1f));
-        seq.OnComplete(() => AI_SpriteChange(obj));
+        drawingSeat = obj;
+        seq.OnComplete(drawArrived ??= () => AI_SpriteChange(drawingSeat!));
     }
 
     public void AI_SpriteChange(SceneObject obj)
@@ -145,7 +154,7 @@ public sealed partial class TileSet
         pile.decksprites.RemoveAt(pile.decksprites.Count - 1);
         if (deckCount != null)
         {
-            deckCount.text = pile.PileCount.ToString(CultureInfo.InvariantCulture);
+            deckCount.text = Counts.Text(pile.PileCount);
         }
         cardListAdjuster();
         AI_TilesetMaker();
