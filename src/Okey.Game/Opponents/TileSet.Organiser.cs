@@ -9,10 +9,10 @@ public sealed partial class TileSet
     public List<Tile> _currentTransformForSuit = new();
     public List<Tile> trueSet = new();
     /// <summary>For each list of the arrangement, the faces of its tiles.</summary>
-    public List<List<Sprite?>> trueSetSprites = new();
+    public List<List<Sprite?>> trueSetSprites = new(8);
     public List<Sprite?> trueSprite = new();
     /// <summary>The faces of the tiles of cardList, as cardListAdjuster filled it.</summary>
-    public List<Sprite?> spritelist = new();
+    public List<Sprite?> spritelist = new(16);
 
     /// <summary>The lists behind <see cref="trueSetSprites"/>, refilled by every organise.</summary>
     private readonly List<List<Sprite?>> spriteLists = new();
