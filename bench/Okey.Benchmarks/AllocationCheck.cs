@@ -44,11 +44,7 @@ public static class AllocationCheck
         var rotation = 0;
         var seatOrganiseBytes = PerOp(() =>
         {
-            hand.Clear();
-            for (var i = 0; i < fifteen.Count; i++)
-            {
-                hand.Add(fifteen[(i + rotation) % fifteen.Count]);
-            }
+            DealtTable.Rotation(fifteen, rotation, hand);
             rotation = (rotation + 1) % fifteen.Count;
             organiser.cardList = hand;
             organiser.AI_TilesetMaker();
