@@ -46,6 +46,9 @@ public sealed class Runtime
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>How many behaviours the engine holds, destroyed ones it has not yet let go of included.</summary>
+    internal int BehaviourCount => behaviours.Count;
+
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);
