@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Okey.Engine;
 using Okey.Game;
 using Raylib_cs;
-using RlImage = Raylib_cs.Image;
 
 namespace Okey.Desktop;
 
@@ -112,7 +111,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var pacer = new FramePacer(FramePeriod);
         var stats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
-        RlImage? shot = null;
+        Screenshot? shot = null;
+        Task<string?>? saving = null;
         var exitCode = 0;
         var closeAsked = false;
         while (!closeAsked && !Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
@@ -179,8 +179,9 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             }
             if (shot is { } picture)
             {
-                exitCode = SaveScreenshot(picture, options.ScreenshotPath!, log);
-                timeline.Mark("screenshot saved");
+                // the picture is encoded and written while the window closes; the game waits for it at the end
+                var path = Path.GetFullPath(options.ScreenshotPath!);
+                saving = Task.Run(() => picture.Save(path));
                 break;
             }
         }
@@ -193,16 +194,30 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         {
             window.Current().Save(WindowPlacement.FilePath, log);
         }
-        log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         stopSignals.ForEach(r => r.Dispose());
         // textures, fonts and sounds go before the window and the audio device that own them
         painter.Dispose();
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        timeline.Mark("closed");
+        if (saving != null)
+        {
+            // a screenshot counts as saved only once all of it is on the disk
+            if (saving.Result is { } failed)
+            {
+                log.Write(LogLevel.Error, failed);
+                exitCode = 1;
+            }
+            else
+            {
+                log.Write(LogLevel.Info, $"screenshot saved: {Path.GetFullPath(options.ScreenshotPath!)}");
+            }
+            timeline.Mark("screenshot saved");
+        }
+        log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         if (stats != null)
         {
-            timeline.Mark("closed");
             Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fontsLoaded}, sprites painted: "
                 + $"{spritesPainted} into {textureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
             Console.WriteLine(stats.Report());
@@ -212,28 +227,17 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
 
     /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
     /// whole then, upright and opaque once read.</summary>
-    private static RlImage Capture()
+    private static Screenshot Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        return Raylib.LoadImageFromScreen();
-    }
-
-    /// <summary>Writes the captured frame as a PNG and lets the picture go.</summary>
-    private static unsafe int SaveScreenshot(RlImage picture, string path, ILog log)
-    {
-        // a screenshot is opaque: RGB is all it needs
-        Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
-        var png = new MemoryStream();
-        PngWriter.Write(png, picture.Width, picture.Height, 3,
-            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 3));
-        Raylib.UnloadImage(picture);
-        var full = Path.GetFullPath(path);
-        if (ScreenshotFile.Write(full, png.GetBuffer().AsSpan(0, (int)png.Length)) is { } failed)
+        var image = Raylib.LoadImageFromScreen();
+        try
         {
-            log.Write(LogLevel.Error, failed);
-            return 1;
+            return Screenshot.FromRgba(image);
         }
-        log.Write(LogLevel.Info, $"screenshot saved: {full}");
-        return 0;
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

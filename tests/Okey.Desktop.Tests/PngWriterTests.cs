@@ -102,4 +102,35 @@ public class PngWriterTests
         Assert.ThrowsAny<ArgumentException>(() => PngWriter.Write(png, width, height, channels, new byte[bytes]));
         Assert.Equal(0, png.Length);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(257, 3)]
+    public void A_frame_read_back_as_rgba_is_saved_as_its_rgb_pixels_with_the_alpha_dropped(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        var random = new Random(width + 100 * height);
+        random.NextBytes(rgba);
+        var path = Path.Combine(Path.GetTempPath(), $"okey-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.Null(Screenshot.FromRgba(width, height, rgba).Save(path));
+
+            var read = Decode(File.ReadAllBytes(path));
+            Assert.Equal((width, height, 2), (read.Width, read.Height, read.ColourType));
+            var expected = rgba.Where((_, i) => i % 4 != 3).ToArray();
+            Assert.Equal(expected, read.Pixels);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_frame_shorter_than_its_size_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => Screenshot.FromRgba(2, 2, new byte[15]));
+    }
 }
