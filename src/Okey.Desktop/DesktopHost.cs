@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Okey.Engine;
 using Okey.Game;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Okey.Desktop;
 
@@ -87,6 +88,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             Audio = audio != null ? audio : new SilentAudio(),
             Platform = platform,
             ScreenInfo = screenInfo,
+            TextMeasure = new FontTextMeasure(fonts),
         });
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());
@@ -111,7 +113,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var pacer = new FramePacer(FramePeriod);
         var stats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
-        Screenshot? shot = null;
+        RlImage? shot = null;
         Task<string?>? saving = null;
         var exitCode = 0;
         var closeAsked = false;
@@ -181,7 +183,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             {
                 // the picture is encoded and written while the window closes; the game waits for it at the end
                 var path = Path.GetFullPath(options.ScreenshotPath!);
-                saving = Task.Run(() => picture.Save(path));
+                saving = Task.Run(() => SaveScreenshot(picture, path));
                 break;
             }
         }
@@ -204,7 +206,9 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         if (saving != null)
         {
             // a screenshot counts as saved only once all of it is on the disk
-            if (saving.Result is { } failed)
+            var failed = saving.Result;
+            Raylib.UnloadImage(shot!.Value);
+            if (failed != null)
             {
                 log.Write(LogLevel.Error, failed);
                 exitCode = 1;
@@ -227,17 +231,16 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
 
     /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
     /// whole then, upright and opaque once read.</summary>
-    private static Screenshot Capture()
+    private static RlImage Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            return Screenshot.FromRgba(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return Raylib.LoadImageFromScreen();
     }
+
+    /// <summary>Writes the captured frame as a PNG: null when all of it reached the disk, else why not. The frame
+    /// is read back opaque, so it is written as RGB straight from the RGBA it came in, into the file as it is
+    /// compressed. It touches nothing of the window's, so it runs beside the window's closing.</summary>
+    private static unsafe string? SaveScreenshot(RlImage picture, string full) =>
+        ScreenshotFile.Write(full, stream => PngWriter.WriteOpaque(stream, picture.Width, picture.Height,
+            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 4)));
 }
