@@ -34,6 +34,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             return 1;
         }
         timeline.Mark("log and checks");
+        // the sounds are synthesised while the window opens; a screenshot plays none
+        var clips = screenshot ? null : Task.Run(SynthAudio.Synthesise);
         Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         // and no multisampling: everything drawn is a textured quad whose edges were smoothed when its art was
@@ -76,7 +78,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
         ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log) { ReportsWrites = true };
-        var audio = screenshot ? null : new SynthAudio(log);
+        var audio = clips != null ? new SynthAudio(log, clips) : null;
+        timeline.Mark("settings and sound");
         var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var platform = new RaylibPlatform(log);
         var runtime = new Runtime(new RuntimeServices
