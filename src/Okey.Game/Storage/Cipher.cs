@@ -31,7 +31,15 @@ public static class Cipher
     /// <summary>Decrypts a text made by <see cref="Encrypt(string?, string?)"/>. Text that is not Base64 throws
     /// <see cref="FormatException"/>; cipher blocks that do not decrypt to valid padding throw
     /// <see cref="CryptographicException"/>. Readers of stored values go through <see cref="SecureValues"/>.</summary>
-    public static string? Decrypt(string? cipherText, string? password)
+    public static string? Decrypt(string? cipherText, string? password) =>
+        cipherText == null ? null : Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(cipherText), PasswordBytes(password)));
+
+    /// <summary>As <see cref="Decrypt(string?, string?)"/>, for a stored value read again and again: a text
+    /// this key has decrypted before is given back without a cipher object. A table reads the same few
+    /// stored values at every load (coins, experience, the match snapshot), and a cipher object for each read
+    /// was most of a new hand's cost of reading them. A text that does not decrypt is never remembered, so it
+    /// fails every time.</summary>
+    public static string? DecryptStored(string? cipherText, string? password)
     {
         if (cipherText == null)
         {
@@ -51,9 +59,7 @@ public static class Cipher
         return plain;
     }
 
-    /// <summary>How many decrypted texts a key remembers: a table reads the same few stored values at every
-    /// load (coins, experience, the match snapshot), and a cipher object for each read was most of a new
-    /// hand's cost of reading them. A text that does not decrypt is never remembered, so it fails every time.</summary>
+    /// <summary>How many decrypted texts a key remembers for <see cref="DecryptStored"/>.</summary>
     private const int RememberedTexts = 64;
 
     private static byte[] PasswordBytes(string? password) => Sha256Digest.Hash(Encoding.UTF8.GetBytes(password ?? ""));
