@@ -40,6 +40,11 @@ public abstract class Behaviour
                 return;
             }
             enabledSelf = value;
+            // (a behaviour's constructor may set it before the behaviour is on an object)
+            if ((SceneObject?)sceneObject is { } owner)
+            {
+                owner.runtime.SceneChanged();
+            }
             if (value && awoken)
             {
                 // an enabled behaviour may now be due its Start (one not yet awake becomes due when it wakes)

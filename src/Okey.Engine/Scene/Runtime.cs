@@ -46,8 +46,25 @@ public sealed class Runtime
 
     public void MakeCurrent() => current = this;
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    /// <summary>Counts the changes that may alter what lies under a point: objects made, moved between or
+    /// within parents, shown, hidden or destroyed, behaviours added, enabled or disabled, and frames in which a
+    /// tween moved something. Equal counts mean the last answer of a pointer search still holds, unless a
+    /// position, size or pointer flag was written straight into an object since.</summary>
+    public long SceneVersion { get; private set; }
+
+    internal void SceneChanged() => SceneVersion++;
+
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        SceneVersion++;
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        SceneVersion++;
+    }
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);
 
     // ---- screens -------------------------------------------------------------------------------------
@@ -208,6 +225,7 @@ public sealed class Runtime
 
     internal void Register(Behaviour b)
     {
+        SceneVersion++;
         // the list stays in execution order (creation order among equals), so no frame has to sort it
         var at = behaviours.Count;
         while (at > 0 && behaviours[at - 1].ExecutionOrder > b.ExecutionOrder)
@@ -245,6 +263,7 @@ public sealed class Runtime
 
     internal void OnActivationChanged(SceneObject obj, bool wasActive)
     {
+        SceneVersion++;
         var isActive = obj.ActiveInHierarchy;
         if (wasActive == isActive)
         {
@@ -335,6 +354,7 @@ public sealed class Runtime
             Guard(b, b.OnDestroy);
         }
         b.destroyedFlag = true;
+        SceneVersion++;
         b.sceneObject.Detach(b);
         behaviours.Remove(b);
     }

@@ -38,6 +38,7 @@ public sealed class SceneObject
         {
             this.parent = parent;
             parent.children.Add(this);
+            runtime.SceneChanged();
         }
     }
 
@@ -138,6 +139,7 @@ public sealed class SceneObject
         var list = parent != null ? parent.children : runtime.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        runtime.SceneChanged();
     }
 
     /// <summary>Moves the object under a new parent, last among its children. With keepWorldPosition the
@@ -428,6 +430,7 @@ public sealed class SceneObject
         if (obj.parent != null)
         {
             obj.parent.children.Remove(obj);
+            obj.runtime.SceneChanged();
         }
         else
         {

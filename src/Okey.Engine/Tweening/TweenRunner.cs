@@ -45,6 +45,7 @@ public sealed class TweenRunner
     {
         stepping.Clear();
         stepping.AddRange(playing);
+        var moved = false;
         foreach (var t in stepping)
         {
             if (!t.IsPlaying)
@@ -58,6 +59,11 @@ public sealed class TweenRunner
             }
             t.elapsed += dt;
             t.Goto(t.elapsed, this);
+            moved = true;
+        }
+        if (moved)
+        {
+            runtime.SceneChanged();
         }
         stepping.Clear();
         playing.RemoveAll(t => !t.IsPlaying);
