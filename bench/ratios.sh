@@ -5,7 +5,7 @@
 # baseline, game, baseline...) so that the load of a shared machine falls on both sides alike.
 #
 #   bench/ratios.sh [RUNS]            RUNS interleaved start-up runs (default 7) and 3 frame runs each
-#   bench/ratios.sh --published [RUNS] the game published for linux-x64 (ready-to-run), as players get it
+#   bench/ratios.sh --published [RUNS] the game published with the linux-x64 profile, as players get it
 #   OKEY=path/to/okey bench/ratios.sh use that build of the game instead of the plain Release build
 #   BASELINES=dir bench/ratios.sh     where the baselines' sources are (default ../shared/baselines)
 set -euo pipefail
@@ -38,7 +38,7 @@ dotnet build -c Release "$work/src/bare-window" -o "$work/bare" --nologo -v quie
 dotnet build -c Release "$work/src/frame-floor" -o "$work/floor" --nologo -v quiet >"$work/build.log" 2>&1 ||
     { cat "$work/build.log" >&2; echo "ratios: the frame floor did not build" >&2; exit 1; }
 if [[ -z "${OKEY:-}" && "$published" == 1 ]]; then
-    dotnet publish -c Release -r linux-x64 --self-contained false src/Okey.Desktop -o "$work/game" --nologo -v quiet \
+    dotnet publish src/Okey.Desktop -p:PublishProfile=linux-x64 -p:PublishDir="$work/game/" --nologo -v quiet \
         >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; echo "ratios: the game did not publish" >&2; exit 1; }
     game=("$work/game/okey")
 elif [[ -z "${OKEY:-}" ]]; then

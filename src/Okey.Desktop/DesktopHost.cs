@@ -11,7 +11,7 @@ namespace Okey.Desktop;
 /// The game's window: owns the engine, feeds it the frame time and the input, draws its scene every frame and
 /// saves the settings when the window closes.
 /// </summary>
-public sealed class DesktopHost(CommandLine options)
+public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
 {
     private const float ScreenshotStep = 1f / 60f;
     private const double FramePeriod = 1.0 / 60.0;
@@ -23,8 +23,6 @@ public sealed class DesktopHost(CommandLine options)
 
     public int Run(Func<IScreen> makeScreen)
     {
-        var timeline = new StartupTimeline();
-        timeline.Mark("runtime and entry");
         var screenshot = options.ScreenshotPath != null;
         using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
         var log = new TeeLog(fileLog, new ConsoleErrorLog());
@@ -35,6 +33,7 @@ public sealed class DesktopHost(CommandLine options)
             log.Write(LogLevel.Error, cannotStart);
             return 1;
         }
+        timeline.Mark("log and checks");
         Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         // and no multisampling: everything drawn is a textured quad whose edges were smoothed when its art was
@@ -89,6 +88,7 @@ public sealed class DesktopHost(CommandLine options)
             Audio = audio != null ? audio : new SilentAudio(),
             Platform = platform,
             ScreenInfo = screenInfo,
+            TextMeasure = new FontTextMeasure(fonts),
         });
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());
@@ -186,12 +186,9 @@ public sealed class DesktopHost(CommandLine options)
             }
         }
 
-        if (stats != null)
-        {
-            Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fonts.LoadedCount}, sprites painted: "
-                + $"{painter.BakedCount} into {painter.TextureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
-            Console.WriteLine(stats.Report());
-        }
+        var fontsLoaded = fonts.LoadedCount;
+        var spritesPainted = painter.BakedCount;
+        var textureBytes = painter.TextureBytes;
         runtime.Shutdown();
         if (remembered)
         {
@@ -204,6 +201,13 @@ public sealed class DesktopHost(CommandLine options)
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        if (stats != null)
+        {
+            timeline.Mark("closed");
+            Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fontsLoaded}, sprites painted: "
+                + $"{spritesPainted} into {textureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
+            Console.WriteLine(stats.Report());
+        }
         return exitCode;
     }
 
@@ -215,17 +219,15 @@ public sealed class DesktopHost(CommandLine options)
         return Raylib.LoadImageFromScreen();
     }
 
-    /// <summary>Writes the captured frame as a PNG and lets the picture go.</summary>
+    /// <summary>Writes the captured frame as a PNG and lets the picture go. The frame is read back opaque, so
+    /// it is written as RGB straight from the RGBA it came in, into the file as it is compressed.</summary>
     private static unsafe int SaveScreenshot(RlImage picture, string path, ILog log)
     {
-        // a screenshot is opaque: RGB is all it needs
-        Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8);
-        var png = new MemoryStream();
-        PngWriter.Write(png, picture.Width, picture.Height, 3,
-            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 3));
-        Raylib.UnloadImage(picture);
         var full = Path.GetFullPath(path);
-        if (ScreenshotFile.Write(full, png.GetBuffer().AsSpan(0, (int)png.Length)) is { } failed)
+        var failed = ScreenshotFile.Write(full, stream => PngWriter.WriteOpaque(stream, picture.Width, picture.Height,
+            new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 4)));
+        Raylib.UnloadImage(picture);
+        if (failed != null)
         {
             log.Write(LogLevel.Error, failed);
             return 1;

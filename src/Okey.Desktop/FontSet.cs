@@ -47,7 +47,7 @@ public sealed class FontSet : IDisposable
         bold[0] = Load(boldPath, LadderSizes[0], codepoints);
     }
 
-    private static Font Load(string path, int size, int[] codepoints)
+    private static unsafe Font Load(string path, int size, int[] codepoints)
     {
         if (!File.Exists(path))
         {
@@ -61,6 +61,14 @@ public sealed class FontSet : IDisposable
             throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // the library keeps a copy of every glyph's pixels beside the atlas, for drawing text into images on
+        // the CPU; the game draws and measures text from the atlas and the glyph metrics alone, so the copies
+        // (as large again as the atlas's glyphs) go at once
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         return font;
     }
 

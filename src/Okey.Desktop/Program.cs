@@ -7,7 +7,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
+        timeline.Mark("runtime");
         var options = CommandLine.Parse(args);
+        timeline.Mark("command line");
         if (options.Error != null)
         {
             Console.Error.WriteLine($"okey: {options.Error}");
@@ -32,7 +35,7 @@ public static class Program
         {
             return WindowIcon.ExportInHiddenWindow(options.IconFolder);
         }
-        return new DesktopHost(options).Run(CreateScreen);
+        return new DesktopHost(options, timeline).Run(CreateScreen);
     }
 
     /// <summary>The screen the window shows; built afresh at every load.</summary>

@@ -5,7 +5,11 @@ namespace Okey.Desktop;
 public static class ScreenshotFile
 {
     /// <summary>Null when the picture was written whole, else why not.</summary>
-    public static string? Write(string path, ReadOnlySpan<byte> png)
+    public static string? Write(string path, byte[] png) => Write(path, stream => stream.Write(png));
+
+    /// <summary>Null when what <paramref name="write"/> puts into the file reached the disk whole, else why not;
+    /// the picture can be encoded straight into the file rather than into memory first.</summary>
+    public static string? Write(string path, Action<Stream> write)
     {
         var full = Path.GetFullPath(path);
         try
@@ -23,7 +27,7 @@ public static class ScreenshotFile
                 Directory.CreateDirectory(dir);
             }
             using var stream = new FileStream(full, FileMode.Create, FileAccess.Write);
-            stream.Write(png);
+            write(stream);
             stream.Flush(flushToDisk: true);
             return null;
         }

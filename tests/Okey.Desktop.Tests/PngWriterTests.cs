@@ -10,6 +10,7 @@ public class PngWriterTests
     /// with their filters undone.</summary>
     private static (int Width, int Height, int ColourType, byte[] Pixels, List<string> Chunks) Decode(byte[] png)
     {
+        var idatLengths = new List<int>();
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
         var chunks = new List<string>();
         var idat = new MemoryStream();
@@ -33,9 +34,16 @@ public class PngWriterTests
             else if (kind == "IDAT")
             {
                 idat.Write(body);
+                idatLengths.Add(length);
             }
             at += 12 + length;
         }
+        // the compressed data goes out in full chunks, all but the last, between the header and the end
+        Assert.Equal("IHDR", chunks[0]);
+        Assert.Equal("IEND", chunks[^1]);
+        Assert.All(chunks[1..^1], kind => Assert.Equal("IDAT", kind));
+        Assert.All(idatLengths[..^1], length => Assert.Equal(PngWriter.ChunkBytes, length));
+        Assert.InRange(idatLengths[^1], 1, PngWriter.ChunkBytes);
         idat.Position = 0;
         var raw = new MemoryStream();
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
@@ -68,27 +76,51 @@ public class PngWriterTests
         Assert.Equal(0xCBF43926u, PngWriter.Crc(0xFFFFFFFF, "123456789"u8) ^ 0xFFFFFFFF);
     }
 
-    [Theory]
-    [InlineData(1, 1, 3)]
-    [InlineData(5, 3, 3)]
-    [InlineData(7, 4, 4)]
-    [InlineData(300, 2, 3)]
-    public void A_picture_reads_back_pixel_for_pixel(int width, int height, int channels)
+    /// <summary>Steps, wraps past 255 and noise: the sub filter's differences must survive every one.</summary>
+    private static byte[] Pattern(int width, int height, int channels, int noiseEvery)
     {
         var pixels = new byte[width * height * channels];
-        // steps, wraps past 255 and noise: the sub filter's differences must survive every one
         var random = new Random(width * 31 + height);
         for (var i = 0; i < pixels.Length; i++)
         {
-            pixels[i] = i % 7 == 0 ? (byte)random.Next(256) : (byte)(i * 37);
+            pixels[i] = i % noiseEvery == 0 ? (byte)random.Next(256) : (byte)(i * 37);
         }
+        return pixels;
+    }
+
+    [Theory]
+    [InlineData(1, 1, 3, 7, 1)]
+    [InlineData(5, 3, 3, 7, 1)]
+    [InlineData(7, 4, 4, 7, 1)]
+    [InlineData(300, 2, 3, 7, 1)]
+    // noise does not compress, so a large noisy picture takes several chunks, the last one partly filled
+    [InlineData(300, 200, 4, 1, 4)]
+    public void A_picture_reads_back_pixel_for_pixel(int width, int height, int channels, int noiseEvery, int leastChunks)
+    {
+        var pixels = Pattern(width, height, channels, noiseEvery);
         var png = new MemoryStream();
         PngWriter.Write(png, width, height, channels, pixels);
 
         var read = Decode(png.ToArray());
         Assert.Equal((width, height, channels == 4 ? 6 : 2), (read.Width, read.Height, read.ColourType));
         Assert.Equal(pixels, read.Pixels);
-        Assert.Equal(["IHDR", "IDAT", "IEND"], read.Chunks);
+        Assert.InRange(read.Chunks.Count(kind => kind == "IDAT"), leastChunks, int.MaxValue);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9, 5)]
+    [InlineData(400, 300)]
+    public void An_opaque_picture_is_written_as_its_colour_without_the_alpha(int width, int height)
+    {
+        var rgba = Pattern(width, height, 4, 3);
+        var png = new MemoryStream();
+        PngWriter.WriteOpaque(png, width, height, rgba);
+
+        var read = Decode(png.ToArray());
+        Assert.Equal((width, height, 2), (read.Width, read.Height, read.ColourType));
+        var rgb = Enumerable.Range(0, width * height).SelectMany(p => rgba.Skip(4 * p).Take(3)).ToArray();
+        Assert.Equal(rgb, read.Pixels);
     }
 
     [Theory]

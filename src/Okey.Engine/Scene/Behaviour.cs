@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Okey.Engine;
 
@@ -6,6 +7,9 @@ namespace Okey.Engine;
 /// A component with a lifecycle: <see cref="Awake"/> at creation (for a loaded screen: every object's Awake
 /// before any <see cref="Start"/>), then per frame <see cref="Update"/>, routines, tweens, <see cref="LateUpdate"/>.
 /// </summary>
+/// <remarks>Every kind of behaviour keeps its fields and methods in a build trimmed ahead of time: which frame
+/// steps a kind has and which references a copy rewires are read from them.</remarks>
+[DynamicallyAccessedMembers(BehaviourSteps.KeptMembers)]
 public abstract class Behaviour
 {
     internal bool awoken;

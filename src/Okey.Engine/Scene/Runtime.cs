@@ -105,7 +105,7 @@ public sealed class Runtime
             // hidden panels hear it too: a payment may wait on one
             if (b.awoken && !b.IsDestroyed && !OutlivesReload(b.sceneObject))
             {
-                Guard(b, b.OnScreenUnload);
+                Guard(b, static x => x.OnScreenUnload());
             }
         }
         foreach (var root in roots.ToArray())
@@ -149,7 +149,8 @@ public sealed class Runtime
         {
             var list = pendingAwake.ToArray();
             pendingAwake.Clear();
-            foreach (var b in SortByOrder(list))
+            SortByOrder(list);
+            foreach (var b in list)
             {
                 Wake(b);
             }
@@ -254,10 +255,10 @@ public sealed class Runtime
         }
         b.awoken = true;
         startsMayBeDue = true;
-        Guard(b, b.Awake);
+        Guard(b, static x => x.Awake());
         if (b.enabled && !b.destroyedFlag && b.sceneObject.ActiveInHierarchy)
         {
-            Guard(b, b.OnEnable);
+            Guard(b, static x => x.OnEnable());
         }
     }
 
@@ -272,8 +273,25 @@ public sealed class Runtime
         startsMayBeDue |= isActive;
         // Only the part of the subtree that follows the change: a child that is inactive itself was not
         // enabled before and is not enabled now, and must not hear a second OnDisable.
-        var batch = new List<Behaviour>();
-        CollectFollowers(obj, batch);
+        var batch = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
+        try
+        {
+            CollectFollowers(obj, batch);
+            NotifyFollowers(batch, isActive);
+        }
+        finally
+        {
+            batch.Clear();
+            followerLists.Push(batch);
+        }
+    }
+
+    /// <summary>Lists for the behaviours an activation change reaches, kept for the next change (a handler may
+    /// change another object's activity while one list is in use, so there is a stack of them).</summary>
+    private readonly Stack<List<Behaviour>> followerLists = new();
+
+    private void NotifyFollowers(List<Behaviour> batch, bool isActive)
+    {
         foreach (var b in batch)
         {
             // an earlier handler of this batch may have destroyed this one
@@ -296,25 +314,26 @@ public sealed class Runtime
                 }
                 else if (b.enabled)
                 {
-                    Guard(b, b.OnEnable);
+                    Guard(b, static x => x.OnEnable());
                 }
             }
             else if (b.awoken && b.enabled)
             {
                 Routines.StopAll(b);
-                Guard(b, b.OnDisable);
+                Guard(b, static x => x.OnDisable());
             }
         }
     }
 
     private static void CollectFollowers(SceneObject o, List<Behaviour> into)
     {
-        into.AddRange(o.Behaviours);
-        foreach (var c in o.Children)
+        into.AddRange(o.BehaviourList);
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (c.ActiveSelf)
+            if (children[i].ActiveSelf)
             {
-                CollectFollowers(c, into);
+                CollectFollowers(children[i], into);
             }
         }
     }
@@ -323,21 +342,41 @@ public sealed class Runtime
     {
         // each object's own activity is taken before any is marked: a child that was already inactive under
         // an active parent got its OnDisable back then
-        var tree = obj.SelfAndDescendants().Select(o => (o, active: wasActive && o.ActiveInHierarchy)).ToArray();
+        var tree = new List<(SceneObject o, bool active)>();
+        CollectTree(obj, wasActive, tree);
+        // a destruction step may add or remove behaviours on the object: its own list is copied first
+        var ofObject = new List<Behaviour>();
         foreach (var (o, active) in tree)
         {
-            foreach (var b in o.Behaviours.ToArray())
+            ofObject.Clear();
+            ofObject.AddRange(o.BehaviourList);
+            foreach (var b in ofObject)
             {
-                DestroyBehaviour(b, active);
+                DestroyBehaviour(b, active, leaveListed: true);
             }
             o.MarkDestroyed();
             Tweens.Kill(o);
         }
+        // one pass over the list for the whole tree: removing behaviours one by one costs a table's reload
+        // a shift of the whole list for each of its hundreds of images and texts
+        behaviours.RemoveAll(static b => b.destroyedFlag);
     }
 
-    public void DestroyBehaviour(Behaviour b) => DestroyBehaviour(b, b.sceneObject.ActiveInHierarchy);
+    private static void CollectTree(SceneObject o, bool parentActive, List<(SceneObject, bool)> into)
+    {
+        var active = parentActive && o.ActiveSelf && !o.destroyed;
+        into.Add((o, active));
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectTree(children[i], active, into);
+        }
+    }
 
-    private void DestroyBehaviour(Behaviour b, bool wasActive)
+    public void DestroyBehaviour(Behaviour b) => DestroyBehaviour(b, b.sceneObject.ActiveInHierarchy, leaveListed: false);
+
+    /// <param name="leaveListed">the caller takes every destroyed behaviour off the list in one pass</param>
+    private void DestroyBehaviour(Behaviour b, bool wasActive, bool leaveListed)
     {
         if (b.destroyedFlag)
         {
@@ -349,18 +388,36 @@ public sealed class Runtime
         {
             if (wasActive && b.enabled)
             {
-                Guard(b, b.OnDisable);
+                Guard(b, static x => x.OnDisable());
             }
-            Guard(b, b.OnDestroy);
+            Guard(b, static x => x.OnDestroy());
         }
         b.destroyedFlag = true;
         SceneVersion++;
         b.sceneObject.Detach(b);
-        behaviours.Remove(b);
+        if (!leaveListed)
+        {
+            behaviours.Remove(b);
+        }
     }
 
-    private static IEnumerable<Behaviour> SortByOrder(IEnumerable<Behaviour> list) =>
-        list.Select((b, i) => (b, i)).OrderBy(p => p.b.ExecutionOrder).ThenBy(p => p.i).Select(p => p.b);
+    /// <summary>A stable insertion sort by execution order, in place: nearly every behaviour of a screen has
+    /// the same order, so this is about one pass.</summary>
+    private static void SortByOrder(Behaviour[] list)
+    {
+        for (var i = 1; i < list.Length; i++)
+        {
+            var b = list[i];
+            var order = b.ExecutionOrder;
+            var j = i - 1;
+            while (j >= 0 && list[j].ExecutionOrder > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = b;
+        }
+    }
 
     /// <summary>A stable insertion sort by execution order: the list is nearly always in order already, so
     /// this is one pass without allocation.</summary>
@@ -409,17 +466,34 @@ public sealed class Runtime
         {
             // a behaviour may have had its order set after it was created: settle the list before it first runs
             SettleOrder();
-            var todo = behaviours.Where(b => !b.started && b.isActiveAndEnabled).ToArray();
-            foreach (var b in todo)
+            // the kept list, unless a Start has come back here while it is in use
+            var todo = startList.Count == 0 ? startList : new List<Behaviour>();
+            try
             {
-                if (!b.started && b.isActiveAndEnabled)
+                foreach (var b in behaviours)
                 {
-                    b.started = true;
-                    Guard(b, b.Start);
+                    if (!b.started && b.isActiveAndEnabled)
+                    {
+                        todo.Add(b);
+                    }
                 }
+                foreach (var b in todo)
+                {
+                    if (!b.started && b.isActiveAndEnabled)
+                    {
+                        b.started = true;
+                        Guard(b, static x => x.Start());
+                    }
+                }
+            }
+            finally
+            {
+                todo.Clear();
             }
         }
     }
+
+    private readonly List<Behaviour> startList = new();
 
     /// <summary>Tells every active behaviour that the application was paused or resumed.</summary>
     public void NotifyPause(bool paused)
@@ -505,6 +579,20 @@ public sealed class Runtime
         frameList.Clear();
     }
 
+    /// <summary>A lifecycle step through a static lambda: a screen's load calls hundreds of them, and a
+    /// delegate bound to each behaviour would be made afresh for every call.</summary>
+    internal void Guard(Behaviour b, Action<Behaviour> step)
+    {
+        try
+        {
+            step(b);
+        }
+        catch (Exception e) when (!Services.RethrowFaults)
+        {
+            Services.Log.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.sceneObject?.name}': {e}");
+        }
+    }
+
     /// <summary>A fault in one behaviour's step is logged and the frame goes on: one bad handler must not
     /// freeze the table.</summary>
     internal void Guard(Behaviour? b, Action step)
@@ -529,7 +617,7 @@ public sealed class Runtime
         {
             if (b.awoken && !b.IsDestroyed)
             {
-                Guard(b, b.OnApplicationQuit);
+                Guard(b, static x => x.OnApplicationQuit());
             }
         }
         Services.Settings.SaveIfChanged();

@@ -391,23 +391,12 @@ public sealed class SceneObject
 
     private static void RemapReferences(Behaviour b, Dictionary<object, object> copies)
     {
-        var fields = referenceFields.GetOrAdd(b.GetType(), static t =>
+        var kind = b.GetType();
+        if (!referenceFields.TryGetValue(kind, out var fields))
         {
-            var found = new List<System.Reflection.FieldInfo>();
-            for (var type = t; type != null && type != typeof(Behaviour); type = type.BaseType)
-            {
-                foreach (var f in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                                                 System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-                {
-                    var ft = f.FieldType;
-                    if (!f.IsInitOnly && (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Behaviour).IsAssignableFrom(ft) || ft == typeof(object)))
-                    {
-                        found.Add(f);
-                    }
-                }
-            }
-            return found.ToArray();
-        });
+            fields = ReferenceFields(kind);
+            referenceFields.TryAdd(kind, fields);
+        }
         foreach (var f in fields)
         {
             if (f.GetValue(b) is { } value && copies.TryGetValue(value, out var mapped))
@@ -415,6 +404,27 @@ public sealed class SceneObject
                 f.SetValue(b, mapped);
             }
         }
+    }
+
+    /// <summary>The fields of a kind of behaviour, its bases' included, that may hold an object or a behaviour
+    /// of the copied tree.</summary>
+    private static System.Reflection.FieldInfo[] ReferenceFields(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(BehaviourSteps.KeptMembers)] Type kind)
+    {
+        var found = new List<System.Reflection.FieldInfo>();
+        for (var type = kind; type != null && type != typeof(Behaviour); type = BehaviourSteps.BaseBehaviour(type))
+        {
+            foreach (var f in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (!f.IsInitOnly && (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Behaviour).IsAssignableFrom(ft) || ft == typeof(object)))
+                {
+                    found.Add(f);
+                }
+            }
+        }
+        return found.ToArray();
     }
 
     /// <summary>Destroys the object and its subtree at once: behaviours get their destruction step, their

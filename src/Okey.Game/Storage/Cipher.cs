@@ -35,9 +35,24 @@ public static class Cipher
         {
             return null;
         }
-        var plainBytes = Decrypt(Convert.FromBase64String(cipherText), PasswordBytes(password));
-        return Encoding.UTF8.GetString(plainBytes);
+        var passwordBytes = PasswordBytes(password);
+        var derivation = Derivation.Of(passwordBytes);
+        if (derivation.Decrypted.TryGetValue(cipherText, out var known))
+        {
+            return known;
+        }
+        var plain = Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(cipherText), passwordBytes));
+        if (derivation.Decrypted.Count < RememberedTexts)
+        {
+            derivation.Decrypted.TryAdd(cipherText, plain);
+        }
+        return plain;
     }
+
+    /// <summary>How many decrypted texts a key remembers: a table reads the same few stored values at every
+    /// load (coins, experience, the match snapshot), and a cipher object for each read was most of a new
+    /// hand's cost of reading them. A text that does not decrypt is never remembered, so it fails every time.</summary>
+    private const int RememberedTexts = 64;
 
     private static byte[] PasswordBytes(string? password) => SHA256.HashData(Encoding.UTF8.GetBytes(password ?? ""));
 
@@ -58,19 +73,26 @@ public static class Cipher
     /// (One object, swapped whole, so a reader on another thread never sees half of one.)</summary>
     private static Derivation? lastDerived;
 
-    private sealed record Derivation(byte[] Password, byte[] Salt, byte[] Derived);
-
-    private static byte[] Derive(byte[] passwordBytes)
+    private sealed record Derivation(byte[] Password, byte[] Salt, byte[] Derived)
     {
-        var salt = CipherSettings.Salt();
-        if (lastDerived is { } last && last.Password.AsSpan().SequenceEqual(passwordBytes) && last.Salt.AsSpan().SequenceEqual(salt))
+        /// <summary>Texts this key and vector decrypted, by their cipher text.</summary>
+        public System.Collections.Concurrent.ConcurrentDictionary<string, string> Decrypted { get; } = new(StringComparer.Ordinal);
+
+        public static Derivation Of(byte[] passwordBytes)
         {
-            return last.Derived;
+            var salt = CipherSettings.Salt();
+            if (lastDerived is { } last && last.Password.AsSpan().SequenceEqual(passwordBytes) && last.Salt.AsSpan().SequenceEqual(salt))
+            {
+                return last;
+            }
+            var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, Iterations, HashAlgorithmName.SHA1, KeyBytes + VectorBytes);
+            var made = new Derivation((byte[])passwordBytes.Clone(), salt, derived);
+            lastDerived = made;
+            return made;
         }
-        var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, Iterations, HashAlgorithmName.SHA1, KeyBytes + VectorBytes);
-        lastDerived = new Derivation((byte[])passwordBytes.Clone(), salt, derived);
-        return derived;
     }
+
+    private static byte[] Derive(byte[] passwordBytes) => Derivation.Of(passwordBytes).Derived;
 
     private static Aes CreateAes(byte[] passwordBytes, out byte[] vector)
     {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Okey.Game;
 
 /// <summary>
@@ -83,11 +81,16 @@ public static class StoredKeys
     /// <summary>The last hands, oldest first: "w" or "l" and the experience the hand brought, comma separated.</summary>
     public static readonly TextKey StatsRecent = new("stats_recent", "absent = no hands", nameof(Statistics));
 
-    /// <summary>Every row of the table, in the order above.</summary>
-    public static IReadOnlyList<IStoredKeyRow> All { get; } = typeof(StoredKeys)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Where(f => typeof(IStoredKeyRow).IsAssignableFrom(f.FieldType))
-        .OrderBy(f => f.MetadataToken)
-        .Select(f => (IStoredKeyRow)f.GetValue(null)!)
-        .ToList();
+    /// <summary>Every row of the table, in the order above. Listed by hand rather than found by reflection,
+    /// so that a build compiled ahead of time reads the same table; a test holds the list to the fields.</summary>
+    public static IReadOnlyList<IStoredKeyRow> All { get; } =
+    [
+        BotNames, LastUsedMethod, FinalCountdown, Points, CountdownEnd, TurnNumber, ExPlayerExp, ExCoin, MultiCoin,
+        Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, Unreadable, Pickable, Price,
+        LastBackground, Buyable, ThreshOnce, Threshhold, SoundButton, GostergeButton, UserName, PrefOnce, BotName,
+        JokerPref, OpponentLevel, DrawnApart, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
+        LogCondition, LocalBoardBest, LocalBoardOffline, StatsWonSets, StatsWonPairs, StatsWonOkey, StatsLost,
+        StatsStreak, StatsBestStreak, StatsMatches, StatsMatchesWon, StatsCoinsWon, StatsCoinsSpent, StatsHintHands,
+        StatsHintWon, StatsRecent,
+    ];
 }

@@ -91,6 +91,25 @@ public class CipherTests
         Assert.NotEqual("2600", decrypted);
     }
 
+    [Fact]
+    public void A_text_read_back_before_is_not_given_again_under_another_password()
+    {
+        var cipherText = Cipher.Encrypt("2715", Password)!;
+        Assert.Equal("2715", Cipher.Decrypt(cipherText, Password));
+        string? decrypted;
+        try
+        {
+            decrypted = Cipher.Decrypt(cipherText, "other1");
+        }
+        catch (CryptographicException)
+        {
+            decrypted = null;
+        }
+        Assert.NotEqual("2715", decrypted);
+        // and the right password still reads it after the wrong one failed
+        Assert.Equal("2715", Cipher.Decrypt(cipherText, Password));
+    }
+
     public static TheoryData<string> Damaged => new()
     {
         "not base64 at all!",

@@ -110,6 +110,17 @@ public class StoredKeyTests
         Assert.All(rows, r => Assert.False(string.IsNullOrWhiteSpace(r.Owner), r.Name));
     }
 
+    [Fact]
+    public void The_key_table_lists_every_key_field_once_in_the_order_they_are_declared()
+    {
+        var declared = typeof(StoredKeys)
+            .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => typeof(IStoredKeyRow).IsAssignableFrom(f.FieldType))
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => ((IStoredKeyRow)f.GetValue(null)!).Name);
+        Assert.Equal(declared, StoredKeys.All.Select(r => r.Name));
+    }
+
     [Theory]
     [InlineData("", 0, false)]
     [InlineData("12", 12, false)]
