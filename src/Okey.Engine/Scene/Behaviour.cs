@@ -52,7 +52,7 @@ public abstract class Behaviour
             if (value && awoken)
             {
                 // an enabled behaviour may now be due its Start (one not yet awake becomes due when it wakes)
-                sceneObject.runtime.StartsMayBeDue();
+                sceneObject.runtime.StartsMayBeDue(this);
             }
             if (awoken && sceneObject.ActiveInHierarchy && !destroyedFlag)
             {

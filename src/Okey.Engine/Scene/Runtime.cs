@@ -254,7 +254,7 @@ public sealed class Runtime
             return;
         }
         b.awoken = true;
-        startsMayBeDue = true;
+        StartsMayBeDue(b);
         Guard(b, static x => x.Awake());
         if (b.enabled && !b.destroyedFlag && b.sceneObject.ActiveInHierarchy)
         {
@@ -270,13 +270,17 @@ public sealed class Runtime
         {
             return;
         }
-        startsMayBeDue |= isActive;
         // Only the part of the subtree that follows the change: a child that is inactive itself was not
         // enabled before and is not enabled now, and must not hear a second OnDisable.
         var batch = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
         try
         {
             CollectFollowers(obj, batch);
+            if (isActive)
+            {
+                startsMayBeDue = true;
+                startCandidates.AddRange(batch);
+            }
             NotifyFollowers(batch, isActive);
         }
         finally
@@ -440,7 +444,16 @@ public sealed class Runtime
     /// activated one (a behaviour only becomes due by one of those), so most frames skip the search.</summary>
     private bool startsMayBeDue = true;
 
-    internal void StartsMayBeDue() => startsMayBeDue = true;
+    /// <summary>The behaviours woken, enabled or activated since the last search: only they can have become due
+    /// their Start, so the search looks at them and not at every behaviour of the screen (hidden panels keep
+    /// many that never start, each a walk up its tree to find it inactive).</summary>
+    private readonly List<Behaviour> startCandidates = new();
+
+    internal void StartsMayBeDue(Behaviour b)
+    {
+        startsMayBeDue = true;
+        startCandidates.Add(b);
+    }
 
     private bool AnyToStart()
     {
@@ -448,13 +461,14 @@ public sealed class Runtime
         {
             return false;
         }
-        foreach (var b in behaviours)
+        foreach (var b in startCandidates)
         {
             if (!b.started && b.isActiveAndEnabled)
             {
                 return true;
             }
         }
+        startCandidates.Clear();
         startsMayBeDue = false;
         return false;
     }
@@ -477,6 +491,8 @@ public sealed class Runtime
                         todo.Add(b);
                     }
                 }
+                // every behaviour due now is in the list; what a Start wakes, enables or activates comes anew
+                startCandidates.Clear();
                 foreach (var b in todo)
                 {
                     if (!b.started && b.isActiveAndEnabled)
