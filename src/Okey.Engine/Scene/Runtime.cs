@@ -424,14 +424,27 @@ public sealed class Runtime
     }
 
     /// <summary>A stable insertion sort by execution order: the list is nearly always in order already, so
-    /// this is one pass without allocation.</summary>
+    /// this is one pass without allocation that reads each order once and writes nothing while the list is
+    /// in order (a frame may come here several times, and the list holds every behaviour of the screen).</summary>
     private void SettleOrder()
     {
+        if (behaviours.Count < 2)
+        {
+            return;
+        }
+        // the largest order so far, which is the order of the last of the settled ones
+        var highest = behaviours[0].ExecutionOrder;
         for (var i = 1; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
+            var order = b.ExecutionOrder;
+            if (order >= highest)
+            {
+                highest = order;
+                continue;
+            }
             var j = i - 1;
-            while (j >= 0 && behaviours[j].ExecutionOrder > b.ExecutionOrder)
+            while (j >= 0 && behaviours[j].ExecutionOrder > order)
             {
                 behaviours[j + 1] = behaviours[j];
                 j--;
