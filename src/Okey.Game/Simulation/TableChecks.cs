@@ -44,7 +44,22 @@ public static class TableChecks
         {
             return "the table has no four seats";
         }
-        var held = TileContainers(deck, human).Sum(c => c.Children.Count(o => o.name == "Tile"));
+        var held = TilesIn(deck.sceneObject) + TilesIn(human.tempParent) + TilesIn(human.middlePoint);
+        foreach (var seat in deck.players)
+        {
+            held += TilesIn(seat);
+        }
+        foreach (var spot in Spots(deck))
+        {
+            held += TilesIn(spot);
+        }
+        if (human.finishTable != null)
+        {
+            foreach (var place in human.finishTable.Children)
+            {
+                held += TilesIn(place);
+            }
+        }
         if (held != TilesBesideIndicator)
         {
             return $"{held} tiles lie in the pile, the seats, the spots, the middle and the finish table, not {TilesBesideIndicator}";
@@ -66,11 +81,30 @@ public static class TableChecks
         {
             return $"the pile holds {deck.PileCount} tiles but {deck.decksprites.Count} faces";
         }
-        if (deck.players.Count(p => p.GetComponent<TileSet>() is { turn: true }) > 1)
+        var holders = 0;
+        foreach (var seat in deck.players)
+        {
+            holders += seat.GetComponent<TileSet>() is { turn: true } ? 1 : 0;
+        }
+        if (holders > 1)
         {
             return "two seats hold the turn at once";
         }
         return null;
+    }
+
+    /// <summary>The tiles lying straight in one place (as <see cref="TileContainers"/> lists them).</summary>
+    private static int TilesIn(SceneObject? place)
+    {
+        var n = 0;
+        if (place != null)
+        {
+            for (var i = 0; i < place.ChildCount; i++)
+            {
+                n += place.GetChild(i).name == "Tile" ? 1 : 0;
+            }
+        }
+        return n;
     }
 
     /// <summary>The seat holding the turn (0 the human seat), or -1.</summary>
