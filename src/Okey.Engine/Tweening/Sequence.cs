@@ -105,7 +105,19 @@ public sealed class Sequence : Tween
     }
 
     internal override bool HasTarget(object target) =>
-        base.HasTarget(target) || (IsPlaying && items.Any(i => i.tween.HasTarget(target)));
+        base.HasTarget(target) || (IsPlaying && AnyItemHas(target));
+
+    private bool AnyItemHas(object target)
+    {
+        foreach (var i in items)
+        {
+            if (i.tween.HasTarget(target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal override bool AnimatesLiving() => IsPlaying && items.Any(i => i.tween.AnimatesLiving());
 

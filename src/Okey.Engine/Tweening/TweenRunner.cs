@@ -101,7 +101,19 @@ public sealed class TweenRunner
         playing.RemoveAll(t => t.IsKilled);
     }
 
-    public bool IsTweening(object target) => playing.Any(t => t.HasTarget(target));
+    /// <summary>Whether a tween of the target plays (also inside a sequence). Asked every frame of every rack
+    /// tile by the players that wait for the rack to settle, so it makes no enumerator or closure.</summary>
+    public bool IsTweening(object target)
+    {
+        foreach (var t in playing)
+        {
+            if (t.HasTarget(target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal void Guard(Action? callback)
     {
