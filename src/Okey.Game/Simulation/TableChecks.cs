@@ -73,7 +73,7 @@ public static class TableChecks
         {
             return "the indicator tile is gone";
         }
-        if (searchEverywhere && canvas.SelfAndDescendants().Count(o => o.name == "Tile") is var tiles && tiles != TilesBesideIndicator)
+        if (searchEverywhere && TileObjects(canvas) is var tiles && tiles != TilesBesideIndicator)
         {
             return $"{tiles} tile objects lie on the table besides the indicator, not {TilesBesideIndicator}";
         }
@@ -91,6 +91,18 @@ public static class TableChecks
             return "two seats hold the turn at once";
         }
         return null;
+    }
+
+    /// <summary>The tile objects in a subtree, the object itself included (a walk that makes nothing: the whole
+    /// table holds about fifteen hundred objects).</summary>
+    private static int TileObjects(SceneObject o)
+    {
+        var n = o.name == "Tile" ? 1 : 0;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            n += TileObjects(o.GetChild(i));
+        }
+        return n;
     }
 
     /// <summary>The tiles lying straight in one place (as <see cref="TileContainers"/> lists them).</summary>
