@@ -389,9 +389,29 @@ public sealed class HumanSeatPlayer
     /// <summary>The end panel's next-hand button, or a finished match's new-match button, where the pointer
     /// reaches it.</summary>
     private SceneObject? NextHandButton() =>
-        Canvas()?.SelfAndDescendants()
-            .Where(o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed)
-            .FirstOrDefault(o => Touches(At(o), o));
+        FirstInTree(Canvas(), o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed && Touches(At(o), o));
+
+    /// <summary>The first object of a subtree, in tree order, that matches (a walk that makes no iterators:
+    /// the table holds about fifteen hundred objects).</summary>
+    private static SceneObject? FirstInTree(SceneObject? o, Func<SceneObject, bool> match)
+    {
+        if (o == null)
+        {
+            return null;
+        }
+        if (match(o))
+        {
+            return o;
+        }
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            if (FirstInTree(o.GetChild(i), match) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     private SceneObject? Canvas() => runtime.Find("Canvas");
 
