@@ -315,15 +315,25 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The object and its subtree, depth first in tree order. Each object's children are taken as they
+    /// stand when the walk reaches them, so the caller may change the tree on the way. One walk for the whole
+    /// subtree: nested walks would pass every object up through one step per level above it.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;
-        foreach (var c in children.ToArray())
+        var pending = new Stack<(SceneObject[] kids, int next)>();
+        pending.Push((children.ToArray(), 0));
+        while (pending.Count > 0)
         {
-            foreach (var d in c.SelfAndDescendants())
+            var (kids, next) = pending.Pop();
+            if (next >= kids.Length)
             {
-                yield return d;
+                continue;
             }
+            pending.Push((kids, next + 1));
+            var c = kids[next];
+            yield return c;
+            pending.Push((c.children.Count == 0 ? [] : c.children.ToArray(), 0));
         }
     }
 
