@@ -69,8 +69,12 @@ public sealed class Sequence : Tween
         }
         begun = true;
         var local = time - Delay;
-        foreach (var (start, tween) in items.ToArray())
+        // a member's callback may append to this sequence: what it adds plays from the next step, as before,
+        // and the members are walked in place rather than copied every frame
+        var count = items.Count;
+        for (var i = 0; i < count; i++)
         {
+            var (start, tween) = items[i];
             if (local >= start)
             {
                 tween.Goto(local - start, runner);
@@ -104,14 +108,19 @@ public sealed class Sequence : Tween
         return Delay + next;
     }
 
-    internal override bool HasTarget(object target) =>
-        base.HasTarget(target) || (IsPlaying && AnyItemHas(target));
-
-    private bool AnyItemHas(object target)
+    internal override bool HasTarget(object target)
     {
-        foreach (var i in items)
+        if (base.HasTarget(target))
         {
-            if (i.tween.HasTarget(target))
+            return true;
+        }
+        if (!IsPlaying)
+        {
+            return false;
+        }
+        foreach (var (_, tween) in items)
+        {
+            if (tween.HasTarget(target))
             {
                 return true;
             }
