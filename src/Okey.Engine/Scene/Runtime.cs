@@ -239,6 +239,7 @@ public sealed class Runtime
             at--;
         }
         behaviours.Insert(at, b);
+        listVersion++;
         if (b.sceneObject.ActiveInHierarchy)
         {
             if (batchDepth > 0)
@@ -374,6 +375,7 @@ public sealed class Runtime
             // one pass over the list for the whole tree: removing behaviours one by one costs a table's
             // reload a shift of the whole list for each of its hundreds of images and texts
             behaviours.RemoveAll(static b => b.destroyedFlag);
+            listVersion++;
             tree.Clear();
             treeLists.Push(tree);
             ofObject.Clear();
@@ -421,6 +423,7 @@ public sealed class Runtime
         if (!leaveListed)
         {
             behaviours.Remove(b);
+            listVersion++;
         }
     }
 
@@ -469,6 +472,7 @@ public sealed class Runtime
                 j--;
             }
             behaviours[j + 1] = b;
+            listVersion++;
         }
     }
 
@@ -587,23 +591,42 @@ public sealed class Runtime
         Services.Settings.SaveIfChanged();
     }
 
-    private readonly List<Behaviour> frameList = new();
+    /// <summary>Counts the changes to the behaviour list (added, taken off, reordered).</summary>
+    private int listVersion;
 
-    /// <summary>Update or LateUpdate on every started behaviour that has one, over a copy of the list so a step
-    /// may add or destroy objects; the copy reuses one buffer, so a frame allocates nothing here.</summary>
+    /// <summary>The behaviours with an Update, and those with a LateUpdate, in list order, as of the list
+    /// version they were taken at: most frames add or remove no behaviour, and the screen holds hundreds, of
+    /// which a few dozen have a step of their own.</summary>
+    private readonly PhaseList updaters = new(), lateUpdaters = new();
+
+    private sealed class PhaseList
+    {
+        public readonly List<Behaviour> items = new();
+        public int version = -1;
+    }
+
+    /// <summary>Update or LateUpdate on every started behaviour that has one, over the list as it stood when
+    /// the phase began, so a step may add or destroy objects (one added runs from the next frame on, one
+    /// destroyed is passed over).</summary>
     private void RunPhase(bool late)
     {
-        frameList.Clear();
-        foreach (var b in behaviours)
+        var phase = late ? lateUpdaters : updaters;
+        if (phase.version != listVersion)
         {
-            if (late ? b.hasLateUpdate : b.hasUpdate)
+            phase.items.Clear();
+            foreach (var b in behaviours)
             {
-                frameList.Add(b);
+                if (late ? b.hasLateUpdate : b.hasUpdate)
+                {
+                    phase.items.Add(b);
+                }
             }
+            phase.version = listVersion;
         }
-        for (var i = 0; i < frameList.Count; i++)
+        var list = phase.items;
+        for (var i = 0; i < list.Count; i++)
         {
-            var b = frameList[i];
+            var b = list[i];
             if (!b.started || !b.isActiveAndEnabled)
             {
                 continue;
@@ -624,7 +647,6 @@ public sealed class Runtime
                 Services.Log.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.sceneObject?.name}': {e}");
             }
         }
-        frameList.Clear();
     }
 
     /// <summary>A lifecycle step through a static lambda: a screen's load calls hundreds of them, and a
