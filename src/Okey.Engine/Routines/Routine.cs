@@ -110,13 +110,20 @@ public sealed class RoutineRunner
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in running)
+        // the stopped ones leave the list at once (a step walks its own copy), so a behaviour that starts and
+        // stops routines many times between frames does not leave a growing list behind
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
         {
+            var r = running[i];
             if (r.owner == owner)
             {
                 r.IsDone = true;
+                continue;
             }
+            running[kept++] = r;
         }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     internal void Step()

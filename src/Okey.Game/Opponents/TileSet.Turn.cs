@@ -263,7 +263,7 @@ public sealed partial class TileSet
         cardListAdjuster();
         AI_TilesetMaker();
         var complete = strategy.FinishesWhenComplete
-            ? MeldSearch.AllInSets(cardList.Select(TileValue.Of))
+            ? MeldSearch.AllInSets(ValuesOf(cardList))
             : TrueSetHolderCounter() == 14 && turncount <= 0;
         if (complete && wanted)
         {
@@ -274,6 +274,18 @@ public sealed partial class TileSet
             StartRoutine(EndTurn());
         }
         turncount--;
+    }
+
+    private readonly List<TileValue> finishValues = new(16);
+
+    private List<TileValue> ValuesOf(List<Tile> tiles)
+    {
+        finishValues.Clear();
+        foreach (var t in tiles)
+        {
+            finishValues.Add(TileValue.Of(t));
+        }
+        return finishValues;
     }
 
     private void FinishHand(Tile discarded, bool fromList)
