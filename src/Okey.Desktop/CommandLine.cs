@@ -210,7 +210,7 @@ public sealed record CommandLine
         public readonly Option<bool> Json = new("--json") { Description = "print the figures as one JSON object" };
 
         public readonly Option<int?> Parallel = CountOption("--parallel", "P",
-            "split the hands over P processes running side by side (default 1)", 1, 256, "--parallel needs a whole number from 1 to 256");
+            "split the hands over P threads playing side by side (default 1)", 1, 256, "--parallel needs a whole number from 1 to 256");
 
         public readonly Option<string[]?> Seats = new("--seats")
         {

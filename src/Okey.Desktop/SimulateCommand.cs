@@ -1,14 +1,13 @@
 using System.Diagnostics;
-using System.Globalization;
 using Okey.Engine;
 using Okey.Game;
 
 namespace Okey.Desktop;
 
 /// <summary>
-/// okey simulate: plays the hands, in this process or split over several processes side by side (the game's
-/// state is one per process), and prints the figures. A broken table or a hand that does not end stops the run
-/// with exit status 1 and a line naming the seed and the hand.
+/// okey simulate: plays the hands, on one thread or split over several side by side, and prints the figures.
+/// A broken table or a hand that does not end stops the run with exit status 1 and a line naming the seed and
+/// the hand.
 /// </summary>
 public static class SimulateCommand
 {
@@ -20,22 +19,18 @@ public static class SimulateCommand
             Console.Error.WriteLine($"okey: {broken}");
             return 1;
         }
+        if (RunTuned(request) is { } status)
+        {
+            return status;
+        }
         var seed = request.Seed ?? Random.Shared.Next();
         var progress = request.ReportHands || Console.IsErrorRedirected ? null : new ProgressBar(request.Hands);
         SimulationFigures figures;
         try
         {
-            figures = request.Parallel > 1 && request.Hands > 1
-                ? RunParts(request, seed, progress)
-                : RunHere(request, seed, progress);
+            figures = Play(request, seed, progress);
         }
         catch (SimulationFailure e)
-        {
-            progress?.Clear();
-            Console.Error.WriteLine($"okey simulate: {e.Message}");
-            return 1;
-        }
-        catch (PartFailed e)
         {
             progress?.Clear();
             Console.Error.WriteLine($"okey simulate: {e.Message}");
@@ -46,126 +41,83 @@ public static class SimulateCommand
         return 0;
     }
 
-    private static SimulationFigures RunHere(CommandLine.SimulateRequest request, int seed, ProgressBar? progress)
+    /// <summary>The hands, on this thread or split over <c>--parallel</c> threads; the hands' progress shows
+    /// on the bar, or as a line "hand" per hand on standard error with <c>--report-hands</c>.</summary>
+    private static SimulationFigures Play(CommandLine.SimulateRequest request, int seed, ProgressBar? progress)
     {
-        var simulation = new TableSimulation(seed, request.Seats);
-        var figures = new SimulationFigures();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < request.Hands; i++)
+        var done = 0;
+        var report = new Lock();
+        return SimulationRun.Play(seed, request.Seats, request.FirstHand, request.Hands, request.Parallel, request.CompareSteps, _ =>
         {
-            var hand = request.FirstHand + i;
-            figures.Add(request.CompareSteps ? simulation.PlayHandBothWays(hand) : simulation.PlayHand(hand), request.Seats);
+            var n = Interlocked.Increment(ref done);
             if (request.ReportHands)
             {
-                Console.Error.WriteLine("hand");
+                lock (report)
+                {
+                    Console.Error.WriteLine("hand");
+                }
             }
-            progress?.Show(i + 1);
-        }
-        figures.Seconds = clock.Elapsed.TotalSeconds;
-        return figures;
+            progress?.Show(n);
+        });
     }
 
-    /// <summary>P processes, each playing its own stretch of hand numbers; since every hand is seeded by its
-    /// number, the merged figures are those of the same hands played in one process.</summary>
-    private static SimulationFigures RunParts(CommandLine.SimulateRequest request, int seed, ProgressBar? progress)
-    {
-        var parts = Math.Min(request.Parallel, request.Hands);
-        var done = 0;
-        var clock = Stopwatch.StartNew();
-        var running = new List<(Process process, Task<string> output, List<string> errors, int first)>();
-        var first = 0;
-        for (var p = 0; p < parts; p++)
-        {
-            var count = request.Hands / parts + (p < request.Hands % parts ? 1 : 0);
-            var process = StartPart(request, seed, request.FirstHand + first, count);
-            var errors = new List<string>();
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data == null)
-                {
-                    return;
-                }
-                if (e.Data == "hand")
-                {
-                    progress?.Show(Interlocked.Increment(ref done));
-                }
-                else
-                {
-                    lock (errors)
-                    {
-                        errors.Add(e.Data);
-                    }
-                }
-            };
-            process.BeginErrorReadLine();
-            running.Add((process, process.StandardOutput.ReadToEndAsync(), errors, first));
-            first += count;
-        }
-        var figures = new SimulationFigures();
-        string? failure = null;
-        foreach (var (process, output, errors, from) in running)
-        {
-            process.WaitForExit();
-            var text = output.Result;
-            if (process.ExitCode != 0)
-            {
-                lock (errors)
-                {
-                    failure ??= errors.LastOrDefault(e => e.Length > 0)?.Replace("okey simulate: ", "", StringComparison.Ordinal)
-                        ?? $"the part from hand {from} stopped with exit status {process.ExitCode}";
-                }
-                continue;
-            }
-            figures.Merge(SimulationFigures.FromJson(text));
-            process.Dispose();
-        }
-        if (failure != null)
-        {
-            throw new PartFailed(failure);
-        }
-        figures.Seconds = clock.Elapsed.TotalSeconds;
-        return figures;
-    }
+    private const string TunedMark = "OKEY_SIMULATE_TUNED";
 
-    private static Process StartPart(CommandLine.SimulateRequest request, int seed, int firstHand, int hands)
+    /// <summary>
+    /// The runtime's settings that suit a run of hands are read only as a process starts, so the command starts
+    /// itself once more with them (on the same terminal and arguments) and returns what that run returns; null
+    /// when this is that run, or it could not be started. A table keeps reaching code it has not run before, and
+    /// by default the runtime waits for start-up to go quiet before it counts calls towards optimised code: a run
+    /// of a few hundred hands would play most of them on the first, slow code. Threads side by side allocate
+    /// faster than one collector thread can keep up with, so split runs get a collector heap for each thread.
+    /// Settings already in the environment are left as they are.
+    /// </summary>
+    private static int? RunTuned(CommandLine.SimulateRequest request)
     {
-        var start = new ProcessStartInfo
+        if (Environment.GetEnvironmentVariable(TunedMark) != null)
         {
-            FileName = Environment.ProcessPath ?? "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // A part is a short run in a fresh process: by default the runtime waits for its start-up to go quiet
-        // before it counts calls towards the optimised code, and a table keeps reaching code it has not run
-        // before, so a part of a few dozen hands would play most of them on the first, slow code. Counting at
-        // once plays the same hands (the code does the same, only faster) in about half the time.
-        if (Environment.GetEnvironmentVariable(CallCountingDelay) == null)
-        {
-            start.Environment[CallCountingDelay] = "0";
+            return null;
         }
-        // run as "dotnet okey.dll": the part needs the assembly too. Its file is found beside the program, as a
-        // published single-file build has no assembly file of its own (and runs without dotnet anyway)
+        var start = new ProcessStartInfo { FileName = Environment.ProcessPath ?? "dotnet", UseShellExecute = false };
+        // run as "dotnet okey.dll": the assembly is found beside the program, as a published single-file build
+        // has no assembly file of its own (and runs without dotnet anyway)
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulateCommand).Assembly.GetName().Name + ".dll"));
         }
-        foreach (var a in new[]
-        {
-            "simulate", "--hands", Text(hands), "--seed", Text(seed), "--first-hand", Text(firstHand),
-            "--seats", string.Join(",", request.Seats), "--json", "--report-hands",
-        }.Concat(request.CompareSteps ? ["--compare-steps"] : []))
+        foreach (var a in Environment.GetCommandLineArgs().Skip(1))
         {
             start.ArgumentList.Add(a);
         }
-        return Process.Start(start) ?? throw new PartFailed("a part of the run could not be started");
+        start.Environment[TunedMark] = "1";
+        var settings = new Dictionary<string, string> { ["DOTNET_TC_CallCountingDelayMs"] = "0" };
+        if (request.Parallel > 1 && request.Hands > 1)
+        {
+            settings["DOTNET_gcServer"] = "1";
+            settings["DOTNET_GCHeapCount"] = Math.Min(request.Parallel, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        foreach (var (name, value) in settings)
+        {
+            if (Environment.GetEnvironmentVariable(name) == null)
+            {
+                start.Environment[name] = value;
+            }
+        }
+        try
+        {
+            using var run = Process.Start(start);
+            if (run == null)
+            {
+                return null;
+            }
+            run.WaitForExit();
+            return run.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
-
-    private const string CallCountingDelay = "DOTNET_TC_CallCountingDelayMs";
-
-    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    private sealed class PartFailed(string message) : Exception(message);
 
     /// <summary>A bar on standard error, only when it is a terminal; redrawn at most ten times a second.</summary>
     private sealed class ProgressBar(int total)

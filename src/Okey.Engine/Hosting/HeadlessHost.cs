@@ -19,6 +19,7 @@ public sealed class HeadlessHost
         Audio = new RecordingAudio();
         Platform = new NullPlatform();
         Screen = new FixedScreenInfo(1334, 750);
+        TextMeasure = new LetterWidthMeasure();
         Runtime = new Runtime(new RuntimeServices
         {
             Settings = Store,
@@ -28,6 +29,7 @@ public sealed class HeadlessHost
             Audio = Audio,
             Platform = Platform,
             ScreenInfo = Screen,
+            TextMeasure = TextMeasure,
             RethrowFaults = rethrowFaults,
         });
     }
@@ -38,6 +40,7 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; }
     public NullPlatform Platform { get; }
     public FixedScreenInfo Screen { get; }
+    public LetterWidthMeasure TextMeasure { get; }
     public double Time => Runtime.Clock.Time;
 
     public HeadlessHost Load(IScreen screen)

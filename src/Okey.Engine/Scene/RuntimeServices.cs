@@ -10,6 +10,8 @@ public sealed class RuntimeServices
     public IAudioOutput Audio { get; init; } = new SilentAudio();
     public IPlatform Platform { get; init; } = new NullPlatform();
     public IScreenInfo ScreenInfo { get; init; } = new FixedScreenInfo(1334, 750);
+    /// <summary>Widths of text as the window draws it, for text the game breaks into lines itself.</summary>
+    public ITextMeasure TextMeasure { get; init; } = new LetterWidthMeasure();
     /// <summary>Tests want a fault in a behaviour to fail the test rather than be logged.</summary>
     public bool RethrowFaults { get; init; }
     /// <summary>Pointer movement, in canvas units, before a press turns into a drag.</summary>

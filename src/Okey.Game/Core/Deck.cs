@@ -18,7 +18,7 @@ public sealed partial class Deck : Behaviour
     public const float RackLeft = -585f;
     public const float RackTopRow = 72f;
 
-    public static Deck? instance;
+    [ThreadStatic] public static Deck? instance;
 
     public SceneObject? tile;
     public List<Sprite> tilesprites = new();

@@ -12,7 +12,7 @@ public sealed partial class TileSet : Behaviour
     public const string HumanTakeSpotName = "LeftSpot";
 
     /// <summary>The seat created last; the human seat reads the shared middle point through it.</summary>
-    public static TileSet? instance;
+    [ThreadStatic] public static TileSet? instance;
 
     // ---- turn state ----
     public bool turn;

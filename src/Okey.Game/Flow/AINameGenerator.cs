@@ -9,7 +9,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class AINameGenerator : Behaviour
 {
-    public static AINameGenerator? instance;
+    [ThreadStatic] public static AINameGenerator? instance;
 
     /// <summary>The candidate names; at least three.</summary>
     public List<string> names = new();

@@ -15,7 +15,7 @@ public sealed class DiscardHistory : Behaviour
     /// <summary>How see-through a tile is that no longer lies on the spot.</summary>
     public const float GoneAlpha = 0.45f;
 
-    public static DiscardHistory? instance;
+    [ThreadStatic] public static DiscardHistory? instance;
 
     /// <summary>The four spots and, for each, the mark drawn under it (the spot's outline on the felt).</summary>
     public List<(SceneObject spot, SceneObject mark)> spots = new();

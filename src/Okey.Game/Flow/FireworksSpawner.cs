@@ -9,7 +9,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class FireworksSpawner : Behaviour
 {
-    public static FireworksSpawner? instance;
+    [ThreadStatic] public static FireworksSpawner? instance;
 
     /// <summary>The firework: its first three children are images that take its colour.</summary>
     public SceneObject? firework;

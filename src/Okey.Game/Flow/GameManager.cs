@@ -11,7 +11,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    [ThreadStatic] public static GameManager? instance;
 
     /// <summary>The opponents' wait before each take and each discard, in seconds.</summary>
     public float ai_drawwait = 0.6f;

@@ -10,7 +10,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, IDragEndHandler, IScrollHandler
 {
-    public static HelpPanel? instance;
+    [ThreadStatic] public static HelpPanel? instance;
 
     /// <summary>The row labels, top to bottom.</summary>
     public List<Text> rows = new();
@@ -24,6 +24,8 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
     public float lineSize = 21f;
 
     private IReadOnlyList<HelpLine> lines = Array.Empty<HelpLine>();
+    /// <summary>The window size the lines were broken for.</summary>
+    private (int width, int height) brokenFor;
     private float dragCarry;
     private float wheelCarry;
 
@@ -38,12 +40,43 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
     protected override void Awake()
     {
         instance = this;
-        lines = HelpText.Lines();
-        ScrollTo(0);
+    }
+
+    /// <summary>A resized window draws its letters at another size, and their widths do not scale quite with
+    /// it: the lines are broken afresh, and the line on top stays the one holding the same words.</summary>
+    protected override void Update()
+    {
+        if (brokenFor != (ScreenSize.Width, ScreenSize.Height))
+        {
+            var top = FirstLine < lines.Count ? lines[FirstLine].Start : 0;
+            BreakLines();
+            var first = 0;
+            while (first + 1 < lines.Count && lines[first + 1].Start <= top)
+            {
+                first++;
+            }
+            ScrollTo(first);
+        }
+    }
+
+    /// <summary>Breaks the help into lines as wide as the rows show them in this window. It waits for the
+    /// panel's first showing, so that a table that never opens the help measures nothing.</summary>
+    private void BreakLines()
+    {
+        brokenFor = (ScreenSize.Width, ScreenSize.Height);
+        var width = rows.Count > 0 ? rows[0].sceneObject.size.X : float.MaxValue;
+        lines = HelpText.Lines(
+            heading => TextMeasure.Width(heading, headingSize, bold: true),
+            line => TextMeasure.Width(line, lineSize),
+            width);
     }
 
     public void ScrollTo(int first)
     {
+        if (brokenFor != (ScreenSize.Width, ScreenSize.Height))
+        {
+            BreakLines();
+        }
         FirstLine = Math.Clamp(first, 0, LastFirstLine);
         for (var i = 0; i < rows.Count; i++)
         {

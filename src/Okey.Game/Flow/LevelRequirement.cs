@@ -17,15 +17,29 @@ public static class LevelRequirement
     /// </summary>
     public static int AfterCountUp(int firstLevelExp, int level, int progressBefore, int award)
     {
-        var mark = 0L;
-        for (var step = 1; step <= award; step += 10)
+        var start = -(long)progressBefore;
+        for (var rise = RiseStep(firstLevelExp, level, start); rise <= award; rise = RiseStep(firstLevelExp, level, start))
         {
-            if (((long)step + progressBefore - mark) / (float)For(firstLevelExp, level) >= 1f)
-            {
-                level += 1;
-                mark = (long)progressBefore + step;
-            }
+            level += 1;
+            start = rise;
         }
         return level;
     }
+
+    /// <summary>
+    /// The step of the count-up (1, 11, 21, ...) at which the bar of this level fills, the bar having started
+    /// at step <paramref name="start"/>: the first step at least a requirement past it. A bar that rose at a
+    /// step starts again at that step. Found at once rather than counted to, so a huge award costs no more
+    /// than a level's worth of work per level it rises.
+    /// </summary>
+    public static long RiseStep(int firstLevelExp, int level, long start)
+    {
+        // a level without a requirement (none below level 1) fills at the first step past its start, as the
+        // bar's fill, a step over nothing, reads infinite
+        var due = start + Math.Max(1, For(firstLevelExp, level));
+        return due <= 1 ? 1 : 1 + (due - 1 + CountUpStep - 1) / CountUpStep * CountUpStep;
+    }
+
+    /// <summary>The count-up's step in experience points.</summary>
+    public const int CountUpStep = 10;
 }

@@ -11,7 +11,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class MatchResult : Behaviour
 {
-    public static MatchResult? instance;
+    [ThreadStatic] public static MatchResult? instance;
 
     /// <summary>One seat's line: its place (equal points share a place), its name, the points the match was
     /// decided on, its points after the whole hand's charge, and whether it is the match's winner.</summary>

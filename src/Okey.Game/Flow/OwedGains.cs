@@ -39,10 +39,17 @@ public static class OwedGains
         Write(owed);
     }
 
+    /// <summary>Whether the table being built was paid experience a killed run still owed; the table reports
+    /// the new total once it has started, as every experience save does. One per thread, as each table's
+    /// single objects are.</summary>
+    public static bool ExperiencePaidAtLoad => experiencePaidAtLoad;
+    [ThreadStatic] private static bool experiencePaidAtLoad;
+
     /// <summary>Pays what a killed run still owed, straight into the stored totals, and clears the record. In
     /// play every record is settled before the table is rebuilt, so one found at a load is a killed run's.</summary>
     public static void PayLeftOver()
     {
+        experiencePaidAtLoad = false;
         if (!StoredKeys.OwedGains.Exists)
         {
             return;
@@ -74,6 +81,7 @@ public static class OwedGains
 
     private static void AwardStoredExp(int gained)
     {
+        experiencePaidAtLoad = true;
         UserExperience.StoreAward(UserExperience.FirstLevelExp, gained);
         StoredKeys.PlayerExp.Value = Totals.Add(StoredKeys.PlayerExp.Value, gained, "the experience total");
     }

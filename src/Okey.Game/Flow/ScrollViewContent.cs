@@ -11,7 +11,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class ScrollViewContent : Behaviour
 {
-    public static ScrollViewContent? instance;
+    [ThreadStatic] public static ScrollViewContent? instance;
 
     /// <summary>The table background.</summary>
     public Image? background;

@@ -11,7 +11,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class StatisticsPanel : Behaviour
 {
-    public static StatisticsPanel? instance;
+    [ThreadStatic] public static StatisticsPanel? instance;
 
     /// <summary>The value labels, in the order of <see cref="Values"/>.</summary>
     public List<Text> values = new();

@@ -11,7 +11,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class UserExperience : Behaviour
 {
-    public static UserExperience? instance;
+    [ThreadStatic] public static UserExperience? instance;
 
     /// <summary>The experience total, stored encrypted as "player_exp".</summary>
     public int player_experience;
@@ -71,6 +71,19 @@ public sealed class UserExperience : Behaviour
         }
         ex_exp = StoredKeys.PlayerCurrentExp.Value;
         ShowWinPanels(playerlevel, ex_generalexp, ex_exp / (float)Requirement(playerlevel));
+        if (OwedGains.ExperiencePaidAtLoad)
+        {
+            StartRoutine(ReportLatePayment());
+        }
+    }
+
+    /// <summary>Experience a killed run still owed was paid as this table was built, before anything could
+    /// report it: on the table's first frame, once the whole table (the leaderboard glue and its sign-in with
+    /// it) has started, the total is saved and reported as after any award.</summary>
+    private IEnumerator ReportLatePayment()
+    {
+        yield return Wait.NextFrame;
+        GameManager.instance?.StartRoutine(GameManager.instance.InitiateExpWithSecure());
     }
 
     /// <summary>Applies <see cref="gainedExp"/>: the stored progress takes it at once (less one requirement at
@@ -121,28 +134,47 @@ public sealed class UserExperience : Behaviour
         return (current, level);
     }
 
-    /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each. The shown level
-    /// rises here, on the step at which the bar fills; the award has already stored the level it ends at.
-    /// The steps count from the total before the award, and the last frame shows the stored values: the
-    /// steps of 10 stop short of the award, and the player must not be left reading a total that never
-    /// existed.</summary>
+    /// <summary>The count-up on the two win panels, in steps of 10 from 1, one frame each; an award too large
+    /// to count in <see cref="MaxCountUpFrames"/> frames shows only every so many steps, so that it still
+    /// ends within them. The shown level rises here, on the step at which the bar fills; the award has
+    /// already stored the level it ends at. The steps count from the total before the award, and the last
+    /// frame shows the stored values: the steps of 10 stop short of the award, and the player must not be
+    /// left reading a total that never existed.</summary>
     public IEnumerator CountExp(int award)
     {
-        var mark = 0L;
-        var from = player_experience - award;
-        for (var step = 1; step <= award; step += 10)
+        // where the shown level's bar started, in steps: the progress before the award lies before step 0
+        var start = -(long)ex_exp;
+        var from = (long)player_experience - award;
+        var stride = CountUpStride(award);
+        for (var step = 1L; step <= award; step += stride)
         {
             yield return Wait.For(0.000001f);
-            var fill = ((long)step + ex_exp - mark) / (float)Requirement(playerlevel);
-            if (fill >= 1f)
+            var fill = (step - start) / (float)Requirement(playerlevel);
+            for (var rise = LevelRequirement.RiseStep(firstLevelExp, playerlevel, start); rise <= step; rise = LevelRequirement.RiseStep(firstLevelExp, playerlevel, start))
             {
+                // a bar filled on the step shown shows full; one filled between two shown steps has begun
+                // the next level's bar
+                fill = rise == step ? (step - start) / (float)Requirement(playerlevel) : (step - rise) / (float)Requirement(playerlevel + 1);
                 playerlevel += 1;
-                mark = (long)ex_exp + step;
+                start = rise;
             }
-            ShowWinPanels(playerlevel, from + step, fill);
+            ShowWinPanels(playerlevel, (int)(from + step), fill);
         }
         yield return Wait.NextFrame;
         ShowStored();
+    }
+
+    /// <summary>The most frames a count-up takes, its last one aside: an award of up to 1500 counts every step
+    /// of 10.</summary>
+    public const int MaxCountUpFrames = 150;
+
+    /// <summary>The experience between two shown steps of a count-up: 10, or a multiple of 10 large enough
+    /// that the award's steps fit in <see cref="MaxCountUpFrames"/> frames.</summary>
+    public static long CountUpStride(int award)
+    {
+        var steps = award < 1 ? 0L : ((long)award - 1) / LevelRequirement.CountUpStep + 1;
+        var perFrame = Math.Max(1L, (steps + MaxCountUpFrames - 1) / MaxCountUpFrames);
+        return perFrame * LevelRequirement.CountUpStep;
     }
 
     /// <summary>The win panels show the stored level, total and progress.</summary>

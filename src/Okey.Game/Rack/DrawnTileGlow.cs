@@ -8,7 +8,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class DrawnTileGlow : Behaviour
 {
-    public static DrawnTileGlow? instance;
+    [ThreadStatic] public static DrawnTileGlow? instance;
 
     /// <summary>The human seat whose rack the glowing tile lies on.</summary>
     public TileSet? seat;

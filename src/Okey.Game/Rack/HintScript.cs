@@ -21,7 +21,7 @@ public sealed class HintScript : Behaviour
     public SceneObject? finishZone;
 
     /// <summary>The hint of the table loaded last.</summary>
-    public static HintScript? instance;
+    [ThreadStatic] public static HintScript? instance;
 
     /// <summary>Hints asked for in this hand (each table is one hand).</summary>
     public int hintsShown;

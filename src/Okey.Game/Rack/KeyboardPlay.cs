@@ -13,7 +13,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
-    public static KeyboardPlay? instance;
+    [ThreadStatic] public static KeyboardPlay? instance;
 
     public TileSet? seat;
     public SceneObject? pile;

@@ -10,7 +10,7 @@ namespace Okey.Game;
 public sealed class restartscript : Behaviour
 #pragma warning restore CS8981
 {
-    public static restartscript? instance;
+    [ThreadStatic] public static restartscript? instance;
 
     public bool restart = true;
     public bool _continue;

@@ -156,8 +156,9 @@ public sealed partial class TableScreen
             chip.sceneObject.AddComponent<Button>().AddListener(optionPress.ShowPopUp);
         }
         gm.multiGameOptions = options;
-        // the options are points to start a match with, not a number of hands
-        gm.multiGameOptionsCaption = Label("OptionsCaption", canvas, "başlangıç puanı", FirstOptionX + OptionStep, OptionsY - 32, 150, 20, 14, Ink.WithAlpha(0));
+        // the options are points to start a match with, not a number of hands; the caption is as large as the
+        // room under the options allows, so that it still reads in the smallest window
+        gm.multiGameOptionsCaption = Label("OptionsCaption", canvas, "başlangıç puanı", FirstOptionX + OptionStep, OptionsY - 32, 150, 20, 17, Ink.WithAlpha(0));
     }
 
     /// <summary>A tab: its own image is the highlight (shown when chosen), its label always shows.</summary>

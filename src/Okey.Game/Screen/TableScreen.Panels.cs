@@ -17,9 +17,9 @@ public sealed partial class TableScreen
     private const float PanelHiddenY = -800;
 
     /// <summary>Where the score strip rests over a win panel, in that panel's own units: just over the taller
-    /// opponents' panel, and low enough to leave the mode tabs and the countdown's option buttons at the top
-    /// of the window uncovered.</summary>
-    private const float ScoreStripY = 266;
+    /// opponents' panel, and low enough to leave the mode tabs, the countdown's option buttons and the caption
+    /// under them at the top of the window uncovered.</summary>
+    private const float ScoreStripY = 257;
 
     partial void BuildEndPanels(Parts parts)
     {
@@ -127,8 +127,9 @@ public sealed partial class TableScreen
     /// shown, keeping its place on screen, so it waits below the screen at the same offset as the panels.</summary>
     private static SceneObject BuildScorePanel(SceneObject canvas, Parts parts)
     {
-        // narrow enough to leave the side seats' name plates in the top corners uncovered
-        const int w = 910, h = 100;
+        // narrow enough to leave the side seats' name plates in the top corners uncovered, and no taller than
+        // its name and points need
+        const int w = 910, h = 82;
         var panel = Img("ScorePanel", canvas, Art("panel_score", () => TableArt.Panel("panel_score", w, h, PanelFill, Gold.WithAlpha(0.6f), 20)), 0, PanelHiddenY + ScoreStripY, w, h, catchesPointer: true).sceneObject;
         panel.SetActive(false);
         var seats = new[] { parts.human }.Concat(parts.opponents).ToArray();
@@ -139,8 +140,8 @@ public sealed partial class TableScreen
             var seat = seats[i];
             var cell = Node("Seat" + i, panel, -337.5f + 225 * i, 0, 215, h);
             var name = i == 0 ? (humanName.Length > 0 ? humanName : "Siz") : seat.textName?.text ?? "";
-            Label("Name", cell, name, 0, 24, 205, 32, 24, Ink, bold: true);
-            var points = Node("Points", cell, 0, -20, 205, 40);
+            Label("Name", cell, name, 0, 20, 205, 32, 24, Ink, bold: true);
+            var points = Node("Points", cell, 0, -16, 205, 40);
             seat.exPoint = Label("ExPoint", points, "", -54, 0, 80, 40, 30, Ink.WithAlpha(0.75f), bold: true);
             Img("Arrow", points, arrow, 0, 0, 22, 22);
             seat.newPoint = Label("NewPoint", points, "", 54, 0, 80, 40, 32, Gold, bold: true);

@@ -8,10 +8,10 @@ namespace Okey.Game;
 /// </summary>
 public sealed class AdManager : Behaviour
 {
-    public static AdManager? instance;
+    [ThreadStatic] public static AdManager? instance;
 
     /// <summary>Set when the reward of the advert now loaded has been paid; cleared when an advert loads.</summary>
-    public static bool isRewardedGive;
+    [ThreadStatic] public static bool isRewardedGive;
 
     /// <summary>A rewarded advert is loaded and not yet shown.</summary>
     public bool isRewardedLoaded;

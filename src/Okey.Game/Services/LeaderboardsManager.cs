@@ -10,7 +10,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed class LeaderboardsManager : Behaviour
 {
-    public static LeaderboardsManager? instance;
+    [ThreadStatic] public static LeaderboardsManager? instance;
 
     /// <summary>The leaderboard's identifier.</summary>
     public string leaderboard = ServiceConfig.LeaderboardId;

@@ -230,6 +230,85 @@ public class ExperienceTests
         Assert.Equal("100", t.Host.Store.GetString("playercurrent_exp"));
     }
 
+    /// <summary>The level a count-up in steps of 10 ends at, one step after another as the rules count it.</summary>
+    private static int CountedLevel(int level, int progress, int award)
+    {
+        var mark = 0L;
+        for (var step = 1; step <= award; step += 10)
+        {
+            if (((long)step + progress - mark) / (float)LevelRequirement.For(350, level) >= 1f)
+            {
+                level += 1;
+                mark = (long)progress + step;
+            }
+        }
+        return level;
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(1, 0, 349)]
+    [InlineData(1, 0, 350)]
+    [InlineData(1, 0, 351)]
+    [InlineData(1, 349, 1)]
+    [InlineData(1, 349, 2)]
+    [InlineData(1, 350, 1)]
+    // progress left above the requirement by an award that took off only one
+    [InlineData(1, 1200, 10)]
+    [InlineData(1, 300, 1000)]
+    // across the requirement's first rise, at level 48
+    [InlineData(45, 100, 5000)]
+    [InlineData(47, 349, 700)]
+    [InlineData(1, 0, 500_000)]
+    [InlineData(60, 650, 987_654)]
+    public void The_level_an_award_stores_is_the_one_its_count_up_in_steps_of_10_reaches(int level, int progress, int award)
+    {
+        Assert.Equal(CountedLevel(level, progress, award), LevelRequirement.AfterCountUp(350, level, progress, award));
+    }
+
+    /// <summary>A huge award (a match bonus on a total edited by hand, say) counts up in bounded time, rising
+    /// through the levels on the way, and ends on the stored total, level and bar.</summary>
+    [Theory]
+    [InlineData(0, 0, 500_000)]
+    [InlineData(120, 5000, 1_501)]
+    [InlineData(200, 300, 2_000_000_000)]
+    public void A_huge_award_counts_up_within_a_bounded_number_of_frames_and_ends_on_the_stored_values(int progress, int total, int award)
+    {
+        var t = Player(progress, total);
+        var e = UserExperience.instance!;
+        e.gainedExp = award;
+        e.LevelCalculator();
+        var level = int.Parse(t.Host.Store.GetString("playerlevel"), System.Globalization.CultureInfo.InvariantCulture);
+        var stored = int.Parse(t.Host.Store.GetString("playercurrent_exp"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(level > 1);
+
+        var shownLevel = 1;
+        var shownTotal = (long)total;
+        // every shown step, then the frame that shows the stored values
+        for (var frame = 0; frame <= UserExperience.MaxCountUpFrames; frame++)
+        {
+            t.Host.Step();
+            // the labels only climb, and never past where the award ends
+            var nowLevel = int.Parse(e.player_levelText!.text, System.Globalization.CultureInfo.InvariantCulture);
+            var nowTotal = long.Parse(e.player_expText!.text, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(nowLevel, shownLevel, level);
+            Assert.InRange(nowTotal, shownTotal, (long)total + award);
+            if (nowTotal < (long)total + award)
+            {
+                // a bar being counted up is full at most, on the step it fills
+                Assert.InRange(e.player_expImage!.fillAmount, 0f, 1.05f);
+            }
+            (shownLevel, shownTotal) = (nowLevel, nowTotal);
+        }
+
+        // the stored progress keeps all but one requirement of the award, so its bar may read over full
+        Assert.Equal(level, e.playerlevel);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), e.ai_levelText!.text);
+        Assert.Equal((total + award).ToString(System.Globalization.CultureInfo.InvariantCulture), e.ai_expText!.text);
+        Assert.Equal(stored / (float)LevelRequirement.For(350, level), e.player_expImage!.fillAmount, 4);
+        Assert.Equal(stored / (float)LevelRequirement.For(350, level), e.ai_expImage!.fillAmount, 4);
+    }
+
     [Theory]
     [InlineData(700, 2, 350)]
     [InlineData(1000, 3, 300)]

@@ -123,6 +123,54 @@ public class OwedGainsTests
         }
     }
 
+    /// <summary>The total a late payment makes reaches the leaderboard on the next table's first frame, as
+    /// after any award: reported to a signed-in player's board, or a new sign-in begun for a signed-out one.</summary>
+    [Theory]
+    [InlineData("opponent finish", true)]
+    [InlineData("match won", true)]
+    [InlineData("finish ends the match", true)]
+    [InlineData("opponent finish", false)]
+    public void A_gain_paid_at_the_next_start_is_reported_to_the_leaderboard_at_once(string name, bool signedIn)
+    {
+        var (seed, presets, decide, _, exp) = Case(name);
+        var dir = Directory.CreateTempSubdirectory("okey-owed-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "settings.json");
+            var killed = Start(path, seed, presets);
+            decide(killed);
+
+            var next = Start(path, seed);
+            Assert.Equal(exp, StoredKeys.PlayerExp.Value);
+            var services = new ScriptedServices { signsIn = signedIn };
+            if (signedIn)
+            {
+                services.Authenticate(_ => { });
+            }
+            LeaderboardsManager.instance!.services = services;
+            next.Host.Step(2);
+
+            Assert.Equal(signedIn ? new long[] { exp } : Array.Empty<long>(), services.reports);
+            // a signed-in player's report begins no sign-in; a signed-out player's begins one
+            Assert.Equal(1, services.attempts);
+            Assert.Contains($"yeni exp : {exp}", next.Host.LogTexts);
+            Assert.Equal(exp, StoredKeys.PlayerExp.Value);
+
+            // the start after that owes nothing and reports nothing of its own
+            var again = Start(path, seed);
+            var quiet = new ScriptedServices();
+            quiet.Authenticate(_ => { });
+            LeaderboardsManager.instance!.services = quiet;
+            again.Host.Step(2);
+            Assert.Empty(quiet.reports);
+            Assert.DoesNotContain(again.Host.LogTexts, l => l.StartsWith("yeni exp", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     // not one of the gains the game records
     [InlineData("opponent_finish,coins_9999")]

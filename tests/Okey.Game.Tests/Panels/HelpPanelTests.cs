@@ -176,21 +176,77 @@ public class HelpPanelTests
     [InlineData("  boşluklar   arada  ", 40, new[] { "boşluklar arada" })]
     public void A_paragraph_breaks_between_words_within_the_line_length(string paragraph, int length, string[] expected)
     {
-        Assert.Equal(expected, HelpText.Wrap(paragraph, length));
+        Assert.Equal(expected, HelpText.Wrap(paragraph, word => word.Length, length));
     }
 
-    [Fact]
-    public void Every_help_line_fits_the_panel_and_every_section_has_a_heading_and_text()
+    /// <summary>The letters' widths as a share of the font size, as a window's font would give them at a few
+    /// sizes: a small window's rasterised letters run a little wider, a large one's a little narrower.</summary>
+    public static TheoryData<int, int, float> Windows => new()
     {
-        var lines = HelpText.Lines();
-        Assert.All(lines, l => Assert.True(l.Text.Length <= HelpText.LineLength || !l.Text.Contains(' '), l.Text));
-        Assert.True(lines[0].Heading);
-        for (var i = 0; i < lines.Count; i++)
+        { 1334, 750, 0.55f },
+        { 800, 450, 0.61f },
+        { 1920, 1080, 0.5f },
+        // a much narrower face: lines of a fixed letter count would leave most of the row empty
+        { 1600, 900, 0.4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_help_breaks_its_lines_to_the_width_its_rows_show_and_again_after_a_resize(int width, int height, float letter)
+    {
+        var t = new MenuTable();
+        t.Host.ReleaseKey(Key.Help);
+        var help = Help(t);
+        AssertBrokenToTheRows(help);
+        help.ScrollTo(help.LastFirstLine / 2);
+        var top = help.rows[0].text;
+
+        t.Host.TextMeasure.regular = letter;
+        t.Host.TextMeasure.bold = letter * 1.12f;
+        t.Host.Screen.Width = width;
+        t.Host.Screen.Height = height;
+        t.Host.Step();
+
+        AssertBrokenToTheRows(help);
+        // the reader keeps the place: the new top line holds the first word of the one on top before
+        Assert.Contains(top.Split(' ')[0], help.rows[0].text + " " + help.rows[1].text);
+        Assert.Equal(help.Lines[help.FirstLine].Text, help.rows[0].text);
+    }
+
+    /// <summary>Every line fits its row as the window measures it, every paragraph is there word for word, and
+    /// a line is broken only where its paragraph's next word would not have fitted.</summary>
+    private static void AssertBrokenToTheRows(HelpPanel help)
+    {
+        var width = help.rows[0].sceneObject.size.X;
+        var lines = help.Lines;
+        var i = 0;
+        foreach (var (heading, paragraphs) in HelpText.Content)
         {
-            if (lines[i].Heading)
+            Assert.True(lines[i].Heading);
+            Assert.Equal(heading, lines[i++].Text);
+            foreach (var paragraph in paragraphs)
             {
-                Assert.False(lines[i + 1].Heading || lines[i + 1].Text.Length == 0, lines[i].Text);
+                var words = paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var used = 0;
+                while (used < words.Length)
+                {
+                    var line = lines[i++];
+                    Assert.False(line.Heading);
+                    var count = line.Text.Split(' ').Length;
+                    Assert.Equal(string.Join(' ', words[used..(used + count)]), line.Text);
+                    Assert.True(TextMeasure.Width(line.Text, help.lineSize) <= width || count == 1, $"'{line.Text}' overruns its row");
+                    used += count;
+                    if (used < words.Length)
+                    {
+                        Assert.True(TextMeasure.Width(line.Text + " " + words[used], help.lineSize) > width, $"'{line.Text}' could have taken '{words[used]}'");
+                    }
+                }
+            }
+            if (i < lines.Count)
+            {
+                Assert.Equal("", lines[i++].Text);
             }
         }
+        Assert.Equal(lines.Count, i);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Okey.Game;
 
 namespace Okey.Game.Tests;
@@ -50,6 +51,44 @@ public class TableSimulationTests
         var failure = Assert.Throws<SimulationFailure>(() => sim.PlayHand(12));
         Assert.Equal((5, 12), (failure.Seed, failure.Hand));
         Assert.StartsWith("seed 5, hand 12, at ", failure.Message);
+        Assert.Contains("no idea what to throw", failure.Message);
+    }
+
+    /// <summary>Tables on threads of their own play each hand as one table after another does: the game's
+    /// per-table state must not leak from one thread's table into another's.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Hands_split_over_threads_play_as_on_one_thread(int parts)
+    {
+        const int first = 20, hands = 16;
+        var alone = new TableSimulation(9, TableSimulation.DefaultSeats);
+        var expected = Enumerable.Range(first, hands).Select(h => alone.PlayHand(h) with { GameSeconds = 0 }).ToList();
+
+        var played = new ConcurrentDictionary<int, HandOutcome>();
+        var threads = new ConcurrentDictionary<int, bool>();
+        var figures = SimulationRun.Play(9, TableSimulation.DefaultSeats, first, hands, parts, handDone: o =>
+        {
+            played[o.Hand] = o with { GameSeconds = 0 };
+            threads[Environment.CurrentManagedThreadId] = true;
+        });
+
+        Assert.Equal(expected, played.Values.OrderBy(o => o.Hand));
+        Assert.Equal(parts, threads.Count);
+        Assert.Equal(hands, figures.Hands);
+        Assert.Equal(expected.Sum(o => o.Turns), figures.Turns);
+        Assert.Equal(expected.Sum(o => o.PileRebuilds), figures.PileRebuilds);
+        Assert.Equal(Enumerable.Range(0, 4).Select(seat => expected.Count(o => o.Winner == seat)), figures.FinishesBySeat);
+    }
+
+    [Fact]
+    public void A_fault_in_one_thread_stops_the_split_run_naming_its_hand()
+    {
+        Strategies.Register(new Faulty());
+        var failure = Assert.Throws<SimulationFailure>(() =>
+            SimulationRun.Play(5, ["plain", "normal", "normal", "faulty-for-tests"], firstHand: 30, hands: 8, parts: 4));
+        Assert.Equal(5, failure.Seed);
+        Assert.InRange(failure.Hand, 30, 37);
         Assert.Contains("no idea what to throw", failure.Message);
     }
 }

@@ -163,5 +163,21 @@ public class EndOfHandButtonTests
         var bottom = strip.position.Y - strip.size.Y / 2;
         Assert.InRange(top, 0f, 375f);
         Assert.True(bottom >= panel.position.Y + panel.size.Y / 2, "the strip covers the panel");
+        // a match's end shows the countdown's options over the strip: they and their caption stay clear of it
+        var gm = t.Parts.gameManager;
+        foreach (var above in gm.multiGameOptions!.Children.Append(gm.multiGameOptionsCaption!.sceneObject))
+        {
+            var lowest = above.position.Y - above.size.Y / 2;
+            Assert.True(top <= lowest, $"the strip's top at {top} covers '{above.name}' down to {lowest}");
+        }
+        // and the strip's names and points stay inside it, above the match's result that shows over the panel
+        var result = t.Parts.canvas.Find("MatchResult/Backdrop/Panel")!;
+        var resultTop = result.position.Y + result.size.Y / 2;
+        foreach (var label in strip.SelfAndDescendants().Select(o => o.GetComponent<Text>()).OfType<Text>())
+        {
+            var centre = label.sceneObject.position.Y;
+            Assert.InRange(centre - label.fontSize / 2, Math.Max(bottom, resultTop), top);
+            Assert.InRange(centre + label.fontSize / 2, bottom, top);
+        }
     }
 }

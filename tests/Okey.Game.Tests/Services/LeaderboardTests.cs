@@ -8,36 +8,6 @@ public class LeaderboardTests
 {
     private static string Encrypted(int value) => Cipher.Encrypt(value.ToString(CultureInfo.InvariantCulture), CipherSettings.DefaultPassword)!;
 
-    /// <summary>A game-services client under the test's control.</summary>
-    private sealed class ScriptedServices : IGameServices
-    {
-        public bool signsIn = true;
-        public long? boardScore;
-        public int attempts;
-        public List<long> reports = new();
-
-        public bool IsAuthenticated { get; private set; }
-        public void Initialize(bool debugLog) { }
-
-        public void Authenticate(Action<bool> done)
-        {
-            attempts++;
-            IsAuthenticated = signsIn;
-            done(signsIn);
-        }
-
-        public void LoadPlayerScore(string leaderboardId, Action<long?> done) => done(boardScore);
-
-        public void ReportScore(long score, string leaderboardId, Action<bool> done)
-        {
-            reports.Add(score);
-            done(true);
-        }
-
-        public void ShowLeaderboard(string leaderboardId) { }
-        public void ShowDefaultLeaderboard() { }
-    }
-
     /// <summary>A table with 1400 experience (level 4 with 350 at level 4), with the menus' six sign-in and
     /// leaderboard buttons, and its leaderboard glue switched to the scripted client.</summary>
     private static (TableFixture t, ScriptedServices services) Table(Action<ScriptedServices>? setUp = null)
