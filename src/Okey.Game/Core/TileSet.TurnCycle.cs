@@ -37,6 +37,7 @@ public sealed partial class TileSet
         {
             // the human player is next: light the rack and point at the pile
             table?.GetComponent<TileSet>()?.turnStroke?.SetActive(true);
+            using var reused = Tweens.Reused();
             drawPointer?.FadeTo(1f, 0.5f);
         }
         Deck.instance?.PlayerChanger(tr.name);

@@ -96,6 +96,8 @@ public sealed partial class TileSet
     /// <summary>The left discard, after the wait, flies to this seat.</summary>
     private void TakeLeft(SceneObject lefttemp)
     {
+        // the turn's tweens are the engine's to reuse: none is kept here
+        using var reused = Tweens.Reused();
         GameManager.instance?.DeckDragSoundPlay();
         var image = lefttemp.GetComponent<Image>()!;
         lefttemp.ScaleTo(UnitScale, 0.1f);
@@ -135,6 +137,7 @@ public sealed partial class TileSet
     /// <summary>The pile's top tile, after the wait, flies to the seat.</summary>
     private void DrawFromPile(SceneObject obj)
     {
+        using var reused = Tweens.Reused();
         var pile = Pile!;
         if (pile.PileCount == 0)
         {
@@ -266,6 +269,7 @@ public sealed partial class TileSet
         }
         var d = tile.sceneObject;
         var image = d.GetComponent<Image>()!;
+        using var reused = Tweens.Reused();
         Tweens.Sequence()
             .Append(d.ScaleTo(UnitScale, 0.1f))
             .Append(image.FadeTo(0f, 0.05f))
