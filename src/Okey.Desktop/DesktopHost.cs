@@ -34,6 +34,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             return 1;
         }
         timeline.Mark("log and checks");
+        // the sounds are synthesised while the window opens; a screenshot plays none
+        var clips = screenshot ? null : Task.Run(SynthAudio.Synthesise);
         Raylib.SetTraceLogLevel(QuietAudioProbe.WindowTraceLevel);
         // no vertical sync: the window paces its own frames and looks at the input while it waits (see below)
         // and no multisampling: everything drawn is a textured quad whose edges were smoothed when its art was
@@ -76,7 +78,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
         ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log) { ReportsWrites = true };
-        var audio = screenshot ? null : new SynthAudio(log);
+        var audio = clips != null ? new SynthAudio(log, clips) : null;
+        timeline.Mark("settings and sound");
         var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var platform = new RaylibPlatform(log);
         var runtime = new Runtime(new RuntimeServices
@@ -114,6 +117,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var stats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
         RlImage? shot = null;
+        Task<string?>? saving = null;
         var exitCode = 0;
         var closeAsked = false;
         while (!closeAsked && !Raylib.WindowShouldClose() && !platform.QuitRequested && !stopRequested)
@@ -180,8 +184,9 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             }
             if (shot is { } picture)
             {
-                exitCode = SaveScreenshot(picture, options.ScreenshotPath!, log);
-                timeline.Mark("screenshot saved");
+                // the picture is encoded and written while the window closes; the game waits for it at the end
+                var path = Path.GetFullPath(options.ScreenshotPath!);
+                saving = Task.Run(() => SaveScreenshot(picture, path));
                 break;
             }
         }
@@ -194,16 +199,32 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         {
             window.Current().Save(WindowPlacement.FilePath, log);
         }
-        log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         stopSignals.ForEach(r => r.Dispose());
         // textures, fonts and sounds go before the window and the audio device that own them
         painter.Dispose();
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        timeline.Mark("closed");
+        if (saving != null)
+        {
+            // a screenshot counts as saved only once all of it is on the disk
+            var failed = saving.Result;
+            Raylib.UnloadImage(shot!.Value);
+            if (failed != null)
+            {
+                log.Write(LogLevel.Error, failed);
+                exitCode = 1;
+            }
+            else
+            {
+                log.Write(LogLevel.Info, $"screenshot saved: {Path.GetFullPath(options.ScreenshotPath!)}");
+            }
+            timeline.Mark("screenshot saved");
+        }
+        log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         if (stats != null)
         {
-            timeline.Mark("closed");
             Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fontsLoaded}, sprites painted: "
                 + $"{spritesPainted} into {textureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
             Console.WriteLine(stats.Report());
@@ -213,26 +234,12 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
 
     /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
     /// whole then, upright and opaque once read.</summary>
-    private static RlImage Capture()
-    {
-        Rlgl.DrawRenderBatchActive();
-        return Raylib.LoadImageFromScreen();
-    }
+    private static RlImage Capture() => FrameCapture.Read();
 
-    /// <summary>Writes the captured frame as a PNG and lets the picture go. The frame is read back opaque, so
-    /// it is written as RGB straight from the RGBA it came in, into the file as it is compressed.</summary>
-    private static unsafe int SaveScreenshot(RlImage picture, string path, ILog log)
-    {
-        var full = Path.GetFullPath(path);
-        var failed = ScreenshotFile.Write(full, stream => PngWriter.WriteOpaque(stream, picture.Width, picture.Height,
+    /// <summary>Writes the captured frame as a PNG: null when all of it reached the disk, else why not. The frame
+    /// is read back opaque, so it is written as RGB straight from the RGBA it came in, into the file as it is
+    /// compressed. It touches nothing of the window's, so it runs beside the window's closing.</summary>
+    private static unsafe string? SaveScreenshot(RlImage picture, string full) =>
+        ScreenshotFile.Write(full, stream => PngWriter.WriteOpaque(stream, picture.Width, picture.Height,
             new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 4)));
-        Raylib.UnloadImage(picture);
-        if (failed != null)
-        {
-            log.Write(LogLevel.Error, failed);
-            return 1;
-        }
-        log.Write(LogLevel.Info, $"screenshot saved: {full}");
-        return 0;
-    }
 }

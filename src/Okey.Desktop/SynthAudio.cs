@@ -12,7 +12,13 @@ public sealed class SynthAudio : IAudioOutput, IDisposable
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
     private readonly bool ready;
 
-    public SynthAudio(ILog log)
+    public SynthAudio(ILog log) : this(log, Task.FromResult(Synthesise()))
+    {
+    }
+
+    /// <param name="clips">the clips as WAV files, made by <see cref="Synthesise"/>; the start-up has them made
+    /// on another thread while the window opens, since only the device and the sounds need the main thread</param>
+    public SynthAudio(ILog log, Task<IReadOnlyList<(string Clip, byte[] Wav)>> clips)
     {
         ready = QuietAudioProbe.OpenDevice();
         if (!ready)
@@ -20,14 +26,19 @@ public sealed class SynthAudio : IAudioOutput, IDisposable
             log.Write(LogLevel.Warning, "no audio device; the game runs silent");
             return;
         }
-        foreach (var clip in SoundSynth.KnownClips.Append(SoundSynth.FallbackClip))
+        foreach (var (clip, wav) in clips.Result)
         {
-            var wav = WavEncoder.Encode(SoundSynth.Make(clip), SoundSynth.SampleRate);
             var wave = Raylib.LoadWaveFromMemory(".wav", wav);
             sounds[clip] = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
         }
     }
+
+    /// <summary>Every clip the game plays, the fallback included, as a WAV file; no audio library is needed.</summary>
+    public static IReadOnlyList<(string Clip, byte[] Wav)> Synthesise() =>
+        SoundSynth.KnownClips.Append(SoundSynth.FallbackClip)
+            .Select(clip => (clip, WavEncoder.Encode(SoundSynth.Make(clip), SoundSynth.SampleRate)))
+            .ToList();
 
     public bool IsReady => ready;
 

@@ -156,14 +156,16 @@ public sealed class Runtime
     /// active objects when the text holds no slash.</summary>
     public SceneObject? Find(string path)
     {
-        if (path.Contains('/'))
+        var slash = path.IndexOf('/');
+        if (slash >= 0)
         {
-            var first = path.Split('/', 2);
+            var root = path.AsSpan(0, slash);
+            var rest = path.AsSpan(slash + 1);
             foreach (var r in roots)
             {
-                if (r.name == first[0])
+                if (root.SequenceEqual(r.name))
                 {
-                    var f = r.Find(first[1]);
+                    var f = r.Find(rest);
                     if (f != null)
                     {
                         return f;

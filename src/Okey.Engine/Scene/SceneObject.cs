@@ -272,15 +272,26 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("JokerSpot/Joker").</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The same search over a part of a path; the game looks tiles up by path every turn, so the
+    /// path is walked in place rather than split into new strings.</summary>
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var o = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (path.Length > 0)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? default : path[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
             SceneObject? next = null;
             foreach (var c in o.children)
             {
-                if (c.name == part)
+                if (part.SequenceEqual(c.name))
                 {
                     next = c;
                     break;
