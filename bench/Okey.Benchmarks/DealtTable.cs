@@ -72,6 +72,17 @@ public sealed class DealtTable
         (tile.GetComponent<Tile>() ?? tile.AddComponent<Tile>()).TileGetValue();
     }
 
+    /// <summary>The tiles in their n-th rotation (the n-th tile first), written into a list: as many different
+    /// hands of the same tiles as there are tiles.</summary>
+    public static void Rotation(List<Tile> tiles, int n, List<Tile> into)
+    {
+        into.Clear();
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            into.Add(tiles[(i + n) % tiles.Count]);
+        }
+    }
+
     /// <summary>A hand of fifteen tiles as an opponent holds it before a discard: seat 1's dealt tiles and the
     /// pile's top tile.</summary>
     public List<Tile> FifteenTiles()

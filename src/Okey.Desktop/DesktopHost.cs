@@ -234,11 +234,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
 
     /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
     /// whole then, upright and opaque once read.</summary>
-    private static RlImage Capture()
-    {
-        Rlgl.DrawRenderBatchActive();
-        return Raylib.LoadImageFromScreen();
-    }
+    private static RlImage Capture() => FrameCapture.Read();
 
     /// <summary>Writes the captured frame as a PNG: null when all of it reached the disk, else why not. The frame
     /// is read back opaque, so it is written as RGB straight from the RGBA it came in, into the file as it is

@@ -104,21 +104,48 @@ public sealed class SpritePainter : IDisposable
 
     /// <summary>Paints every queued sprite. Each switch of the texture painted into makes a software renderer
     /// finish what it has, so the queue is painted in as few passes as it takes: all the sprites of a page in
-    /// one, the double-size ones together on a scratch page, then shrunk onto their pages in one more.</summary>
+    /// one, the double-size ones together on a scratch page, then shrunk onto their pages in one more. The
+    /// queue is placed tallest first, so a shelf holds sprites of about its own height, and each page it
+    /// opens is made only as large as what it holds: in a software renderer every texel is memory.</summary>
     public void Flush()
     {
         if (queued.Count == 0)
         {
             return;
         }
+        var sized = queued.Select(sprite => (Sprite: sprite, Size: SizeOf(sprite))).OrderByDescending(p => p.Size.H).ToList();
+        queued.Clear();
+
+        var firstNewPage = pages.Count;
+        var placed = new List<(Sprite Sprite, (float Scale, int W, int H) Size, ShelfPacker.Slot? Slot)>();
+        foreach (var (sprite, size) in sized)
+        {
+            placed.Add((sprite, size, packer.TryPlace(size.W, size.H, out var slot) ? slot : null));
+        }
+        packer.ClosePage();
+        var lastPage = placed.Max(p => p.Slot?.Page ?? -1);
+        for (var page = firstNewPage; page <= lastPage; page++)
+        {
+            pages.Add(NewTexture(FittedPage(packer.Extent(page))));
+        }
+
         var direct = new List<Job>();
         var fine = new List<Job>();
-        foreach (var sprite in queued)
+        foreach (var (sprite, (scale, w, h), slot) in placed)
         {
-            var job = Place(sprite);
+            RenderTexture2D target;
+            if (slot is { } onPage)
+            {
+                target = pages[onPage.Page];
+            }
+            else
+            {
+                target = NewTexture(w, h);
+                singles.Add(target);
+            }
+            var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale));
             (job.Fine ? fine : direct).Add(job);
         }
-        queued.Clear();
 
         foreach (var group in direct.GroupBy(j => j.Target.Id))
         {
@@ -135,8 +162,17 @@ public sealed class SpritePainter : IDisposable
         }
     }
 
-    /// <summary>A sprite's place: its size at the bake scale and where it goes, on a page or a texture of its own.</summary>
-    private Job Place(Sprite sprite)
+    /// <summary>The size of a page made for what reaches this far on it, keeping the clear gutter past the
+    /// right and bottom edges that a full page had there: bilinear sampling at a sprite's edge reads it.</summary>
+    private (int W, int H) FittedPage((int Width, int Height) extent)
+    {
+        var side = PageSideFor(Scale);
+        return (Math.Clamp(extent.Width + Gutter, 1, side), Math.Clamp(extent.Height + Gutter, 1, side));
+    }
+
+    /// <summary>A sprite's size at the bake scale, and that scale: lowered for a sprite that would be larger
+    /// than a texture may be.</summary>
+    private (float Scale, int W, int H) SizeOf(Sprite sprite)
     {
         var scale = Scale;
         var longest = Math.Max(sprite.Width, sprite.Height) * scale;
@@ -144,62 +180,47 @@ public sealed class SpritePainter : IDisposable
         {
             scale *= MaxTextureSide / longest;
         }
-        var w = Math.Max(1, (int)MathF.Round(sprite.Width * scale));
-        var h = Math.Max(1, (int)MathF.Round(sprite.Height * scale));
-        if (packer.TryPlace(w, h, out var slot))
-        {
-            while (pages.Count <= slot.Page)
-            {
-                pages.Add(NewTexture(PageSideFor(Scale), PageSideFor(Scale)));
-            }
-            return new Job(sprite, scale, pages[slot.Page], slot.X, slot.Y, w, h, Supersampled(sprite, scale));
-        }
-        var single = NewTexture(w, h);
-        singles.Add(single);
-        return new Job(sprite, scale, single, 0, 0, w, h, Supersampled(sprite, scale));
+        return (scale, Math.Max(1, (int)MathF.Round(sprite.Width * scale)), Math.Max(1, (int)MathF.Round(sprite.Height * scale)));
     }
 
     /// <summary>Paints sprites at double size on a scratch page, as many at a time as fit, and shrinks each by
     /// exactly a half onto its place: each texel is the mean of four, which smooths the edges of shapes the
-    /// drawing primitives leave hard. One scratch page serves every batch, cleared between them, and goes once
-    /// the queue is painted; a sprite too large for it gets a scratch of its own.</summary>
+    /// drawing primitives leave hard. A sprite too large to share the scratch page is done first, on a
+    /// scratch of its own that goes at once; then one scratch page, made as large as the fullest batch needs,
+    /// serves every batch, cleared between them, and goes once the queue is painted.</summary>
     private void PaintFine(List<Job> jobs)
     {
-        if (jobs.Count == 0)
+        var side = PageSideFor(Scale);
+        var scratchPacker = new ShelfPacker(side, side, Gutter);
+        var shared = new List<(Job Job, ShelfPacker.Slot Slot)>();
+        foreach (var job in jobs)
+        {
+            if (scratchPacker.TryPlace(2 * job.W, 2 * job.H, out var slot))
+            {
+                shared.Add((job, slot));
+                continue;
+            }
+            var own = NewTexture(2 * job.W, 2 * job.H);
+            ShrinkOnto(own, [(job, 0, 0)]);
+            Raylib.UnloadRenderTexture(own);
+        }
+        if (shared.Count == 0)
         {
             return;
         }
-        var side = PageSideFor(Scale);
-        var batch = new List<(Job Job, int X, int Y)>();
-        var scratchPacker = new ShelfPacker(side, side, Gutter);
-        RenderTexture2D? scratch = null;
-        var scratchPage = 0;
-        foreach (var job in jobs)
+        var batches = shared.GroupBy(p => p.Slot.Page).ToList();
+        var scratch = NewTexture(FittedPage((batches.Max(b => scratchPacker.Extent(b.Key).Width), batches.Max(b => scratchPacker.Extent(b.Key).Height))));
+        for (var i = 0; i < batches.Count; i++)
         {
-            if (!scratchPacker.TryPlace(2 * job.W, 2 * job.H, out var slot))
+            if (i > 0)
             {
-                var own = NewTexture(2 * job.W, 2 * job.H);
-                ShrinkOnto(own, [(job, 0, 0)]);
-                Raylib.UnloadRenderTexture(own);
-                continue;
-            }
-            if (slot.Page != scratchPage)
-            {
-                ShrinkOnto(scratch!.Value, batch);
-                batch.Clear();
-                scratchPage = slot.Page;
-                Raylib.BeginTextureMode(scratch.Value);
+                Raylib.BeginTextureMode(scratch);
                 Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
                 Raylib.EndTextureMode();
             }
-            scratch ??= NewTexture(side, side);
-            batch.Add((job, slot.X, slot.Y));
+            ShrinkOnto(scratch, batches[i].Select(p => (p.Job, p.Slot.X, p.Slot.Y)).ToList());
         }
-        if (scratch is { } last)
-        {
-            ShrinkOnto(last, batch);
-            Raylib.UnloadRenderTexture(last);
-        }
+        Raylib.UnloadRenderTexture(scratch);
     }
 
     /// <summary>Paints the batch at double size onto the scratch texture and shrinks each onto its place.</summary>
@@ -277,6 +298,8 @@ public sealed class SpritePainter : IDisposable
 
     /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
     /// flat art never uses and which would take as much memory again.</summary>
+    private static RenderTexture2D NewTexture((int W, int H) size) => NewTexture(size.W, size.H);
+
     private static unsafe RenderTexture2D NewTexture(int w, int h)
     {
         var frame = Rlgl.LoadFramebuffer();

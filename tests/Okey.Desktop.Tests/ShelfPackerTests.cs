@@ -23,6 +23,10 @@ public class ShelfPackerTests
         Assert.Equal(new ShelfPacker.Slot(1, 0, 0), placed[4].Slot);
         Assert.Equal(new ShelfPacker.Slot(1, 12, 0), placed[5].Slot);
         Assert.Equal(new ShelfPacker.Slot(1, 0, 52), placed[6].Slot);
+        // each page's texture is made as large as the rectangles on it reach, and no larger
+        Assert.Equal((92, 92), packer.Extent(0));
+        Assert.Equal((62, 97), packer.Extent(1));
+        Assert.Equal((0, 0), packer.Extent(2));
 
         foreach (var (a, i) in placed.Select((p, i) => (p, i)))
         {
@@ -47,5 +51,21 @@ public class ShelfPackerTests
         Assert.False(packer.TryPlace(w, h, out _));
         Assert.True(packer.TryPlace(60, 60, out var slot));
         Assert.Equal(new ShelfPacker.Slot(0, 0, 0), slot);
+    }
+
+    [Fact]
+    public void A_closed_page_takes_nothing_more_and_closing_an_empty_page_wastes_none()
+    {
+        var packer = new ShelfPacker(pageSide: 100, largest: 60, gutter: 2);
+        packer.ClosePage();
+        Assert.True(packer.TryPlace(10, 20, out var first));
+        Assert.Equal(new ShelfPacker.Slot(0, 0, 0), first);
+
+        packer.ClosePage();
+        packer.ClosePage();
+        Assert.True(packer.TryPlace(30, 5, out var second));
+        Assert.Equal(new ShelfPacker.Slot(1, 0, 0), second);
+        Assert.Equal((10, 20), packer.Extent(0));
+        Assert.Equal((30, 5), packer.Extent(1));
     }
 }

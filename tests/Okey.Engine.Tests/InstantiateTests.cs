@@ -101,6 +101,42 @@ public class InstantiateTests
         Assert.Same(template.Find("Face")!.GetComponent<Image>(), template.GetComponent<TileFace>()!.face);
     }
 
+    [Theory]
+    // a template with no children: its references to itself and its own behaviours still point at the copy
+    [InlineData("self")]
+    [InlineData("own image")]
+    [InlineData("outside")]
+    [InlineData("none")]
+    public void A_lone_template_copies_its_references_to_itself_as_references_to_the_copy(string reference)
+    {
+        var template = new SceneObject("Tile") { size = new Vector2(60, 90) };
+        var image = template.AddComponent<Image>();
+        image.color = Color.clear;
+        var tile = template.AddComponent<TileFace>();
+        var outside = new SceneObject("Deck");
+        switch (reference)
+        {
+            case "self":
+                tile.shadow = template;
+                break;
+            case "own image":
+                tile.face = image;
+                break;
+            case "outside":
+                tile.elsewhere = outside;
+                break;
+        }
+
+        var copy = SceneObject.Instantiate(template, outside);
+        var copied = copy.GetComponent<TileFace>()!;
+
+        Assert.NotSame(template, copy);
+        Assert.Equal(Color.clear, copy.GetComponent<Image>()!.color);
+        Assert.Same(reference == "self" ? copy : null, copied.shadow);
+        Assert.Same(reference == "own image" ? copy.GetComponent<Image>() : null, copied.face);
+        Assert.Same(reference == "outside" ? outside : null, copied.elsewhere);
+    }
+
     [Fact]
     public void A_copy_wakes_once_and_its_template_does_not_wake_again()
     {

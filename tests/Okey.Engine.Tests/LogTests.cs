@@ -26,6 +26,25 @@ public class LogTests
     }
 
     [Fact]
+    public void A_quiet_scope_silences_until_it_ends_and_nested_scopes_end_from_the_inside_out()
+    {
+        var host = new HeadlessHost();
+        var outer = Log.Quiet();
+        var inner = Log.Quiet();
+        Log.Info("both quiet");
+        inner.Dispose();
+        Log.Info("outer quiet");
+        // ending a scope twice must not end the one around it
+        inner.Dispose();
+        Log.Info("still outer quiet");
+        outer.Dispose();
+        Log.Info("heard");
+        outer.Dispose();
+        Log.Info("heard again");
+        Assert.Equal(new[] { "heard", "heard again" }, host.LogTexts);
+    }
+
+    [Fact]
     public void The_file_log_appends_lines_with_their_level()
     {
         var folder = Path.Combine(Path.GetTempPath(), "okey-log-" + Guid.NewGuid().ToString("N"));

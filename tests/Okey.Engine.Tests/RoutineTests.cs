@@ -191,6 +191,38 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Iterators_nested_three_deep_come_back_to_each_parent_in_turn()
+    {
+        IEnumerator Level(int depth)
+        {
+            events.Add($"in{depth}@{Frame}");
+            if (depth < 3)
+            {
+                yield return Level(depth + 1);
+            }
+            yield return Wait.For(0.25f);
+            events.Add($"out{depth}@{Frame}");
+        }
+
+        var routine = runner.Run(Level(1));
+        host.Advance(2f);
+
+        Assert.Equal(new[] { "in1@0", "in2@0", "in3@0", "out3@15", "out2@30", "out1@45" }, events);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_wait_asked_for_again_is_of_the_length_asked_whatever_was_asked_in_between()
+    {
+        // lengths in an order that makes the kept waits trade places
+        float[] lengths = [0.6f, 0.5f, 0.1f, 0.6f, 0f, 2.5f, 0.5f, -0f, 1e-7f, 0.6f, 0.30000001f, 0.3f, 0.1f, 7f, 0.6f];
+        foreach (var seconds in lengths)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(seconds), BitConverter.SingleToInt32Bits(Wait.For(seconds).Seconds));
+        }
+    }
+
+    [Fact]
     public void A_stopped_routine_does_not_resume()
     {
         var first = runner.Run(WaitThenNote(null));

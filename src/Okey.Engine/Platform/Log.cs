@@ -166,10 +166,11 @@ public static class Log
 
     /// <summary>Nothing reaches the log until the returned scope ends: for pure work that reuses code with log
     /// lines of its own (a computer player weighing a hand it may never hold), whose lines would mislead.</summary>
-    public static IDisposable Quiet()
+    public static QuietScope Quiet()
     {
+        var scope = new QuietScope(quietDepth);
         quietDepth++;
-        return new QuietScope();
+        return scope;
     }
 
     private static void Write(LogLevel level, string text)
@@ -180,17 +181,14 @@ public static class Log
         }
     }
 
-    private sealed class QuietScope : IDisposable
+    /// <summary>The quiet begun by <see cref="Quiet"/>; a value, since a computer player goes quiet at every
+    /// decision and a scope object each time would be garbage. Ending it again changes nothing.</summary>
+    public readonly struct QuietScope : IDisposable
     {
-        private bool ended;
+        private readonly int outer;
 
-        public void Dispose()
-        {
-            if (!ended)
-            {
-                ended = true;
-                quietDepth--;
-            }
-        }
+        internal QuietScope(int outer) => this.outer = outer;
+
+        public void Dispose() => quietDepth = outer;
     }
 }

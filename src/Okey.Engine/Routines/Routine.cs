@@ -7,23 +7,56 @@ public sealed class Wait
 {
     public float Seconds { get; }
     private Wait(float seconds) => Seconds = seconds;
-    public static Wait For(float seconds) => new(seconds);
+    public static Wait For(float seconds)
+    {
+        // a wait holds nothing but its length, so the few lengths a game waits for are made once: a routine
+        // that pauses every turn makes no garbage for its pause
+        var bits = BitConverter.SingleToInt32Bits(seconds);
+        var slot = (int)((uint)bits * 2654435761u >> 29);
+        var kept = Recent[slot];
+        if (kept != null && BitConverter.SingleToInt32Bits(kept.Seconds) == bits)
+        {
+            return kept;
+        }
+        kept = new Wait(seconds);
+        Recent[slot] = kept;
+        return kept;
+    }
+
     public static readonly Wait NextFrame = new(0);
+
+    private static readonly Wait?[] Recent = new Wait?[8];
 }
 
 /// <summary>A running timed routine: an iterator stepped by the engine after each frame's Update.</summary>
 public sealed class Routine
 {
     internal readonly Behaviour owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    /// <summary>The iterator running now; those it was started from wait below it, in a stack made only when a
+    /// routine yields another (most never do).</summary>
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal double resumeAt;
     internal int resumeFrame;
 
     internal Routine(Behaviour owner, IEnumerator steps)
     {
         this.owner = owner;
-        stack.Push(steps);
+        top = steps;
     }
+
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (top != null)
+        {
+            (below ??= new Stack<IEnumerator>()).Push(top);
+        }
+        top = nested;
+    }
+
+    internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
 
     public bool IsDone { get; internal set; }
 
@@ -116,12 +149,11 @@ public sealed class RoutineRunner
     {
         while (!r.IsDone)
         {
-            if (r.stack.Count == 0)
+            if (r.Top is not { } top)
             {
                 r.IsDone = true;
                 return;
             }
-            var top = r.stack.Peek();
             bool moved;
             try
             {
@@ -135,13 +167,13 @@ public sealed class RoutineRunner
             }
             if (!moved)
             {
-                r.stack.Pop();
+                r.Pop();
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case Wait w:
                     r.resumeAt = runtime.Clock.Time + w.Seconds;

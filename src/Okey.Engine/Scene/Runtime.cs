@@ -46,6 +46,9 @@ public sealed class Runtime
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>How many behaviours the engine holds, destroyed ones it has not yet let go of included.</summary>
+    internal int BehaviourCount => behaviours.Count;
+
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);
@@ -153,14 +156,16 @@ public sealed class Runtime
     /// active objects when the text holds no slash.</summary>
     public SceneObject? Find(string path)
     {
-        if (path.Contains('/'))
+        var slash = path.IndexOf('/');
+        if (slash >= 0)
         {
-            var first = path.Split('/', 2);
+            var root = path.AsSpan(0, slash);
+            var rest = path.AsSpan(slash + 1);
             foreach (var r in roots)
             {
-                if (r.name == first[0])
+                if (root.SequenceEqual(r.name))
                 {
-                    var f = r.Find(first[1]);
+                    var f = r.Find(rest);
                     if (f != null)
                     {
                         return f;
@@ -323,25 +328,39 @@ public sealed class Runtime
     {
         // each object's own activity is taken before any is marked: a child that was already inactive under
         // an active parent got its OnDisable back then
-        var tree = new List<(SceneObject o, bool active)>();
-        CollectTree(obj, wasActive, tree);
+        var tree = treeLists.Count > 0 ? treeLists.Pop() : new List<(SceneObject, bool)>();
         // a destruction step may add or remove behaviours on the object: its own list is copied first
-        var ofObject = new List<Behaviour>();
-        foreach (var (o, active) in tree)
+        var ofObject = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
+        try
         {
-            ofObject.Clear();
-            ofObject.AddRange(o.BehaviourList);
-            foreach (var b in ofObject)
+            CollectTree(obj, wasActive, tree);
+            foreach (var (o, active) in tree)
             {
-                DestroyBehaviour(b, active, leaveListed: true);
+                ofObject.Clear();
+                ofObject.AddRange(o.BehaviourList);
+                foreach (var b in ofObject)
+                {
+                    DestroyBehaviour(b, active, leaveListed: true);
+                }
+                o.MarkDestroyed();
+                Tweens.Kill(o);
             }
-            o.MarkDestroyed();
-            Tweens.Kill(o);
         }
-        // one pass over the list for the whole tree: removing behaviours one by one costs a table's reload
-        // a shift of the whole list for each of its hundreds of images and texts
-        behaviours.RemoveAll(static b => b.destroyedFlag);
+        finally
+        {
+            // one pass over the list for the whole tree: removing behaviours one by one costs a table's
+            // reload a shift of the whole list for each of its hundreds of images and texts
+            behaviours.RemoveAll(static b => b.destroyedFlag);
+            tree.Clear();
+            treeLists.Push(tree);
+            ofObject.Clear();
+            followerLists.Push(ofObject);
+        }
     }
+
+    /// <summary>Lists for the objects of a tree being destroyed, kept for the next destruction (a destruction
+    /// step may destroy another tree while one list is in use, so there is a stack of them).</summary>
+    private readonly Stack<List<(SceneObject, bool)>> treeLists = new();
 
     private static void CollectTree(SceneObject o, bool parentActive, List<(SceneObject, bool)> into)
     {

@@ -272,15 +272,26 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("JokerSpot/Joker").</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The same search over a part of a path; the game looks tiles up by path every turn, so the
+    /// path is walked in place rather than split into new strings.</summary>
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var o = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (path.Length > 0)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? default : path[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
             SceneObject? next = null;
             foreach (var c in o.children)
             {
-                if (c.name == part)
+                if (part.SequenceEqual(c.name))
                 {
                     next = c;
                     break;
@@ -334,13 +345,20 @@ public sealed class SceneObject
         rt.BeginBatch();
         try
         {
-            var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            // a lone object whose behaviours hold no references (a tile of the pile) has nothing to point at its
+            // copy's parts, and the pile copies one for each of its 106 tiles at every deal
+            var copies = template.children.Count == 0 && !HoldsReferences(template)
+                ? null
+                : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
             var copy = CloneTree(template, parent, copies);
-            foreach (var made in copies.Values)
+            if (copies != null)
             {
-                if (made is Behaviour b)
+                foreach (var made in copies.Values)
                 {
-                    RemapReferences(b, copies);
+                    if (made is Behaviour b)
+                    {
+                        RemapReferences(b, copies);
+                    }
                 }
             }
             if (keepWorldPosition && parent != null)
@@ -355,7 +373,20 @@ public sealed class SceneObject
         }
     }
 
-    private static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<object, object> copies)
+    private static bool HoldsReferences(SceneObject o)
+    {
+        foreach (var b in o.behaviours)
+        {
+            if (!b.IsDestroyed && FieldsToRemap(b.GetType()).Length > 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <param name="copies">what each part of the template was copied to, when the copies' references need it</param>
+    private static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<object, object>? copies)
     {
         // the lists are taken before the copy exists: a template copied under itself must not copy its copy
         var srcBehaviours = src.behaviours.ToArray();
@@ -368,13 +399,19 @@ public sealed class SceneObject
             blocksPointer = src.blocksPointer,
             activeSelf = src.activeSelf,
         };
-        copies[src] = copy;
+        if (copies != null)
+        {
+            copies[src] = copy;
+        }
         foreach (var b in srcBehaviours)
         {
             if (!b.IsDestroyed)
             {
                 var cb = b.CloneBehaviour();
-                copies[b] = cb;
+                if (copies != null)
+                {
+                    copies[b] = cb;
+                }
                 copy.Attach(cb);
             }
         }
@@ -387,15 +424,20 @@ public sealed class SceneObject
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> referenceFields = new();
 
-    private static void RemapReferences(Behaviour b, Dictionary<object, object> copies)
+    private static System.Reflection.FieldInfo[] FieldsToRemap(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(BehaviourSteps.KeptMembers)] Type kind)
     {
-        var kind = b.GetType();
         if (!referenceFields.TryGetValue(kind, out var fields))
         {
             fields = ReferenceFields(kind);
             referenceFields.TryAdd(kind, fields);
         }
-        foreach (var f in fields)
+        return fields;
+    }
+
+    private static void RemapReferences(Behaviour b, Dictionary<object, object> copies)
+    {
+        foreach (var f in FieldsToRemap(b.GetType()))
         {
             if (f.GetValue(b) is { } value && copies.TryGetValue(value, out var mapped))
             {

@@ -69,8 +69,12 @@ public sealed class Sequence : Tween
         }
         begun = true;
         var local = time - Delay;
-        foreach (var (start, tween) in items.ToArray())
+        // a member's callback may append to this sequence: what it adds plays from the next step, as before,
+        // and the members are walked in place rather than copied every frame
+        var count = items.Count;
+        for (var i = 0; i < count; i++)
         {
+            var (start, tween) = items[i];
             if (local >= start)
             {
                 tween.Goto(local - start, runner);
@@ -104,8 +108,25 @@ public sealed class Sequence : Tween
         return Delay + next;
     }
 
-    internal override bool HasTarget(object target) =>
-        base.HasTarget(target) || (IsPlaying && items.Any(i => i.tween.HasTarget(target)));
+    internal override bool HasTarget(object target)
+    {
+        if (base.HasTarget(target))
+        {
+            return true;
+        }
+        if (!IsPlaying)
+        {
+            return false;
+        }
+        foreach (var (_, tween) in items)
+        {
+            if (tween.HasTarget(target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal override bool AnimatesLiving() => IsPlaying && items.Any(i => i.tween.AnimatesLiving());
 

@@ -25,6 +25,12 @@ public class Tween
         rt?.Tweens.Add(this);
     }
 
+    /// <summary>Takes the start value, when the tween starts playing.</summary>
+    protected virtual void Capture() => capture?.Invoke();
+
+    /// <summary>Sets the value at a point of the way, 0 the start value and 1 the end.</summary>
+    protected virtual void Apply(float t) => apply?.Invoke(t);
+
     public object? Target { get; private set; }
     public float Duration { get; protected set; }
     public float Delay { get; private set; }
@@ -82,7 +88,7 @@ public class Tween
                 IsKilled = true;
                 return true;
             }
-            capture?.Invoke();
+            Capture();
         }
         if (IsTargetGone())
         {
@@ -91,7 +97,7 @@ public class Tween
         }
         var t = Duration <= 0 ? 1f : (float)Math.Min(1.0, (time - Delay) / Duration);
         var ease = Ease == Ease.Unset ? runner.DefaultEase : Ease;
-        apply?.Invoke(t >= 1f ? 1f : Easing.Apply(ease, t));
+        Apply(t >= 1f ? 1f : Easing.Apply(ease, t));
         if (t >= 1f)
         {
             IsComplete = true;

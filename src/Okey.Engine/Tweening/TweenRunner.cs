@@ -95,7 +95,17 @@ public sealed class TweenRunner
         playing.RemoveAll(t => t.IsKilled);
     }
 
-    public bool IsTweening(object target) => playing.Any(t => t.HasTarget(target));
+    public bool IsTweening(object target)
+    {
+        foreach (var t in playing)
+        {
+            if (t.HasTarget(target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal void Guard(Action? callback)
     {

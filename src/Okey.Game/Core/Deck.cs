@@ -413,22 +413,37 @@ public sealed partial class Deck : Behaviour
                 var image = stack.GetComponent<Image>();
                 if (index + 1 > c)
                 {
-                    image?.FadeTo(0f, 0.1f);
+                    FadeUnlessThere(image, 0f);
                     continue;
                 }
-                image?.FadeTo(1f, 0.1f);
+                FadeUnlessThere(image, 1f);
                 if (!labelPlaced && label != null)
                 {
                     labelPlaced = true;
                     var target = stack.position;
-                    label.MoveTo(new Vector3(target.X, target.Y, 0), 0.1f);
+                    var at = new Vector3(target.X, target.Y, 0);
+                    // after most draws the label stays where it is
+                    if (label.position != at || label.IsTweening())
+                    {
+                        label.MoveTo(at, 0.1f);
+                    }
                 }
             }
         }
         var text = label?.GetComponent<Text>();
         if (text != null)
         {
-            text.text = n.ToString(CultureInfo.InvariantCulture);
+            text.text = Counts.Text(n);
+        }
+    }
+
+    /// <summary>Fades a stack of the pile to its alpha; one already there and not on its way elsewhere is left
+    /// alone, since the pile is shown again after every draw and only a stack that empties changes.</summary>
+    private static void FadeUnlessThere(Image? image, float alpha)
+    {
+        if (image != null && (image.color.a != alpha || Tweens.IsTweening(image)))
+        {
+            image.FadeTo(alpha, 0.1f);
         }
     }
 

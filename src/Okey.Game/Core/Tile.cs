@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Okey.Engine;
 
@@ -26,7 +27,18 @@ public sealed class Tile : Behaviour
     public int _cardnumber;
     public bool falseJoker;
     public bool joker;
-    public string[] splitArray = { "kir", "mavi", "sari", "siyah", "okeytasi" };
+    /// <summary>The colour words of the face names, in colour order, then the false joker's.</summary>
+    private static readonly string[] FaceWords = { "kir", "mavi", "sari", "siyah", "okeytasi" };
+
+    /// <summary>What each face name was read as: there are a few dozen faces and every tile of every hand reads
+    /// one of them, often several times a turn, so each name is taken apart once.</summary>
+    private static readonly ConcurrentDictionary<string, FaceName> FaceNames = new(StringComparer.Ordinal);
+
+    /// <summary>Names beyond this many are read afresh each time rather than kept: faces are a fixed set, so
+    /// more than this means names are being made up, and memory must not grow with them.</summary>
+    private const int MaxFaceNames = 256;
+
+    public string[] splitArray = FaceWords;
     public string result = "";
     public string[] _array = Array.Empty<string>();
     public SceneObject? jokerspot;
@@ -61,34 +73,62 @@ public sealed class Tile : Behaviour
         {
             return true;
         }
-        var word = -1;
-        for (var i = 0; i < splitArray.Length; i++)
-        {
-            if (imageName.Contains(splitArray[i], StringComparison.Ordinal))
-            {
-                word = i;
-                break;
-            }
-        }
-        if (word < 0)
+        // a record whose words were changed reads them as they are now, uncached
+        var face = !ReferenceEquals(splitArray, FaceWords) ? FaceName.Read(imageName, splitArray)
+            : FaceNames.TryGetValue(imageName, out var known) ? known
+            : Remember(imageName);
+        if (face.Word < 0)
         {
             return true;
         }
-        result = imageName.Replace(splitArray[word], "", StringComparison.Ordinal);
-        _array = result.Split('@');
-        if (word == 4)
+        result = face.Rest;
+        _array = face.Parts;
+        if (face.Word == 4)
         {
             falseJoker = true;
             return true;
         }
-        if (!int.TryParse(_array[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+        if (face.Number is not { } number)
         {
             Log.Error($"FormatException: tile image '{imageName}' has no number before '@'");
             return false;
         }
         _cardnumber = number;
-        typeOfItem = (_Color)(word + 1);
+        typeOfItem = (_Color)(face.Word + 1);
         return true;
+    }
+
+    private static FaceName Remember(string imageName)
+    {
+        var face = FaceName.Read(imageName, FaceWords);
+        if (FaceNames.Count < MaxFaceNames)
+        {
+            FaceNames.TryAdd(imageName, face);
+        }
+        return face;
+    }
+
+    /// <summary>A face name taken apart: the first colour word it contains (-1 for none), the name without
+    /// that word, the rest split at '@', and the number before the first '@' when there is one. Shared by
+    /// every tile showing the face, so nothing here is changed after it is made.</summary>
+    private sealed record FaceName(int Word, string Rest, string[] Parts, int? Number)
+    {
+        private static readonly FaceName NoWord = new(-1, "", Array.Empty<string>(), null);
+
+        public static FaceName Read(string imageName, string[] words)
+        {
+            for (var i = 0; i < words.Length; i++)
+            {
+                if (imageName.Contains(words[i], StringComparison.Ordinal))
+                {
+                    var rest = imageName.Replace(words[i], "", StringComparison.Ordinal);
+                    var parts = rest.Split('@');
+                    int? number = int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+                    return new FaceName(i, rest, parts, number);
+                }
+            }
+            return NoWord;
+        }
     }
 
     private void IndicatorStep()

@@ -40,14 +40,16 @@ public static class OwedGains
     }
 
     /// <summary>Whether the table being built was paid experience a killed run still owed; the table reports
-    /// the new total once it has started, as every experience save does.</summary>
-    public static bool ExperiencePaidAtLoad { get; private set; }
+    /// the new total once it has started, as every experience save does. One per thread, as each table's
+    /// single objects are.</summary>
+    public static bool ExperiencePaidAtLoad => experiencePaidAtLoad;
+    [ThreadStatic] private static bool experiencePaidAtLoad;
 
     /// <summary>Pays what a killed run still owed, straight into the stored totals, and clears the record. In
     /// play every record is settled before the table is rebuilt, so one found at a load is a killed run's.</summary>
     public static void PayLeftOver()
     {
-        ExperiencePaidAtLoad = false;
+        experiencePaidAtLoad = false;
         if (!StoredKeys.OwedGains.Exists)
         {
             return;
@@ -79,7 +81,7 @@ public static class OwedGains
 
     private static void AwardStoredExp(int gained)
     {
-        ExperiencePaidAtLoad = true;
+        experiencePaidAtLoad = true;
         UserExperience.StoreAward(UserExperience.FirstLevelExp, gained);
         StoredKeys.PlayerExp.Value = Totals.Add(StoredKeys.PlayerExp.Value, gained, "the experience total");
     }

@@ -31,10 +31,14 @@ public sealed record StatisticsSnapshot(
     int HintHands = 0,
     int HintWon = 0)
 {
-    public int Won => WonSets + WonPairs + WonOkey;
-    public int Played => Won + Lost;
+    // each count stops at the largest whole number; their sums are taken wide and stop there too, so that
+    // counts near the top never add up to a negative number of hands
+    private long WonHands => (long)WonSets + WonPairs + WonOkey;
+    private long PlayedHands => WonHands + Lost;
+    public int Won => Totals.Capped(WonHands);
+    public int Played => Totals.Capped(PlayedHands);
     /// <summary>Won hands in percent of the hands played, rounded down; 0 before the first hand.</summary>
-    public int WinRate => Played == 0 ? 0 : (int)(Won * 100L / Played);
+    public int WinRate => PlayedHands == 0 ? 0 : (int)(WonHands * 100 / PlayedHands);
 }
 
 /// <summary>

@@ -11,9 +11,19 @@ public sealed partial class HandOrganiser
     /// <summary>The last strategy placed a wild tile.</summary>
     public bool correct;
 
-    public bool Joker() => cardList.Any(TileRead.IsWild);
+    public bool Joker() => FirstWild() != null;
 
-    private Tile? FirstWild() => cardList.FirstOrDefault(TileRead.IsWild);
+    private Tile? FirstWild()
+    {
+        foreach (var t in cardList)
+        {
+            if (TileRead.IsWild(t))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
 
     private static int FirstNumber(List<Tile> list) => TileRead.StoredNumber(list[0]);
 
@@ -24,7 +34,17 @@ public sealed partial class HandOrganiser
     private void TakeWild(Tile wild)
     {
         cardList.Remove(wild);
-        correct = true;
+        SetCorrect(true);
+    }
+
+    /// <summary>Some organises leave <see cref="correct"/> as they found it; an organise played back from
+    /// memory must know which.</summary>
+    private bool correctSet;
+
+    private void SetCorrect(bool value)
+    {
+        correct = value;
+        correctSet = true;
     }
 
     /// <summary>The eight strategies in order, each only while a wild tile is left.</summary>
@@ -68,17 +88,18 @@ public sealed partial class HandOrganiser
     /// Offers the lists a strategy considers, in order, each as a fresh copy that is put back where its
     /// original stood, until one placement succeeds; the given list of lists then holds the copies.
     /// </summary>
-    private void WalkLists(List<List<Tile>> lists, Func<List<Tile>, bool> considers, Action<List<Tile>> place)
+    /// <param name="size">the size of list considered; <see cref="AnySize"/> considers every list</param>
+    private void WalkLists(List<List<Tile>> lists, int size, Action<List<Tile>> place)
     {
-        correct = false;
-        var work = new List<List<Tile>>(lists);
+        SetCorrect(false);
+        var work = CopyOf(lists);
         for (var k = 0; k < work.Count; k++)
         {
-            if (!considers(work[k]))
+            if (size != AnySize && work[k].Count != size)
             {
                 continue;
             }
-            var current = new List<Tile>(work[k]);
+            var current = CopyOf(work[k]);
             work.RemoveAt(k);
             place(current);
             work.Insert(k, current);
@@ -93,10 +114,22 @@ public sealed partial class HandOrganiser
 
     // ---- two two-tile runs joined ---------------------------------------------------------------------
 
+    private const int AnySize = int.MinValue;
+
+    // the strategies handed to WalkLists, made once per organiser
+    private Action<List<Tile>>? gapFill;
+    private Action<List<Tile>>? addAtAnEnd;
+    private Action<List<Tile>> GapFill => gapFill ??= GapFillFromLeftovers;
+    private Action<List<Tile>> AddAtAnEnd => addAtAnEnd ??= AddWildAtAnEnd;
+
+    private static readonly string[] InsertNotes = Enumerable.Range(0, 16).Select(InsertNoteText).ToArray();
+
+    private static string InsertNoteText(int k) => "5 li per insert to " + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public void AI_jokerTwoToTwo(List<List<Tile>> lists)
     {
-        correct = false;
-        var work = new List<List<Tile>>(lists);
+        SetCorrect(false);
+        var work = CopyOf(lists);
         for (var k = 0; k < work.Count; k++)
         {
             if (work[k].Count > 2)
@@ -104,7 +137,7 @@ public sealed partial class HandOrganiser
                 continue;
             }
             var n = work.Count;
-            var current = new List<Tile>(work[k]);
+            var current = CopyOf(work[k]);
             work.RemoveAt(k);
             for (var j = 0; j < work.Count; j++)
             {
@@ -125,12 +158,12 @@ public sealed partial class HandOrganiser
             }
             if (k == n - 1)
             {
-                Log.Debug("5 li per add");
+                Note(LogLevel.Debug, "5 li per add");
                 work.Add(current);
             }
             else
             {
-                Log.Debug("5 li per insert to " + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Note(LogLevel.Debug, k >= 0 && k < InsertNotes.Length ? InsertNotes[k] : InsertNoteText(k));
                 work.Insert(k, current);
             }
             if (correct)
@@ -167,16 +200,18 @@ public sealed partial class HandOrganiser
             {
                 return;
             }
-            current.InsertRange(0, list.Append(wild).ToList());
+            var n = list.Count;
+            current.InsertRange(0, list);
+            current.Insert(n, wild);
         }
         TakeWild(wild);
     }
 
     // ---- gap filled with a leftover tile --------------------------------------------------------------
 
-    public void AI_jokerOneToTwo(List<List<Tile>> lists) => WalkLists(lists, l => l.Count == 2, GapFillFromLeftovers);
+    public void AI_jokerOneToTwo(List<List<Tile>> lists) => WalkLists(lists, 2, GapFill);
 
-    public void AI_jokerOneToAll(List<List<Tile>> lists) => WalkLists(lists, _ => true, GapFillFromLeftovers);
+    public void AI_jokerOneToAll(List<List<Tile>> lists) => WalkLists(lists, AnySize, GapFill);
 
     private void GapFillFromLeftovers(List<Tile> current)
     {
@@ -236,9 +271,9 @@ public sealed partial class HandOrganiser
     /// standing between; the run goes at the end of lists.</summary>
     public void AI_jokerOneToOne(List<List<Tile>> lists)
     {
-        correct = false;
-        var current = new List<Tile>();
-        var work = new List<Tile>(cardList);
+        SetCorrect(false);
+        var current = NewTiles();
+        var work = CopyOf(cardList);
         for (var k = 0; k < work.Count; k++)
         {
             var seed = work[k];
@@ -307,11 +342,11 @@ public sealed partial class HandOrganiser
 
     // ---- a wild tile added at an end ----------------------------------------------------------------
 
-    public void AI_jokerToTwoSort(List<List<Tile>> lists) => WalkLists(lists, l => l.Count == 2, AddWildAtAnEnd);
+    public void AI_jokerToTwoSort(List<List<Tile>> lists) => WalkLists(lists, 2, AddAtAnEnd);
 
-    public void AI_jokerToTwoSuit(List<List<Tile>> lists, int size) => WalkLists(lists, l => l.Count == size, AddWildAtAnEnd);
+    public void AI_jokerToTwoSuit(List<List<Tile>> lists, int size) => WalkLists(lists, size, AddAtAnEnd);
 
-    public void AI_jokerToAllSort(List<List<Tile>> lists) => WalkLists(lists, _ => true, AddWildAtAnEnd);
+    public void AI_jokerToAllSort(List<List<Tile>> lists) => WalkLists(lists, AnySize, AddAtAnEnd);
 
     private void AddWildAtAnEnd(List<Tile> current)
     {

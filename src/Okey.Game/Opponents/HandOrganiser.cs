@@ -59,6 +59,22 @@ public sealed partial class HandOrganiser
 
     public HandOrganiser(List<Tile> cardList) => this.cardList = cardList;
 
+    /// <summary>An organiser whose lists come from an owner's supply and go back to it (see
+    /// <see cref="OrganiserLists"/>): what an organise leaves holds until the organise after the next one. Its
+    /// candidates and last set are copied into lists of the organiser's own at the end of each organise, and an
+    /// organise of a hand organised lately is played back from memory (see <see cref="OrganisedHands"/>).</summary>
+    internal HandOrganiser(List<Tile> cardList, OrganiserLists lists) : this(cardList) => this.lists = lists;
+
+    private readonly OrganiserLists? lists;
+
+    private List<Tile> NewTiles() => lists?.Tiles() ?? new List<Tile>(16);
+
+    private List<Tile> CopyOf(List<Tile> tiles) => lists?.Tiles(tiles) ?? new List<Tile>(tiles);
+
+    private List<List<Tile>> NewLists(int capacity) => lists?.Lists() ?? new List<List<Tile>>(capacity);
+
+    private List<List<Tile>> CopyOf(List<List<Tile>> of) => lists?.Lists(of) ?? new List<List<Tile>>(of);
+
     // ---- readers -------------------------------------------------------------------------------------
 
     /// <summary>The colour of entry v, hiding wild tiles: NONE for a wild tile or an entry without a tile.</summary>
@@ -189,7 +205,7 @@ public sealed partial class HandOrganiser
         var w = workBuffer ??= new List<Tile>(16);
         var c = candidateBuffer ??= new List<Tile>(16);
         taken = 0;
-        var left = into == null ? countBuffer ??= new List<Tile>(16) : remainder ??= new List<Tile>(16);
+        var left = into == null ? countBuffer ??= new List<Tile>(16) : remainder ??= NewTiles();
         List<Tile>? lastTaken = null;
         var grown = false;
         var s = 0;
@@ -205,7 +221,7 @@ public sealed partial class HandOrganiser
                 taken++;
                 if (into != null)
                 {
-                    lastTaken = new List<Tile>(c);
+                    lastTaken = CopyOf(c);
                     into.Add(lastTaken);
                     if (keepTaken)
                     {
@@ -299,13 +315,23 @@ public sealed partial class HandOrganiser
     /// <summary>Organises cardList into trueSetHolder and reorders cardList: arrangement first, leftovers last.</summary>
     public void AI_TilesetMaker()
     {
+        if (lists != null)
+        {
+            OrganiseKept(lists);
+            return;
+        }
+        OrganiseAndRerun();
+    }
+
+    private void OrganiseAndRerun()
+    {
         for (var rerun = 0; ; rerun++)
         {
             var wildLeft = OrganiseOnce();
             // every run reports each wild tile it could not place, the last one too: only the re-runs are bounded
             for (var i = 0; i < wildLeft; i++)
             {
-                Log.Warning(JokerNotSetWarning);
+                Note(LogLevel.Warning, JokerNotSetWarning);
             }
             if (wildLeft == 0 || rerun == MaxJokerReruns)
             {
@@ -323,7 +349,7 @@ public sealed partial class HandOrganiser
         groups.Clear();
         Extract(runs, groups);
         JokerCascade(runs, groups);
-        trueSetHolder = new List<List<Tile>>(runs.Count + groups.Count);
+        trueSetHolder = NewLists(runs.Count + groups.Count);
         trueSetHolder.AddRange(runs);
         trueSetHolder.AddRange(groups);
         runs.Clear();
@@ -333,7 +359,7 @@ public sealed partial class HandOrganiser
         // caller's and is not changed
         if (!ReferenceEquals(cardList, remainder))
         {
-            remainder ??= new List<Tile>(16);
+            remainder ??= NewTiles();
             remainder.Clear();
             remainder.AddRange(cardList);
             cardList = remainder;
@@ -363,8 +389,24 @@ public sealed partial class HandOrganiser
     }
 
     /// <summary>Tiles in lists of three or more.</summary>
-    public int TrueSetHolderCounter() => trueSetHolder.Where(l => l.Count >= 3).Sum(l => l.Count);
+    public int TrueSetHolderCounter() => TilesInSets(trueSetHolder);
 
     /// <summary>Tiles in lists of three or more, but 0 for an arrangement of exactly five lists.</summary>
-    public int TrueSetLeftHolderCounter() => trueSetHolder.Count == 5 ? 0 : TrueSetHolderCounter();
+    public int TrueSetLeftHolderCounter() => TilesInSetsUnlessFive(trueSetHolder);
+
+    internal static int TilesInSetsUnlessFive(List<List<Tile>> lists) => lists.Count == 5 ? 0 : TilesInSets(lists);
+
+    internal static int TilesInSets(List<List<Tile>> lists)
+    {
+        var tiles = 0;
+        foreach (var list in lists)
+        {
+            if (list.Count >= 3)
+            {
+                tiles += list.Count;
+            }
+        }
+        return tiles;
+    }
+
 }

@@ -9,19 +9,43 @@ public sealed partial class TileSet
     public List<Tile> _currentTransformForSuit = new();
     public List<Tile> trueSet = new();
     /// <summary>For each list of the arrangement, the faces of its tiles.</summary>
-    public List<List<Sprite?>> trueSetSprites = new();
+    public List<List<Sprite?>> trueSetSprites = new(8);
     public List<Sprite?> trueSprite = new();
     /// <summary>The faces of the tiles of cardList, as cardListAdjuster filled it.</summary>
-    public List<Sprite?> spritelist = new();
+    public List<Sprite?> spritelist = new(16);
+
+    /// <summary>The lists behind <see cref="trueSetSprites"/>, refilled by every organise.</summary>
+    private readonly List<List<Sprite?>> spriteLists = new();
+
+    /// <summary>The organiser of the seat's own arrangement, kept with its lists from turn to turn.</summary>
+    private HandOrganiser? ownOrganiser;
+    private readonly OrganiserLists organiserLists = new();
 
     public void AI_TilesetMaker()
     {
-        Organise(o => o.AI_TilesetMaker());
-        trueSetSprites = new List<List<Sprite?>>();
-        foreach (var list in trueSetHolder)
+        var organiser = ownOrganiser ??= new HandOrganiser(cardList, organiserLists);
+        HandOver(organiser);
+        organiser.AI_TilesetMaker();
+        TakeBack(organiser);
+        trueSetSprites.Clear();
+        for (var k = 0; k < trueSetHolder.Count; k++)
         {
-            trueSprite = list.Select(FaceOf).ToList();
+            if (spriteLists.Count == k)
+            {
+                spriteLists.Add(new List<Sprite?>(8));
+            }
+            trueSprite = spriteLists[k];
+            FacesInto(trueSprite, trueSetHolder[k]);
             trueSetSprites.Add(trueSprite);
+        }
+    }
+
+    private static void FacesInto(List<Sprite?> faces, List<Tile> tiles)
+    {
+        faces.Clear();
+        foreach (var tile in tiles)
+        {
+            faces.Add(FaceOf(tile));
         }
     }
 
@@ -46,13 +70,16 @@ public sealed partial class TileSet
     /// <summary>cardList becomes the seat's tiles in child order, spritelist their faces.</summary>
     public void cardListAdjuster()
     {
-        cardList = SeatTiles();
-        spritelist = cardList.Select(FaceOf).ToList();
+        // the organise that follows hands the seat a list of its own, so this one is free again by the next call
+        cardList = SeatTiles(rackTiles);
+        FacesInto(spritelist, cardList);
     }
 
-    public int TrueSetHolderCounter() => Organise(o => o.TrueSetHolderCounter());
+    private readonly List<Tile> rackTiles = new(16);
 
-    public int TrueSetLeftHolderCounter() => Organise(o => o.TrueSetLeftHolderCounter());
+    public int TrueSetHolderCounter() => HandOrganiser.TilesInSets(trueSetHolder);
+
+    public int TrueSetLeftHolderCounter() => HandOrganiser.TilesInSetsUnlessFive(trueSetHolder);
 
     private static Sprite? FaceOf(Tile tile) =>
         TileRead.Holds(tile) ? tile.sceneObject.GetComponent<Image>()?.sprite : null;
@@ -60,22 +87,31 @@ public sealed partial class TileSet
     /// <summary>Runs one organiser step over this seat's lists and keeps what it left in them.</summary>
     private T Organise<T>(Func<HandOrganiser, T> step)
     {
-        var organiser = new HandOrganiser(cardList)
-        {
-            trueSetHolder = trueSetHolder,
-            _currentTransformForNumber = _currentTransformForNumber,
-            _currentTransformForSuit = _currentTransformForSuit,
-            trueSet = trueSet,
-            correct = correct,
-        };
+        var organiser = new HandOrganiser(cardList);
+        HandOver(organiser);
         var result = step(organiser);
+        TakeBack(organiser);
+        return result;
+    }
+
+    private void HandOver(HandOrganiser organiser)
+    {
+        organiser.cardList = cardList;
+        organiser.trueSetHolder = trueSetHolder;
+        organiser._currentTransformForNumber = _currentTransformForNumber;
+        organiser._currentTransformForSuit = _currentTransformForSuit;
+        organiser.trueSet = trueSet;
+        organiser.correct = correct;
+    }
+
+    private void TakeBack(HandOrganiser organiser)
+    {
         cardList = organiser.cardList;
         trueSetHolder = organiser.trueSetHolder;
         _currentTransformForNumber = organiser._currentTransformForNumber;
         _currentTransformForSuit = organiser._currentTransformForSuit;
         trueSet = organiser.trueSet;
         correct = organiser.correct;
-        return result;
     }
 
     private void Organise(Action<HandOrganiser> step) => Organise(o =>

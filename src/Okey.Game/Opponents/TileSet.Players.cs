@@ -51,4 +51,84 @@ public sealed partial class TileSet
             .Select(l => (IReadOnlyList<int>)l.Where(at.ContainsKey).Select(t => at[t]).ToList())
             .ToList();
     }
+
+    // The view this seat's own turn hands its player, and the lists behind it, kept from decision to decision.
+    private SeatView? turnView;
+    private readonly List<Tile> turnRack = new(16);
+    private readonly List<TileValue> turnTiles = new(16);
+    private readonly List<SeenDiscard> turnDiscards = new(64);
+    private readonly List<IReadOnlyList<int>> turnArrangement = new(8);
+    private readonly List<List<int>> turnLists = new(8);
+
+    /// <summary>What <see cref="View"/> shows, refilled into the seat's own view and lists: the seat decides
+    /// twice a turn, and the view lives only for the decision it is handed to.</summary>
+    internal SeatView TurnView(bool withArrangement = false)
+    {
+        var pile = Pile;
+        var left = LeftDrag?.LastChild?.GetComponent<Tile>();
+        SeatTiles(turnRack);
+        turnTiles.Clear();
+        foreach (var tile in turnRack)
+        {
+            turnTiles.Add(TileValue.Of(tile));
+        }
+        if (withArrangement)
+        {
+            ArrangementInto(turnRack);
+        }
+        if (pile == null)
+        {
+            turnDiscards.Clear();
+        }
+        else
+        {
+            DiscardSpot.AllInto(turnDiscards, pile.rightspot, pile.toprightspot, pile.topleftspot, pile.leftspot);
+        }
+        var view = turnView ??= new SeatView { Seat = 0, Tiles = turnTiles, Indicator = default, Discards = turnDiscards, PileCount = 0 };
+        view.Seat = SeatIndex;
+        view.Tiles = turnTiles;
+        view.Arrangement = withArrangement ? turnArrangement : null;
+        view.Indicator = TileValue.Of(Engine.Runtime.Current?.Find(Tile.IndicatorTilePath)?.GetComponent<Tile>());
+        view.Discards = turnDiscards;
+        view.LeftDiscard = left == null ? null : TileValue.Of(left);
+        view.PileCount = pile?.PileCount ?? 0;
+        view.Pickup = pickup;
+        return view;
+    }
+
+    /// <summary><see cref="ArrangementOf"/> into the seat's own lists.</summary>
+    private void ArrangementInto(List<Tile> tiles)
+    {
+        turnArrangement.Clear();
+        for (var k = 0; k < trueSetHolder.Count; k++)
+        {
+            if (turnLists.Count == k)
+            {
+                turnLists.Add(new List<int>(8));
+            }
+            var positions = turnLists[k];
+            positions.Clear();
+            foreach (var t in trueSetHolder[k])
+            {
+                var i = FirstIndexOf(tiles, t);
+                if (i >= 0)
+                {
+                    positions.Add(i);
+                }
+            }
+            turnArrangement.Add(positions);
+        }
+    }
+
+    private static int FirstIndexOf(List<Tile> tiles, Tile tile)
+    {
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            if (ReferenceEquals(tiles[i], tile))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 }

@@ -24,7 +24,6 @@ public sealed partial class TileSet
             return;
         }
         turnStroke?.SetActive(true);
-        spritelist = new();
         pickup = Pickup.None;
         cardListAdjuster();
         AI_TilesetMaker();
@@ -57,7 +56,7 @@ public sealed partial class TileSet
         cardList.Add(record);
         AI_TilesetMaker();
 
-        if (strategy.ChooseTake(View()) == TakeChoice.Draw)
+        if (strategy.ChooseTake(TurnView()) == TakeChoice.Draw)
         {
             Log.Debug("desteden aldı");
             Draw(pile);
@@ -80,7 +79,7 @@ public sealed partial class TileSet
         pickup = Pickup.Drawn;
         if (deckCount != null)
         {
-            deckCount.text = pile.PileCount.ToString(CultureInfo.InvariantCulture);
+            deckCount.text = Counts.Text(pile.PileCount);
         }
         StartRoutine(DeckDrawThreshHold(sceneObject));
         pile.deckupdate = true;
@@ -96,8 +95,16 @@ public sealed partial class TileSet
             .Append(lefttemp.MoveTo(sceneObject.position, 0.3f))
             .Join(image.FadeTo(1f, 0.3f))
             .Append(image.FadeTo(0f, 0.1f));
-        seq.OnComplete(() => AI_Left(lefttemp));
+        takenTile = lefttemp;
+        seq.OnComplete(leftArrived ??= () => AI_Left(takenTile!));
     }
+
+    // the tile on its way to this seat and what is done when it arrives, made once per seat: a seat moves one
+    // tile at a time, so one field holds it
+    private SceneObject? takenTile;
+    private Action? leftArrived;
+    private SceneObject? drawingSeat;
+    private Action? drawArrived;
 
     public void AI_Left(SceneObject lefttemp)
     {
@@ -130,7 +137,8 @@ public sealed partial class TileSet
         var seq = Tweens.Sequence()
             .Append(top.MoveTo(obj.position, 0.3f))
             .Append(image.FadeTo(0f, 0.1f));
-        seq.OnComplete(() => AI_SpriteChange(obj));
+        drawingSeat = obj;
+        seq.OnComplete(drawArrived ??= () => AI_SpriteChange(drawingSeat!));
     }
 
     public void AI_SpriteChange(SceneObject obj)
@@ -146,7 +154,7 @@ public sealed partial class TileSet
         pile.decksprites.RemoveAt(pile.decksprites.Count - 1);
         if (deckCount != null)
         {
-            deckCount.text = pile.PileCount.ToString(CultureInfo.InvariantCulture);
+            deckCount.text = Counts.Text(pile.PileCount);
         }
         cardListAdjuster();
         AI_TilesetMaker();
@@ -167,8 +175,10 @@ public sealed partial class TileSet
     public void AI_ThrowCard()
     {
         cardListAdjuster();
-        var hand = cardList.ToList();
-        var choice = strategy.ChooseDiscard(View(withArrangement: true));
+        var hand = throwHand;
+        hand.Clear();
+        hand.AddRange(cardList);
+        var choice = strategy.ChooseDiscard(TurnView(withArrangement: true));
         if (choice.Index >= hand.Count || (choice.Index < 0 && hand.Count > 0))
         {
             Log.Warning($"the {strategy.Name} player chose tile {choice.Index} of {hand.Count}; the first plain tile goes");
@@ -195,7 +205,7 @@ public sealed partial class TileSet
                 return;
             case DiscardKind.SetEnd:
                 Log.Debug("perden attı");
-                Log.Debug("c1 : " + choice.SetSize.ToString(CultureInfo.InvariantCulture));
+                Log.Debug(SetSizeLine(choice.SetSize));
                 Discard(tile!);
                 FinishCheck(tile!, fromList: true, choice.Finish);
                 return;
@@ -215,6 +225,16 @@ public sealed partial class TileSet
         Discard(tile);
         StartRoutine(EndTurn());
     }
+
+    /// <summary>The rack as it stood when the discard was chosen: the choice is an index into it.</summary>
+    private readonly List<Tile> throwHand = new(16);
+
+    private static readonly string[] SetSizeLines = Enumerable.Range(0, 16).Select(n => "c1 : " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The debug line naming the size of the set a tile was taken from; the sizes a rack can hold are
+    /// written once.</summary>
+    private static string SetSizeLine(int size) =>
+        size >= 0 && size < SetSizeLines.Length ? SetSizeLines[size] : "c1 : " + size.ToString(CultureInfo.InvariantCulture);
 
     private void Discard(Tile tile)
     {

@@ -50,12 +50,15 @@ public sealed partial class TileSet
     }
 
     /// <summary>The tiles lying on this seat, in child order.</summary>
-    private List<Tile> SeatTiles()
+    private List<Tile> SeatTiles() => SeatTiles(new List<Tile>());
+
+    /// <summary>The tiles lying on this seat, in child order, written into the given list.</summary>
+    private List<Tile> SeatTiles(List<Tile> tiles)
     {
-        var tiles = new List<Tile>();
-        foreach (var child in sceneObject.Children)
+        tiles.Clear();
+        for (var i = 0; i < sceneObject.ChildCount; i++)
         {
-            var tile = child.GetComponent<Tile>();
+            var tile = sceneObject.GetChild(i).GetComponent<Tile>();
             if (tile != null)
             {
                 tiles.Add(tile);

@@ -7,6 +7,8 @@ namespace Okey.Game;
 public sealed partial class TableScreen
 {
     private const int MatchPanelWidth = 640, MatchPanelHeight = 470;
+    /// <summary>The result stands a little below the middle, so that the score strip's points above it show.</summary>
+    private const float MatchPanelY = -12;
 
     partial void BuildMatchResult(Parts parts)
     {
@@ -16,7 +18,7 @@ public sealed partial class TableScreen
         var result = holder.AddComponent<MatchResult>();
         var root = Img("Backdrop", holder, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         result.panel = root;
-        var panel = Img("Panel", root, Art("panel_match", () => TableArt.Panel("panel_match", MatchPanelWidth, MatchPanelHeight, MenuFill, Gold.WithAlpha(0.8f))), 0, 0, MatchPanelWidth, MatchPanelHeight, catchesPointer: true).sceneObject;
+        var panel = Img("Panel", root, Art("panel_match", () => TableArt.Panel("panel_match", MatchPanelWidth, MatchPanelHeight, MenuFill, Gold.WithAlpha(0.8f))), 0, MatchPanelY, MatchPanelWidth, MatchPanelHeight, catchesPointer: true).sceneObject;
         Label("Caption", panel, "MAÇ SONUCU", 0, 196, 400, 30, 22, Ink.WithAlpha(0.75f), bold: true);
         result.title = Label("Title", panel, "", 0, 156, 580, 50, 36, Gold, bold: true, shadow: true);
         Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 122, MatchPanelWidth - 80, 2, Gold.WithAlpha(0.3f));
@@ -28,10 +30,11 @@ public sealed partial class TableScreen
             var mark = Img("Winner", row, Art("panel_winner_row", () => TableArt.Panel("panel_winner_row", 540, 46, Gold.WithAlpha(0.18f), Gold.WithAlpha(0.9f), 14)), 0, 0, 540, 46).sceneObject;
             Label("Tag", mark, "KAZANAN", 214, 1, 90, 30, 16, Gold, bold: true);
             mark.SetActive(false);
+            // side by side, never over each other: a long name shrinks, then is cut short, before the points
             result.rows.Add((
                 Label("Place", row, "", -236, 1, 50, 40, 28, Gold, bold: true),
-                Label("Name", row, "", -90, 1, 240, 40, 28, Ink, TextAlign.Left, bold: true),
-                Label("Points", row, "", 76, 1, 180, 40, 26, Ink, TextAlign.Right, bold: true),
+                Label("Name", row, "", -106, 1, 200, 40, 28, Ink, TextAlign.Left, bold: true),
+                Label("Points", row, "", 84, 1, 164, 40, 26, Ink, TextAlign.Right, bold: true),
                 mark));
         }
 

@@ -141,7 +141,7 @@ public sealed partial class TableScreen
             var cell = Node("Seat" + i, panel, -337.5f + 225 * i, 0, 215, h);
             var name = i == 0 ? (humanName.Length > 0 ? humanName : "Siz") : seat.textName?.text ?? "";
             Label("Name", cell, name, 0, 20, 205, 32, 24, Ink, bold: true);
-            var points = Node("Points", cell, 0, -18, 205, 40);
+            var points = Node("Points", cell, 0, -16, 205, 40);
             seat.exPoint = Label("ExPoint", points, "", -54, 0, 80, 40, 30, Ink.WithAlpha(0.75f), bold: true);
             Img("Arrow", points, arrow, 0, 0, 22, 22);
             seat.newPoint = Label("NewPoint", points, "", 54, 0, 80, 40, 32, Gold, bold: true);

@@ -55,7 +55,8 @@ public sealed partial class TableScreen
         Label("LostCaption", panel, "Kaybedilen el", ChartX + 130, ChartBaseY - 34, 160, 26, 18, Ink, TextAlign.Left);
 
         MenuButton(panel, "ResetButton", "Sıfırla", ChartX, -h / 2f + 50, 220, 54, RedFill, gm.AskStatisticsReset);
-        gm.statisticsReset = Question(root, "ResetQuestion", "İstatistikler sıfırlansın mı?", 640, gm.ConfirmStatisticsReset, gm.CancelStatisticsReset,
+        // wide enough for the line under the question at its own size
+        gm.statisticsReset = Question(root, "ResetQuestion", "İstatistikler sıfırlansın mı?", 700, gm.ConfirmStatisticsReset, gm.CancelStatisticsReset,
             "Oynadığınız ellerin kaydı silinir; altınınız ve tecrübeniz olduğu gibi kalır.");
 
         root.SetActive(false);

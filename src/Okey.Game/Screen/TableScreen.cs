@@ -268,7 +268,8 @@ public sealed partial class TableScreen : IScreen
         keys.pairSortButton = pairSortButton;
         keys.hintCloseButton = parts.gameManager.tutoPanel?.Find("CloseButton");
         // the match result, when it shows, lies over the end panels: its new-match button is the next hand then
-        keys.nextHandButtons = parts.canvas.SelfAndDescendants().Where(o => o.name == "NextHandButton").ToList();
+        keys.nextHandButtons = new List<SceneObject>();
+        CollectNamed(parts.canvas, "NextHandButton", keys.nextHandButtons);
         if (parts.matchNewButton != null)
         {
             keys.nextHandButtons.Insert(0, parts.matchNewButton);
@@ -276,7 +277,20 @@ public sealed partial class TableScreen : IScreen
         keys.marker = Img("Frame", holder, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)), 0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
     }
 
-    /// <summary>The end-of-hand panels: score, coins, experience and the next-hand button.</summary>
+    /// <summary>The objects of a subtree with a name, in tree order: one walk down the lists, since the table
+    /// is built afresh for every hand.</summary>
+    private static void CollectNamed(SceneObject o, string name, List<SceneObject> into)
+    {
+        if (o.name == name)
+        {
+            into.Add(o);
+        }
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            CollectNamed(o.GetChild(i), name, into);
+        }
+    }
+
     private static void LayOutPlate(SceneObject plate, Text name, Text points)
     {
         var layout = plate.AddComponent<NamePlateLayout>();

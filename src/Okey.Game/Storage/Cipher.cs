@@ -7,7 +7,9 @@ namespace Okey.Game;
 /// The text encryption of the two progress values in the settings store ("Coin" and "player_exp"): it keeps a
 /// casual edit of the settings file from changing them. Key and vector come from the password alone (its
 /// SHA-256 digest through PBKDF2 with a fixed salt), so the same text always gives the same cipher text and the
-/// output is only the cipher blocks, Base64-encoded.
+/// output is only the cipher blocks, Base64-encoded. The hash, the derivation and the block cipher are the
+/// game's own managed ones (<see cref="Sha256Digest"/>, <see cref="Pbkdf2Sha1"/>, <see cref="AesCbc"/>): the
+/// platform's would load the system's cryptography library, several MiB resident, for a few short texts.
 /// </summary>
 public static class Cipher
 {
@@ -29,7 +31,15 @@ public static class Cipher
     /// <summary>Decrypts a text made by <see cref="Encrypt(string?, string?)"/>. Text that is not Base64 throws
     /// <see cref="FormatException"/>; cipher blocks that do not decrypt to valid padding throw
     /// <see cref="CryptographicException"/>. Readers of stored values go through <see cref="SecureValues"/>.</summary>
-    public static string? Decrypt(string? cipherText, string? password)
+    public static string? Decrypt(string? cipherText, string? password) =>
+        cipherText == null ? null : Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(cipherText), PasswordBytes(password)));
+
+    /// <summary>As <see cref="Decrypt(string?, string?)"/>, for a stored value read again and again: a text
+    /// this key has decrypted before is given back without a cipher object. A table reads the same few
+    /// stored values at every load (coins, experience, the match snapshot), and a cipher object for each read
+    /// was most of a new hand's cost of reading them. A text that does not decrypt is never remembered, so it
+    /// fails every time.</summary>
+    public static string? DecryptStored(string? cipherText, string? password)
     {
         if (cipherText == null)
         {
@@ -49,23 +59,21 @@ public static class Cipher
         return plain;
     }
 
-    /// <summary>How many decrypted texts a key remembers: a table reads the same few stored values at every
-    /// load (coins, experience, the match snapshot), and a cipher object for each read was most of a new
-    /// hand's cost of reading them. A text that does not decrypt is never remembered, so it fails every time.</summary>
+    /// <summary>How many decrypted texts a key remembers for <see cref="DecryptStored"/>.</summary>
     private const int RememberedTexts = 64;
 
-    private static byte[] PasswordBytes(string? password) => SHA256.HashData(Encoding.UTF8.GetBytes(password ?? ""));
+    private static byte[] PasswordBytes(string? password) => Sha256Digest.Hash(Encoding.UTF8.GetBytes(password ?? ""));
 
     private static byte[] Encrypt(byte[] plainBytes, byte[] passwordBytes)
     {
-        using var aes = CreateAes(passwordBytes, out var vector);
-        return aes.EncryptCbc(plainBytes, vector, PaddingMode.PKCS7);
+        var derived = Derive(passwordBytes);
+        return AesCbc.Encrypt(plainBytes, derived.AsSpan(0, KeyBytes), derived.AsSpan(KeyBytes, VectorBytes));
     }
 
     private static byte[] Decrypt(byte[] cipherBytes, byte[] passwordBytes)
     {
-        using var aes = CreateAes(passwordBytes, out var vector);
-        return aes.DecryptCbc(cipherBytes, vector, PaddingMode.PKCS7);
+        var derived = Derive(passwordBytes);
+        return AesCbc.Decrypt(cipherBytes, derived.AsSpan(0, KeyBytes), derived.AsSpan(KeyBytes, VectorBytes));
     }
 
     /// <summary>The last derivation: the password and salt never change while the game runs, and a thousand
@@ -85,7 +93,7 @@ public static class Cipher
             {
                 return last;
             }
-            var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, Iterations, HashAlgorithmName.SHA1, KeyBytes + VectorBytes);
+            var derived = Pbkdf2Sha1.Derive(passwordBytes, salt, Iterations, KeyBytes + VectorBytes);
             var made = new Derivation((byte[])passwordBytes.Clone(), salt, derived);
             lastDerived = made;
             return made;
@@ -93,18 +101,4 @@ public static class Cipher
     }
 
     private static byte[] Derive(byte[] passwordBytes) => Derivation.Of(passwordBytes).Derived;
-
-    private static Aes CreateAes(byte[] passwordBytes, out byte[] vector)
-    {
-        var derived = Derive(passwordBytes);
-        vector = derived[KeyBytes..];
-        var aes = Aes.Create();
-        aes.KeySize = 256;
-        aes.BlockSize = 128;
-        aes.Mode = CipherMode.CBC;
-        aes.Padding = PaddingMode.PKCS7;
-        aes.Key = derived[..KeyBytes];
-        aes.IV = vector;
-        return aes;
-    }
 }

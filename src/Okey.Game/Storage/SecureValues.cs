@@ -39,7 +39,7 @@ public static class SecureValues
         string? plain;
         try
         {
-            plain = Cipher.Decrypt(stored, Password);
+            plain = Cipher.DecryptStored(stored, Password);
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {

@@ -321,4 +321,17 @@ public class StatisticsTests
         Assert.Equal("0", StatisticsPanel.instance!.values[0].text);
         Assert.True(StatisticsPanel.instance.chartEmpty!.enabled);
     }
+
+    [Theory]
+    [InlineData(3, 1, 1, 5, 5, 10, 50)]
+    [InlineData(0, 0, 0, 0, 0, 0, 0)]
+    // counts at the top of what can be kept, as a hand-edited store may hold: the sums stop there too
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 75)]
+    [InlineData(int.MaxValue, 0, 0, int.MaxValue, int.MaxValue, int.MaxValue, 50)]
+    [InlineData(int.MaxValue, 1, 0, 0, int.MaxValue, int.MaxValue, 100)]
+    public void The_won_and_played_hands_and_the_win_rate_add_up_without_running_over(int sets, int pairs, int okey, int lost, int won, int played, int rate)
+    {
+        var s = new StatisticsSnapshot(sets, pairs, okey, lost, 0, 0, 0, 0, 0, 0, Array.Empty<HandRecord>());
+        Assert.Equal((won, played, rate), (s.Won, s.Played, s.WinRate));
+    }
 }

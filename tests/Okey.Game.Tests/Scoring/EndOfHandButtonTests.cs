@@ -170,11 +170,13 @@ public class EndOfHandButtonTests
             var lowest = above.position.Y - above.size.Y / 2;
             Assert.True(top <= lowest, $"the strip's top at {top} covers '{above.name}' down to {lowest}");
         }
-        // and the strip's names and points stay inside it
+        // and the strip's names and points stay inside it, above the match's result that shows over the panel
+        var result = t.Parts.canvas.Find("MatchResult/Backdrop/Panel")!;
+        var resultTop = result.position.Y + result.size.Y / 2;
         foreach (var label in strip.SelfAndDescendants().Select(o => o.GetComponent<Text>()).OfType<Text>())
         {
             var centre = label.sceneObject.position.Y;
-            Assert.InRange(centre - label.fontSize / 2, bottom, top);
+            Assert.InRange(centre - label.fontSize / 2, Math.Max(bottom, resultTop), top);
             Assert.InRange(centre + label.fontSize / 2, bottom, top);
         }
     }

@@ -150,4 +150,23 @@ public class MatchResultTests
         Assert.Equal(1, t.Host.Store.GetInt("BotNames"));
         Assert.Equal(11, t.Host.Store.GetInt("point_Table"));
     }
+
+    [Fact]
+    public void A_row_keeps_its_place_name_points_and_winner_mark_side_by_side()
+    {
+        var t = Match("2 6 5 4");
+        for (var i = 0; i < 4; i++)
+        {
+            var row = Panel(t).Find("Panel/Row" + i)!;
+            var boxes = new[] { "Place", "Name", "Points", "Winner/Tag" }
+                .Select(n => (n, rect: row.Find(n)!.WorldRect))
+                .Select(b => (b.n, left: b.rect.centre.X - b.rect.size.X / 2, right: b.rect.centre.X + b.rect.size.X / 2))
+                .ToList();
+            for (var k = 1; k < boxes.Count; k++)
+            {
+                // a long name or a double charge ("11 → 3 puan") fills its box to the edge
+                Assert.True(boxes[k - 1].right <= boxes[k].left, $"row {i}: '{boxes[k - 1].n}' reaches {boxes[k - 1].right}, over '{boxes[k].n}' from {boxes[k].left}");
+            }
+        }
+    }
 }

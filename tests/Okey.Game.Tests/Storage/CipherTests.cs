@@ -92,21 +92,22 @@ public class CipherTests
     }
 
     [Fact]
-    public void A_text_read_back_before_is_not_given_again_under_another_password()
+    public void A_stored_text_read_back_before_is_not_given_again_under_another_password()
     {
         var cipherText = Cipher.Encrypt("2715", Password)!;
-        Assert.Equal("2715", Cipher.Decrypt(cipherText, Password));
+        Assert.Equal("2715", Cipher.DecryptStored(cipherText, Password));
         string? decrypted;
         try
         {
-            decrypted = Cipher.Decrypt(cipherText, "other1");
+            decrypted = Cipher.DecryptStored(cipherText, "other1");
         }
         catch (CryptographicException)
         {
             decrypted = null;
         }
         Assert.NotEqual("2715", decrypted);
-        // and the right password still reads it after the wrong one failed
+        // and the right password still reads it after the wrong one failed, as the plain decryption does
+        Assert.Equal("2715", Cipher.DecryptStored(cipherText, Password));
         Assert.Equal("2715", Cipher.Decrypt(cipherText, Password));
     }
 

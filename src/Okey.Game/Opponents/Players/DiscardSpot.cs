@@ -67,4 +67,45 @@ public sealed class DiscardSpot : Behaviour
             .OrderBy(h => h.order)
             .Select(h => h.discard)
             .ToList();
+
+    /// <summary>The same as <see cref="All"/> for the four spots of a table, written into a list the caller
+    /// keeps. Each spot's history is already oldest first, so the four are merged rather than sorted.</summary>
+    public static void AllInto(List<SeenDiscard> into, SceneObject? a, SceneObject? b, SceneObject? c, SceneObject? d)
+    {
+        into.Clear();
+        var h0 = HistoryOf(a);
+        var h1 = HistoryOf(b);
+        var h2 = HistoryOf(c);
+        var h3 = HistoryOf(d);
+        int i0 = 0, i1 = 0, i2 = 0, i3 = 0;
+        while (true)
+        {
+            var next = -1;
+            var oldest = long.MaxValue;
+            Older(h0, i0, 0, ref next, ref oldest);
+            Older(h1, i1, 1, ref next, ref oldest);
+            Older(h2, i2, 2, ref next, ref oldest);
+            Older(h3, i3, 3, ref next, ref oldest);
+            switch (next)
+            {
+                case 0: into.Add(h0![i0++].discard); break;
+                case 1: into.Add(h1![i1++].discard); break;
+                case 2: into.Add(h2![i2++].discard); break;
+                case 3: into.Add(h3![i3++].discard); break;
+                default: return;
+            }
+        }
+    }
+
+    private static List<(long order, SeenDiscard discard)>? HistoryOf(SceneObject? spot) =>
+        spot?.GetComponent<DiscardSpot>()?.history;
+
+    private static void Older(List<(long order, SeenDiscard discard)>? history, int at, int which, ref int next, ref long oldest)
+    {
+        if (history != null && at < history.Count && history[at].order < oldest)
+        {
+            oldest = history[at].order;
+            next = which;
+        }
+    }
 }

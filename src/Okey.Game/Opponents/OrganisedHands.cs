@@ -1,0 +1,251 @@
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// The organiser's memory of the hands it organised last, on this thread. An opponent's turn organises the same
+/// rack more than once (its own arrangement, then its player weighing the same tiles as plain values), and the
+/// rack left after a discard is the one organised again when the seat's next turn begins. The organiser reads
+/// nothing of a tile but its colour, its number and whether it is wild, and works by positions in the hand, so
+/// a hand of the same values in the same order organises the same way: the result is kept as positions and
+/// played back onto the tiles of the hand at hand, with the log lines the organise wrote, in order.
+/// </summary>
+internal sealed class OrganisedHands
+{
+    /// <summary>A turn's organises touch four or five different hands at most; a few more cover the seats of a
+    /// table that take turns on one thread.</summary>
+    public const int Kept = 8;
+
+    [ThreadStatic] private static OrganisedHands? forThread;
+
+    public static OrganisedHands ForThread => forThread ??= new OrganisedHands();
+
+    private readonly Entry[] entries = new Entry[Kept];
+    private int filled;
+    private int next;
+    private readonly List<TileKey> key = new(16);
+
+    /// <summary>The hand looked up last as values; false when it cannot be played back (a tile twice or a
+    /// missing tile: the organiser would treat those by identity).</summary>
+    public bool Read(List<Tile> hand)
+    {
+        key.Clear();
+        for (var i = 0; i < hand.Count; i++)
+        {
+            var tile = hand[i];
+            if (tile is null)
+            {
+                return false;
+            }
+            for (var j = 0; j < i; j++)
+            {
+                if (ReferenceEquals(hand[j], tile))
+                {
+                    return false;
+                }
+            }
+            key.Add(TileKey.Of(tile));
+        }
+        return true;
+    }
+
+    /// <summary>How many organises this thread played back so far.</summary>
+    public long PlayedBack { get; private set; }
+
+    /// <summary>The organise of the hand read last, when it is remembered.</summary>
+    public Entry? Find()
+    {
+        for (var e = 0; e < filled; e++)
+        {
+            if (entries[e].Matches(key))
+            {
+                PlayedBack++;
+                return entries[e];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A fresh record for the hand read last, written over the oldest one; it counts once it is
+    /// <see cref="Entry.Done"/>.</summary>
+    public Entry Start(List<Tile> hand)
+    {
+        var e = entries[next] ??= new Entry();
+        if (filled < Kept && next == filled)
+        {
+            filled++;
+        }
+        next = (next + 1) % Kept;
+        e.Begin(key, hand);
+        return e;
+    }
+
+    /// <summary>What the organiser reads of a tile.</summary>
+    internal readonly record struct TileKey(Tile._Color Colour, int Number, bool Wild)
+    {
+        public static TileKey Of(Tile tile) => new(TileRead.StoredColour(tile), TileRead.StoredNumber(tile), TileRead.IsWild(tile));
+    }
+
+    /// <summary>One organise: the hand it was given, and what it left, as positions in that hand.</summary>
+    public sealed class Entry
+    {
+        private readonly List<TileKey> hand = new(16);
+        /// <summary>The tiles of the hand being recorded, to turn the result into positions.</summary>
+        private readonly List<Tile> tiles = new(16);
+        private bool done;
+
+        public readonly List<(LogLevel level, string text)> Lines = new();
+        private readonly List<int> order = new(16);
+        private readonly List<List<int>> lists = new();
+        private int listCount;
+        private readonly Part run = new();
+        private readonly Part group = new();
+        private readonly Part set = new();
+        private bool correctSet;
+        private bool correct;
+
+        internal void Begin(List<TileKey> key, List<Tile> of)
+        {
+            done = false;
+            hand.Clear();
+            hand.AddRange(key);
+            tiles.Clear();
+            tiles.AddRange(of);
+            Lines.Clear();
+        }
+
+        internal bool Matches(List<TileKey> key)
+        {
+            if (!done || key.Count != hand.Count)
+            {
+                return false;
+            }
+            for (var i = 0; i < key.Count; i++)
+            {
+                if (key[i] != hand[i])
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>Takes down what the organise left. A list it left unchanged is null; a tile that did not come
+        /// from the hand leaves the record unfinished, so it is never played back.</summary>
+        public void Done(HandOrganiser o, List<Tile>? runLeft, List<Tile>? groupLeft, List<Tile>? setLeft, bool correctWasSet)
+        {
+            if (!Positions(o.cardList, order))
+            {
+                return;
+            }
+            listCount = 0;
+            foreach (var l in o.trueSetHolder)
+            {
+                if (lists.Count == listCount)
+                {
+                    lists.Add(new List<int>(8));
+                }
+                if (!Positions(l, lists[listCount++]))
+                {
+                    return;
+                }
+            }
+            if (!run.Take(runLeft, this) || !group.Take(groupLeft, this) || !set.Take(setLeft, this))
+            {
+                return;
+            }
+            correctSet = correctWasSet;
+            correct = o.correct;
+            tiles.Clear();
+            done = true;
+        }
+
+        private bool Positions(List<Tile> of, List<int> into)
+        {
+            into.Clear();
+            foreach (var t in of)
+            {
+                var at = -1;
+                for (var i = 0; i < tiles.Count; i++)
+                {
+                    if (ReferenceEquals(tiles[i], t))
+                    {
+                        at = i;
+                        break;
+                    }
+                }
+                if (at < 0)
+                {
+                    return false;
+                }
+                into.Add(at);
+            }
+            return true;
+        }
+
+        /// <summary>Writes the result onto the hand at hand: its order into <paramref name="cardList"/>, the
+        /// lists from the supply, the candidates and last set into the organiser's own lists, and the log lines
+        /// again.</summary>
+        public void PlayBack(HandOrganiser o, List<Tile> at, OrganiserLists supply, List<Tile> cardList)
+        {
+            Fill(cardList, order, at);
+            var holder = supply.Lists();
+            for (var k = 0; k < listCount; k++)
+            {
+                var l = supply.Tiles();
+                Fill(l, lists[k], at);
+                holder.Add(l);
+            }
+            o.trueSetHolder = holder;
+            o.cardList = cardList;
+            run.PutBack(at, o, HandOrganiser.Kept.Run);
+            group.PutBack(at, o, HandOrganiser.Kept.Group);
+            set.PutBack(at, o, HandOrganiser.Kept.Set);
+            if (correctSet)
+            {
+                o.correct = correct;
+            }
+            foreach (var (level, text) in Lines)
+            {
+                if (level == LogLevel.Warning)
+                {
+                    Log.Warning(text);
+                }
+                else
+                {
+                    Log.Debug(text);
+                }
+            }
+        }
+
+        private static void Fill(List<Tile> into, List<int> positions, List<Tile> at)
+        {
+            into.Clear();
+            foreach (var i in positions)
+            {
+                into.Add(at[i]);
+            }
+        }
+
+        /// <summary>A candidate or the last set: whether the organise set it, and to what.</summary>
+        private sealed class Part
+        {
+            private bool set;
+            private readonly List<int> positions = new(16);
+
+            public bool Take(List<Tile>? left, Entry e)
+            {
+                set = left != null;
+                return left == null || e.Positions(left, positions);
+            }
+
+            public void PutBack(List<Tile> at, HandOrganiser o, HandOrganiser.Kept which)
+            {
+                if (set)
+                {
+                    Fill(o.OwnList(which), positions, at);
+                }
+            }
+        }
+    }
+}
