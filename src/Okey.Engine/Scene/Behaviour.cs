@@ -90,6 +90,11 @@ public abstract class Behaviour
     /// with the behaviour's object.</summary>
     public Routine StartRoutine(IEnumerator steps) => sceneObject.runtime.Routines.Start(this, steps);
 
+    /// <summary>A timed routine that waits, then makes the call: the same as starting
+    /// <c>yield return wait; then();</c>, but made of objects the engine reuses, for what a game does every turn.
+    /// Nothing is handed back, so it can only end with its object or <see cref="StopAllRoutines"/>.</summary>
+    public void StartDelayed(Wait wait, Action then) => sceneObject.runtime.Routines.StartDelayed(this, wait, then);
+
     public void StopAllRoutines() => sceneObject.runtime.Routines.StopAll(this);
 
     /// <summary>A shallow copy for cloning a template; behaviours holding their own lists override it.</summary>

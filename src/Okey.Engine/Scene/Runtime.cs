@@ -103,13 +103,23 @@ public sealed class Runtime
     private void Reload()
     {
         reloadRequested = false;
-        foreach (var b in behaviours.ToArray())
+        var hearing = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
+        try
         {
-            // hidden panels hear it too: a payment may wait on one
-            if (b.awoken && !b.IsDestroyed && !OutlivesReload(b.sceneObject))
+            hearing.AddRange(behaviours);
+            foreach (var b in hearing)
             {
-                Guard(b, static x => x.OnScreenUnload());
+                // hidden panels hear it too: a payment may wait on one
+                if (b.awoken && !b.IsDestroyed && !OutlivesReload(b.sceneObject))
+                {
+                    Guard(b, static x => x.OnScreenUnload());
+                }
             }
+        }
+        finally
+        {
+            hearing.Clear();
+            followerLists.Push(hearing);
         }
         foreach (var root in roots.ToArray())
         {
@@ -150,12 +160,22 @@ public sealed class Runtime
         // of the screen from its Awake.
         while (pendingAwake.Count > 0)
         {
-            var list = pendingAwake.ToArray();
-            pendingAwake.Clear();
-            SortByOrder(list);
-            foreach (var b in list)
+            // an Awake may copy a template, whose own batch wakes its copies with a list of its own
+            var list = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
+            try
             {
-                Wake(b);
+                list.AddRange(pendingAwake);
+                pendingAwake.Clear();
+                SortByOrder(list);
+                foreach (var b in list)
+                {
+                    Wake(b);
+                }
+            }
+            finally
+            {
+                list.Clear();
+                followerLists.Push(list);
             }
         }
     }
@@ -429,9 +449,9 @@ public sealed class Runtime
 
     /// <summary>A stable insertion sort by execution order, in place: nearly every behaviour of a screen has
     /// the same order, so this is about one pass.</summary>
-    private static void SortByOrder(Behaviour[] list)
+    private static void SortByOrder(List<Behaviour> list)
     {
-        for (var i = 1; i < list.Length; i++)
+        for (var i = 1; i < list.Count; i++)
         {
             var b = list[i];
             var order = b.ExecutionOrder;

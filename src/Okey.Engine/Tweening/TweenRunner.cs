@@ -66,7 +66,57 @@ public sealed class TweenRunner
             runtime.SceneChanged();
         }
         stepping.Clear();
-        playing.RemoveAll(t => !t.IsPlaying);
+        // those that stopped leave the list; the ones made for reuse go back, with their members
+        var left = 0;
+        for (var i = 0; i < playing.Count; i++)
+        {
+            var t = playing[i];
+            if (t.IsPlaying)
+            {
+                playing[left++] = t;
+            }
+            else if (t.reusable && t.owner == null)
+            {
+                TakeBack(t);
+            }
+        }
+        playing.RemoveRange(left, playing.Count - left);
+    }
+
+    /// <summary>How deep in <see cref="Tweens.Reused"/> scopes the game is.</summary>
+    internal int reuseDepth;
+
+    internal bool Reusing => reuseDepth > 0;
+
+    private readonly Stack<Tween> keptMoves = new();
+    private readonly Stack<Tween> keptFades = new();
+    private readonly Stack<Tween> keptSequences = new();
+
+    private Stack<Tween>? KeptOf(Tween t) => t switch
+    {
+        VectorTween => keptMoves,
+        FadeTween => keptFades,
+        Sequence => keptSequences,
+        _ => null,
+    };
+
+    /// <summary>A stopped tween made for reuse, and a sequence's members so made, go back to be made new.</summary>
+    internal void TakeBack(Tween t)
+    {
+        if (t is Sequence s)
+        {
+            s.GiveBackMembers(this);
+        }
+        t.Forget();
+        t.reusable = false;
+        KeptOf(t)?.Push(t);
+    }
+
+    /// <summary>A tween of the kind taken back earlier, or null when none is kept.</summary>
+    internal T? TakeKept<T>() where T : Tween
+    {
+        var kept = typeof(T) == typeof(VectorTween) ? keptMoves : typeof(T) == typeof(FadeTween) ? keptFades : keptSequences;
+        return kept.Count > 0 ? (T)kept.Pop() : null;
     }
 
     /// <summary>Stops every tween of a target (a scene object for moves and scales, an image or a text for
