@@ -400,6 +400,8 @@ public sealed partial class Deck : Behaviour
 
     private void RefreshPileDisplay()
     {
+        // shown again after every draw: its tweens are the engine's to reuse, none is kept here
+        using var reused = Tweens.Reused();
         var n = PileCount;
         var label = deckCount;
         if (deckHolder != null)
