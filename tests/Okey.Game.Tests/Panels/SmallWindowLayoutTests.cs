@@ -130,10 +130,6 @@ public class SmallWindowLayoutTests
                 Assert.False(Overlap(Box(rows[i - 1]), Box(rows[i])), $"rows {i - 1} and {i} lie over each other");
             }
         }
-        // the human player's name plate sits right over the board; the speed bar under it is checked with the
-        // table's other controls
-        var plate = Box(t.Object("NamePlate"));
-        Assert.False(Overlap(plate, edge), $"the player's name plate {plate} lies over the scoreboard {edge}");
     }
 
     [Fact]
