@@ -17,13 +17,37 @@ public sealed partial class TileSet
     /// <summary>The lists behind <see cref="trueSetSprites"/>, refilled by every organise.</summary>
     private readonly List<List<Sprite?>> spriteLists = new();
 
-    /// <summary>The organiser of the seat's own arrangement, kept with its lists from turn to turn.</summary>
-    private HandOrganiser? ownOrganiser;
-    private readonly OrganiserLists organiserLists = new();
+    /// <summary>The organiser of the seat's own arrangement with its lists, kept from turn to turn and, through
+    /// <see cref="SeatOrganiser"/>, from one table to the next.</summary>
+    private SeatOrganiser? ownOrganiser;
+
+    private HandOrganiser OwnOrganiser
+    {
+        get
+        {
+            // a seat copied from another must not share its organiser
+            if (ownOrganiser is not { } kept || !ReferenceEquals(kept.Seat, this))
+            {
+                ownOrganiser = kept = SeatOrganiser.Take(this);
+            }
+            return kept.Organiser;
+        }
+    }
+
+    /// <summary>The seat's organiser goes back for the seat of the next table.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ownOrganiser is { } kept && ReferenceEquals(kept.Seat, this))
+        {
+            SeatOrganiser.Give(kept);
+        }
+        ownOrganiser = null;
+    }
 
     public void AI_TilesetMaker()
     {
-        var organiser = ownOrganiser ??= new HandOrganiser(cardList, organiserLists);
+        var organiser = OwnOrganiser;
         HandOver(organiser);
         organiser.AI_TilesetMaker();
         TakeBack(organiser);
