@@ -1,7 +1,9 @@
+using Okey.Engine;
+
 namespace Okey.Game;
 
 /// <summary>
-/// A seat's organiser and the lists it draws from. A new hand is a new table with new seats, and an organiser's
+/// A seat's organiser and the lists it draws from, and the other lists its turns refill. A new hand is a new table with new seats, and an organiser's
 /// lists grow to what a hand needs over its first turns; so a seat that goes hands its organiser back, and the
 /// seat that takes the next one on this thread starts with it. It belongs to one living seat at a time.
 /// </summary>
@@ -21,6 +23,12 @@ internal sealed class SeatOrganiser
     public TileSet? Seat { get; private set; }
     public OrganiserLists Lists { get; }
     public HandOrganiser Organiser { get; }
+
+    /// <summary>The lists behind the seat's faces of its arrangement, refilled at every organise.</summary>
+    public List<List<Sprite?>> FaceLists { get; } = new(8);
+
+    /// <summary>The lists behind the arrangement in the seat's view, as positions on its rack.</summary>
+    public List<List<int>> PositionLists { get; } = new(8);
 
     public static SeatOrganiser Take(TileSet seat)
     {

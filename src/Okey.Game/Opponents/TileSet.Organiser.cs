@@ -14,14 +14,11 @@ public sealed partial class TileSet
     /// <summary>The faces of the tiles of cardList, as cardListAdjuster filled it.</summary>
     public List<Sprite?> spritelist = new(16);
 
-    /// <summary>The lists behind <see cref="trueSetSprites"/>, refilled by every organise.</summary>
-    private readonly List<List<Sprite?>> spriteLists = new();
-
     /// <summary>The organiser of the seat's own arrangement with its lists, kept from turn to turn and, through
     /// <see cref="SeatOrganiser"/>, from one table to the next.</summary>
     private SeatOrganiser? ownOrganiser;
 
-    private HandOrganiser OwnOrganiser
+    private SeatOrganiser Work
     {
         get
         {
@@ -30,7 +27,7 @@ public sealed partial class TileSet
             {
                 ownOrganiser = kept = SeatOrganiser.Take(this);
             }
-            return kept.Organiser;
+            return kept;
         }
     }
 
@@ -47,10 +44,12 @@ public sealed partial class TileSet
 
     public void AI_TilesetMaker()
     {
-        var organiser = OwnOrganiser;
+        var work = Work;
+        var organiser = work.Organiser;
         HandOver(organiser);
         organiser.AI_TilesetMaker();
         TakeBack(organiser);
+        var spriteLists = work.FaceLists;
         trueSetSprites.Clear();
         for (var k = 0; k < trueSetHolder.Count; k++)
         {
