@@ -6,7 +6,9 @@ namespace Okey.Desktop;
 /// The shipped DejaVu Sans, regular and bold, each rasterised at a ladder of sizes up to a large one. A text is
 /// drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little with bilinear
 /// filtering and never blown up: crisp at every window size. A rung is rasterised the first time a text needs
-/// it: a window shows only a few of the sizes, and each one costs start-up time and memory.
+/// it: a window shows only a few of the sizes, and each one costs start-up time and memory. A rung that only
+/// the sprite painter has used (the large numbers and captions painted into the art) is let go once the
+/// art is painted, and rasterised again should later art need it.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -36,6 +38,9 @@ public sealed class FontSet : IDisposable
     private readonly int[] codepoints = Codepoints();
     private readonly Font?[] regular = new Font?[LadderSizes.Length];
     private readonly Font?[] bold = new Font?[LadderSizes.Length];
+    /// <summary>Rungs a text drawn or measured in the window has used since they were rasterised.</summary>
+    private readonly bool[] regularShown = new bool[LadderSizes.Length];
+    private readonly bool[] boldShown = new bool[LadderSizes.Length];
 
     /// <summary>Loads the smallest rung of each face at once, so that a missing or damaged font is found as
     /// the game starts, not in the middle of a frame.</summary>
@@ -45,6 +50,7 @@ public sealed class FontSet : IDisposable
         boldPath = Path.Combine(fontFolder, InstallCheck.BoldFont);
         regular[0] = Load(regularPath, LadderSizes[0], codepoints);
         bold[0] = Load(boldPath, LadderSizes[0], codepoints);
+        LoadedCount = 2;
     }
 
     private static unsafe Font Load(string path, int size, int[] codepoints)
@@ -73,10 +79,48 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>How many atlases have been rasterised so far.</summary>
-    public int LoadedCount => regular.Count(f => f != null) + bold.Count(f => f != null);
+    public int LoadedCount { get; private set; }
 
-    /// <summary>The atlas to draw a text of this pixel size from.</summary>
+    /// <summary>The atlas to draw or measure a text of this pixel size from, in the window.</summary>
     public Font For(float pixelSize, bool isBold)
+    {
+        var rung = RungFor(pixelSize);
+        var font = Loaded(rung, isBold);
+        (isBold ? boldShown : regularShown)[rung] = true;
+        return font;
+    }
+
+    /// <summary>The atlas to paint a text of this pixel size into a sprite's art from; see
+    /// <see cref="ReleasePaintingOnly"/>.</summary>
+    public Font ForPainting(float pixelSize, bool isBold) => Loaded(RungFor(pixelSize), isBold);
+
+    /// <summary>Lets go of every rung that only painting has used since it was rasterised: painted art keeps
+    /// its glyphs in its own texture, and a 72-pixel atlas is 2 MiB. The smallest rungs stay, loaded at the
+    /// start as they are.</summary>
+    public void ReleasePaintingOnly()
+    {
+        for (var rung = 1; rung < LadderSizes.Length; rung++)
+        {
+            Release(regular, regularShown, rung);
+            Release(bold, boldShown, rung);
+        }
+    }
+
+    private void Release(Font?[] fonts, bool[] shown, int rung)
+    {
+        if (shown[rung] || fonts[rung] is not { } font)
+        {
+            return;
+        }
+        fonts[rung] = null;
+        // a rung that fell back to another holds that one's font, which stays while any rung holds it
+        if (!regular.Concat(bold).Any(f => f is { } other && other.Texture.Id == font.Texture.Id))
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    private static int RungFor(float pixelSize)
     {
         var rung = LadderSizes.Length - 1;
         for (var i = 0; i < LadderSizes.Length; i++)
@@ -87,6 +131,11 @@ public sealed class FontSet : IDisposable
                 break;
             }
         }
+        return rung;
+    }
+
+    private Font Loaded(int rung, bool isBold)
+    {
         var fonts = isBold ? bold : regular;
         if (fonts[rung] is { } loaded)
         {
@@ -95,6 +144,7 @@ public sealed class FontSet : IDisposable
         try
         {
             fonts[rung] = Load(isBold ? boldPath : regularPath, LadderSizes[rung], codepoints);
+            LoadedCount++;
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {

@@ -186,11 +186,17 @@ public sealed class InputSystem
     private void UpdateHover(Vector2 p)
     {
         var hit = HitTest(p);
-        var chain = new List<SceneObject>();
+        hoverBuffer.Clear();
         for (var o = hit; o != null; o = o.Parent)
         {
-            chain.Add(o);
+            hoverBuffer.Add(o);
         }
+        // the pointer still rests on the same objects (most moves of a carried tile): no one enters or leaves
+        if (SameObjects(hoverBuffer, hoverChain))
+        {
+            return;
+        }
+        var chain = new List<SceneObject>(hoverBuffer);
         var e = current ?? new PointerEvent { position = p };
         foreach (var old in hoverChain.ToArray())
         {
@@ -208,6 +214,25 @@ public sealed class InputSystem
         }
         hoverChain.Clear();
         hoverChain.AddRange(chain);
+    }
+
+    /// <summary>The objects under the pointer, from the one hit up to its root, reused from move to move.</summary>
+    private readonly List<SceneObject> hoverBuffer = new();
+
+    private static bool SameObjects(List<SceneObject> a, List<SceneObject> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The topmost object under a canvas point: the last one drawn among the active graphics that

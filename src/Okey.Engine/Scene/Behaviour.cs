@@ -44,10 +44,15 @@ public abstract class Behaviour
                 return;
             }
             enabledSelf = value;
+            // (a behaviour's constructor may set it before the behaviour is on an object)
+            if ((SceneObject?)sceneObject is { } owner)
+            {
+                owner.runtime.SceneChanged();
+            }
             if (value && awoken)
             {
                 // an enabled behaviour may now be due its Start (one not yet awake becomes due when it wakes)
-                sceneObject.runtime.StartsMayBeDue();
+                sceneObject.runtime.StartsMayBeDue(this);
             }
             if (awoken && sceneObject.ActiveInHierarchy && !destroyedFlag)
             {

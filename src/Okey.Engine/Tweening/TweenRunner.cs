@@ -45,6 +45,7 @@ public sealed class TweenRunner
     {
         stepping.Clear();
         stepping.AddRange(playing);
+        var moved = false;
         foreach (var t in stepping)
         {
             if (!t.IsPlaying)
@@ -58,6 +59,11 @@ public sealed class TweenRunner
             }
             t.elapsed += dt;
             t.Goto(t.elapsed, this);
+            moved = true;
+        }
+        if (moved)
+        {
+            runtime.SceneChanged();
         }
         stepping.Clear();
         // those that stopped leave the list; the ones made for reuse go back, with their members
@@ -145,6 +151,8 @@ public sealed class TweenRunner
         playing.RemoveAll(t => t.IsKilled);
     }
 
+    /// <summary>Whether a tween of the target plays (also inside a sequence). Asked every frame of every rack
+    /// tile by the players that wait for the rack to settle, so it makes no enumerator or closure.</summary>
     public bool IsTweening(object target)
     {
         foreach (var t in playing)
