@@ -18,6 +18,25 @@ public sealed partial class HandOrganiser
     private List<Tile>? ownGroup;
     private List<Tile>? ownSet;
 
+    /// <summary>Lets go of every tile of the hands organised so far, for an organiser kept for another table.</summary>
+    internal void Forget()
+    {
+        ownRun?.Clear();
+        ownGroup?.Clear();
+        ownSet?.Clear();
+        lastRunCandidate?.Clear();
+        lastGroupCandidate?.Clear();
+        remainder = null;
+        cardList = idle ??= new List<Tile>(0);
+        arrangement = null;
+        runCandidate = ownRun;
+        groupCandidate = ownGroup;
+        lastSet = ownSet;
+    }
+
+    /// <summary>The empty hand of an organiser between tables.</summary>
+    private List<Tile>? idle;
+
     /// <summary>The record being written of the organise under way, which takes down its log lines.</summary>
     private OrganisedHands.Entry? recording;
 

@@ -21,6 +21,13 @@ internal sealed class OrganiserLists
         current.TakeBack();
     }
 
+    /// <summary>Empties every list, so that lists kept for another table hold no tile of this one.</summary>
+    public void Forget()
+    {
+        first.Forget();
+        second.Forget();
+    }
+
     /// <summary>An empty list of tiles.</summary>
     public List<Tile> Tiles() => current.Tiles();
 
@@ -49,6 +56,19 @@ internal sealed class OrganiserLists
         private readonly List<List<List<Tile>>> lists = new();
         private int tilesOut;
         private int listsOut;
+
+        public void Forget()
+        {
+            foreach (var l in tiles)
+            {
+                l.Clear();
+            }
+            foreach (var l in lists)
+            {
+                l.Clear();
+            }
+            TakeBack();
+        }
 
         public void TakeBack()
         {

@@ -40,6 +40,13 @@ internal sealed class SeatOrganiser
     public static void Give(SeatOrganiser kept)
     {
         kept.Seat = null;
+        // nothing of the table that goes is held past it
+        kept.Lists.Forget();
+        kept.Organiser.Forget();
+        foreach (var faces in kept.FaceLists)
+        {
+            faces.Clear();
+        }
         var stack = free ??= new Stack<SeatOrganiser>(KeptAtMost);
         if (stack.Count < KeptAtMost)
         {
