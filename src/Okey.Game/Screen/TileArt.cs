@@ -74,7 +74,7 @@ public static class TileArt
         art.Add(new RoundRectOp(12, 14, 66, 92, 10, Color.FromBytes(24, 104, 96)));
         art.Add(new RoundRectOutlineOp(16, 18, 58, 84, 8, 3, Color.FromBytes(236, 196, 60)));
         Star(art, Width / 2f, 48, 20, 8, Color.FromBytes(236, 196, 60));
-        art.Add(new TextOp(Width / 2f, 86, 17, "OKEY", Color.FromBytes(252, 238, 190)));
+        art.Add(new TextOp(Width / 2f, 86, 20, "OKEY", Color.FromBytes(252, 238, 190)));
         return new Sprite("backTile", Width, Height, art);
     }
 
