@@ -60,15 +60,7 @@ public class TurnViewTests
         {
             seat.strategy = mind;
         }
-        for (var frame = 0; frame < 60 * 400 && !t.Parts.opponents.Any(o => o.AIPanel!.ActiveSelf); frame++)
-        {
-            if (t.Human.turn)
-            {
-                t.Human.turn = false;
-                t.Deck.PlayerChanger(TileSet.HumanSeatName);
-            }
-            t.Host.Step();
-        }
+        t.PlayUntilAnOpponentFinishes(seconds: 400);
         Assert.True(mind.Views > 40, $"only {mind.Views} decisions");
         Assert.True(mind.Differences.Count == 0, string.Join("\n", mind.Differences.Take(3)));
     }
