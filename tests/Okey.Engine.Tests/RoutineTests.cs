@@ -255,6 +255,18 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_delayed_call_given_its_owner_is_handed_the_behaviour_that_started_it()
+    {
+        var other = new SceneObject("Seat").AddComponent<Runner>();
+        var called = new List<Behaviour>();
+        runner.StartDelayed(Wait.For(0.1f), b => called.Add(b));
+        other.StartDelayed(Wait.NextFrame, b => called.Add(b));
+        host.Advance(1f);
+
+        Assert.Equal(new Behaviour[] { other, runner }, called);
+    }
+
+    [Fact]
     public void A_delayed_call_dies_with_its_object_or_a_stop_and_a_later_one_still_fires()
     {
         var other = new SceneObject("Seat").AddComponent<Runner>();

@@ -84,12 +84,16 @@ internal sealed class DelayedCall : IEnumerator
 {
     private Wait? wait;
     private Action? then;
+    private Action<Behaviour>? thenOwner;
+    private Behaviour? owner;
     private int step;
 
-    public void Set(Wait pause, Action call)
+    public void Set(Wait pause, Action? call, Action<Behaviour>? callOwner, Behaviour of)
     {
         wait = pause;
         then = call;
+        thenOwner = callOwner;
+        owner = of;
         step = 0;
     }
 
@@ -106,9 +110,14 @@ internal sealed class DelayedCall : IEnumerator
         {
             step = 2;
             var call = then;
-            then = null;
-            wait = null;
+            var callOwner = thenOwner;
+            var of = owner;
+            Clear();
             call?.Invoke();
+            if (of != null)
+            {
+                callOwner?.Invoke(of);
+            }
         }
         return false;
     }
@@ -119,6 +128,8 @@ internal sealed class DelayedCall : IEnumerator
     public void Clear()
     {
         then = null;
+        thenOwner = null;
+        owner = null;
         wait = null;
         step = 2;
     }
@@ -179,7 +190,7 @@ public sealed class RoutineRunner
     /// does (it dies with its object; a fault in the call is logged like a routine's). The routine and its steps
     /// come from those the runner keeps, since nothing is handed back to hold them.
     /// </summary>
-    internal void StartDelayed(Behaviour owner, Wait wait, Action then)
+    internal void StartDelayed(Behaviour owner, Wait wait, Action? then, Action<Behaviour>? thenOwner = null)
     {
         Routine r;
         DelayedCall call;
@@ -193,7 +204,7 @@ public sealed class RoutineRunner
             call = new DelayedCall();
             r = new Routine(owner, call);
         }
-        call.Set(wait, then);
+        call.Set(wait, then, thenOwner, owner);
         r.Reuse(owner, call);
         if (owner.IsDestroyed || !owner.sceneObject.ActiveInHierarchy)
         {

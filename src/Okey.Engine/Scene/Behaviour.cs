@@ -95,6 +95,9 @@ public abstract class Behaviour
     /// Nothing is handed back, so it can only end with its object or <see cref="StopAllRoutines"/>.</summary>
     public void StartDelayed(Wait wait, Action then) => sceneObject.runtime.Routines.StartDelayed(this, wait, then);
 
+    /// <summary>The same, the call handed this behaviour: a static lambda then costs nothing per object.</summary>
+    public void StartDelayed(Wait wait, Action<Behaviour> then) => sceneObject.runtime.Routines.StartDelayed(this, wait, null, then);
+
     public void StopAllRoutines() => sceneObject.runtime.Routines.StopAll(this);
 
     /// <summary>A shallow copy for cloning a template; behaviours holding their own lists override it.</summary>

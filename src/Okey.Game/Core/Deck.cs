@@ -463,6 +463,8 @@ public sealed partial class Deck : Behaviour
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();
+        // a rebuild sends every tile home with a move and a fade, none of them kept here
+        using var reused = Tweens.Reused();
         foreach (var t in decktiles)
         {
             var image = t.GetComponent<Image>()!;

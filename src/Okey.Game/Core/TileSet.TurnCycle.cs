@@ -18,16 +18,15 @@ public sealed partial class TileSet
         ChangePlayer(tr);
     }
 
-    // the steps of handing the turn on, made once per seat (see EndTurn): a seat hands on one turn at a time
+    /// <summary>Where the turn is handed on from (see EndTurn): a seat hands on one turn at a time.</summary>
     private SceneObject? handingFrom;
-    private Action? handOn;
-    private Action? changePlayer;
 
     /// <summary><see cref="EndTurn"/> as the seat's turn starts it every turn, from steps the engine reuses.</summary>
-    internal void HandOnAfterFrame() => StartDelayed(Wait.NextFrame, handOn ??= () =>
+    internal void HandOnAfterFrame() => StartDelayed(Wait.NextFrame, static b =>
     {
-        handingFrom = sceneObject.Parent!;
-        StartDelayed(Wait.For(0.5f), changePlayer ??= () => ChangePlayer(handingFrom!));
+        var seat = (TileSet)b;
+        seat.handingFrom = seat.sceneObject.Parent!;
+        seat.StartDelayed(Wait.For(0.5f), static c => ((TileSet)c).ChangePlayer(((TileSet)c).handingFrom!));
     });
 
     private void ChangePlayer(SceneObject tr)

@@ -88,8 +88,10 @@ public sealed class DiscardHistory : Behaviour
                 continue;
             }
             stamp = stamp * 31 + history.Count;
-            foreach (var (_, discard) in history)
+            // by index: a foreach over the read-only list would box its enumerator every frame
+            for (var i = 0; i < history.Count; i++)
             {
+                var discard = history[i].discard;
                 stamp = stamp * 3 + (discard.Taken ? 1 : 0) + (discard.Gathered ? 2 : 0);
             }
         }

@@ -72,7 +72,7 @@ public sealed partial class TileSet
         DiscardSpot.MarkTaken(LeftDrag);
         leftcontrol = cardList[^1];
         takenTile = left;
-        StartDelayed(Wait.For(OpponentWait), leftTaken ??= () => TakeLeft(takenTile!));
+        StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).TakeLeft(((TileSet)b).takenTile!));
     }
 
     private void Draw(Deck pile)
@@ -83,7 +83,7 @@ public sealed partial class TileSet
             deckCount.text = Counts.Text(pile.PileCount);
         }
         drawingSeat = sceneObject;
-        StartDelayed(Wait.For(OpponentWait), pileDrawn ??= () => DrawFromPile(drawingSeat!));
+        StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).DrawFromPile(((TileSet)b).drawingSeat!));
         pile.deckupdate = true;
     }
 
@@ -112,15 +112,12 @@ public sealed partial class TileSet
     // the tile on its way to this seat and the steps of the turn, made once per seat: a seat moves one tile at
     // a time, so one field holds it
     private SceneObject? takenTile;
-    private Action? leftTaken;
     private Action? leftArrived;
     private SceneObject? drawingSeat;
-    private Action? pileDrawn;
     private Action? drawArrived;
-    private Action? throwCard;
 
     /// <summary>The discard, after the opponent's wait (<see cref="AI_ThrowThreshHold"/>).</summary>
-    private void ThrowAfterWait() => StartDelayed(Wait.For(OpponentWait), throwCard ??= AI_ThrowCard);
+    private void ThrowAfterWait() => StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).AI_ThrowCard());
 
     public void AI_Left(SceneObject lefttemp)
     {
