@@ -2,10 +2,13 @@
 # Plays hand after hand in the window under a virtual display, the built-in player at the human seat
 # (--autoplay), samples the game's resident memory every second from /proc, and prints it at the end of the
 # first hand and of the last one. It fails when the last hand ends with more resident memory, or a higher
-# peak, than the first by more than a small margin: the game is to stay flat however long it is played.
+# peak, than the first by more than a small margin: the game is to stay flat however long it is played. A
+# hand's figure is taken SETTLE seconds after its result is stored, with the hand's end on the screen (its
+# panels are pictures painted the first time they show, which belong to the first hand).
 #
 #   bench/memory-over-hands.sh [HANDS]   hands to play (default 100; a few minutes each ten)
 #   MARGIN_MIB=N                         growth allowed, in MiB (default 4)
+#   SETTLE=S                             seconds after a hand's end its figure is taken (default 10)
 #   OKEY=path/to/okey                    that build of the game instead of the plain Release build
 #   KEEP=dir                             keep the samples (seconds, hands, RSS KiB, peak KiB) and the log there
 set -euo pipefail
@@ -13,7 +16,9 @@ cd "$(dirname "$0")/.."
 
 hands="${1:-100}"
 margin="${MARGIN_MIB:-4}"
+settle="${SETTLE:-10}"
 [[ "$hands" =~ ^[1-9][0-9]*$ ]] || { echo "memory-over-hands: HANDS must be a whole number above 0" >&2; exit 2; }
+[[ "$settle" =~ ^[0-9]+$ ]] || { echo "memory-over-hands: SETTLE must be a whole number of seconds" >&2; exit 2; }
 command -v xvfb-run >/dev/null || { echo "memory-over-hands: xvfb-run is needed" >&2; exit 1; }
 
 work="$(mktemp -d /tmp/okey-hands.XXXXXX)"
@@ -32,7 +37,7 @@ cat >"$work/inner.sh" <<'INNER'
 #!/usr/bin/env bash
 # inside the virtual display: starts the game, then one sample a second until enough hands are played
 set -uo pipefail
-work="$1"; hands="$2"; shift 2
+work="$1"; hands="$2"; settle="$3"; shift 3
 export XDG_DATA_HOME="$work/data" XDG_STATE_HOME="$work/state"
 "$@" --autoplay --seed 7 >"$work/game.out" 2>&1 &
 launcher=$!
@@ -54,7 +59,10 @@ while kill -0 "$pid" 2>/dev/null; do
     hwm=$(awk '/^VmHWM/ {print $2}' "$status" 2>/dev/null)
     done_hands=$(played)
     [[ -n "$rss" ]] && echo "$(( $(date +%s) - start )) $done_hands $rss $hwm"
-    if (( done_hands >= hands )); then
+    if (( done_hands >= hands )) && [[ -z "${ended:-}" ]]; then
+        ended=$(date +%s)
+    fi
+    if [[ -n "${ended:-}" ]] && (( $(date +%s) - ended >= settle )); then
         kill -TERM "$pid"
         wait "$pid"
         exit 0
@@ -68,7 +76,7 @@ INNER
 chmod +x "$work/inner.sh"
 
 status=0
-xvfb-run -a -s "-screen 0 1334x750x24" "$work/inner.sh" "$work" "$hands" "${game[@]}" >"$work/samples.txt" || status=$?
+xvfb-run -a -s "-screen 0 1334x750x24" "$work/inner.sh" "$work" "$hands" "$settle" "${game[@]}" >"$work/samples.txt" || status=$?
 if [[ -n "${KEEP:-}" ]]; then
     mkdir -p "$KEEP"
     cp "$work/samples.txt" "$KEEP/"
@@ -76,13 +84,14 @@ if [[ -n "${KEEP:-}" ]]; then
 fi
 ((status == 0)) || exit "$status"
 
-python3 - "$work/samples.txt" "$hands" "$margin" <<'PY'
+python3 - "$work/samples.txt" "$hands" "$margin" "$settle" <<'PY'
 import sys
 rows = [tuple(int(v) for v in line.split()) for line in open(sys.argv[1]) if line.strip()]
-hands, margin = int(sys.argv[2]), float(sys.argv[3])
-# the sample taken as a hand's end is the first one that counts it played
+hands, margin, settle = int(sys.argv[2]), float(sys.argv[3]), int(sys.argv[4])
+# a hand's figure: the first sample SETTLE seconds after the first one that counts the hand played
 def at_end_of(hand):
-    return next(r for r in rows if r[1] >= hand)
+    ended = next(r for r in rows if r[1] >= hand)[0]
+    return next((r for r in rows if r[0] >= ended + settle), rows[-1])
 first, last = at_end_of(1), at_end_of(hands)
 mib = lambda kib: kib / 1024
 print(f"hands played: {last[1]} in {last[0]} s")

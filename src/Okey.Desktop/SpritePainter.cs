@@ -297,10 +297,10 @@ public sealed class SpritePainter : IDisposable
             && Math.Max(sprite.Width, sprite.Height) * doubled <= MaxTextureSide;
     }
 
-    /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
-    /// flat art never uses and which would take as much memory again.</summary>
     private static RenderTexture2D NewTexture((int W, int H) size) => NewTexture(size.W, size.H);
 
+    /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
+    /// flat art never uses and which would take as much memory again.</summary>
     private static unsafe RenderTexture2D NewTexture(int w, int h)
     {
         var frame = Rlgl.LoadFramebuffer();
