@@ -22,7 +22,7 @@ public static class AllocationCheck
         var idleBytes = PerOp(() => idle.Host.Step(), warmUp: 300, measured: 1200);
 
         var playing = new DealtTable();
-        var play = OpponentsPlaying(playing, warmUp: 600, measured: 12000);
+        var play = OpponentsPlaying(playing, warmUp: 600, measured: 40000);
 
         var organising = new DealtTable();
         var fifteen = organising.FifteenTiles();
@@ -87,33 +87,41 @@ public static class AllocationCheck
         }
         Array.Sort(times);
 
-        var ok = idleBytes == 0 && organiseBytes < OrganiseLimit && seatOrganiseBytes == 0 && playedBack == 0 && weighingBytes == 0;
+        var ok = idleBytes == 0 && organiseBytes < OrganiseLimit && seatOrganiseBytes == 0 && playedBack == 0 && weighingBytes == 0
+            && decisionBytes == 0;
         output.WriteLine($"idle table frame:               {idleBytes,10:F1} B   (target 0)");
-        output.WriteLine($"opponents playing frame:        {play.PerFrame,10:F1} B   ({play.PerTurn:F0} B an opponent's turn, over {play.Turns} turns;"
-            + " the tweens and routines that animate it)");
+        output.WriteLine($"opponents playing frame:        {play.PerFrame,10:F1} B   ({play.PerTurn:F0} B an opponent's turn, over {play.Turns} turns)");
+        output.WriteLine($"  a turn in the middle of a hand: {play.SteadyTurn,8} B   (a drawn tile's new record is 80 B; the rest, lists of this table growing)");
+        output.WriteLine($"  a hand's first three turns:     {play.HandStart,8} B   (the new table's seats and spots making their lists)");
+        output.WriteLine($"  a hand's end up to the deal:    {play.HandEnd,8} B   (the finish shown, stored and counted)");
         output.WriteLine($"a new hand dealt:               {play.PerDeal,10:F0} B   (each of {play.Deals} deals; {play.Mean:F1} B a frame with them)");
         output.WriteLine($"organise of 15 tiles:           {organiseBytes,10:F1} B   (a fresh organiser; target under {OrganiseLimit})");
         output.WriteLine($"organise of 15 tiles on a seat: {seatOrganiseBytes,10:F1} B   (target 0)");
         output.WriteLine($"the same hand organised again:  {playedBack,10:F1} B   (played back; target 0)");
         output.WriteLine($"opponent's weighing:            {weighingBytes,10:F1} B   (view, take or draw, discard; target 0)");
         output.WriteLine($"opponent's decision:            {decisionBytes,10:F1} B, {times[times.Length / 2]:F0} µs at p50, "
-            + $"{times[(int)(times.Length * 0.99)]:F0} µs at p99 (the routine it starts; timed here, on whatever else the machine is doing)");
+            + $"{times[(int)(times.Length * 0.99)]:F0} µs at p99 (target 0 B; timed here, on whatever else the machine is doing)");
         output.WriteLine(ok ? "allocations: within the targets" : "allocations: OVER a target");
         return ok ? 0 : 1;
     }
 
-    private readonly record struct Playing(double PerFrame, double PerTurn, int Turns, double PerDeal, int Deals, double Mean);
+    /// <param name="SteadyTurn">The median bytes of a turn of the middle of a hand.</param>
+    /// <param name="HandStart">The bytes of the first three turns of a hand together, the median over hands.</param>
+    /// <param name="HandEnd">The bytes from the last turn of a hand to the deal, the median over hands.</param>
+    private readonly record struct Playing(double PerFrame, double PerTurn, int Turns, double PerDeal, int Deals, double Mean,
+        long SteadyTurn, long HandStart, long HandEnd);
 
     /// <summary>Frames of the opponents playing hand after hand: the frames that deal a new hand apart from
-    /// the rest, and the rest also per opponent turn.</summary>
+    /// the rest, and the rest also per opponent turn, a hand's first turns and its end apart from its middle.</summary>
     private static Playing OpponentsPlaying(DealtTable table, int warmUp, int measured)
     {
         for (var i = 0; i < warmUp; i++)
         {
             table.OpponentsFrame();
         }
-        long playBytes = 0, dealBytes = 0;
+        long playBytes = 0, dealBytes = 0, turnBytes = 0;
         int playFrames = 0, deals = 0, turns = 0;
+        var hands = new List<List<long>> { new() };
         var holder = TurnHolder(table);
         for (var i = 0; i < measured; i++)
         {
@@ -125,20 +133,40 @@ public static class AllocationCheck
             {
                 dealBytes += bytes;
                 deals++;
+                hands[^1].Add(turnBytes);
+                hands.Add(new List<long>());
+                turnBytes = 0;
                 holder = TurnHolder(table);
                 continue;
             }
             playBytes += bytes;
+            turnBytes += bytes;
             playFrames++;
             var now = TurnHolder(table);
             if (now != holder && now is > 0)
             {
                 turns++;
+                hands[^1].Add(turnBytes);
+                turnBytes = 0;
             }
             holder = now;
         }
+        // the hands seen whole: from a deal to the next
+        var whole = hands.Skip(1).Take(Math.Max(0, hands.Count - 2)).Where(h => h.Count > 5).ToList();
+        var middle = whole.SelectMany(h => h.Skip(3).Take(h.Count - 4)).ToList();
         return new Playing(playBytes / (double)Math.Max(1, playFrames), playBytes / (double)Math.Max(1, turns), turns,
-            dealBytes / (double)Math.Max(1, deals), deals, (playBytes + dealBytes) / (double)measured);
+            dealBytes / (double)Math.Max(1, deals), deals, (playBytes + dealBytes) / (double)measured,
+            Median(middle), Median(whole.Select(h => h.Take(3).Sum()).ToList()), Median(whole.Select(h => h[^1]).ToList()));
+    }
+
+    private static long Median(List<long> values)
+    {
+        if (values.Count == 0)
+        {
+            return -1;
+        }
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     /// <summary>The opponent whose turn it is (1 to 3), 0 for the human seat, -1 between turns.</summary>

@@ -69,7 +69,8 @@ public static class SimulateCommand
     /// when this is that run, or it could not be started. A table keeps reaching code it has not run before, and
     /// by default the runtime waits for start-up to go quiet before it counts calls towards optimised code: a run
     /// of a few hundred hands would play most of them on the first, slow code. Threads side by side allocate
-    /// faster than one collector thread can keep up with, so split runs get a collector heap for each thread.
+    /// faster than one collector thread can keep up with, so split runs get a collector heap for each thread,
+    /// its threads free to run on any core.
     /// Settings already in the environment are left as they are.
     /// </summary>
     private static int? RunTuned(CommandLine.SimulateRequest request)
@@ -95,6 +96,8 @@ public static class SimulateCommand
         {
             settings["DOTNET_gcServer"] = "1";
             settings["DOTNET_GCHeapCount"] = Math.Min(request.Parallel, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // a collector thread bound to a core that something else keeps busy holds up every collection
+            settings["DOTNET_GCNoAffinitize"] = "1";
         }
         foreach (var (name, value) in settings)
         {

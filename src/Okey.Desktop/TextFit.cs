@@ -10,7 +10,13 @@ public static class TextFit
 {
     /// <summary>The smallest share of its own size a text is drawn at.</summary>
     public const float MinScale = 0.75f;
+    /// <summary>A text is never shrunk below this many pixels (one drawn smaller to begin with keeps its size):
+    /// in the smallest window three quarters of a name's size would no longer read.</summary>
+    public const float MinPixels = 9f;
     public const string Ellipsis = "…";
+
+    /// <summary>The least size a text of this pixel size may be shrunk to before it is cut short.</summary>
+    public static float SmallestFor(float pixels) => MathF.Min(pixels, MathF.Max(pixels * MinScale, MinPixels));
 
     /// <summary>The text to draw and its pixel size; measure gives a text's width at a pixel size.</summary>
     public static (string text, float pixels) Fit(string text, float pixels, float width, Func<string, float, float> measure) =>
@@ -26,7 +32,7 @@ public static class TextFit
         {
             return (text, pixels);
         }
-        var smallest = pixels * MinScale;
+        var smallest = SmallestFor(pixels);
         var shrunk = pixels * width / measured;
         if (shrunk >= smallest)
         {

@@ -76,4 +76,14 @@ public class SoundTests
         var samples = Enumerable.Range(0, 5).Select(i => BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * i))).ToArray();
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767 }, samples);
     }
+
+    [Fact]
+    public void The_sounds_made_ahead_of_the_device_are_every_clip_the_game_plays_the_fallback_included()
+    {
+        var made = SynthAudio.Synthesise();
+
+        // a clip missing here would leave Play without even the fallback to fall back on
+        Assert.Equal(SoundSynth.KnownClips.Append(SoundSynth.FallbackClip), made.Select(m => m.Clip));
+        Assert.All(made, m => Assert.Equal(WavEncoder.Encode(SoundSynth.Make(m.Clip), SoundSynth.SampleRate), m.Wav));
+    }
 }

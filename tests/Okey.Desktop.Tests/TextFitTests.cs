@@ -16,6 +16,13 @@ public class TextFitTests
     [InlineData("Çağrı Işık Öğün", 20f, 100f, "Çağrı Işık Ö…", 15f)]
     [InlineData("Çağrı Işık Öğün", 20f, 85f, "Çağrı Işık…", 15f)]
     [InlineData("Çağrı Işık Öğün", 20f, 10f, "…", 15f)]
+    // small to begin with (a small window): shrunk no further than the readable floor, then cut at it
+    [InlineData("Çağrı Işık", 10f, 48f, "Çağrı Işık", 9.6f)]
+    [InlineData("Çağrı Işık", 10f, 45f, "Çağrı Işık", 9f)]
+    [InlineData("Çağrı Işık", 10f, 40f, "Çağrı I…", 9f)]
+    // already under the floor: kept at its own size, never grown, and cut there
+    [InlineData("Çağrı Işık", 8f, 40f, "Çağrı Işık", 8f)]
+    [InlineData("Çağrı Işık", 8f, 30f, "Çağrı…", 8f)]
     public void A_text_too_wide_for_its_box_shrinks_to_a_readable_size_then_ends_in_an_ellipsis(string text, float pixels, float width, string shown, float size)
     {
         var (fitted, at) = TextFit.Fit(text, pixels, width, Measure);
@@ -23,6 +30,8 @@ public class TextFitTests
         Assert.Equal(shown, fitted);
         Assert.Equal(size, at, 3);
         Assert.True(at >= pixels * TextFit.MinScale - 1e-3f);
+        Assert.True(at >= MathF.Min(pixels, TextFit.MinPixels) - 1e-3f, $"shrunk to {at} px, under the readable floor");
+        Assert.True(at <= pixels + 1e-3f, "a text is never drawn larger than its own size");
         Assert.True(fitted == TextFit.Ellipsis || Measure(fitted, at) <= width + 1e-3f);
     }
 }

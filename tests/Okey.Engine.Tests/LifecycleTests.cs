@@ -159,6 +159,83 @@ public class LifecycleTests
         Assert.Equal(new[] { "Deck.Update", "Tile.Update", "Deck.LateUpdate", "Tile.LateUpdate" }, journal.Lines);
     }
 
+    /// <summary>Only what was woken, enabled or activated since the last frame is looked at for a Start: each
+    /// way a behaviour can come into play after its screen has run must still start it, once, before its first
+    /// Update.</summary>
+    [Theory]
+    [InlineData("object shown")]
+    [InlineData("parent shown")]
+    [InlineData("moved under a shown parent")]
+    [InlineData("enabled")]
+    [InlineData("enabled while hidden, then shown")]
+    [InlineData("made in an update")]
+    public void A_behaviour_that_comes_into_play_later_starts_once_before_its_first_update(string way)
+    {
+        SceneObject shown = null!, hidden = null!, late = null!;
+        Probe? maker = null;
+        host.Load(new DelegateScreen(rt =>
+        {
+            shown = new SceneObject("Shown");
+            hidden = new SceneObject("Hidden");
+            hidden.SetActive(false);
+            maker = new SceneObject("Maker").AddComponent<Probe>();
+            if (way == "made in an update")
+            {
+                return;
+            }
+            late = new SceneObject("Late", way is "parent shown" or "moved under a shown parent" ? hidden : shown);
+            var probe = late.AddComponent<Probe>();
+            if (way == "object shown")
+            {
+                late.SetActive(false);
+            }
+            if (way.StartsWith("enabled", StringComparison.Ordinal))
+            {
+                probe.enabled = false;
+            }
+        }));
+        host.Step(3);
+        Assert.DoesNotContain("Late.Start", journal.Lines);
+        journal.Clear();
+
+        switch (way)
+        {
+            case "object shown":
+                late.SetActive(true);
+                break;
+            case "parent shown":
+                hidden.SetActive(true);
+                break;
+            case "moved under a shown parent":
+                late.SetParent(shown);
+                break;
+            case "enabled":
+                late.GetComponent<Probe>()!.enabled = true;
+                break;
+            case "enabled while hidden, then shown":
+                late.SetActive(false);
+                host.Step();
+                late.GetComponent<Probe>()!.enabled = true;
+                host.Step();
+                Assert.DoesNotContain("Late.Start", journal.Lines);
+                late.SetActive(true);
+                break;
+            case "made in an update":
+                maker!.onUpdate = m =>
+                {
+                    m.onUpdate = null;
+                    new SceneObject("Late").AddComponent<Probe>();
+                };
+                host.Step();
+                break;
+        }
+        host.Step(2);
+
+        var lines = journal.Lines.ToList();
+        Assert.Single(lines, "Late.Start");
+        Assert.True(lines.IndexOf("Late.Start") < lines.IndexOf("Late.Update"), string.Join(", ", lines));
+    }
+
     [Fact]
     public void The_application_pause_reaches_every_active_enabled_behaviour_and_no_other()
     {

@@ -271,6 +271,38 @@ public class PointerDispatchTests
         Assert.Equal(new[] { "Tile.dragmove", "SlotA.exit", "SlotB.enter" }, journal.Lines);
     }
 
+    /// <summary>Hides its object when the pointer comes over it.</summary>
+    private sealed class HidesOnEnter : Behaviour, IPointerEnterHandler
+    {
+        public void OnPointerEnter(PointerEvent e) => sceneObject.SetActive(false);
+    }
+
+    /// <summary>The press and the release reuse the hover's search only while no handler has run since: what
+    /// a handler changed on the way is what they must find.</summary>
+    [Theory]
+    // the cover hides itself as the pointer comes over it, on the press's own frame: the press finds what lies under
+    [InlineData("cover hides on enter", new[] { "Under.pressed", "Under.released", "Under.click" })]
+    // the pressed object moves away: the release at the same point lands elsewhere, so no click
+    [InlineData("pressed object moves away", new[] { "Under.pressed", "Under.released" })]
+    public void A_press_and_a_release_see_what_a_handler_changed_under_the_pointer(string change, string[] expected)
+    {
+        var under = Target("Under", 0);
+        if (change == "cover hides on enter")
+        {
+            Box("Cover", 0).AddComponent<HidesOnEnter>();
+        }
+        else
+        {
+            under.GetComponent<PointerTarget>()!.onPressed = _ => under.localPosition = new Vector3(500, 0, 0);
+            // resting there first, so the press's hover search finds nothing new and sends nothing
+            host.MoveTo(new Vector2(0, 0));
+        }
+
+        host.Click(new Vector2(0, 0));
+
+        Assert.Equal(expected, Presses);
+    }
+
     [Fact]
     public void Enter_and_exit_follow_the_pointer_without_a_press()
     {

@@ -222,6 +222,66 @@ public class RoutineTests
         }
     }
 
+    public static TheoryData<float> Waits => new() { 0f, 0.1f, 0.5f, 1.25f };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_delayed_call_fires_on_the_frame_a_routine_of_the_same_wait_resumes(float seconds)
+    {
+        var wait = seconds == 0 ? Wait.NextFrame : Wait.For(seconds);
+        runner.Run(WaitThenNote(wait));
+        runner.StartDelayed(wait, () => events.Add($"delayed@{Frame}"));
+        host.Advance(2f);
+
+        var resumed = events.Single(e => e.StartsWith("after@", StringComparison.Ordinal))["after@".Length..];
+        Assert.Equal(new[] { $"delayed@{resumed}" }, events.Where(e => e.StartsWith("delayed@", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Delayed_calls_reused_one_after_another_each_fire_once_at_their_own_time()
+    {
+        runner.StartDelayed(Wait.For(0.1f), () =>
+        {
+            events.Add($"first@{Frame}");
+            // started from inside a call, while the routines are being stepped
+            runner.StartDelayed(Wait.For(0.2f), () => events.Add($"second@{Frame}"));
+        });
+        host.Advance(1f);
+        runner.StartDelayed(Wait.NextFrame, () => events.Add($"third@{Frame}"));
+        runner.StartDelayed(Wait.For(0.5f), () => events.Add($"fourth@{Frame}"));
+        host.Advance(1f);
+
+        Assert.Equal(new[] { "first@6", "second@18", "third@61", "fourth@90" }, events);
+    }
+
+    [Fact]
+    public void A_delayed_call_given_its_owner_is_handed_the_behaviour_that_started_it()
+    {
+        var other = new SceneObject("Seat").AddComponent<Runner>();
+        var called = new List<Behaviour>();
+        runner.StartDelayed(Wait.For(0.1f), b => called.Add(b));
+        other.StartDelayed(Wait.NextFrame, b => called.Add(b));
+        host.Advance(1f);
+
+        Assert.Equal(new Behaviour[] { other, runner }, called);
+    }
+
+    [Fact]
+    public void A_delayed_call_dies_with_its_object_or_a_stop_and_a_later_one_still_fires()
+    {
+        var other = new SceneObject("Seat").AddComponent<Runner>();
+        other.StartDelayed(Wait.For(0.2f), () => events.Add("destroyed"));
+        runner.StartDelayed(Wait.For(0.2f), () => events.Add("stopped"));
+        host.Step(2);
+        SceneObject.Destroy(other.sceneObject);
+        runner.StopAllRoutines();
+        host.Advance(1f);
+        runner.StartDelayed(Wait.For(0.1f), () => events.Add($"later@{Frame}"));
+        host.Advance(1f);
+
+        Assert.Equal(new[] { "later@68" }, events);
+    }
+
     [Fact]
     public void A_stopped_routine_does_not_resume()
     {

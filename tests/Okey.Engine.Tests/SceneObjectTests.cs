@@ -182,6 +182,38 @@ public class SceneObjectTests
         Assert.Same(canvas.Find("Table"), canvas.FindDeep("Table"));
     }
 
+    /// <summary>Depth first in tree order; children are taken when the walk reaches their parent, so an object
+    /// moved or added under a parent not yet reached is met there, and one destroyed after its parent was
+    /// reached is still met.</summary>
+    [Fact]
+    public void A_subtree_walk_goes_depth_first_and_takes_each_objects_children_as_it_reaches_it()
+    {
+        var root = new SceneObject("R");
+        var a = new SceneObject("A", root);
+        new SceneObject("A1", a);
+        var a2 = new SceneObject("A2", a);
+        new SceneObject("A21", a2);
+        var b = new SceneObject("B", root);
+        new SceneObject("B1", b);
+        var c = new SceneObject("C", root);
+
+        Assert.Equal(["R", "A", "A1", "A2", "A21", "B", "B1", "C"], root.SelfAndDescendants().Select(o => o.name));
+
+        var seen = new List<string>();
+        foreach (var o in root.SelfAndDescendants())
+        {
+            seen.Add(o.name);
+            if (o.name == "A1")
+            {
+                new SceneObject("B2", b);
+                SceneObject.Destroy(a2);
+                new SceneObject("A3", a);
+            }
+        }
+        Assert.Equal(["R", "A", "A1", "A2", "A21", "B", "B1", "B2", "C"], seen);
+        Assert.Equal(["C"], c.SelfAndDescendants().Select(o => o.name));
+    }
+
     [Fact]
     public void Find_by_name_skips_inactive_objects()
     {

@@ -342,3 +342,88 @@ public class TweenTests
         Assert.False(Tweens.IsTweening(tile));
     }
 }
+
+/// <summary>Tweens made inside <see cref="Tweens.Reused"/> come back to the runner when they stop and are made
+/// new for the next ones: they must play exactly as tweens made anew, and a kept one must carry nothing over.</summary>
+public class ReusedTweenTests
+{
+    private readonly HeadlessHost host = new();
+
+    public enum Kind { Move, LocalMove, Scale, Fade }
+
+    private static Tween Make(Kind kind, SceneObject o, float to, float duration) => kind switch
+    {
+        Kind.Move => o.MoveTo(new Vector3(to, to / 2, 0), duration),
+        Kind.LocalMove => o.LocalMoveTo(new Vector3(to, -to, 0), duration),
+        Kind.Scale => o.ScaleTo(new Vector3(to / 100, to / 50, 1), duration),
+        _ => o.GetComponent<Image>()!.FadeTo(to / 200, duration),
+    };
+
+    private static string State(SceneObject o) =>
+        $"{o.position} {o.localPosition} {o.localScale} {o.GetComponent<Image>()!.color.a:F4}";
+
+    private static SceneObject Twin(string name)
+    {
+        var o = new SceneObject(name) { position = new Vector3(10, 20, 0) };
+        o.AddComponent<Image>().color = Color.white;
+        return o;
+    }
+
+    [Theory]
+    [InlineData(Kind.Move)]
+    [InlineData(Kind.LocalMove)]
+    [InlineData(Kind.Scale)]
+    [InlineData(Kind.Fade)]
+    public void A_reused_tween_plays_frame_for_frame_as_a_new_one_and_calls_back_once(Kind kind)
+    {
+        var plain = Twin("Plain");
+        var reused = Twin("Reused");
+        var calls = new List<string>();
+        // three rounds, so that the later ones run on tweens taken back from the earlier
+        for (var round = 1; round <= 3; round++)
+        {
+            var to = 40f * round;
+            Make(kind, plain, to, 0.2f * round).SetEase(Ease.InOutQuad).OnComplete(() => calls.Add($"plain{round}"));
+            using (Tweens.Reused())
+            {
+                var seq = Tweens.Sequence()
+                    .Append(Make(kind, reused, to, 0.2f * round).SetEase(Ease.InOutQuad));
+                seq.OnComplete(() => calls.Add($"reused{round}"));
+            }
+            for (var f = 0; f < 15 * round; f++)
+            {
+                host.Step();
+                Assert.Equal(State(plain), State(reused));
+            }
+        }
+        Assert.Equal(new[] { "plain1", "reused1", "plain2", "reused2", "plain3", "reused3" }, calls);
+    }
+
+    [Fact]
+    public void A_tween_taken_back_leaves_its_old_target_alone_and_a_killed_one_comes_back_too()
+    {
+        var first = Twin("First");
+        var second = Twin("Second");
+        using (Tweens.Reused())
+        {
+            Tweens.Sequence().Append(first.MoveTo(new Vector3(100, 0, 0), 0.1f)).Join(first.GetComponent<Image>()!.FadeTo(0f, 0.1f));
+        }
+        host.Step(3);
+        first.KillTweens();
+        first.GetComponent<Image>()!.KillTweens();
+        host.Step(20);
+        var left = State(first);
+
+        using (Tweens.Reused())
+        {
+            Tweens.Sequence().Append(second.MoveTo(new Vector3(-50, 0, 0), 0.1f)).Join(second.GetComponent<Image>()!.FadeTo(0.5f, 0.1f));
+        }
+        Assert.True(second.IsTweening());
+        host.Step(20);
+
+        Assert.Equal(left, State(first));
+        Assert.Equal(new Vector3(-50, 0, 0), second.position);
+        Assert.Equal(0.5f, second.GetComponent<Image>()!.color.a, 4);
+        Assert.False(second.IsTweening());
+    }
+}

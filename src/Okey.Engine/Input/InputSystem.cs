@@ -71,6 +71,7 @@ public sealed class InputSystem
 
     internal void Dispatch()
     {
+        quietHitHolds = false;
         while (queue.Count > 0)
         {
             var e = queue.Dequeue();
@@ -92,6 +93,7 @@ public sealed class InputSystem
                     pressedThisFrame.Add(new KeyPress(e.Key, e.Flag));
                     break;
                 case Kind.Pause:
+                    quietHitHolds = false;
                     runtime.NotifyPause(e.Flag);
                     break;
                 case Kind.Scroll:
@@ -100,6 +102,7 @@ public sealed class InputSystem
                 case Kind.Text:
                     if (focusedField is { IsDestroyed: false } field && !string.IsNullOrEmpty(e.Typed))
                     {
+                        quietHitHolds = false;
                         runtime.Guard(field, () => field.Receive(e.Typed));
                     }
                     break;
@@ -116,10 +119,11 @@ public sealed class InputSystem
         pointer = p;
         PressCount++;
         UpdateHover(p);
-        var hit = HitTest(p);
+        var hit = HitTestSinceHover(p);
         // a press anywhere but on the text box being edited ends its edit
         if (focusedField is { } field && hit != field.sceneObject && (hit == null || !hit.IsDescendantOf(field.sceneObject)))
         {
+            quietHitHolds = false;
             runtime.Guard(field, field.EndEdit);
         }
         var e = new PointerEvent { position = p, pressPosition = p, hovered = hit };
@@ -168,7 +172,7 @@ public sealed class InputSystem
         }
         e.position = p;
         current = null;
-        var hit = HitTest(p);
+        var hit = HitTestSinceHover(p);
         e.hovered = hit;
         Send<IPointerReleasedHandler>(e.pointerPress, h => h.OnPointerReleased(e));
         if (!e.dragging && clickTarget != null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
@@ -186,11 +190,19 @@ public sealed class InputSystem
     private void UpdateHover(Vector2 p)
     {
         var hit = HitTest(p);
-        var chain = new List<SceneObject>();
+        hoverBuffer.Clear();
         for (var o = hit; o != null; o = o.Parent)
         {
-            chain.Add(o);
+            hoverBuffer.Add(o);
         }
+        // the pointer still rests on the same objects (most moves of a carried tile): no one enters or leaves
+        if (SameObjects(hoverBuffer, hoverChain))
+        {
+            (quietHit, quietHitAt, quietHitHolds) = (hit, p, true);
+            return;
+        }
+        quietHitHolds = false;
+        var chain = new List<SceneObject>(hoverBuffer);
         var e = current ?? new PointerEvent { position = p };
         foreach (var old in hoverChain.ToArray())
         {
@@ -208,6 +220,33 @@ public sealed class InputSystem
         }
         hoverChain.Clear();
         hoverChain.AddRange(chain);
+    }
+
+    /// <summary>What the last hover search found at a point, while no handler has run since (nothing that could
+    /// have changed the table): a press or a release there right after needs no second search.</summary>
+    private SceneObject? quietHit;
+    private Vector2 quietHitAt;
+    private bool quietHitHolds;
+
+    private SceneObject? HitTestSinceHover(Vector2 p) => quietHitHolds && quietHitAt == p ? quietHit : HitTest(p);
+
+    /// <summary>The objects under the pointer, from the one hit up to its root, reused from move to move.</summary>
+    private readonly List<SceneObject> hoverBuffer = new();
+
+    private static bool SameObjects(List<SceneObject> a, List<SceneObject> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The topmost object under a canvas point: the last one drawn among the active graphics that
@@ -253,9 +292,14 @@ public sealed class InputSystem
                 }
             }
         }
+        // the rectangle first: most objects of a table lie away from the point, and it is a few sums
+        if (!Contains(o, position, scale, p))
+        {
+            return null;
+        }
         foreach (var b in o.BehaviourList)
         {
-            if (b is Graphic g && g.raycastTarget && g.enabled && Contains(o, position, scale, p))
+            if (b is Graphic g && g.raycastTarget && g.enabled)
             {
                 return o;
             }
@@ -292,6 +336,7 @@ public sealed class InputSystem
         {
             return;
         }
+        quietHitHolds = false;
         foreach (var b in target.Behaviours.ToArray())
         {
             if (b is T handler && b.isActiveAndEnabled)

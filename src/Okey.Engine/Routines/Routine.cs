@@ -31,7 +31,7 @@ public sealed class Wait
 /// <summary>A running timed routine: an iterator stepped by the engine after each frame's Update.</summary>
 public sealed class Routine
 {
-    internal readonly Behaviour owner;
+    internal Behaviour owner;
     /// <summary>The iterator running now; those it was started from wait below it, in a stack made only when a
     /// routine yields another (most never do).</summary>
     private IEnumerator? top;
@@ -43,6 +43,22 @@ public sealed class Routine
     {
         this.owner = owner;
         top = steps;
+    }
+
+    /// <summary>The one-wait call this routine runs when the runner keeps it for reuse (see
+    /// <see cref="RoutineRunner.StartDelayed"/>); null for a routine handed out to its starter.</summary>
+    internal DelayedCall? kept;
+
+    /// <summary>Makes a kept routine new again for another owner and call.</summary>
+    internal void Reuse(Behaviour newOwner, DelayedCall call)
+    {
+        owner = newOwner;
+        top = call;
+        below?.Clear();
+        kept = call;
+        resumeAt = 0;
+        resumeFrame = 0;
+        IsDone = false;
     }
 
     internal IEnumerator? Top => top;
@@ -63,8 +79,69 @@ public sealed class Routine
     public void Stop() => IsDone = true;
 }
 
+/// <summary>The steps of a routine that waits once and then makes one call, kept by the runner for reuse.</summary>
+internal sealed class DelayedCall : IEnumerator
+{
+    private Wait? wait;
+    private Action? then;
+    private Action<Behaviour>? thenOwner;
+    private Behaviour? owner;
+    private int step;
+
+    public void Set(Wait pause, Action? call, Action<Behaviour>? callOwner, Behaviour of)
+    {
+        wait = pause;
+        then = call;
+        thenOwner = callOwner;
+        owner = of;
+        step = 0;
+    }
+
+    public object? Current => step == 1 ? wait : null;
+
+    public bool MoveNext()
+    {
+        if (step == 0)
+        {
+            step = 1;
+            return true;
+        }
+        if (step == 1)
+        {
+            step = 2;
+            var call = then;
+            var callOwner = thenOwner;
+            var of = owner;
+            Clear();
+            call?.Invoke();
+            if (of != null)
+            {
+                callOwner?.Invoke(of);
+            }
+        }
+        return false;
+    }
+
+    public void Reset() => step = 0;
+
+    /// <summary>Lets go of the call and its wait, so a kept object holds nothing of a finished turn.</summary>
+    public void Clear()
+    {
+        then = null;
+        thenOwner = null;
+        owner = null;
+        wait = null;
+        step = 2;
+    }
+}
+
 public sealed class RoutineRunner
 {
+    /// <summary>Routines of one wait and one call that have ended, kept for the next such start: an opponent's
+    /// turn is a handful of them, and none is handed to anyone who could hold on to it.</summary>
+    private readonly Stack<Routine> keptRoutines = new();
+    private bool inStep;
+
     private readonly Runtime runtime;
     private readonly List<Routine> running = new();
     /// <summary>The frame's copy of the running routines (a step may start or stop routines), kept from frame
@@ -108,6 +185,65 @@ public sealed class RoutineRunner
         return r;
     }
 
+    /// <summary>
+    /// Starts a routine that waits, then makes the call, as a routine of <c>yield return wait; then();</c>
+    /// does (it dies with its object; a fault in the call is logged like a routine's). The routine and its steps
+    /// come from those the runner keeps, since nothing is handed back to hold them.
+    /// </summary>
+    internal void StartDelayed(Behaviour owner, Wait wait, Action? then, Action<Behaviour>? thenOwner = null)
+    {
+        Routine r;
+        DelayedCall call;
+        if (keptRoutines.Count > 0)
+        {
+            r = keptRoutines.Pop();
+            call = r.kept!;
+        }
+        else
+        {
+            call = new DelayedCall();
+            r = new Routine(owner, call);
+        }
+        call.Set(wait, then, thenOwner, owner);
+        r.Reuse(owner, call);
+        if (owner.IsDestroyed || !owner.sceneObject.ActiveInHierarchy)
+        {
+            // like a dead object's routine: it never runs
+            r.IsDone = true;
+            Keep(r);
+            return;
+        }
+        running.Add(r);
+        Advance(r);
+    }
+
+    /// <summary>An ended routine of the runner's own goes back for reuse; one handed out is left alone.</summary>
+    private void Keep(Routine r)
+    {
+        if (r.kept is { } call)
+        {
+            call.Clear();
+            keptRoutines.Push(r);
+        }
+    }
+
+    /// <summary>Takes the ended routines out of the running list, keeping those of the runner's own for reuse.</summary>
+    private void RemoveEnded()
+    {
+        var left = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone)
+            {
+                Keep(r);
+                continue;
+            }
+            running[left++] = r;
+        }
+        running.RemoveRange(left, running.Count - left);
+    }
+
     internal void StopAll(Behaviour owner)
     {
         foreach (var r in running)
@@ -117,6 +253,13 @@ public sealed class RoutineRunner
                 r.IsDone = true;
             }
         }
+        // the stopped ones leave the list at once, so a behaviour that starts and stops routines many times
+        // between frames leaves no growing list behind; during a step, which walks its own copy, they leave at
+        // its end
+        if (!inStep)
+        {
+            RemoveEnded();
+        }
     }
 
     internal void Step()
@@ -124,6 +267,21 @@ public sealed class RoutineRunner
         var now = runtime.Clock.Time;
         stepping.Clear();
         stepping.AddRange(running);
+        inStep = true;
+        try
+        {
+            StepAll(now);
+        }
+        finally
+        {
+            inStep = false;
+        }
+        stepping.Clear();
+        RemoveEnded();
+    }
+
+    private void StepAll(double now)
+    {
         foreach (var r in stepping)
         {
             if (r.IsDone)
@@ -141,8 +299,6 @@ public sealed class RoutineRunner
                 Advance(r);
             }
         }
-        stepping.Clear();
-        running.RemoveAll(r => r.IsDone);
     }
 
     private void Advance(Routine r)

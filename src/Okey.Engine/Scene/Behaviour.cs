@@ -44,10 +44,15 @@ public abstract class Behaviour
                 return;
             }
             enabledSelf = value;
+            // (a behaviour's constructor may set it before the behaviour is on an object)
+            if ((SceneObject?)sceneObject is { } owner)
+            {
+                owner.runtime.SceneChanged();
+            }
             if (value && awoken)
             {
                 // an enabled behaviour may now be due its Start (one not yet awake becomes due when it wakes)
-                sceneObject.runtime.StartsMayBeDue();
+                sceneObject.runtime.StartsMayBeDue(this);
             }
             if (awoken && sceneObject.ActiveInHierarchy && !destroyedFlag)
             {
@@ -84,6 +89,14 @@ public abstract class Behaviour
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first wait at once and dies
     /// with the behaviour's object.</summary>
     public Routine StartRoutine(IEnumerator steps) => sceneObject.runtime.Routines.Start(this, steps);
+
+    /// <summary>A timed routine that waits, then makes the call: the same as starting
+    /// <c>yield return wait; then();</c>, but made of objects the engine reuses, for what a game does every turn.
+    /// Nothing is handed back, so it can only end with its object or <see cref="StopAllRoutines"/>.</summary>
+    public void StartDelayed(Wait wait, Action then) => sceneObject.runtime.Routines.StartDelayed(this, wait, then);
+
+    /// <summary>The same, the call handed this behaviour: a static lambda then costs nothing per object.</summary>
+    public void StartDelayed(Wait wait, Action<Behaviour> then) => sceneObject.runtime.Routines.StartDelayed(this, wait, null, then);
 
     public void StopAllRoutines() => sceneObject.runtime.Routines.StopAll(this);
 

@@ -49,8 +49,25 @@ public sealed class Runtime
     /// <summary>How many behaviours the engine holds, destroyed ones it has not yet let go of included.</summary>
     internal int BehaviourCount => behaviours.Count;
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    /// <summary>Counts the changes that may alter what lies under a point: objects made, moved between or
+    /// within parents, shown, hidden or destroyed, behaviours added, enabled or disabled, and frames in which a
+    /// tween moved something. Equal counts mean the last answer of a pointer search still holds, unless a
+    /// position, size or pointer flag was written straight into an object since.</summary>
+    public long SceneVersion { get; private set; }
+
+    internal void SceneChanged() => SceneVersion++;
+
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        SceneVersion++;
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        SceneVersion++;
+    }
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);
 
     // ---- screens -------------------------------------------------------------------------------------
@@ -86,13 +103,23 @@ public sealed class Runtime
     private void Reload()
     {
         reloadRequested = false;
-        foreach (var b in behaviours.ToArray())
+        var hearing = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
+        try
         {
-            // hidden panels hear it too: a payment may wait on one
-            if (b.awoken && !b.IsDestroyed && !OutlivesReload(b.sceneObject))
+            hearing.AddRange(behaviours);
+            foreach (var b in hearing)
             {
-                Guard(b, static x => x.OnScreenUnload());
+                // hidden panels hear it too: a payment may wait on one
+                if (b.awoken && !b.IsDestroyed && !OutlivesReload(b.sceneObject))
+                {
+                    Guard(b, static x => x.OnScreenUnload());
+                }
             }
+        }
+        finally
+        {
+            hearing.Clear();
+            followerLists.Push(hearing);
         }
         foreach (var root in roots.ToArray())
         {
@@ -133,12 +160,22 @@ public sealed class Runtime
         // of the screen from its Awake.
         while (pendingAwake.Count > 0)
         {
-            var list = pendingAwake.ToArray();
-            pendingAwake.Clear();
-            SortByOrder(list);
-            foreach (var b in list)
+            // an Awake may copy a template, whose own batch wakes its copies with a list of its own
+            var list = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
+            try
             {
-                Wake(b);
+                list.AddRange(pendingAwake);
+                pendingAwake.Clear();
+                SortByOrder(list);
+                foreach (var b in list)
+                {
+                    Wake(b);
+                }
+            }
+            finally
+            {
+                list.Clear();
+                followerLists.Push(list);
             }
         }
     }
@@ -214,6 +251,7 @@ public sealed class Runtime
 
     internal void Register(Behaviour b)
     {
+        SceneVersion++;
         // the list stays in execution order (creation order among equals), so no frame has to sort it
         var at = behaviours.Count;
         while (at > 0 && behaviours[at - 1].ExecutionOrder > b.ExecutionOrder)
@@ -221,6 +259,7 @@ public sealed class Runtime
             at--;
         }
         behaviours.Insert(at, b);
+        listVersion++;
         if (b.sceneObject.ActiveInHierarchy)
         {
             if (batchDepth > 0)
@@ -241,7 +280,7 @@ public sealed class Runtime
             return;
         }
         b.awoken = true;
-        startsMayBeDue = true;
+        StartsMayBeDue(b);
         Guard(b, static x => x.Awake());
         if (b.enabled && !b.destroyedFlag && b.sceneObject.ActiveInHierarchy)
         {
@@ -251,18 +290,23 @@ public sealed class Runtime
 
     internal void OnActivationChanged(SceneObject obj, bool wasActive)
     {
+        SceneVersion++;
         var isActive = obj.ActiveInHierarchy;
         if (wasActive == isActive)
         {
             return;
         }
-        startsMayBeDue |= isActive;
         // Only the part of the subtree that follows the change: a child that is inactive itself was not
         // enabled before and is not enabled now, and must not hear a second OnDisable.
         var batch = followerLists.Count > 0 ? followerLists.Pop() : new List<Behaviour>();
         try
         {
             CollectFollowers(obj, batch);
+            if (isActive)
+            {
+                startsMayBeDue = true;
+                startCandidates.AddRange(batch);
+            }
             NotifyFollowers(batch, isActive);
         }
         finally
@@ -351,6 +395,7 @@ public sealed class Runtime
             // one pass over the list for the whole tree: removing behaviours one by one costs a table's
             // reload a shift of the whole list for each of its hundreds of images and texts
             behaviours.RemoveAll(static b => b.destroyedFlag);
+            listVersion++;
             tree.Clear();
             treeLists.Push(tree);
             ofObject.Clear();
@@ -393,18 +438,20 @@ public sealed class Runtime
             Guard(b, static x => x.OnDestroy());
         }
         b.destroyedFlag = true;
+        SceneVersion++;
         b.sceneObject.Detach(b);
         if (!leaveListed)
         {
             behaviours.Remove(b);
+            listVersion++;
         }
     }
 
     /// <summary>A stable insertion sort by execution order, in place: nearly every behaviour of a screen has
     /// the same order, so this is about one pass.</summary>
-    private static void SortByOrder(Behaviour[] list)
+    private static void SortByOrder(List<Behaviour> list)
     {
-        for (var i = 1; i < list.Length; i++)
+        for (var i = 1; i < list.Count; i++)
         {
             var b = list[i];
             var order = b.ExecutionOrder;
@@ -419,19 +466,33 @@ public sealed class Runtime
     }
 
     /// <summary>A stable insertion sort by execution order: the list is nearly always in order already, so
-    /// this is one pass without allocation.</summary>
+    /// this is one pass without allocation that reads each order once and writes nothing while the list is
+    /// in order (a frame may come here several times, and the list holds every behaviour of the screen).</summary>
     private void SettleOrder()
     {
+        if (behaviours.Count < 2)
+        {
+            return;
+        }
+        // the largest order so far, which is the order of the last of the settled ones
+        var highest = behaviours[0].ExecutionOrder;
         for (var i = 1; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
+            var order = b.ExecutionOrder;
+            if (order >= highest)
+            {
+                highest = order;
+                continue;
+            }
             var j = i - 1;
-            while (j >= 0 && behaviours[j].ExecutionOrder > b.ExecutionOrder)
+            while (j >= 0 && behaviours[j].ExecutionOrder > order)
             {
                 behaviours[j + 1] = behaviours[j];
                 j--;
             }
             behaviours[j + 1] = b;
+            listVersion++;
         }
     }
 
@@ -439,7 +500,16 @@ public sealed class Runtime
     /// activated one (a behaviour only becomes due by one of those), so most frames skip the search.</summary>
     private bool startsMayBeDue = true;
 
-    internal void StartsMayBeDue() => startsMayBeDue = true;
+    /// <summary>The behaviours woken, enabled or activated since the last search: only they can have become due
+    /// their Start, so the search looks at them and not at every behaviour of the screen (hidden panels keep
+    /// many that never start, each a walk up its tree to find it inactive).</summary>
+    private readonly List<Behaviour> startCandidates = new();
+
+    internal void StartsMayBeDue(Behaviour b)
+    {
+        startsMayBeDue = true;
+        startCandidates.Add(b);
+    }
 
     private bool AnyToStart()
     {
@@ -447,13 +517,14 @@ public sealed class Runtime
         {
             return false;
         }
-        foreach (var b in behaviours)
+        foreach (var b in startCandidates)
         {
             if (!b.started && b.isActiveAndEnabled)
             {
                 return true;
             }
         }
+        startCandidates.Clear();
         startsMayBeDue = false;
         return false;
     }
@@ -476,6 +547,8 @@ public sealed class Runtime
                         todo.Add(b);
                     }
                 }
+                // every behaviour due now is in the list; what a Start wakes, enables or activates comes anew
+                startCandidates.Clear();
                 foreach (var b in todo)
                 {
                     if (!b.started && b.isActiveAndEnabled)
@@ -538,23 +611,42 @@ public sealed class Runtime
         Services.Settings.SaveIfChanged();
     }
 
-    private readonly List<Behaviour> frameList = new();
+    /// <summary>Counts the changes to the behaviour list (added, taken off, reordered).</summary>
+    private int listVersion;
 
-    /// <summary>Update or LateUpdate on every started behaviour that has one, over a copy of the list so a step
-    /// may add or destroy objects; the copy reuses one buffer, so a frame allocates nothing here.</summary>
+    /// <summary>The behaviours with an Update, and those with a LateUpdate, in list order, as of the list
+    /// version they were taken at: most frames add or remove no behaviour, and the screen holds hundreds, of
+    /// which a few dozen have a step of their own.</summary>
+    private readonly PhaseList updaters = new(), lateUpdaters = new();
+
+    private sealed class PhaseList
+    {
+        public readonly List<Behaviour> items = new();
+        public int version = -1;
+    }
+
+    /// <summary>Update or LateUpdate on every started behaviour that has one, over the list as it stood when
+    /// the phase began, so a step may add or destroy objects (one added runs from the next frame on, one
+    /// destroyed is passed over).</summary>
     private void RunPhase(bool late)
     {
-        frameList.Clear();
-        foreach (var b in behaviours)
+        var phase = late ? lateUpdaters : updaters;
+        if (phase.version != listVersion)
         {
-            if (late ? b.hasLateUpdate : b.hasUpdate)
+            phase.items.Clear();
+            foreach (var b in behaviours)
             {
-                frameList.Add(b);
+                if (late ? b.hasLateUpdate : b.hasUpdate)
+                {
+                    phase.items.Add(b);
+                }
             }
+            phase.version = listVersion;
         }
-        for (var i = 0; i < frameList.Count; i++)
+        var list = phase.items;
+        for (var i = 0; i < list.Count; i++)
         {
-            var b = frameList[i];
+            var b = list[i];
             if (!b.started || !b.isActiveAndEnabled)
             {
                 continue;
@@ -575,7 +667,6 @@ public sealed class Runtime
                 Services.Log.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.sceneObject?.name}': {e}");
             }
         }
-        frameList.Clear();
     }
 
     /// <summary>A lifecycle step through a static lambda: a screen's load calls hundreds of them, and a

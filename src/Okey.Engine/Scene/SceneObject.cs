@@ -38,6 +38,7 @@ public sealed class SceneObject
         {
             this.parent = parent;
             parent.children.Add(this);
+            runtime.SceneChanged();
         }
     }
 
@@ -138,6 +139,7 @@ public sealed class SceneObject
         var list = parent != null ? parent.children : runtime.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        runtime.SceneChanged();
     }
 
     /// <summary>Moves the object under a new parent, last among its children. With keepWorldPosition the
@@ -324,15 +326,25 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The object and its subtree, depth first in tree order. Each object's children are taken as they
+    /// stand when the walk reaches them, so the caller may change the tree on the way. One walk for the whole
+    /// subtree: nested walks would pass every object up through one step per level above it.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;
-        foreach (var c in children.ToArray())
+        var pending = new Stack<(SceneObject[] kids, int next)>();
+        pending.Push((children.ToArray(), 0));
+        while (pending.Count > 0)
         {
-            foreach (var d in c.SelfAndDescendants())
+            var (kids, next) = pending.Pop();
+            if (next >= kids.Length)
             {
-                yield return d;
+                continue;
             }
+            pending.Push((kids, next + 1));
+            var c = kids[next];
+            yield return c;
+            pending.Push((c.children.Count == 0 ? [] : c.children.ToArray(), 0));
         }
     }
 
@@ -480,6 +492,7 @@ public sealed class SceneObject
         if (obj.parent != null)
         {
             obj.parent.children.Remove(obj);
+            obj.runtime.SceneChanged();
         }
         else
         {

@@ -14,6 +14,27 @@ public sealed class Sequence : Tween
     {
     }
 
+    /// <summary>A sequence taken back by the runner, empty again.</summary>
+    internal void Clear()
+    {
+        items.Clear();
+        lastAppendStart = 0;
+        end = 0;
+    }
+
+    /// <summary>Hands the members made for reuse back to the runner with the sequence.</summary>
+    internal void GiveBackMembers(TweenRunner runner)
+    {
+        foreach (var (_, tween) in items)
+        {
+            if (tween.reusable)
+            {
+                runner.TakeBack(tween);
+            }
+        }
+        items.Clear();
+    }
+
     public Sequence Append(Tween t)
     {
         Adopt(t);

@@ -25,6 +25,36 @@ public class Tween
         rt?.Tweens.Add(this);
     }
 
+    /// <summary>Made inside <see cref="Tweens.Reused"/>: the runner takes it back for another tween once it
+    /// has stopped playing (with its sequence, when it is in one).</summary>
+    internal bool reusable;
+
+    /// <summary>Makes a tween taken back by the runner new again, as its constructor makes it.</summary>
+    internal void Rearm(object? target, float duration)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        Delay = 0;
+        Ease = Ease.Unset;
+        IsKilled = false;
+        IsComplete = false;
+        owner = null;
+        begun = false;
+        elapsed = 0;
+        onComplete = null;
+        var rt = Runtime.Current;
+        createdFrame = rt?.FrameCount ?? 0;
+        rt?.Tweens.Add(this);
+    }
+
+    /// <summary>Lets go of what a finished tween pointed at, so a kept one holds nothing of the table.</summary>
+    internal virtual void Forget()
+    {
+        Target = null;
+        onComplete = null;
+        owner = null;
+    }
+
     /// <summary>Takes the start value, when the tween starts playing.</summary>
     protected virtual void Capture() => capture?.Invoke();
 

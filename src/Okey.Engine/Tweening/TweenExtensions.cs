@@ -6,11 +6,11 @@ namespace Okey.Engine;
 public static class TweenExtensions
 {
     /// <summary>Moves to a canvas-space position.</summary>
-    public static Tween MoveTo(this SceneObject o, Vector3 target, float duration) => new VectorTween(o, VectorTween.Of.Position, target, duration);
+    public static Tween MoveTo(this SceneObject o, Vector3 target, float duration) => VectorTween.Make(o, VectorTween.Of.Position, target, duration);
 
-    public static Tween LocalMoveTo(this SceneObject o, Vector3 target, float duration) => new VectorTween(o, VectorTween.Of.LocalPosition, target, duration);
+    public static Tween LocalMoveTo(this SceneObject o, Vector3 target, float duration) => VectorTween.Make(o, VectorTween.Of.LocalPosition, target, duration);
 
-    public static Tween ScaleTo(this SceneObject o, Vector3 target, float duration) => new VectorTween(o, VectorTween.Of.Scale, target, duration);
+    public static Tween ScaleTo(this SceneObject o, Vector3 target, float duration) => VectorTween.Make(o, VectorTween.Of.Scale, target, duration);
 
     public static Tween ScaleXTo(this SceneObject o, float target, float duration)
     {
@@ -25,55 +25,12 @@ public static class TweenExtensions
     }
 
     /// <summary>Fades an image's or a text's alpha.</summary>
-    public static Tween FadeTo(this Graphic g, float alpha, float duration) => new FadeTween(g, alpha, duration);
+    public static Tween FadeTo(this Graphic g, float alpha, float duration) => FadeTween.Make(g, alpha, duration);
 
     public static Tween ColorTo(this Graphic g, Color target, float duration)
     {
         var from = Color.white;
         return new Tween(g, duration, () => from = g.color, t => g.color = Color.Lerp(from, target, t));
-    }
-
-    // The moves, scales and fades the game starts every turn keep their values in fields of their own rather
-    // than in closures: one object a tween instead of four.
-
-    private sealed class VectorTween(SceneObject o, VectorTween.Of what, Vector3 target, float duration) : Tween(o, duration, null, null)
-    {
-        public enum Of { Position, LocalPosition, Scale }
-
-        private Vector3 from;
-
-        protected override void Capture() => from = what switch
-        {
-            Of.Position => o.position,
-            Of.LocalPosition => o.localPosition,
-            _ => o.localScale,
-        };
-
-        protected override void Apply(float t)
-        {
-            var v = Vector3.Lerp(from, target, t);
-            switch (what)
-            {
-                case Of.Position:
-                    o.position = v;
-                    break;
-                case Of.LocalPosition:
-                    o.localPosition = v;
-                    break;
-                default:
-                    o.localScale = v;
-                    break;
-            }
-        }
-    }
-
-    private sealed class FadeTween(Graphic g, float alpha, float duration) : Tween(g, duration, null, null)
-    {
-        private float from;
-
-        protected override void Capture() => from = g.color.a;
-
-        protected override void Apply(float t) => g.color = g.color with { a = from + (alpha - from) * t };
     }
 
     /// <summary>Stops this target's tweens (see <see cref="TweenRunner.Kill"/>).</summary>
@@ -87,7 +44,62 @@ public static class Tweens
 {
     private static TweenRunner Runner => Runtime.Current?.Tweens ?? throw new InvalidOperationException("no engine runtime is running");
 
-    public static Sequence Sequence() => new();
+    /// <summary>A new sequence; inside <see cref="Reused"/>, one the runner took back from an earlier one.</summary>
+    public static Sequence Sequence()
+    {
+        var runner = Runtime.Current?.Tweens;
+        if (runner is { Reusing: true })
+        {
+            var kept = runner.TakeKept<Sequence>();
+            if (kept != null)
+            {
+                kept.Clear();
+                kept.Rearm(null, 0);
+            }
+            var sequence = kept ?? new Sequence();
+            sequence.reusable = true;
+            return sequence;
+        }
+        return new Sequence();
+    }
+
+    /// <summary>
+    /// Until the returned scope ends, the moves, scales, fades and sequences made come from tweens the runner
+    /// took back, and go back to it when they stop playing: for animations a game starts every turn. Whoever
+    /// makes them inside the scope keeps no reference to them past it (chaining and adding them to a
+    /// sequence is what they are for); a kept one would be another tween the next time.
+    /// </summary>
+    public static ReuseScope Reused()
+    {
+        var runner = Runtime.Current?.Tweens;
+        var scope = new ReuseScope(runner, runner?.reuseDepth ?? 0);
+        if (runner != null)
+        {
+            runner.reuseDepth++;
+        }
+        return scope;
+    }
+
+    /// <summary>The scope of <see cref="Reused"/>; ending it again changes nothing.</summary>
+    public readonly struct ReuseScope : IDisposable
+    {
+        private readonly TweenRunner? runner;
+        private readonly int outer;
+
+        internal ReuseScope(TweenRunner? runner, int outer)
+        {
+            this.runner = runner;
+            this.outer = outer;
+        }
+
+        public void Dispose()
+        {
+            if (runner != null)
+            {
+                runner.reuseDepth = outer;
+            }
+        }
+    }
     public static void Kill(object target) => Runner.Kill(target);
     public static void KillAll() => Runner.KillAll();
     public static bool IsTweening(object target) => Runner.IsTweening(target);

@@ -45,6 +45,7 @@ public sealed class TweenRunner
     {
         stepping.Clear();
         stepping.AddRange(playing);
+        var moved = false;
         foreach (var t in stepping)
         {
             if (!t.IsPlaying)
@@ -58,9 +59,64 @@ public sealed class TweenRunner
             }
             t.elapsed += dt;
             t.Goto(t.elapsed, this);
+            moved = true;
+        }
+        if (moved)
+        {
+            runtime.SceneChanged();
         }
         stepping.Clear();
-        playing.RemoveAll(t => !t.IsPlaying);
+        // those that stopped leave the list; the ones made for reuse go back, with their members
+        var left = 0;
+        for (var i = 0; i < playing.Count; i++)
+        {
+            var t = playing[i];
+            if (t.IsPlaying)
+            {
+                playing[left++] = t;
+            }
+            else if (t.reusable && t.owner == null)
+            {
+                TakeBack(t);
+            }
+        }
+        playing.RemoveRange(left, playing.Count - left);
+    }
+
+    /// <summary>How deep in <see cref="Tweens.Reused"/> scopes the game is.</summary>
+    internal int reuseDepth;
+
+    internal bool Reusing => reuseDepth > 0;
+
+    private readonly Stack<Tween> keptMoves = new();
+    private readonly Stack<Tween> keptFades = new();
+    private readonly Stack<Tween> keptSequences = new();
+
+    private Stack<Tween>? KeptOf(Tween t) => t switch
+    {
+        VectorTween => keptMoves,
+        FadeTween => keptFades,
+        Sequence => keptSequences,
+        _ => null,
+    };
+
+    /// <summary>A stopped tween made for reuse, and a sequence's members so made, go back to be made new.</summary>
+    internal void TakeBack(Tween t)
+    {
+        if (t is Sequence s)
+        {
+            s.GiveBackMembers(this);
+        }
+        t.Forget();
+        t.reusable = false;
+        KeptOf(t)?.Push(t);
+    }
+
+    /// <summary>A tween of the kind taken back earlier, or null when none is kept.</summary>
+    internal T? TakeKept<T>() where T : Tween
+    {
+        var kept = typeof(T) == typeof(VectorTween) ? keptMoves : typeof(T) == typeof(FadeTween) ? keptFades : keptSequences;
+        return kept.Count > 0 ? (T)kept.Pop() : null;
     }
 
     /// <summary>Stops every tween of a target (a scene object for moves and scales, an image or a text for
@@ -95,6 +151,8 @@ public sealed class TweenRunner
         playing.RemoveAll(t => t.IsKilled);
     }
 
+    /// <summary>Whether a tween of the target plays (also inside a sequence). Asked every frame of every rack
+    /// tile by the players that wait for the rack to settle, so it makes no enumerator or closure.</summary>
     public bool IsTweening(object target)
     {
         foreach (var t in playing)

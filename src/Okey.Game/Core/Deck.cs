@@ -400,6 +400,8 @@ public sealed partial class Deck : Behaviour
 
     private void RefreshPileDisplay()
     {
+        // shown again after every draw: its tweens are the engine's to reuse, none is kept here
+        using var reused = Tweens.Reused();
         var n = PileCount;
         var label = deckCount;
         if (deckHolder != null)
@@ -461,6 +463,8 @@ public sealed partial class Deck : Behaviour
         ReDeck();
         ShufflePlayer(decktiles);
         decksprites.Clear();
+        // a rebuild sends every tile home with a move and a fade, none of them kept here
+        using var reused = Tweens.Reused();
         foreach (var t in decktiles)
         {
             var image = t.GetComponent<Image>()!;

@@ -47,11 +47,21 @@ public sealed class DiscardHistory : Behaviour
 
     protected override void LateUpdate()
     {
-        var input = Runtime.Current?.Input;
-        if (input == null)
+        var runtime = Runtime.Current;
+        if (runtime == null)
         {
             return;
         }
+        var input = runtime.Input;
+        // what shows follows from the pointer, the pinned spot, the spots' records and what lies over the spots:
+        // a frame in which none of them changed would show what the last one showed (a pointer resting on a
+        // spot would otherwise search the whole table for what lies under it every frame)
+        var seen = (input.PointerPosition, input.PressCount, input.IsPressed, Pinned, runtime.SceneVersion, RecordsStamp());
+        if (seen == lastSeen)
+        {
+            return;
+        }
+        lastSeen = seen;
         // a press anywhere else lets the pinned strip go, and so does a panel laid over the spot
         var pressed = input.PressCount != pressesSeen;
         pressesSeen = input.PressCount;
@@ -63,6 +73,29 @@ public sealed class DiscardHistory : Behaviour
         // while a tile is carried the spots are drop targets, not something to read
         var show = Pinned ?? (input.IsPressed ? null : Hovered(input, input.PointerPosition));
         Show(show);
+    }
+
+    private (Vector2, int, bool, SceneObject?, long, int)? lastSeen;
+
+    /// <summary>Changes whenever a discard is noted on a spot or one noted is taken or gathered.</summary>
+    private int RecordsStamp()
+    {
+        var stamp = 0;
+        foreach (var (spot, _) in spots)
+        {
+            if (spot.GetComponent<DiscardSpot>()?.History is not { } history)
+            {
+                continue;
+            }
+            stamp = stamp * 31 + history.Count;
+            // by index: a foreach over the read-only list would box its enumerator every frame
+            for (var i = 0; i < history.Count; i++)
+            {
+                var discard = history[i].discard;
+                stamp = stamp * 3 + (discard.Taken ? 1 : 0) + (discard.Gathered ? 2 : 0);
+            }
+        }
+        return stamp;
     }
 
     /// <summary>The spot at a canvas point, unless something else lies over it there.</summary>

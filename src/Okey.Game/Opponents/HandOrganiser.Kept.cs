@@ -13,10 +13,57 @@ public sealed partial class HandOrganiser
         Set,
     }
 
-    // the candidates and last set, copied here at the end of each organise, since the supply's lists are reused
+    // where a candidate, the last set or the hand is copied when the list it is would be taken back for reuse
+    // while the organiser still holds it (an organise that wrote none of them, of an empty hand)
     private List<Tile>? ownRun;
     private List<Tile>? ownGroup;
     private List<Tile>? ownSet;
+    private List<Tile>? ownHand;
+
+    /// <summary>The value of a candidate or the last set.</summary>
+    internal List<Tile>? Part(Kept which) => which switch
+    {
+        Kept.Run => runCandidate,
+        Kept.Group => groupCandidate,
+        _ => lastSet,
+    };
+
+    /// <summary>Makes a list the value of a candidate or the last set.</summary>
+    internal void SetPart(Kept which, List<Tile> list)
+    {
+        switch (which)
+        {
+            case Kept.Run:
+                runCandidate = list;
+                break;
+            case Kept.Group:
+                groupCandidate = list;
+                break;
+            default:
+                lastSet = list;
+                break;
+        }
+    }
+
+    /// <summary>Lets go of every tile of the hands organised so far, for an organiser kept for another table.</summary>
+    internal void Forget()
+    {
+        ownRun?.Clear();
+        ownGroup?.Clear();
+        ownSet?.Clear();
+        ownHand?.Clear();
+        lastRunCandidate?.Clear();
+        lastGroupCandidate?.Clear();
+        remainder = null;
+        cardList = idle ??= new List<Tile>(0);
+        arrangement = null;
+        runCandidate = ownRun;
+        groupCandidate = ownGroup;
+        lastSet = ownSet;
+    }
+
+    /// <summary>The empty hand of an organiser between tables.</summary>
+    private List<Tile>? idle;
 
     /// <summary>The record being written of the organise under way, which takes down its log lines.</summary>
     private OrganisedHands.Entry? recording;
@@ -34,22 +81,9 @@ public sealed partial class HandOrganiser
         }
     }
 
-    /// <summary>The organiser's own list for a candidate or the last set, made the value of it.</summary>
-    internal List<Tile> OwnList(Kept which)
-    {
-        switch (which)
-        {
-            case Kept.Run:
-                return _currentTransformForNumber = ownRun ??= new List<Tile>(16);
-            case Kept.Group:
-                return _currentTransformForSuit = ownGroup ??= new List<Tile>(16);
-            default:
-                return trueSet = ownSet ??= new List<Tile>(16);
-        }
-    }
-
     private void OrganiseKept(OrganiserLists supply)
     {
+        KeepOutOf(supply);
         supply.Begin();
         var hand = cardList;
         var hands = OrganisedHands.ForThread;
@@ -68,10 +102,10 @@ public sealed partial class HandOrganiser
 
     private void OrganiseAndKeep(OrganisedHands.Entry? entry)
     {
-        var runBefore = runCandidate;
-        var groupBefore = groupCandidate;
-        var setBefore = lastSet;
         correctSet = false;
+        runWritten = false;
+        groupWritten = false;
+        setWritten = false;
         recording = entry;
         try
         {
@@ -81,23 +115,60 @@ public sealed partial class HandOrganiser
         {
             recording = null;
         }
-        var runLeft = ReferenceEquals(runCandidate, runBefore) ? null : runCandidate;
-        var groupLeft = ReferenceEquals(groupCandidate, groupBefore) ? null : groupCandidate;
-        var setLeft = ReferenceEquals(lastSet, setBefore) ? null : lastSet;
-        entry?.Done(this, runLeft, groupLeft, setLeft, correctSet);
-        CopyOwn(runLeft, Kept.Run);
-        CopyOwn(groupLeft, Kept.Group);
-        CopyOwn(setLeft, Kept.Set);
+        entry?.Done(this, runWritten, groupWritten, setWritten, correctSet);
     }
 
-    private void CopyOwn(List<Tile>? left, Kept which)
+    /// <summary>
+    /// What the organiser holds and the supply is about to take back (a candidate or the last set that the last
+    /// two organises did not write, or a hand given again) is copied into lists of its own first, keeping which
+    /// of them were one list. Otherwise the candidates stay the very lists the organise left, a taken one the
+    /// list in the arrangement.
+    /// </summary>
+    private void KeepOutOf(OrganiserLists supply)
     {
-        if (left == null)
+        var run = runCandidate;
+        var group = groupCandidate;
+        var set = lastSet;
+        if (supply.TakesBack(run))
         {
-            return;
+            var own = ownRun ??= new List<Tile>(16);
+            CopyInto(own, run!);
+            runCandidate = own;
         }
-        var own = OwnList(which);
-        own.Clear();
-        own.AddRange(left);
+        if (supply.TakesBack(group))
+        {
+            var own = ownGroup ??= new List<Tile>(16);
+            CopyInto(own, group!);
+            groupCandidate = own;
+        }
+        if (supply.TakesBack(set))
+        {
+            if (ReferenceEquals(set, run))
+            {
+                lastSet = runCandidate;
+            }
+            else if (ReferenceEquals(set, group))
+            {
+                lastSet = groupCandidate;
+            }
+            else
+            {
+                var own = ownSet ??= new List<Tile>(16);
+                CopyInto(own, set!);
+                lastSet = own;
+            }
+        }
+        if (supply.TakesBack(cardList))
+        {
+            var own = ownHand ??= new List<Tile>(16);
+            CopyInto(own, cardList);
+            cardList = own;
+        }
+    }
+
+    private static void CopyInto(List<Tile> into, List<Tile> from)
+    {
+        into.Clear();
+        into.AddRange(from);
     }
 }

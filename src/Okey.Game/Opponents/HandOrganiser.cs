@@ -226,6 +226,7 @@ public sealed partial class HandOrganiser
                     if (keepTaken)
                     {
                         trueSet = lastTaken;
+                        setWritten = true;
                     }
                 }
                 // the hand goes on without the set (w is a copy, so left may be tiles itself)
@@ -259,12 +260,19 @@ public sealed partial class HandOrganiser
         if (run)
         {
             _currentTransformForNumber = candidate;
+            runWritten = true;
         }
         else
         {
             _currentTransformForSuit = candidate;
+            groupWritten = true;
         }
     }
+
+    // which of the candidates and the last set an organise wrote (some organises leave them as they were)
+    private bool runWritten;
+    private bool groupWritten;
+    private bool setWritten;
 
     public void SortSetMaker(List<List<Tile>> list, int minSize) => cardList = Extract(cardList, true, minSize, list, true, out _);
 

@@ -130,9 +130,10 @@ internal sealed class OrganisedHands
             return true;
         }
 
-        /// <summary>Takes down what the organise left. A list it left unchanged is null; a tile that did not come
-        /// from the hand leaves the record unfinished, so it is never played back.</summary>
-        public void Done(HandOrganiser o, List<Tile>? runLeft, List<Tile>? groupLeft, List<Tile>? setLeft, bool correctWasSet)
+        /// <summary>Takes down what the organise left: which of the candidates and the last set it wrote, and
+        /// for each whether it is a list of the arrangement or another of them. A tile that did not come from the
+        /// hand leaves the record unfinished, so it is never played back.</summary>
+        public void Done(HandOrganiser o, bool runWritten, bool groupWritten, bool setWritten, bool correctWasSet)
         {
             if (!Positions(o.cardList, order))
             {
@@ -150,7 +151,9 @@ internal sealed class OrganisedHands
                     return;
                 }
             }
-            if (!run.Take(runLeft, this) || !group.Take(groupLeft, this) || !set.Take(setLeft, this))
+            if (!run.Take(o, HandOrganiser.Kept.Run, runWritten, this)
+                || !group.Take(o, HandOrganiser.Kept.Group, groupWritten, this)
+                || !set.Take(o, HandOrganiser.Kept.Set, setWritten, this))
             {
                 return;
             }
@@ -184,8 +187,8 @@ internal sealed class OrganisedHands
         }
 
         /// <summary>Writes the result onto the hand at hand: its order into <paramref name="cardList"/>, the
-        /// lists from the supply, the candidates and last set into the organiser's own lists, and the log lines
-        /// again.</summary>
+        /// lists from the supply, the candidates and the last set as the same lists of the arrangement or of each
+        /// other as they were, and the log lines again.</summary>
         public void PlayBack(HandOrganiser o, List<Tile> at, OrganiserLists supply, List<Tile> cardList)
         {
             Fill(cardList, order, at);
@@ -198,9 +201,9 @@ internal sealed class OrganisedHands
             }
             o.trueSetHolder = holder;
             o.cardList = cardList;
-            run.PutBack(at, o, HandOrganiser.Kept.Run);
-            group.PutBack(at, o, HandOrganiser.Kept.Group);
-            set.PutBack(at, o, HandOrganiser.Kept.Set);
+            run.PutBack(at, o, HandOrganiser.Kept.Run, supply);
+            group.PutBack(at, o, HandOrganiser.Kept.Group, supply);
+            set.PutBack(at, o, HandOrganiser.Kept.Set, supply);
             if (correctSet)
             {
                 o.correct = correct;
@@ -227,23 +230,63 @@ internal sealed class OrganisedHands
             }
         }
 
-        /// <summary>A candidate or the last set: whether the organise set it, and to what.</summary>
+        /// <summary>A candidate or the last set: whether the organise wrote it, and whether it is a list of the
+        /// arrangement, an earlier one of the three, or a list of its own (then its tiles as positions).</summary>
         private sealed class Part
         {
             private bool set;
+            private int inArrangement;
+            private HandOrganiser.Kept? sameAs;
             private readonly List<int> positions = new(16);
 
-            public bool Take(List<Tile>? left, Entry e)
+            public bool Take(HandOrganiser o, HandOrganiser.Kept which, bool written, Entry e)
             {
-                set = left != null;
-                return left == null || e.Positions(left, positions);
+                set = written;
+                inArrangement = -1;
+                sameAs = null;
+                if (!written || o.Part(which) is not { } list)
+                {
+                    return true;
+                }
+                var holder = o.trueSetHolder;
+                for (var k = 0; k < holder.Count; k++)
+                {
+                    if (ReferenceEquals(holder[k], list))
+                    {
+                        inArrangement = k;
+                        return true;
+                    }
+                }
+                for (var earlier = HandOrganiser.Kept.Run; earlier < which; earlier++)
+                {
+                    if (ReferenceEquals(o.Part(earlier), list))
+                    {
+                        sameAs = earlier;
+                        return true;
+                    }
+                }
+                return e.Positions(list, positions);
             }
 
-            public void PutBack(List<Tile> at, HandOrganiser o, HandOrganiser.Kept which)
+            public void PutBack(List<Tile> at, HandOrganiser o, HandOrganiser.Kept which, OrganiserLists supply)
             {
-                if (set)
+                if (!set)
                 {
-                    Fill(o.OwnList(which), positions, at);
+                    return;
+                }
+                if (inArrangement >= 0)
+                {
+                    o.SetPart(which, o.trueSetHolder[inArrangement]);
+                }
+                else if (sameAs is { } other)
+                {
+                    o.SetPart(which, o.Part(other)!);
+                }
+                else
+                {
+                    var list = supply.Tiles();
+                    Fill(list, positions, at);
+                    o.SetPart(which, list);
                 }
             }
         }

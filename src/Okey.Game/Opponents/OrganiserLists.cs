@@ -21,6 +21,16 @@ internal sealed class OrganiserLists
         current.TakeBack();
     }
 
+    /// <summary>The list is one the next <see cref="Begin"/> takes back (handed out by the organise before last).</summary>
+    public bool TakesBack(List<Tile>? list) => list != null && (ReferenceEquals(current, first) ? second : first).HandedOut(list);
+
+    /// <summary>Empties every list, so that lists kept for another table hold no tile of this one.</summary>
+    public void Forget()
+    {
+        first.Forget();
+        second.Forget();
+    }
+
     /// <summary>An empty list of tiles.</summary>
     public List<Tile> Tiles() => current.Tiles();
 
@@ -49,6 +59,31 @@ internal sealed class OrganiserLists
         private readonly List<List<List<Tile>>> lists = new();
         private int tilesOut;
         private int listsOut;
+
+        public bool HandedOut(List<Tile> list)
+        {
+            for (var i = 0; i < tilesOut; i++)
+            {
+                if (ReferenceEquals(tiles[i], list))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public void Forget()
+        {
+            foreach (var l in tiles)
+            {
+                l.Clear();
+            }
+            foreach (var l in lists)
+            {
+                l.Clear();
+            }
+            TakeBack();
+        }
 
         public void TakeBack()
         {

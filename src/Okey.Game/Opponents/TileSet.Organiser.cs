@@ -14,19 +14,42 @@ public sealed partial class TileSet
     /// <summary>The faces of the tiles of cardList, as cardListAdjuster filled it.</summary>
     public List<Sprite?> spritelist = new(16);
 
-    /// <summary>The lists behind <see cref="trueSetSprites"/>, refilled by every organise.</summary>
-    private readonly List<List<Sprite?>> spriteLists = new();
+    /// <summary>The organiser of the seat's own arrangement with its lists, kept from turn to turn and, through
+    /// <see cref="SeatOrganiser"/>, from one table to the next.</summary>
+    private SeatOrganiser? ownOrganiser;
 
-    /// <summary>The organiser of the seat's own arrangement, kept with its lists from turn to turn.</summary>
-    private HandOrganiser? ownOrganiser;
-    private readonly OrganiserLists organiserLists = new();
+    private SeatOrganiser Work
+    {
+        get
+        {
+            // a seat copied from another must not share its organiser
+            if (ownOrganiser is not { } kept || !ReferenceEquals(kept.Seat, this))
+            {
+                ownOrganiser = kept = SeatOrganiser.Take(this);
+            }
+            return kept;
+        }
+    }
+
+    /// <summary>The seat's organiser goes back for the seat of the next table.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ownOrganiser is { } kept && ReferenceEquals(kept.Seat, this))
+        {
+            SeatOrganiser.Give(kept);
+        }
+        ownOrganiser = null;
+    }
 
     public void AI_TilesetMaker()
     {
-        var organiser = ownOrganiser ??= new HandOrganiser(cardList, organiserLists);
+        var work = Work;
+        var organiser = work.Organiser;
         HandOver(organiser);
         organiser.AI_TilesetMaker();
         TakeBack(organiser);
+        var spriteLists = work.FaceLists;
         trueSetSprites.Clear();
         for (var k = 0; k < trueSetHolder.Count; k++)
         {

@@ -58,7 +58,6 @@ public sealed partial class TileSet
     private readonly List<TileValue> turnTiles = new(16);
     private readonly List<SeenDiscard> turnDiscards = new(64);
     private readonly List<IReadOnlyList<int>> turnArrangement = new(8);
-    private readonly List<List<int>> turnLists = new(8);
 
     /// <summary>What <see cref="View"/> shows, refilled into the seat's own view and lists: the seat decides
     /// twice a turn, and the view lives only for the decision it is handed to.</summary>
@@ -100,6 +99,7 @@ public sealed partial class TileSet
     private void ArrangementInto(List<Tile> tiles)
     {
         turnArrangement.Clear();
+        var turnLists = Work.PositionLists;
         for (var k = 0; k < trueSetHolder.Count; k++)
         {
             if (turnLists.Count == k)

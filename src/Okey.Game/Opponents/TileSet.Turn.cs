@@ -37,7 +37,7 @@ public sealed partial class TileSet
                 pile.NewDeck();
                 pile.deckupdate = true;
             }
-            StartRoutine(AI_ThrowThreshHold());
+            ThrowAfterWait();
             return;
         }
 
@@ -71,7 +71,8 @@ public sealed partial class TileSet
         pickup = Pickup.TakenFromLeft;
         DiscardSpot.MarkTaken(LeftDrag);
         leftcontrol = cardList[^1];
-        StartRoutine(LeftDrawThreshHold(left));
+        takenTile = left;
+        StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).TakeLeft(((TileSet)b).takenTile!));
     }
 
     private void Draw(Deck pile)
@@ -81,13 +82,22 @@ public sealed partial class TileSet
         {
             deckCount.text = Counts.Text(pile.PileCount);
         }
-        StartRoutine(DeckDrawThreshHold(sceneObject));
+        drawingSeat = sceneObject;
+        StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).DrawFromPile(((TileSet)b).drawingSeat!));
         pile.deckupdate = true;
     }
 
     public IEnumerator LeftDrawThreshHold(SceneObject lefttemp)
     {
         yield return Wait.For(OpponentWait);
+        TakeLeft(lefttemp);
+    }
+
+    /// <summary>The left discard, after the wait, flies to this seat.</summary>
+    private void TakeLeft(SceneObject lefttemp)
+    {
+        // the turn's tweens are the engine's to reuse: none is kept here
+        using var reused = Tweens.Reused();
         GameManager.instance?.DeckDragSoundPlay();
         var image = lefttemp.GetComponent<Image>()!;
         lefttemp.ScaleTo(UnitScale, 0.1f);
@@ -99,22 +109,32 @@ public sealed partial class TileSet
         seq.OnComplete(leftArrived ??= () => AI_Left(takenTile!));
     }
 
-    // the tile on its way to this seat and what is done when it arrives, made once per seat: a seat moves one
-    // tile at a time, so one field holds it
+    // the tile on its way to this seat and the steps of the turn, made once per seat: a seat moves one tile at
+    // a time, so one field holds it
     private SceneObject? takenTile;
     private Action? leftArrived;
     private SceneObject? drawingSeat;
     private Action? drawArrived;
 
+    /// <summary>The discard, after the opponent's wait (<see cref="AI_ThrowThreshHold"/>).</summary>
+    private void ThrowAfterWait() => StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).AI_ThrowCard());
+
     public void AI_Left(SceneObject lefttemp)
     {
         lefttemp.SetParent(sceneObject);
-        StartRoutine(AI_ThrowThreshHold());
+        ThrowAfterWait();
     }
 
     public IEnumerator DeckDrawThreshHold(SceneObject obj)
     {
         yield return Wait.For(OpponentWait);
+        DrawFromPile(obj);
+    }
+
+    /// <summary>The pile's top tile, after the wait, flies to the seat.</summary>
+    private void DrawFromPile(SceneObject obj)
+    {
+        using var reused = Tweens.Reused();
         var pile = Pile!;
         if (pile.PileCount == 0)
         {
@@ -127,8 +147,8 @@ public sealed partial class TileSet
         {
             Log.Error("the pile is empty and no discards are left to rebuild it; the turn ends without a draw");
             pickup = Pickup.None;
-            StartRoutine(AI_ThrowThreshHold());
-            yield break;
+            ThrowAfterWait();
+            return;
         }
         GameManager.instance?.DeckDragSoundPlay();
         var image = top.GetComponent<Image>()!;
@@ -163,7 +183,7 @@ public sealed partial class TileSet
             pile.NewDeck();
             pile.deckupdate = true;
         }
-        StartRoutine(AI_ThrowThreshHold());
+        ThrowAfterWait();
     }
 
     public IEnumerator AI_ThrowThreshHold()
@@ -200,7 +220,7 @@ public sealed partial class TileSet
             case DiscardKind.FromPair:
                 Log.Debug("ikili attı");
                 Discard(tile!);
-                StartRoutine(EndTurn());
+                HandOnAfterFrame();
                 turncount--;
                 return;
             case DiscardKind.SetEnd:
@@ -218,12 +238,12 @@ public sealed partial class TileSet
         {
             Log.Error("an opponent holds no tile to discard; the turn is handed on");
             turn = false;
-            StartRoutine(EndTurn());
+            HandOnAfterFrame();
             return;
         }
         Log.Warning("no tile qualified for the discard; the first plain tile goes");
         Discard(tile);
-        StartRoutine(EndTurn());
+        HandOnAfterFrame();
     }
 
     /// <summary>The rack as it stood when the discard was chosen: the choice is an index into it.</summary>
@@ -246,6 +266,7 @@ public sealed partial class TileSet
         }
         var d = tile.sceneObject;
         var image = d.GetComponent<Image>()!;
+        using var reused = Tweens.Reused();
         Tweens.Sequence()
             .Append(d.ScaleTo(UnitScale, 0.1f))
             .Append(image.FadeTo(0f, 0.05f))
@@ -263,7 +284,7 @@ public sealed partial class TileSet
         cardListAdjuster();
         AI_TilesetMaker();
         var complete = strategy.FinishesWhenComplete
-            ? MeldSearch.AllInSets(cardList.Select(TileValue.Of))
+            ? MeldSearch.AllInSets(ValuesOf(cardList))
             : TrueSetHolderCounter() == 14 && turncount <= 0;
         if (complete && wanted)
         {
@@ -271,9 +292,21 @@ public sealed partial class TileSet
         }
         else
         {
-            StartRoutine(EndTurn());
+            HandOnAfterFrame();
         }
         turncount--;
+    }
+
+    private readonly List<TileValue> finishValues = new(16);
+
+    private List<TileValue> ValuesOf(List<Tile> tiles)
+    {
+        finishValues.Clear();
+        foreach (var t in tiles)
+        {
+            finishValues.Add(TileValue.Of(t));
+        }
+        return finishValues;
     }
 
     private void FinishHand(Tile discarded, bool fromList)

@@ -11,5 +11,8 @@ public static class SpriteCache
 {
     private static readonly ConcurrentDictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
-    public static Sprite Get(string key, Func<Sprite> make) => sprites.GetOrAdd(key, _ => make());
+    /// <summary>The picture made once under its key; looking up one already made allocates nothing, since the
+    /// table asks for every one of its pictures again at every hand.</summary>
+    public static Sprite Get(string key, Func<Sprite> make) =>
+        sprites.TryGetValue(key, out var made) ? made : sprites.GetOrAdd(key, static (_, m) => m(), make);
 }

@@ -107,10 +107,11 @@ public static class TableArt
 
     public static Sprite Pixel() => new("pixel", 4, 4, new List<ArtOp> { new FillRectOp(0, 0, 4, 4, Color.white) });
 
-    public static Sprite FinishZone() => new("finishzone", 200, 150, new List<ArtOp>
+    /// <summary>Drawn at the size it is shown at, so that its caption is not squeezed narrow.</summary>
+    public static Sprite FinishZone() => new("finishzone", 120, 150, new List<ArtOp>
     {
-        new RoundRectOp(0, 0, 200, 150, 20, Color.FromBytes(0, 0, 0, 34)),
-        new RoundRectOutlineOp(2, 2, 196, 146, 19, 2.5f, Color.FromBytes(255, 230, 150, 90)),
-        new TextOp(100, 128, 18, "BİTİR", Color.FromBytes(255, 236, 180, 140)),
+        new RoundRectOp(0, 0, 120, 150, 16, Color.FromBytes(0, 0, 0, 34)),
+        new RoundRectOutlineOp(2, 2, 116, 146, 15, 2.5f, Color.FromBytes(255, 230, 150, 90)),
+        new TextOp(60, 130, 20, "BİTİR", Color.FromBytes(255, 236, 180, 140)),
     });
 }

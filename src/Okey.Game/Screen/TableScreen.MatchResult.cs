@@ -28,7 +28,7 @@ public sealed partial class TableScreen
             var y = 88 - i * 50;
             var row = Node("Row" + i, panel, 0, y, 540, 46);
             var mark = Img("Winner", row, Art("panel_winner_row", () => TableArt.Panel("panel_winner_row", 540, 46, Gold.WithAlpha(0.18f), Gold.WithAlpha(0.9f), 14)), 0, 0, 540, 46).sceneObject;
-            Label("Tag", mark, "KAZANAN", 214, 1, 90, 30, 16, Gold, bold: true);
+            Label("Tag", mark, "KAZANAN", 217, 1, 96, 30, 18, Gold, bold: true);
             mark.SetActive(false);
             // side by side, never over each other: a long name shrinks, then is cut short, before the points
             result.rows.Add((

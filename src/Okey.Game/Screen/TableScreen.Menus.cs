@@ -26,7 +26,7 @@ public sealed partial class TableScreen
     public const float TabsX = 562, TabsY = 351;
     public const float SoloTabX = 507, MultiTabX = 607;
     public const float OptionsY = 351, FirstOptionX = 296, OptionStep = 48;
-    public const float ScoreboardX = -592, ScoreboardY = -234;
+    public const float ScoreboardX = -592, ScoreboardY = -238;
 
     private static readonly Color MenuFill = Color.FromBytes(18, 40, 34, 246);
     private static readonly Color ButtonFill = Color.FromBytes(20, 34, 30, 235);
@@ -186,20 +186,24 @@ public sealed partial class TableScreen
     /// and its name.</summary>
     private static SceneObject BuildScoreboard(SceneObject canvas)
     {
+        // the board fills the corner between the player's name plate and the speed bar, its texts as large as
+        // four rows in that height allow; a name's box ends short of its points' box, so a long name that has
+        // to be cut never runs into the points
+        const int w = 144, h = 116;
         var board = Img("MultiGameItems", canvas, Art("scoreboard", () =>
         {
-            var ops = new List<ArtOp>(TableArt.Panel("scoreboard", 288, 220, Color.FromBytes(20, 34, 30, 225), Gold.WithAlpha(0.6f), 22).Art)
+            var ops = new List<ArtOp>(TableArt.Panel("scoreboard", w * 2, h * 2, Color.FromBytes(20, 34, 30, 225), Gold.WithAlpha(0.6f), 22).Art)
             {
-                new TextOp(144, 24, 26, "PUANLAR", Gold),
-                new LineOp(28, 44, 260, 44, 2, Gold.WithAlpha(0.35f)),
+                new TextOp(w, 24, 34, "PUANLAR", Gold),
+                new LineOp(28, 48, w * 2 - 28, 48, 2, Gold.WithAlpha(0.35f)),
             };
-            return new Sprite("scoreboard", 288, 220, ops);
-        }), ScoreboardX, ScoreboardY, 144, 110).sceneObject;
+            return new Sprite("scoreboard", w * 2, h * 2, ops);
+        }), ScoreboardX, ScoreboardY, w, h).sceneObject;
         for (var i = 0; i < 4; i++)
         {
-            var row = Node("Seat" + i, board, 0, 22 - i * 21, 128, 20);
-            Label("Points", row, "", 44, 0, 40, 20, 17, Gold, TextAlign.Right, bold: true);
-            Label("Name", row, "", -16, 0, 96, 20, 15, Ink, TextAlign.Left);
+            var row = Node("Seat" + i, board, 0, 23 - i * 20, 128, 20);
+            Label("Points", row, "", 45, 0, 38, 20, 17, Gold, TextAlign.Right, bold: true);
+            Label("Name", row, "", -21, 0, 86, 20, 17, Ink, TextAlign.Left);
         }
         board.SetActive(false);
         return board;
@@ -225,7 +229,7 @@ public sealed partial class TableScreen
         gm.soundButton = Switch(panel, "SoundButton", 170, gm.onimage, gm.SoundButton);
         SettingRow(panel, "Gösterge", 110);
         // the caption's left edge lines up with the rows' captions
-        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -65, 84, 390, 20, 15, Ink.WithAlpha(0.75f), TextAlign.Left);
+        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -62, 83, 396, 20, 17, Ink.WithAlpha(0.75f), TextAlign.Left);
         gm.gostergeButton = Switch(panel, "GostergeButton", 110, gm.onimage, gm.GostergeButton);
         SettingRow(panel, "Çekilen taşı ayrı koy", 50, 340);
         gm.drawnApartButton = Switch(panel, "DrawnApartButton", 50, gm.onimage, gm.DrawnApartButton);

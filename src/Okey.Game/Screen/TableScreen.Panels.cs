@@ -86,8 +86,9 @@ public sealed partial class TableScreen
         var panel = Img("FinishPanel", canvas, Art("panel_win", () => TableArt.Panel("panel_win", w, h, PanelFill, Gold.WithAlpha(0.7f))), 0, PanelHiddenY, w, h, catchesPointer: true).sceneObject;
         panel.SetActive(false);
 
-        Label("Title", panel, "Kazandınız!", 0, 118, 700, 64, 46, Gold, bold: true, shadow: true); // 0
-        Img("CoinIcon", panel, CoinIcon(), -330, 40, 48, 48); // 1
+        // the title stands high enough that the level badge's caption under it keeps clear
+        Label("Title", panel, "Kazandınız!", 0, 130, 700, 52, 46, Gold, bold: true, shadow: true); // 0
+        Img("CoinIcon", panel, CoinIcon(), -334, 40, 48, 48); // 1
         gm.playerwintext = Label("Coins", panel, "", -190, 40, 220, 48, 36, Ink, TextAlign.Left, bold: true); // 2
         gm.playerearnedtext = Label("EarnedCoins", panel, "", -190, 2, 220, 34, 26, EarnedGreen.WithAlpha(0), TextAlign.Left, bold: true); // 3
         experience.player_levelText = LevelBadge(panel, 80, 40, 76); // 4
@@ -107,9 +108,11 @@ public sealed partial class TableScreen
         const float y = -160;
         // the advert button pulses to 1.2 times its width, so it keeps that much clear of its neighbours, and
         // the next-hand button keeps a margin from the panel's right edge
-        Img("CoinIcon", aiPanel, CoinIcon(), -500, y, 40, 40); // 2
-        gm.aiwintext = Label("Coins", aiPanel, "", -375, y, 150, 44, 30, Ink, TextAlign.Left, bold: true); // 3
-        gm.aiearnedtext = Label("EarnedCoins", aiPanel, "", -265, y, 70, 34, 22, EarnedGreen.WithAlpha(0), TextAlign.Left, bold: true); // 4
+        Img("CoinIcon", aiPanel, CoinIcon(), -510, y, 40, 40); // 2
+        // the coin total's box holds the largest balance at full size and ends a clear gap before the earned
+        // coins begin, so the two never run together
+        gm.aiwintext = Label("Coins", aiPanel, "", -390, y, 170, 44, 30, Ink, TextAlign.Left, bold: true); // 3
+        gm.aiearnedtext = Label("EarnedCoins", aiPanel, "", -255, y, 70, 34, 22, EarnedGreen.WithAlpha(0), TextAlign.Left, bold: true); // 4
         experience.ai_levelText = LevelBadge(aiPanel, -175, y, 58); // 5
         var bar = LevelBar(aiPanel, -30, y + 8, 200, 22); // 6, with its label as child 7
         experience.ai_expImage = bar.fill;
@@ -164,7 +167,7 @@ public sealed partial class TableScreen
     private static Text LevelBadge(SceneObject parent, float x, float y, float size)
     {
         var badge = Img("LevelBadge", parent, LevelBadgeArt(), x, y, size, size).sceneObject;
-        Label("Caption", badge, "Seviye", 0, size / 2 + 12, 120, 22, 16, Ink.WithAlpha(0.8f));
+        Label("Caption", badge, "Seviye", 0, size / 2 + 13, 120, 22, 18, Ink.WithAlpha(0.8f));
         return Label("Level", badge, "", 0, 0, size, size, size * 0.42f, Color.FromBytes(60, 36, 8), bold: true);
     }
 

@@ -33,8 +33,8 @@ public sealed partial class TableScreen
         Img("ChartBack", panel, Art("panel_chart", () => TableArt.Panel("panel_chart", (int)ChartWidth + 20, (int)ChartHeight + 30, Color.FromBytes(0, 0, 0, 70), Gold.WithAlpha(0.25f), 12)), ChartX, ChartBaseY + ChartHeight / 2 + 6, ChartWidth + 20, ChartHeight + 30);
         Img("ChartBase", panel, Art("pixel", () => TableArt.Pixel()), ChartX, ChartBaseY, ChartWidth, 2, Gold.WithAlpha(0.6f));
         Img("ChartTopLine", panel, Art("pixel", () => TableArt.Pixel()), ChartX, ChartBaseY + ChartHeight, ChartWidth, 1, Ink.WithAlpha(0.2f));
-        stats.chartTop = Label("ChartTop", panel, "", ChartX - ChartWidth / 2 - 36, ChartBaseY + ChartHeight, 60, 24, 16, Ink.WithAlpha(0.8f), TextAlign.Right);
-        Label("ChartZero", panel, "0", ChartX - ChartWidth / 2 - 36, ChartBaseY, 60, 24, 16, Ink.WithAlpha(0.8f), TextAlign.Right);
+        stats.chartTop = Label("ChartTop", panel, "", ChartX - ChartWidth / 2 - 36, ChartBaseY + ChartHeight, 60, 24, 18, Ink.WithAlpha(0.8f), TextAlign.Right);
+        Label("ChartZero", panel, "0", ChartX - ChartWidth / 2 - 36, ChartBaseY, 60, 24, 18, Ink.WithAlpha(0.8f), TextAlign.Right);
         stats.chartEmpty = Label("ChartEmpty", panel, "Henüz biten bir el yok.", ChartX, ChartBaseY + ChartHeight / 2, ChartWidth, 30, 20, Ink.WithAlpha(0.7f));
         var pitch = ChartWidth / Statistics.RecentHands;
         var chart = Node("Chart", panel, 0, 0);

@@ -108,7 +108,9 @@ public sealed partial class TableScreen : IScreen
 
         var jokerSpot = Node(Tile.IndicatorSlotName, canvas, IndicatorX, IndicatorY, TileArt.Width, TileArt.Height, TileScale);
         Img("Joker", jokerSpot, null, 0, 0, TileArt.Width, TileArt.Height, Color.clear);
-        Label("IndicatorCaption", canvas, "GÖSTERGE", IndicatorX, IndicatorY - 62, 120, 24, 14, Color.FromBytes(255, 255, 255, 150), bold: true);
+        // over the tile, not under it: under it a caption large enough to read in the smallest window would run
+        // into the finish zone's corner
+        Label("IndicatorCaption", canvas, "GÖSTERGE", IndicatorX, IndicatorY + 60, 130, 24, 18, Color.FromBytes(255, 255, 255, 150), bold: true);
 
         var middle = Node("MiddlePoint", canvas, MiddleX, MiddleY, 0, 0, TileScale);
 

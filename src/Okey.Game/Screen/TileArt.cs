@@ -27,7 +27,12 @@ public static class TileArt
     private static readonly Color Edge = Color.FromBytes(168, 150, 116);
 
     /// <summary>The 53 distinct faces, in a fixed order: four colours of 1 to 13, then the false joker.</summary>
-    public static List<Sprite> Faces()
+    public static List<Sprite> Faces() => new(faces ??= MakeFaces());
+
+    /// <summary>The 53 faces in pile order, looked up once per run: every deal takes its own list of them.</summary>
+    private static Sprite[]? faces;
+
+    private static Sprite[] MakeFaces()
     {
         var list = new List<Sprite>(53);
         for (var c = 0; c < 4; c++)
@@ -39,7 +44,7 @@ public static class TileArt
             }
         }
         list.Add(SpriteCache.Get(Tile.FalseJokerImage, FalseJoker));
-        return list;
+        return list.ToArray();
     }
 
     public static Sprite Face(int colour, int number)
@@ -69,7 +74,7 @@ public static class TileArt
         art.Add(new RoundRectOp(12, 14, 66, 92, 10, Color.FromBytes(24, 104, 96)));
         art.Add(new RoundRectOutlineOp(16, 18, 58, 84, 8, 3, Color.FromBytes(236, 196, 60)));
         Star(art, Width / 2f, 48, 20, 8, Color.FromBytes(236, 196, 60));
-        art.Add(new TextOp(Width / 2f, 86, 17, "OKEY", Color.FromBytes(252, 238, 190)));
+        art.Add(new TextOp(Width / 2f, 86, 20, "OKEY", Color.FromBytes(252, 238, 190)));
         return new Sprite("backTile", Width, Height, art);
     }
 

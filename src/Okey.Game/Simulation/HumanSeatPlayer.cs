@@ -102,7 +102,7 @@ public sealed class HumanSeatPlayer
             return null;
         }
         var rack = human.sceneObject;
-        if (rack.Children.Any(o => o.IsTweening()) || Input.IsPressed)
+        if (AnyTweening(rack) || Input.IsPressed)
         {
             return null;
         }
@@ -243,7 +243,7 @@ public sealed class HumanSeatPlayer
         Input.QueuePress(At(sort));
         Input.QueueRelease(At(sort));
         yield return 0;
-        for (var i = 0; i < 60 && rack.Children.Any(o => o.IsTweening()); i++)
+        for (var i = 0; i < 60 && AnyTweening(rack); i++)
         {
             yield return 0;
         }
@@ -337,7 +337,7 @@ public sealed class HumanSeatPlayer
         {
             yield return frames;
         }
-        for (var i = 0; i < 60 && rack.Children.Any(o => o.IsTweening()); i++)
+        for (var i = 0; i < 60 && AnyTweening(rack); i++)
         {
             yield return 0;
         }
@@ -389,15 +389,48 @@ public sealed class HumanSeatPlayer
     /// <summary>The end panel's next-hand button, or a finished match's new-match button, where the pointer
     /// reaches it.</summary>
     private SceneObject? NextHandButton() =>
-        Canvas()?.SelfAndDescendants()
-            .Where(o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed)
-            .FirstOrDefault(o => Touches(At(o), o));
+        FirstInTree(Canvas(), o => o.name is "NextHandButton" or "NewMatchButton" && o.ActiveInHierarchy && !o.IsDestroyed && Touches(At(o), o));
+
+    /// <summary>The first object of a subtree, in tree order, that matches (a walk that makes no iterators:
+    /// the table holds about fifteen hundred objects).</summary>
+    private static SceneObject? FirstInTree(SceneObject? o, Func<SceneObject, bool> match)
+    {
+        if (o == null)
+        {
+            return null;
+        }
+        if (match(o))
+        {
+            return o;
+        }
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            if (FirstInTree(o.GetChild(i), match) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     private SceneObject? Canvas() => runtime.Find("Canvas");
 
     // ---- places --------------------------------------------------------------------------------------
 
     private static Vector2 At(SceneObject o) => new(o.position.X, o.position.Y);
+
+    /// <summary>A tile of the rack still moves (asked every frame of the player's turn).</summary>
+    private static bool AnyTweening(SceneObject rack)
+    {
+        for (var i = 0; i < rack.ChildCount; i++)
+        {
+            if (rack.GetChild(i).IsTweening())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private bool Touches(Vector2 p, SceneObject o) => Input.HitTest(p) is { } hit && (hit == o || hit.IsDescendantOf(o));
 

@@ -4,10 +4,10 @@ using System.Runtime.ExceptionServices;
 namespace Okey.Game;
 
 /// <summary>
-/// Plays a stretch of hand numbers and sums up their figures: on the calling thread, or split into parts that
-/// play side by side, one thread each. A table's state is its host's, and the table's own objects are found
-/// through per-thread fields, so tables on two threads never meet; since every hand is seeded by its number,
-/// the merged figures are those of the same hands played one after another.
+/// Plays a stretch of hand numbers and sums up their figures: on the calling thread, or split over several
+/// threads side by side. A table's state is its host's, and the table's own objects are found through
+/// per-thread fields, so tables on two threads never meet; since every hand is seeded by its number, the
+/// summed figures are those of the same hands played one after another, whichever thread played which.
 /// </summary>
 public static class SimulationRun
 {
@@ -16,9 +16,11 @@ public static class SimulationRun
     private const int PartStackBytes = 8 * 1024 * 1024;
 
     /// <summary>Plays hands <paramref name="firstHand"/> to <paramref name="firstHand"/> + <paramref name="hands"/> - 1
-    /// in <paramref name="parts"/> parts. <see cref="SimulationFigures.Seconds"/> is the wall time from the
-    /// first hand's start to the last one's end, the parts' threads included. A broken table stops every part
-    /// after its hand in play; the failure of the earliest part that broke is thrown.</summary>
+    /// on <paramref name="parts"/> threads. Each thread starts on a hand of its own and then takes the next
+    /// hand not yet taken, so a thread the machine runs slower than the others (a shared machine) plays fewer
+    /// hands instead of holding up the end. <see cref="SimulationFigures.Seconds"/> is the wall time from the
+    /// first hand's start to the last one's end, the threads' start included. A broken table stops every
+    /// thread after its hand in play; the failure in the lowest-numbered hand is thrown.</summary>
     /// <param name="handDone">Called with each hand's outcome, on the thread that played it.</param>
     public static SimulationFigures Play(int seed, IReadOnlyList<string> seats, int firstHand, int hands, int parts,
         bool compareSteps = false, Action<HandOutcome>? handDone = null)
@@ -26,22 +28,15 @@ public static class SimulationRun
         ArgumentOutOfRangeException.ThrowIfNegative(hands);
         parts = Math.Clamp(parts, 1, Math.Max(1, hands));
         var clock = Stopwatch.StartNew();
-        var results = new Part[parts];
-        var stop = new StopFlag();
-        var first = firstHand;
-        for (var p = 0; p < parts; p++)
-        {
-            var count = hands / parts + (p < hands % parts ? 1 : 0);
-            results[p] = new Part(first, count);
-            first += count;
-        }
+        var run = new Hands(firstHand, hands, parts);
+        var results = Enumerable.Range(0, parts).Select(p => new Part(p < hands ? firstHand + p : null)).ToArray();
         if (parts == 1)
         {
-            results[0].Play(seed, seats, compareSteps, handDone, stop);
+            results[0].Play(seed, seats, compareSteps, handDone, run);
         }
         else
         {
-            var threads = results.Select(part => new Thread(() => part.Play(seed, seats, compareSteps, handDone, stop), PartStackBytes)
+            var threads = results.Select(part => new Thread(() => part.Play(seed, seats, compareSteps, handDone, run), PartStackBytes)
             {
                 IsBackground = true,
                 Name = $"hands from {part.First}",
@@ -49,11 +44,11 @@ public static class SimulationRun
             threads.ForEach(t => t.Start());
             threads.ForEach(t => t.Join());
         }
-        if (results.FirstOrDefault(r => r.Fault != null) is { Fault: { } fault })
+        if (results.Where(r => r.Fault != null).MinBy(r => r.FaultHand) is { Fault: { } fault })
         {
             ExceptionDispatchInfo.Capture(fault).Throw();
         }
-        // merged in the parts' order, so the sums never depend on which thread ended first
+        // the figures are counts and sums, the same in any order; the threads' order keeps them so anyway
         var figures = new SimulationFigures();
         foreach (var part in results)
         {
@@ -63,35 +58,50 @@ public static class SimulationRun
         return figures;
     }
 
-    private sealed class StopFlag
+    /// <summary>The hands still to be taken, and whether a broken table stopped the run.</summary>
+    private sealed class Hands(int first, int count, int parts)
     {
-        private volatile bool raised;
-        public bool Raised => raised;
-        public void Raise() => raised = true;
+        /// <summary>Hands from the first after the threads' own first hands, as an offset from the first.</summary>
+        private int taken = parts - 1;
+        private volatile bool stopped;
+
+        public bool Stopped => stopped;
+
+        public void Stop() => stopped = true;
+
+        /// <summary>The next hand not yet taken, or null when all are.</summary>
+        public int? Next()
+        {
+            var offset = Interlocked.Increment(ref taken);
+            return offset < count ? first + offset : null;
+        }
     }
 
-    private sealed class Part(int first, int count)
+    /// <param name="first">The thread's own first hand (none when there are no hands at all).</param>
+    private sealed class Part(int? first)
     {
-        public int First => first;
+        public int? First => first;
         public SimulationFigures Figures { get; } = new();
         public Exception? Fault { get; private set; }
+        public int FaultHand { get; private set; }
 
-        public void Play(int seed, IReadOnlyList<string> seats, bool compareSteps, Action<HandOutcome>? handDone, StopFlag stop)
+        public void Play(int seed, IReadOnlyList<string> seats, bool compareSteps, Action<HandOutcome>? handDone, Hands run)
         {
-            try
+            var simulation = new TableSimulation(seed, seats);
+            for (int? hand = first; hand is { } h && !run.Stopped; hand = run.Next())
             {
-                var simulation = new TableSimulation(seed, seats);
-                for (var hand = first; hand < first + count && !stop.Raised; hand++)
+                try
                 {
-                    var outcome = compareSteps ? simulation.PlayHandBothWays(hand) : simulation.PlayHand(hand);
+                    var outcome = compareSteps ? simulation.PlayHandBothWays(h) : simulation.PlayHand(h);
                     Figures.Add(outcome, seats);
                     handDone?.Invoke(outcome);
                 }
-            }
-            catch (Exception e)
-            {
-                Fault = e;
-                stop.Raise();
+                catch (Exception e)
+                {
+                    (Fault, FaultHand) = (e, h);
+                    run.Stop();
+                    return;
+                }
             }
         }
     }

@@ -44,7 +44,22 @@ public static class TableChecks
         {
             return "the table has no four seats";
         }
-        var held = TileContainers(deck, human).Sum(c => c.Children.Count(o => o.name == "Tile"));
+        var held = TilesIn(deck.sceneObject) + TilesIn(human.tempParent) + TilesIn(human.middlePoint);
+        foreach (var seat in deck.players)
+        {
+            held += TilesIn(seat);
+        }
+        foreach (var spot in Spots(deck))
+        {
+            held += TilesIn(spot);
+        }
+        if (human.finishTable != null)
+        {
+            foreach (var place in human.finishTable.Children)
+            {
+                held += TilesIn(place);
+            }
+        }
         if (held != TilesBesideIndicator)
         {
             return $"{held} tiles lie in the pile, the seats, the spots, the middle and the finish table, not {TilesBesideIndicator}";
@@ -58,7 +73,7 @@ public static class TableChecks
         {
             return "the indicator tile is gone";
         }
-        if (searchEverywhere && canvas.SelfAndDescendants().Count(o => o.name == "Tile") is var tiles && tiles != TilesBesideIndicator)
+        if (searchEverywhere && TileObjects(canvas) is var tiles && tiles != TilesBesideIndicator)
         {
             return $"{tiles} tile objects lie on the table besides the indicator, not {TilesBesideIndicator}";
         }
@@ -66,11 +81,42 @@ public static class TableChecks
         {
             return $"the pile holds {deck.PileCount} tiles but {deck.decksprites.Count} faces";
         }
-        if (deck.players.Count(p => p.GetComponent<TileSet>() is { turn: true }) > 1)
+        var holders = 0;
+        foreach (var seat in deck.players)
+        {
+            holders += seat.GetComponent<TileSet>() is { turn: true } ? 1 : 0;
+        }
+        if (holders > 1)
         {
             return "two seats hold the turn at once";
         }
         return null;
+    }
+
+    /// <summary>The tile objects in a subtree, the object itself included (a walk that makes nothing: the whole
+    /// table holds about fifteen hundred objects).</summary>
+    private static int TileObjects(SceneObject o)
+    {
+        var n = o.name == "Tile" ? 1 : 0;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            n += TileObjects(o.GetChild(i));
+        }
+        return n;
+    }
+
+    /// <summary>The tiles lying straight in one place (as <see cref="TileContainers"/> lists them).</summary>
+    private static int TilesIn(SceneObject? place)
+    {
+        var n = 0;
+        if (place != null)
+        {
+            for (var i = 0; i < place.ChildCount; i++)
+            {
+                n += place.GetChild(i).name == "Tile" ? 1 : 0;
+            }
+        }
+        return n;
     }
 
     /// <summary>The seat holding the turn (0 the human seat), or -1.</summary>

@@ -111,6 +111,12 @@ public sealed class TableSimulation
         host.Load(new TableScreen());
         // the hand ends with the next-hand button's reload; the table it would deal is never played here
         host.Runtime.HoldReloads = true;
+        // nobody looks at a simulated table: the discard spots' history strip only shows and catches no pointer,
+        // and under a pointer resting on a spot it would search the table for what lies over it every frame
+        if (DiscardHistory.instance is { } history)
+        {
+            history.enabled = false;
+        }
         var deck = Deck.instance ?? throw new SimulationFailure(seed, hand, 0, "the table has no pile");
         for (var i = 1; i < 4; i++)
         {

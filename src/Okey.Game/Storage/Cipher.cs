@@ -35,10 +35,10 @@ public static class Cipher
         cipherText == null ? null : Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(cipherText), PasswordBytes(password)));
 
     /// <summary>As <see cref="Decrypt(string?, string?)"/>, for a stored value read again and again: a text
-    /// this key has decrypted before is given back without a cipher object. A table reads the same few
-    /// stored values at every load (coins, experience, the match snapshot), and a cipher object for each read
-    /// was most of a new hand's cost of reading them. A text that does not decrypt is never remembered, so it
-    /// fails every time.</summary>
+    /// this key has decrypted before is given back without decrypting it again. A table reads the same few
+    /// stored values at every load (coins, experience, the match snapshot), and decrypting each read was most
+    /// of a new hand's cost of reading them. A text that does not decrypt is never remembered, so it fails
+    /// every time.</summary>
     public static string? DecryptStored(string? cipherText, string? password)
     {
         if (cipherText == null)

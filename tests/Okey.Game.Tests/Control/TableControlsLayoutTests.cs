@@ -11,6 +11,8 @@ public class TableControlsLayoutTests
         "TopBar/SettingsButton", "TopBar/ShopButton", "TopBar/Restart", "ModeTabs", "MultiGameItems",
         "MultiGameOptions/Option7", "MultiGameOptions/Option11", "MultiGameOptions/Option15", "HintButton",
         "SortButton", "PairSortButton", "QuickSettingsButton", "FinishZone", "SpeedBar/Back",
+        // the player's own name plate and the caption of the indicator tile
+        "NamePlate", "IndicatorCaption",
     };
 
     private static (float left, float right, float bottom, float top) Box(SceneObject o)

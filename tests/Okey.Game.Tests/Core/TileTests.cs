@@ -62,6 +62,32 @@ public class TileTests
         Assert.Contains(table.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("FormatException"));
     }
 
+    [Theory]
+    [InlineData("kir7@3x", 0)]
+    [InlineData("kirX@3x", 3)]
+    public void A_face_read_again_and_again_reads_the_same_and_a_bad_number_is_logged_at_every_read(string face, int errors)
+    {
+        // a face name is taken apart once and remembered: what is remembered must read as the first time did
+        var table = new Table("mavi5@3x");
+        var first = table.Make(face);
+        var again = table.Make(face);
+        again.TileGetValue();
+        Assert.Equal((first.typeOfItem, first._cardnumber, first.result, string.Join("|", first._array)),
+            (again.typeOfItem, again._cardnumber, again.result, string.Join("|", again._array)));
+        Assert.Equal(errors, table.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("FormatException")));
+    }
+
+    [Fact]
+    public void A_record_given_words_of_its_own_reads_by_them()
+    {
+        var table = new Table("mavi5@3x");
+        var tile = table.Make("kir7@3x");
+        tile.splitArray = ["rot", "blau", "gelb", "schwarz", "okeytasi"];
+        tile.sceneObject.GetComponent<Image>()!.sprite = Face("gelb4@3x");
+        tile.TileGetValue();
+        Assert.Equal((Tile._Color.YELLOW, 4), (tile.typeOfItem, tile._cardnumber));
+    }
+
     [Fact]
     public void The_indicator_itself_is_never_wild()
     {

@@ -20,6 +20,21 @@ public sealed class TableFixture
         Host.Load(Screen);
     }
 
+    /// <summary>Frames of the opponents playing, the human seat passing each of its turns, until an opponent
+    /// has finished the hand (its result panel is up) or the given seconds of game time have gone.</summary>
+    public void PlayUntilAnOpponentFinishes(int seconds)
+    {
+        for (var frame = 0; frame < 60 * seconds && !Parts.opponents.Any(o => o.AIPanel!.ActiveSelf); frame++)
+        {
+            if (Human.turn)
+            {
+                Human.turn = false;
+                Deck.PlayerChanger(TileSet.HumanSeatName);
+            }
+            Host.Step();
+        }
+    }
+
     public static IEnumerable<Tile> TilesOf(SceneObject container) =>
         container.Children.Select(c => c.GetComponent<Tile>()).OfType<Tile>();
 

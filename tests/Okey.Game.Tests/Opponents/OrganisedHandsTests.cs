@@ -15,6 +15,9 @@ public class OrganisedHandsTests
             table.ListCodes(lists),
             table.Codes(cards),
             $"candidates {table.Codes(run)} ; {table.Codes(group)} ; {table.Codes(set)}",
+            // a taken candidate is the very list in the arrangement, and the last set may be a candidate too
+            $"lists {lists.FindIndex(l => ReferenceEquals(l, run))} {lists.FindIndex(l => ReferenceEquals(l, group))} "
+                + $"{lists.FindIndex(l => ReferenceEquals(l, set))} {ReferenceEquals(set, run)} {ReferenceEquals(set, group)}",
             $"correct {correct}");
 
     private static string Summary(TileTable table, TileSet seat) =>
@@ -88,6 +91,11 @@ public class OrganisedHandsTests
             Both(_ => { });
             Both(cards => cards.Add(extra));
             Both(cards => cards.RemoveAt(0));
+            // an empty hand writes no candidate: those of the last hand stay, through the organises after
+            Both(cards => cards.Clear());
+            Both(_ => { });
+            Both(_ => { });
+            Both(cards => cards.Add(extra));
         }
     }
 

@@ -47,15 +47,7 @@ public class StrategySeamTests
         {
             seat.strategy = mind;
         }
-        for (var frame = 0; frame < 60 * 300 && !t.Parts.opponents.Any(o => o.AIPanel!.ActiveSelf); frame++)
-        {
-            if (t.Human.turn)
-            {
-                t.Human.turn = false;
-                t.Deck.PlayerChanger(TileSet.HumanSeatName);
-            }
-            t.Host.Step();
-        }
+        t.PlayUntilAnOpponentFinishes(seconds: 300);
         Assert.True(mind.Discards > 20 && mind.Takes > 0, $"only {mind.Discards} discards and {mind.Takes} take choices");
         Assert.Empty(mind.Disagreements);
     }

@@ -19,6 +19,7 @@ public class TableChecksTests
         { "a pile tile destroyed", "104 tiles lie in the pile" },
         { "a rack tile moved off the table's places", "104 tiles lie in the pile" },
         { "a stray copy of a tile", "106 tile objects lie on the table" },
+        { "a stray copy inside a rack tile", "106 tile objects lie on the table" },
         { "a pile face lost", "faces" },
         { "two seats holding the turn", "two seats hold the turn at once" },
         { "the indicator destroyed", "the indicator tile is gone" },
@@ -40,6 +41,9 @@ public class TableChecksTests
                 break;
             case "a stray copy of a tile":
                 new SceneObject("Tile", t.Parts.canvas);
+                break;
+            case "a stray copy inside a rack tile":
+                new SceneObject("Tile", t.Human.sceneObject.LastChild!);
                 break;
             case "a pile face lost":
                 t.Deck.decksprites.RemoveAt(0);

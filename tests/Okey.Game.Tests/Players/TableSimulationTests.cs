@@ -82,6 +82,12 @@ public class TableSimulationTests
     }
 
     [Fact]
+    public void A_run_of_no_hands_plays_none_on_any_number_of_threads()
+    {
+        Assert.Equal(0, SimulationRun.Play(9, TableSimulation.DefaultSeats, firstHand: 5, hands: 0, parts: 4, handDone: _ => Assert.Fail("a hand was played")).Hands);
+    }
+
+    [Fact]
     public void A_fault_in_one_thread_stops_the_split_run_naming_its_hand()
     {
         Strategies.Register(new Faulty());

@@ -127,4 +127,33 @@ public class DiscardHistoryTests
         Assert.Null(History.Showing);
         r.Host.Release(Centre(spot) - new Vector2(0, r.Raise));
     }
+
+    /// <summary>The strip is worked out again only when something it shows from changed; with the pointer
+    /// resting on the spot, a discard noted, a tile taken and a menu sliding over the spot must each still show.</summary>
+    [Fact]
+    public void A_strip_follows_the_table_while_the_pointer_rests_on_its_spot()
+    {
+        var r = WithDiscards(1, 0, "kir3@3x");
+        var spot = r.T.Parts.spots[1];
+        r.Host.MoveTo(Centre(spot));
+        Assert.Equal(new[] { ("kir3@3x", true) }, History.Shown);
+
+        var tile = HandBuilder.Discard(r.T, spot, "mavi9@3x");
+        DiscardSpot.Record(spot, tile.GetComponent<Tile>(), 2);
+        r.Host.Step();
+        Assert.Equal(new[] { ("kir3@3x", true), ("mavi9@3x", true) }, History.Shown);
+
+        // only the record changes, on a table at rest: the tile stays where it lies
+        r.Host.Advance(1f);
+        var version = r.Host.Runtime.SceneVersion;
+        r.Host.Step();
+        Assert.Equal(version, r.Host.Runtime.SceneVersion);
+        DiscardSpot.MarkTaken(spot);
+        r.Host.Step();
+        Assert.Equal(new[] { ("kir3@3x", true), ("mavi9@3x", false) }, History.Shown);
+
+        r.Gm.SettingsPanel();
+        r.Host.Advance(0.3f);
+        Assert.Null(History.Showing);
+    }
 }

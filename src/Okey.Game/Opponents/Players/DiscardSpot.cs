@@ -11,7 +11,26 @@ public sealed class DiscardSpot : Behaviour
     /// <summary>Orders discards across the four spots.</summary>
     private static long nextOrder;
 
-    private readonly List<(long order, SeenDiscard discard)> history = new();
+    private readonly List<(long order, SeenDiscard discard)> history = TakeHistory();
+
+    /// <summary>The histories of the spots of tables gone, for the spots of the next: a hand's discards fill a
+    /// list of some thirty entries, grown step by step, at every table anew otherwise.</summary>
+    [ThreadStatic] private static Stack<List<(long order, SeenDiscard discard)>>? spareHistories;
+
+    private static List<(long order, SeenDiscard discard)> TakeHistory() =>
+        spareHistories is { Count: > 0 } spare ? spare.Pop() : new List<(long order, SeenDiscard discard)>(32);
+
+    /// <summary>The spot's history goes back for a spot of the next table (a table has four).</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        var spare = spareHistories ??= new Stack<List<(long order, SeenDiscard discard)>>(8);
+        if (spare.Count < 8)
+        {
+            history.Clear();
+            spare.Push(history);
+        }
+    }
 
     public IReadOnlyList<(long order, SeenDiscard discard)> History => history;
 

@@ -25,27 +25,72 @@ public sealed class KolayStrategy : IOpponentStrategy
             return TakeChoice.Draw;
         }
         using var quiet = Log.Quiet();
-        var organiser = new HandOrganiser(view.Tiles.Select(t => t.ToRecord()).ToList());
+        var records = HandRecords.ForThread;
+        var organiser = records.Organiser(records.Fill(view.Tiles));
         organiser.AI_TilesetMaker();
         organiser.AI_TilesetMaker();
-        var before = organiser.trueSetHolder.Count(l => l.Count >= 3);
-        organiser.cardList.Add(left.ToRecord());
+        var before = SetsOfThree(organiser.trueSetHolder);
+        organiser.cardList.Add(records.Extra(left));
         organiser.AI_TilesetMaker();
-        var after = organiser.trueSetHolder.Count(l => l.Count >= 3);
+        var after = SetsOfThree(organiser.trueSetHolder);
         return after > before ? TakeChoice.TakeLeft : TakeChoice.Draw;
     }
 
     public DiscardChoice ChooseDiscard(SeatView view)
     {
         var plain = NormalStrategy.Instance.ChooseDiscard(view);
-        var own = view.Discards.Count(d => d.Seat == view.Seat);
+        var own = 0;
+        for (var i = 0; i < view.Discards.Count; i++)
+        {
+            if (view.Discards[i].Seat == view.Seat)
+            {
+                own++;
+            }
+        }
         if (plain.Kind != DiscardKind.Free || own % PairBreakCycle == 0)
         {
             return plain;
         }
         var lists = view.Arrangement ?? Arrange(view.Tiles);
-        var pair = lists.FirstOrDefault(l => l.Count == 2 && l.All(i => i >= 0 && i < view.Tiles.Count && !view.Tiles[i].Wild));
-        return pair == null ? plain : new DiscardChoice(pair[0], DiscardKind.FromPair);
+        for (var k = 0; k < lists.Count; k++)
+        {
+            if (IsPlainPair(lists[k], view.Tiles))
+            {
+                return new DiscardChoice(lists[k][0], DiscardKind.FromPair);
+            }
+        }
+        return plain;
+    }
+
+    private static int SetsOfThree(List<List<Tile>> lists)
+    {
+        var sets = 0;
+        foreach (var l in lists)
+        {
+            if (l.Count >= 3)
+            {
+                sets++;
+            }
+        }
+        return sets;
+    }
+
+    /// <summary>Two positions of tiles on the rack, neither of them wild.</summary>
+    private static bool IsPlainPair(IReadOnlyList<int> list, IReadOnlyList<TileValue> tiles)
+    {
+        if (list.Count != 2)
+        {
+            return false;
+        }
+        for (var j = 0; j < list.Count; j++)
+        {
+            var i = list[j];
+            if (i < 0 || i >= tiles.Count || tiles[i].Wild)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static List<IReadOnlyList<int>> Arrange(IReadOnlyList<TileValue> tiles)

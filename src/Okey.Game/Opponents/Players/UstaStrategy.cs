@@ -31,8 +31,9 @@ public sealed class UstaStrategy : IOpponentStrategy
         {
             return TakeChoice.Draw;
         }
-        var hand = Counts(view.Tiles);
-        return Mind.ShouldTake(hand, TileKinds.Of(left), UnseenCounts(view), PairsFinish(view))
+        var b = Buffers.ForThread;
+        var hand = CountsInto(b.Hand, view.Tiles);
+        return Mind.ShouldTake(hand, TileKinds.Of(left), UnseenInto(b, view), PairsFinish(view))
             ? TakeChoice.TakeLeft
             : TakeChoice.Draw;
     }
@@ -51,8 +52,9 @@ public sealed class UstaStrategy : IOpponentStrategy
         {
             return (-1, false);
         }
-        var hand = Counts(view.Tiles);
-        var choice = Mind.ChooseThrow(hand, UnseenCounts(view), PairsFinish(view), Danger(view));
+        var b = Buffers.ForThread;
+        var hand = CountsInto(b.Hand, view.Tiles);
+        var choice = Mind.ChooseThrow(hand, UnseenInto(b, view), PairsFinish(view), DangerInto(b.Danger, view));
         var index = -1;
         for (var i = 0; i < view.Tiles.Count && index < 0; i++)
         {
@@ -70,12 +72,29 @@ public sealed class UstaStrategy : IOpponentStrategy
     }
 
     /// <summary>How many tiles of each kind a rack holds; a tile that reads as no tile counts as none.</summary>
-    public static byte[] Counts(IReadOnlyList<TileValue> tiles)
+    public static byte[] Counts(IReadOnlyList<TileValue> tiles) => CountsInto(new byte[TileKinds.Count], tiles);
+
+    /// <summary>The counts, the seen tiles and the dangers of a decision, kept for the thread: the player
+    /// decides twice a turn, and each decision reads them only while it lasts.</summary>
+    private sealed class Buffers
     {
-        var hand = new byte[TileKinds.Count];
-        foreach (var t in tiles)
+        [ThreadStatic] private static Buffers? forThread;
+
+        public static Buffers ForThread => forThread ??= new Buffers();
+
+        public readonly byte[] Hand = new byte[TileKinds.Count];
+        public readonly byte[] Unseen = new byte[TileKinds.Count];
+        public readonly int[] Seen = new int[TileKinds.Count];
+        public readonly int[,] Held = new int[4, TileKinds.Count];
+        public readonly int[] Danger = new int[TileKinds.Plain];
+    }
+
+    private static byte[] CountsInto(byte[] hand, IReadOnlyList<TileValue> tiles)
+    {
+        Array.Clear(hand);
+        for (var i = 0; i < tiles.Count; i++)
         {
-            var kind = TileKinds.Of(t);
+            var kind = TileKinds.Of(tiles[i]);
             if (kind >= 0 && hand[kind] < TileKinds.Copies)
             {
                 hand[kind]++;
@@ -89,17 +108,23 @@ public sealed class UstaStrategy : IOpponentStrategy
     /// discard still out of the pile (lying on a spot, or taken into a hand). A discard taken by a seat and later
     /// thrown by that seat again is one tile, counted once; discards gathered back into the pile are unseen again.
     /// </summary>
-    public static byte[] UnseenCounts(SeatView view)
+    public static byte[] UnseenCounts(SeatView view) =>
+        UnseenInto(new byte[TileKinds.Count], new int[TileKinds.Count], new int[4, TileKinds.Count], view);
+
+    private static byte[] UnseenInto(Buffers b, SeatView view) => UnseenInto(b.Unseen, b.Seen, b.Held, view);
+
+    private static byte[] UnseenInto(byte[] unseen, int[] seen, int[,] held, SeatView view)
     {
-        var seen = new int[TileKinds.Count];
-        foreach (var t in view.Tiles)
+        Array.Clear(seen);
+        Array.Clear(held);
+        for (var i = 0; i < view.Tiles.Count; i++)
         {
-            Add(seen, TileKinds.Of(t), 1);
+            Add(seen, TileKinds.Of(view.Tiles[i]), 1);
         }
         Add(seen, TileKinds.Of(view.Indicator), 1);
-        var held = new int[4, TileKinds.Count];
-        foreach (var d in view.Discards)
+        for (var i = 0; i < view.Discards.Count; i++)
         {
+            var d = view.Discards[i];
             var kind = TileKinds.Of(d.Tile);
             if (kind < 0 || d.Seat < 0 || d.Seat > 3)
             {
@@ -140,7 +165,6 @@ public sealed class UstaStrategy : IOpponentStrategy
                 Add(seen, kind, 1);
             }
         }
-        var unseen = new byte[TileKinds.Count];
         for (var k = 0; k < TileKinds.Count; k++)
         {
             unseen[k] = (byte)Math.Clamp(TileKinds.Copies - seen[k], 0, TileKinds.Copies);
@@ -161,12 +185,15 @@ public sealed class UstaStrategy : IOpponentStrategy
     /// makes the tiles that would join it to a set or near-set riskier (the nearest the most); a kind it has thrown
     /// itself is one it does not want.
     /// </summary>
-    public static int[] Danger(SeatView view)
+    public static int[] Danger(SeatView view) => DangerInto(new int[TileKinds.Plain], view);
+
+    private static int[] DangerInto(int[] danger, SeatView view)
     {
-        var danger = new int[TileKinds.Plain];
+        Array.Clear(danger);
         var next = (view.Seat + 1) % 4;
-        foreach (var d in view.Discards)
+        for (var i = 0; i < view.Discards.Count; i++)
         {
+            var d = view.Discards[i];
             var kind = TileKinds.Of(d.Tile);
             if (kind < 0 || kind == TileKinds.Wild)
             {
@@ -193,8 +220,9 @@ public sealed class UstaStrategy : IOpponentStrategy
                 }
             }
         }
-        foreach (var d in view.Discards)
+        for (var i = 0; i < view.Discards.Count; i++)
         {
+            var d = view.Discards[i];
             var kind = TileKinds.Of(d.Tile);
             if (d.Seat == next && kind >= 0 && kind < TileKinds.Plain)
             {

@@ -47,6 +47,31 @@ public sealed class MeldSearch
         return count == HandSize && new MeldSearch().Shortfall(hand, new byte[TileKinds.Count]) == 0;
     }
 
+    /// <summary><see cref="AllInSets(IEnumerable{TileValue})"/> with the thread's own counts and search: a seat
+    /// asks it after every discard.</summary>
+    internal static bool AllInSets(List<TileValue> tiles)
+    {
+        var search = finishSearch ??= new MeldSearch();
+        var hand = finishHand ??= new byte[TileKinds.Count];
+        var none = noneUnseen ??= new byte[TileKinds.Count];
+        Array.Clear(hand);
+        foreach (var t in tiles)
+        {
+            var kind = TileKinds.Of(t);
+            if (kind < 0)
+            {
+                return false;
+            }
+            hand[kind]++;
+        }
+        return tiles.Count == HandSize && search.Shortfall(hand, none) == 0;
+    }
+
+    [ThreadStatic] private static MeldSearch? finishSearch;
+    [ThreadStatic] private static byte[]? finishHand;
+    /// <summary>Nothing unseen, for a finish test; never written.</summary>
+    [ThreadStatic] private static byte[]? noneUnseen;
+
     /// <summary>Tiles still to be brought in before the hand is all in sets; 0 means it can finish now (with a
     /// fifteenth tile, the one to throw, among the counted).</summary>
     /// <param name="hand">How many tiles of each kind the hand holds, wild tiles at <see cref="TileKinds.Wild"/>.</param>
