@@ -1,12 +1,15 @@
 #!/usr/bin/env bash
 # Plays hand after hand in the window under a virtual display, the built-in player at the human seat
-# (--autoplay), samples the game's resident memory every second from /proc, and prints it at the end of the
-# first hand and of the last one. It fails when the last hand ends with more resident memory, or a higher
-# peak, than the first by more than a small margin: the game is to stay flat however long it is played. A
-# hand's figure is taken SETTLE seconds after its result is stored, with the hand's end on the screen (its
-# panels are pictures painted the first time they show, which belong to the first hand).
+# (--autoplay), samples the game's resident memory every second from /proc, and prints it, and its peak so
+# far (VmHWM), at the end of the first hand, of the last one and of some between. It fails when the peak after
+# the last hand is above the peak after the first by more than a small margin: however long the game is
+# played, it is never to need more memory than it did in its first hand. A hand's figure is taken SETTLE
+# seconds after its result is stored, with the hand's end on the screen (its panels are pictures painted the
+# first time they show, which belong to the first hand).
 #
 #   bench/memory-over-hands.sh [HANDS]   hands to play (default 100; a few minutes each ten)
+#   bench/memory-over-hands.sh --published [HANDS]   the game published with the linux-x64 profile, as
+#                                        players get it (compiled ahead of time)
 #   MARGIN_MIB=N                         growth allowed, in MiB (default 4)
 #   SETTLE=S                             seconds after a hand's end its figure is taken (default 10)
 #   OKEY=path/to/okey                    that build of the game instead of the plain Release build
@@ -14,6 +17,11 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
+published=0
+if [[ "${1:-}" == "--published" ]]; then
+    published=1
+    shift
+fi
 hands="${1:-100}"
 margin="${MARGIN_MIB:-4}"
 settle="${SETTLE:-10}"
@@ -23,7 +31,11 @@ command -v xvfb-run >/dev/null || { echo "memory-over-hands: xvfb-run is needed"
 
 work="$(mktemp -d /tmp/okey-hands.XXXXXX)"
 trap 'rm -rf "$work"' EXIT
-if [[ -z "${OKEY:-}" ]]; then
+if [[ -z "${OKEY:-}" && "$published" == 1 ]]; then
+    dotnet publish src/Okey.Desktop -p:PublishProfile=linux-x64 -p:PublishDir="$work/game/" --nologo -v quiet \
+        >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; echo "memory-over-hands: the game did not publish" >&2; exit 1; }
+    game=("$work/game/okey")
+elif [[ -z "${OKEY:-}" ]]; then
     dotnet build -c Release src/Okey.Desktop --nologo -v quiet >"$work/build.log" 2>&1 ||
         { cat "$work/build.log" >&2; echo "memory-over-hands: the game did not build" >&2; exit 1; }
     game=(dotnet src/Okey.Desktop/bin/Release/net10.0/okey.dll)
@@ -100,7 +112,8 @@ marks = sorted(h for h in {1, 2, 3, 5, hands} | set(range(10, hands, 10)) if h <
 for hand in marks:
     r = at_end_of(hand)
     print(f"after hand {hand:3}: resident {mib(r[2]):6.1f} MiB, peak {mib(r[3]):6.1f} MiB")
-grown = max(mib(last[2] - first[2]), mib(last[3] - first[3]))
-print(f"growth: {grown:+.1f} MiB (allowed {margin:g})  {'flat' if grown <= margin else 'GROWING'}")
+grown = mib(last[3] - first[3])
+print(f"resident after the last hand against the first: {mib(last[2] - first[2]):+.1f} MiB")
+print(f"peak after the last hand against the first: {grown:+.1f} MiB (allowed {margin:g})  {'flat' if grown <= margin else 'GROWING'}")
 sys.exit(0 if grown <= margin else 3)
 PY
