@@ -31,19 +31,8 @@ command -v xvfb-run >/dev/null || { echo "memory-over-hands: xvfb-run is needed"
 
 work="$(mktemp -d /tmp/okey-hands.XXXXXX)"
 trap 'rm -rf "$work"' EXIT
-if [[ -z "${OKEY:-}" && "$published" == 1 ]]; then
-    dotnet publish src/Okey.Desktop -p:PublishProfile=linux-x64 -p:PublishDir="$work/game/" --nologo -v quiet \
-        >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; echo "memory-over-hands: the game did not publish" >&2; exit 1; }
-    game=("$work/game/okey")
-elif [[ -z "${OKEY:-}" ]]; then
-    dotnet build -c Release src/Okey.Desktop --nologo -v quiet >"$work/build.log" 2>&1 ||
-        { cat "$work/build.log" >&2; echo "memory-over-hands: the game did not build" >&2; exit 1; }
-    game=(dotnet src/Okey.Desktop/bin/Release/net10.0/okey.dll)
-elif [[ "$OKEY" == *.dll ]]; then
-    game=(dotnet "$OKEY")
-else
-    game=("$OKEY")
-fi
+source bench/game-build.sh
+build_game memory-over-hands "$work" "$published"
 
 cat >"$work/inner.sh" <<'INNER'
 #!/usr/bin/env bash

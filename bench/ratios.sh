@@ -37,19 +37,8 @@ dotnet build -c Release "$work/src/bare-window" -o "$work/bare" --nologo -v quie
     { cat "$work/build.log" >&2; echo "ratios: the bare window did not build" >&2; exit 1; }
 dotnet build -c Release "$work/src/frame-floor" -o "$work/floor" --nologo -v quiet >"$work/build.log" 2>&1 ||
     { cat "$work/build.log" >&2; echo "ratios: the frame floor did not build" >&2; exit 1; }
-if [[ -z "${OKEY:-}" && "$published" == 1 ]]; then
-    dotnet publish src/Okey.Desktop -p:PublishProfile=linux-x64 -p:PublishDir="$work/game/" --nologo -v quiet \
-        >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; echo "ratios: the game did not publish" >&2; exit 1; }
-    game=("$work/game/okey")
-elif [[ -z "${OKEY:-}" ]]; then
-    dotnet build -c Release src/Okey.Desktop --nologo -v quiet >"$work/build.log" 2>&1 ||
-        { cat "$work/build.log" >&2; echo "ratios: the game did not build" >&2; exit 1; }
-    game=(dotnet src/Okey.Desktop/bin/Release/net10.0/okey.dll)
-elif [[ "$OKEY" == *.dll ]]; then
-    game=(dotnet "$OKEY")
-else
-    game=("$OKEY")
-fi
+source bench/game-build.sh
+build_game ratios "$work" "$published"
 font="assets/fonts/DejaVuSans-Bold.ttf"
 
 cat >"$work/inner.sh" <<'INNER'
