@@ -29,6 +29,26 @@ public class Tween
     /// has stopped playing (with its sequence, when it is in one).</summary>
     internal bool reusable;
 
+    /// <summary>A tween of kind T for target: one the runner took back, made new again, inside
+    /// <see cref="Tweens.Reused"/>, else a fresh one from make (a static lambda, so asking costs nothing).</summary>
+    internal static T KeptOrMade<T, TTarget>(TTarget target, float duration, Func<TTarget, float, T> make)
+        where T : Tween where TTarget : class
+    {
+        var runner = Runtime.Current?.Tweens;
+        T t;
+        if (runner is { Reusing: true } && runner.TakeKept<T>() is { } kept)
+        {
+            kept.Rearm(target, duration);
+            t = kept;
+        }
+        else
+        {
+            t = make(target, duration);
+        }
+        t.reusable = runner is { Reusing: true };
+        return t;
+    }
+
     /// <summary>Makes a tween taken back by the runner new again, as its constructor makes it.</summary>
     internal void Rearm(object? target, float duration)
     {

@@ -20,21 +20,10 @@ internal sealed class VectorTween : Tween
 
     public static VectorTween Make(SceneObject o, Of what, Vector3 target, float duration)
     {
-        var runner = Runtime.Current?.Tweens;
-        VectorTween t;
-        if (runner is { Reusing: true } && runner.TakeKept<VectorTween>() is { } kept)
-        {
-            kept.Rearm(o, duration);
-            t = kept;
-        }
-        else
-        {
-            t = new VectorTween(o, duration);
-        }
+        var t = KeptOrMade(o, duration, static (o, d) => new VectorTween(o, d));
         t.o = o;
         t.what = what;
         t.target = target;
-        t.reusable = runner is { Reusing: true };
         return t;
     }
 
@@ -81,20 +70,9 @@ internal sealed class FadeTween : Tween
 
     public static FadeTween Make(Graphic g, float alpha, float duration)
     {
-        var runner = Runtime.Current?.Tweens;
-        FadeTween t;
-        if (runner is { Reusing: true } && runner.TakeKept<FadeTween>() is { } kept)
-        {
-            kept.Rearm(g, duration);
-            t = kept;
-        }
-        else
-        {
-            t = new FadeTween(g, duration);
-        }
+        var t = KeptOrMade(g, duration, static (g, d) => new FadeTween(g, d));
         t.g = g;
         t.alpha = alpha;
-        t.reusable = runner is { Reusing: true };
         return t;
     }
 
