@@ -24,14 +24,35 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
     public int Run(Func<IScreen> makeScreen)
     {
         var screenshot = options.ScreenshotPath != null;
-        using var fileLog = new FileLog(DataPaths.LogFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable)));
-        var log = new TeeLog(fileLog, new ConsoleErrorLog());
+        // the log opens first, so that whatever goes wrong from here on (a damaged window file, a second copy)
+        // is in it; with no home folder there is no log file either, and errors still reach standard error
+        var logFile = DataPaths.LogFile;
+        using var fileLog = logFile != null ? new FileLog(logFile, options.LogLevel(Environment.GetEnvironmentVariable(CommandLine.DebugLogVariable))) : null;
+        ILog log = fileLog != null ? new TeeLog(fileLog, new ConsoleErrorLog()) : new ConsoleErrorLog();
         // what the window cannot do without is looked at before it opens: given no display or a damaged
         // install it would crash instead of saying what is wrong
         if ((InstallCheck.Problem(InstallCheck.AssetsFolder) ?? DisplayCheck.Problem()) is { } cannotStart)
         {
             log.Write(LogLevel.Error, cannotStart);
             return 1;
+        }
+        // a screenshot neither reads nor changes the player's saved state, so it needs no lock on it
+        var dataFolder = screenshot ? null : DataPaths.DataFolder;
+        var noSave = !screenshot && dataFolder == null ? DataPaths.Problem : null;
+        if (noSave != null)
+        {
+            log.Write(LogLevel.Error, $"{noSave}; playing without saving");
+        }
+        using var saveLock = dataFolder != null ? SaveLock.Take(dataFolder) : null;
+        if (saveLock?.State == SaveLockState.TakenByAnother)
+        {
+            log.Write(LogLevel.Error, $"the game is already open: another copy holds the save's lock '{saveLock.FilePath}'; this copy exits and leaves the save alone");
+            AlreadyOpenNotice();
+            return AlreadyOpenExitCode;
+        }
+        if (saveLock?.State == SaveLockState.Unavailable)
+        {
+            log.Write(LogLevel.Warning, $"the save's lock '{saveLock.FilePath}' cannot be made ({saveLock.Problem}); playing on without it");
         }
         timeline.Mark("log and checks");
         // the sounds are synthesised while the window opens; a screenshot plays none
@@ -42,9 +63,11 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         // painted, so MSAA would only cost memory and fill rate
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // a screenshot and an asked-for size open as asked; otherwise the window opens as the player left it
-        var remembered = !screenshot && !options.SizeGiven;
-        var placement = remembered ? WindowPlacement.Load(WindowPlacement.FilePath, new ConsoleErrorLog()) : null;
-        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Okey");
+        var windowFile = !screenshot && !options.SizeGiven && dataFolder != null ? WindowPlacement.FilePath(dataFolder) : null;
+        var placement = windowFile != null ? WindowPlacement.Load(windowFile, log) : null;
+        // a remembered window opens at the default size and takes its own once it is fitted to the screens,
+        // which are known only when a window is open: a stored size never reaches the window system unfitted
+        Raylib.InitWindow(placement != null ? WindowPlacement.DefaultWidth : options.Width, placement != null ? WindowPlacement.DefaultHeight : options.Height, "Okey");
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -57,7 +80,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement != null)
         {
-            placement = WindowWatcher.Restore(placement);
+            placement = WindowWatcher.Restore(placement, log);
         }
         var window = new WindowWatcher(placement);
         WindowIcon.Apply();
@@ -77,7 +100,9 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var painter = new SpritePainter(fonts, CurrentBox().Scale);
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
-        ISettingsStore store = screenshot ? new MemorySettingsStore() : new FileSettingsStore(DataPaths.SettingsFile, log) { ReportsWrites = true };
+        ISettingsStore store = dataFolder != null
+            ? new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), log /*KNOWN*/) { ReportsWrites = true }
+            : new MemorySettingsStore();
         var audio = clips != null ? new SynthAudio(log, clips) : null;
         timeline.Mark("settings and sound");
         var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -149,6 +174,10 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             var prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Roots, box);
+            if (noSave != null)
+            {
+                SaveNote.Draw(fonts, box);
+            }
             long captureTime = 0;
             if (screenshot && frames + 1 >= options.Frames)
             {
@@ -195,9 +224,9 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var spritesPainted = painter.BakedCount;
         var textureBytes = painter.TextureBytes;
         runtime.Shutdown();
-        if (remembered)
+        if (windowFile != null)
         {
-            window.Current().Save(WindowPlacement.FilePath, log);
+            window.Current().Save(windowFile, log);
         }
         stopSignals.ForEach(r => r.Dispose());
         // textures, fonts and sounds go before the window and the audio device that own them
@@ -225,12 +254,22 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         log.Write(LogLevel.Info, stopRequested ? "okey closed by a signal" : "okey closed");
         if (stats != null)
         {
-            Console.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fontsLoaded}, sprites painted: "
+            StandardOutput.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fontsLoaded}, sprites painted: "
                 + $"{spritesPainted} into {textureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
-            Console.WriteLine(stats.Report());
+            StandardOutput.WriteLine(stats.Report());
         }
         return exitCode;
     }
+
+    /// <summary>The exit status of a copy that found the game already open.</summary>
+    public const int AlreadyOpenExitCode = 3;
+
+    /// <summary>A copy started beside a running one says so in a small window as well as on standard error:
+    /// started from a desktop, it would otherwise seem to do nothing at all.</summary>
+    private static void AlreadyOpenNotice() =>
+        NoticeWindow.Show("Okey zaten açık",
+            "Oyun başka bir pencerede açık. Aynı kayıtla yalnızca bir Okey oynanabilir; bu pencere kaydınıza dokunmadan kapanıyor.",
+            "Tamam", InstallCheck.FontFolder(InstallCheck.AssetsFolder), TimeSpan.FromSeconds(20));
 
     /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
     /// whole then, upright and opaque once read.</summary>

@@ -7,6 +7,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (StandardOutputException e)
+        {
+            return StandardOutput.Failed(e);
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var timeline = new StartupTimeline();
         timeline.Mark("runtime");
         var options = CommandLine.Parse(args);
@@ -19,7 +31,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(options.HelpText.Length > 0 ? options.HelpText : CommandLine.Usage);
+            StandardOutput.WriteLine(options.HelpText.Length > 0 ? options.HelpText : CommandLine.Usage);
             return 0;
         }
         if (options.Simulate is { } simulate)
@@ -28,7 +40,7 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.WriteLine($"okey {GameVersion.Text}");
+            StandardOutput.WriteLine($"okey {GameVersion.Text}");
             return 0;
         }
         if (options.IconFolder != null)

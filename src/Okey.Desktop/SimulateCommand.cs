@@ -37,7 +37,7 @@ public static class SimulateCommand
             return 1;
         }
         progress?.Clear();
-        Console.WriteLine(request.Json ? figures.ToJson(seed, request.Seats) : $"seed: {seed}\n{figures.ToText(request.Seats)}");
+        StandardOutput.WriteLine(request.Json ? figures.ToJson(seed, request.Seats) : $"seed: {seed}\n{figures.ToText(request.Seats)}");
         return 0;
     }
 

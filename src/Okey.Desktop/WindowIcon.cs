@@ -42,9 +42,16 @@ public static class WindowIcon
     /// <summary>The icon export of the command line: a hidden window lends the built-in font.</summary>
     public static int ExportInHiddenWindow(string folder)
     {
+        // the window library takes the process down when there is no display; say so as the game's window does
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"okey: {noDisplay}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DesignSize, DesignSize, "Okey");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("okey: the icons need a display to draw on, and none could be opened");
@@ -54,7 +61,7 @@ public static class WindowIcon
         {
             foreach (var path in Export(folder))
             {
-                Console.WriteLine(path);
+                StandardOutput.WriteLine(path);
             }
             return 0;
         }

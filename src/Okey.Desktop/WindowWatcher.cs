@@ -1,3 +1,4 @@
+using Okey.Engine;
 using Raylib_cs;
 
 namespace Okey.Desktop;
@@ -32,10 +33,15 @@ public sealed class WindowWatcher(WindowPlacement? start)
         return screens;
     }
 
-    /// <summary>Puts the window where the placement says, fitted to the screens there are now.</summary>
-    public static WindowPlacement Restore(WindowPlacement placement)
+    /// <summary>Puts the window where the placement says, fitted to the screens there are now; what had to
+    /// change to fit goes into the log.</summary>
+    public static WindowPlacement Restore(WindowPlacement placement, ILog log)
     {
-        var fitted = placement.FitTo(Screens());
+        var (fitted, change) = placement.Fit(Screens());
+        if (change != null)
+        {
+            log.Write(LogLevel.Warning, $"window placement: {change}");
+        }
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
         Raylib.SetWindowPosition(fitted.X, fitted.Y);
         if (fitted.FullScreen)

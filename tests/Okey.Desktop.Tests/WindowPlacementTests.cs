@@ -11,7 +11,7 @@ public class WindowPlacementTests
     public static TheoryData<string, WindowPlacement, ScreenArea[], WindowPlacement> Cases => new()
     {
         { "same screen: as it was", new(100, 60, 900, 520, false), new[] { Laptop }, new(100, 60, 900, 520, false) },
-        { "larger than the screen now: shrunk onto it", new(10, 10, 1920, 1080, false), new[] { Laptop }, new(0, 0, 1366, 768, false) },
+        { "larger than the screen now: the default size in its middle", new(10, 10, 1920, 1080, false), new[] { Laptop }, new(16, 9, 1334, 750, false) },
         { "hanging off the right edge: pulled back on", new(800, 400, 900, 520, true), new[] { Laptop }, new(466, 248, 900, 520, true) },
         { "on a screen since unplugged: the middle of the first", new(1500, 100, 1000, 600, false), new[] { Laptop }, new(183, 84, 1000, 600, false) },
         { "on the second screen: stays there", new(1500, 100, 1000, 600, false), new[] { Laptop, Right }, new(1500, 100, 1000, 600, false) },
@@ -24,6 +24,23 @@ public class WindowPlacementTests
     public void A_remembered_window_is_fitted_to_the_screens_there_are_now(string why, WindowPlacement stored, ScreenArea[] screens, WindowPlacement expected)
     {
         Assert.True(expected == stored.FitTo(screens), why);
+    }
+
+    [Theory]
+    [InlineData(100, 60, 900, 520, null)]
+    [InlineData(10, 10, 1920, 1080, "larger than the screen")]
+    [InlineData(5000, 3000, 900, 520, "on no screen")]
+    public void What_had_to_change_to_fit_is_said(int x, int y, int width, int height, string? said)
+    {
+        var (_, change) = new WindowPlacement(x, y, width, height, false).Fit([Laptop]);
+        if (said == null)
+        {
+            Assert.Null(change);
+        }
+        else
+        {
+            Assert.Contains(said, change);
+        }
     }
 
     [Fact]
@@ -51,6 +68,16 @@ public class WindowPlacementTests
     [InlineData("{ \"x\": 1 }")]
     [InlineData("{ \"x\": 0, \"y\": 0, \"width\": \"wide\", \"height\": 500, \"fullScreen\": false }")]
     [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 0, \"height\": 500, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 900, \"height\": 0, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 900, \"height\": -5, \"fullScreen\": false }")]
+    // sizes that took the window system down before the window could be fitted to the screen
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 2147483647, \"height\": 2147483647, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 100000, \"height\": 100000, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 32767, \"height\": 32767, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 8193, \"height\": 600, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": -2147483648, \"y\": 0, \"width\": 900, \"height\": 600, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 900.5, \"height\": 600, \"fullScreen\": false }")]
+    [InlineData("{ \"x\": 0, \"y\": 0, \"width\": 1e9, \"height\": 600, \"fullScreen\": false }")]
     [InlineData("not json at all")]
     public void A_damaged_placement_file_opens_the_default_window_with_a_log_line(string text)
     {

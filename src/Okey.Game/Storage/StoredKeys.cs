@@ -81,6 +81,20 @@ public static class StoredKeys
     /// <summary>The last hands, oldest first: "w" or "l" and the experience the hand brought, comma separated.</summary>
     public static readonly TextKey StatsRecent = new("stats_recent", "absent = no hands", nameof(Statistics));
 
+    /// <summary>Whether a stored entry's name is one of the game's keys, or of one of its families of keys; the
+    /// settings file carries only a bounded number of entries this version does not know.</summary>
+    public static bool IsKnown(string name)
+    {
+        foreach (var row in All)
+        {
+            if (row.IsFamily ? name.StartsWith(row.Name, StringComparison.Ordinal) : name == row.Name)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Every row of the table, in the order above. Listed by hand rather than found by reflection,
     /// so that a build compiled ahead of time reads the same table; a test holds the list to the fields.</summary>
     public static IReadOnlyList<IStoredKeyRow> All { get; } =
