@@ -28,7 +28,6 @@ public sealed class ScreenshotFileTests : IDisposable
     {
         { "under a file", "is a file, not a folder" },
         { "deeper under a file", "is a file, not a folder" },
-        { "a full disk", "could not be written" },
         { "a folder's name", "could not be written" },
     };
 
@@ -42,23 +41,29 @@ public sealed class ScreenshotFileTests : IDisposable
         {
             "under a file" => Path.Combine(folder, "plain", "x.png"),
             "deeper under a file" => Path.Combine(folder, "plain", "a", "b", "x.png"),
-            "a folder's name" => Path.Combine(folder, "taken.png"),
-            _ => Path.Combine(folder, "full.png"),
+            _ => Path.Combine(folder, "taken.png"),
         };
-        if (what == "a full disk")
-        {
-            if (!File.Exists("/dev/full"))
-            {
-                return;
-            }
-            File.CreateSymbolicLink(path, "/dev/full");
-        }
 
+        AssertReported(path, says);
+        Assert.Equal("a file", File.ReadAllText(Path.Combine(folder, "plain")));
+    }
+
+    [FactWithFile("/dev/full")]
+    public void A_picture_on_a_full_disk_is_reported_with_its_path()
+    {
+        // every write to /dev/full fails for want of space, as on a disk that has filled up
+        var path = Path.Combine(folder, "full.png");
+        File.CreateSymbolicLink(path, "/dev/full");
+
+        AssertReported(path, "could not be written");
+    }
+
+    private static void AssertReported(string path, string says)
+    {
         var problem = ScreenshotFile.Write(path, Picture);
 
         Assert.NotNull(problem);
         Assert.Contains(says, problem);
         Assert.Contains(path, problem);
-        Assert.Equal("a file", File.ReadAllText(Path.Combine(folder, "plain")));
     }
 }

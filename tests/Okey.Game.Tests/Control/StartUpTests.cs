@@ -62,6 +62,48 @@ public class StartUpTests
         Assert.True(t.Gm.uiSound!.mute);
     }
 
+    // the speed bar's range, its ends included, plays as stored; whatever else a settings file holds there
+    // (edited by hand, or written by something else) would stall or rush the opponents, so it plays the
+    // middle step and is written back as that
+    [Theory]
+    [InlineData("float", "0.1", true)]
+    [InlineData("float", "1.1", true)]
+    [InlineData("float", "0.3", true)]
+    [InlineData("float", "0.099", false)]
+    [InlineData("float", "1.101", false)]
+    [InlineData("float", "0", false)]
+    [InlineData("float", "-0.5", false)]
+    [InlineData("float", "5", false)]
+    [InlineData("float", "3.4028235E+38", false)]
+    [InlineData("float", "NaN", false)]
+    [InlineData("float", "Infinity", false)]
+    [InlineData("float", "-Infinity", false)]
+    [InlineData("text", "0.3", false)]
+    [InlineData("int", "1", false)]
+    [InlineData("absent", "", false)]
+    public void A_stored_opponent_wait_off_the_speed_bar_plays_the_middle_step_and_is_stored_as_that(string type, string stored, bool kept)
+    {
+        var t = new MenuTable(presets: s =>
+        {
+            s.SetString("threshonce", "used");
+            switch (type)
+            {
+                case "float": s.SetFloat("threshhold", float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "text": s.SetString("threshhold", stored); break;
+                case "int": s.SetInt("threshhold", int.Parse(stored, System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        });
+
+        var wait = kept ? float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture) : 0.6f;
+        Assert.Equal(wait, t.Gm.ai_drawwait);
+        Assert.True(t.Store.TryGetValue("threshhold", out var after));
+        Assert.Equal(SettingValue.Of(wait), after);
+        Assert.Equal(kept ? 0 : 1, t.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("'threshhold'")));
+        // the speed bar's marker shows the wait played, on the bar
+        var marker = t.Object("SpeedBar/Slider/Handle").Parent!.GetChild(0);
+        Assert.Equal((1.1f - wait) * SpeedBarScript.Span + SpeedBarScript.MinX, marker.localPosition.X, 3);
+    }
+
     [Fact]
     public void The_rate_counter_is_created_once_per_run_only_when_absent()
     {

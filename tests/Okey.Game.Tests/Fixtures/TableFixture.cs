@@ -17,7 +17,12 @@ public sealed class TableFixture
     {
         Host = new HeadlessHost(seed, store);
         presets?.Invoke(Host.Store);
+        var askedWait = OpponentWait.Asked(Host.Store);
         Host.Load(Screen);
+        if (askedWait is { } wait)
+        {
+            OpponentWait.AssertInUse(wait, Host.Store);
+        }
     }
 
     /// <summary>Frames of the opponents playing, the human seat passing each of its turns, until an opponent

@@ -16,7 +16,7 @@ public class OpponentSoakTests
     [InlineData(6)]
     public void Opponents_play_on_without_a_stall_and_every_tile_stays_on_the_table(int seed)
     {
-        var t = new TableFixture(seed, s => s.SetFloat("threshhold", 0.1f));
+        var t = new TableFixture(seed, OpponentWait.StoreFastest);
         var discards = 0;
         var lastProgress = 0.0;
         var lastSpotCount = SpotTiles(t);

@@ -20,17 +20,20 @@ public class StatisticsTests
         }
     };
 
+    // the streak before the hand: below the best one (which stays), level with it (the win makes a new best)
+    // and from nothing, so that a current and a best streak changed places would show
     [Theory]
-    [InlineData(false, false, FinishKind.Sets, 500, 250)]
-    [InlineData(true, false, FinishKind.Pairs, 1000, 500)]
-    [InlineData(false, true, FinishKind.OkeyDropped, 1000, 500)]
-    [InlineData(true, true, FinishKind.OkeyDropped, 2000, 1000)]
-    public void A_won_hand_counts_once_by_its_finish_kind_with_its_coins_and_experience(bool pairs, bool okeyLast, FinishKind kind, int coins, int experience)
+    [InlineData(false, false, FinishKind.Sets, 500, 250, 2, 6, 3, 6)]
+    [InlineData(true, false, FinishKind.Pairs, 1000, 500, 2, 2, 3, 3)]
+    [InlineData(false, true, FinishKind.OkeyDropped, 1000, 500, 0, 4, 1, 4)]
+    [InlineData(true, true, FinishKind.OkeyDropped, 2000, 1000, 5, 5, 6, 6)]
+    public void A_won_hand_counts_once_by_its_finish_kind_with_its_coins_and_experience(bool pairs, bool okeyLast, FinishKind kind, int coins, int experience,
+        int streak, int best, int streakAfter, int bestAfter)
     {
         var (r, last) = FinishTests.CompleteRack(pairs, okeyLast, s =>
         {
-            s.SetInt("stats_streak", 2);
-            s.SetInt("stats_best_streak", 2);
+            s.SetInt("stats_streak", streak);
+            s.SetInt("stats_best_streak", best);
             s.SetInt("stats_lost", 4);
         });
         FinishTests.DropOnFinishZone(r, last);
@@ -42,8 +45,8 @@ public class StatisticsTests
         Assert.Equal(kind == FinishKind.OkeyDropped ? 1 : 0, s.WonOkey);
         Assert.Equal(5, s.Played);
         Assert.Equal(20, s.WinRate);
-        Assert.Equal(3, s.Streak);
-        Assert.Equal(3, s.BestStreak);
+        Assert.Equal(streakAfter, s.Streak);
+        Assert.Equal(bestAfter, s.BestStreak);
         Assert.Equal(coins, s.CoinsWon);
         Assert.Equal(new[] { new HandRecord(true, experience) }, s.Recent);
     }

@@ -82,7 +82,7 @@ public class FairnessTests
     [Fact]
     public void A_player_that_peeks_at_the_pile_is_caught()
     {
-        var t = new TableFixture(4, s => s.SetFloat("threshhold", 0.1f));
+        var t = new TableFixture(4, OpponentWait.StoreFastest);
         var mind = new Reshuffling(new Peeking(), t, new Random(4));
         foreach (var seat in t.Parts.opponents)
         {
@@ -114,7 +114,7 @@ public class FairnessTests
         var decisions = 0;
         foreach (var seed in new[] { 4, 9 })
         {
-            var t = new TableFixture(seed, s => s.SetFloat("threshhold", 0.1f));
+            var t = new TableFixture(seed, OpponentWait.StoreFastest);
             var mind = new Reshuffling(OpponentKinds.Parse(kind)!, t, new Random(seed));
             foreach (var seat in t.Parts.opponents)
             {

@@ -41,7 +41,7 @@ public class StrategySeamTests
     [InlineData(5)]
     public void The_opponent_organises_a_rack_as_the_seat_does_whatever_way_the_tile_came(int seed)
     {
-        var t = new TableFixture(seed, s => s.SetFloat("threshhold", 0.1f));
+        var t = new TableFixture(seed, OpponentWait.StoreFastest);
         var mind = new Differential();
         foreach (var seat in t.Parts.opponents)
         {
@@ -55,7 +55,7 @@ public class StrategySeamTests
     [Fact]
     public void A_seat_sees_its_own_rack_the_indicator_and_the_discards_with_who_made_them()
     {
-        var t = new TableFixture(3, s => s.SetFloat("threshhold", 0.1f));
+        var t = new TableFixture(3, OpponentWait.StoreFastest);
         for (var frame = 0; frame < 60 * 60; frame++)
         {
             if (t.Human.turn)

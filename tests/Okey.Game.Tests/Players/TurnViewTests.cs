@@ -54,7 +54,7 @@ public class TurnViewTests
     [InlineData(9)]
     public void The_view_a_seat_refills_for_its_player_shows_what_a_view_built_afresh_shows(int seed)
     {
-        var t = new TableFixture(seed, s => s.SetFloat("threshhold", 0.1f));
+        var t = new TableFixture(seed, OpponentWait.StoreFastest);
         var mind = new Comparing(t);
         foreach (var seat in t.Parts.opponents)
         {

@@ -10,7 +10,7 @@ public class HintTests
     /// <summary>Plays the opponents until the player's turn comes, the player's own moves left to the test.</summary>
     private static TableFixture AtPlayersTake(int seed)
     {
-        var t = new TableFixture(seed, s => s.SetFloat("threshhold", 0.1f));
+        var t = new TableFixture(seed, OpponentWait.StoreFastest);
         for (var frame = 0; frame < 60 * 60 && !(t.Human.turn && t.Human.sceneObject.ChildCount == 14); frame++)
         {
             if (t.Human.turn)
@@ -106,7 +106,7 @@ public class HintTests
     [Fact]
     public void Out_of_the_players_turn_the_hint_shows_nothing()
     {
-        var t = new TableFixture(3, s => s.SetFloat("threshhold", 0.1f));
+        var t = new TableFixture(3, OpponentWait.StoreFastest);
         t.Human.turn = false;
         var hint = Hint(t);
         hint.ShowHint();
@@ -154,7 +154,7 @@ public class UstaFinishTableTests
     {
         var t = new TableFixture(seed, s =>
         {
-            s.SetFloat("threshhold", 0.1f);
+            OpponentWait.StoreFastest(s);
             s.SetString(StoredKeys.OpponentLevel.Name, "usta");
         });
         for (var frame = 0; frame < 60 * 400 && !t.Parts.opponents.Any(o => o.AIPanel!.ActiveSelf); frame++)

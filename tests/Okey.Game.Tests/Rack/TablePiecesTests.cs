@@ -61,11 +61,7 @@ public class TablePiecesTests
     [InlineData(0.6f)]
     public void The_speed_bar_knob_stays_on_its_panel_clear_of_the_edge_at_every_step(float wait)
     {
-        var r = new RackTable(s =>
-        {
-            s.SetString("threshonce", "used");
-            s.SetFloat("threshhold", wait);
-        });
+        var r = new RackTable(s => OpponentWait.Store(s, wait));
         var handle = Handle(r);
         var back = r.T.Parts.canvas.Find("SpeedBar/Back")!;
         var (hc, hs) = handle.WorldRect;
@@ -82,11 +78,7 @@ public class TablePiecesTests
     [Fact]
     public void The_speed_bar_shows_the_stored_wait_and_snaps_to_steps()
     {
-        var r = new RackTable(s =>
-        {
-            s.SetString("threshonce", "used");
-            s.SetFloat("threshhold", 0.3f);
-        });
+        var r = new RackTable(s => OpponentWait.Store(s, 0.3f));
         var handle = Handle(r);
         var marker = handle.Parent!.GetChild(0);
         Assert.Equal(0.8f * 244f - 122f, marker.localPosition.X, 2);

@@ -17,7 +17,7 @@ public class MouseSoakTests
     {
         var monkey = new TableMonkey(seed, s =>
         {
-            s.SetFloat("threshhold", 0.1f);
+            OpponentWait.StoreFastest(s);
             s.SetInt("BotNames", mode);
             // enough coins that a theme can be bought, so the shop's spending is soaked too
             s.SetString("Coin", SecureValues.Encrypted("20000"));
