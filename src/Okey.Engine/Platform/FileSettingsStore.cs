@@ -30,7 +30,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// <summary>Test hook: sees each temporary name the store chose just before the file is created there.</summary>
     internal Action<string>? BeforeCreate { get; set; }
 
-    /// <summary>The time the wait after a failed write is measured in (tests step it by hand).</summary>
+    /// <summary>The time the set-aside names carry and the wait after a failed write is measured in (tests
+    /// step it by hand).</summary>
     internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
     /// <param name="isKnownKey">The keys this version of the game stores; when given, at most
@@ -41,13 +42,15 @@ public sealed class FileSettingsStore : MemorySettingsStore
     }
 
     /// <summary>Test hook: <paramref name="moveAside"/> stands in for the rename that sets an unreadable file
-    /// aside, so that a folder the player cannot write can be played even by a user who can write anywhere.</summary>
-    internal FileSettingsStore(string path, ILog log, Action<string, string> moveAside, Func<string, bool>? isKnownKey = null)
+    /// aside, so that a folder the player cannot write can be played even by a user who can write anywhere;
+    /// <paramref name="utcNow"/> is the clock from the start, so a test knows the set-aside names in advance.</summary>
+    internal FileSettingsStore(string path, ILog log, Action<string, string> moveAside, Func<string, bool>? isKnownKey = null, Func<DateTime>? utcNow = null)
     {
         this.path = path;
         this.log = log;
         this.moveAside = moveAside;
         this.isKnownKey = isKnownKey;
+        UtcNow = utcNow ?? UtcNow;
         Load();
     }
 
@@ -171,7 +174,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// survive, since it may hold the only trace of the player's progress.</summary>
     private string AsideName()
     {
-        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var stamp = $"{path}.unreadable-{UtcNow():yyyyMMdd-HHmmss}";
         var aside = stamp;
         for (var n = 2; File.Exists(aside); n++)
         {
