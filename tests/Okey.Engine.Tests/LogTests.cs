@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Okey.Engine.Tests.Support;
 
 namespace Okey.Engine.Tests;
@@ -126,5 +127,89 @@ public class LogTests
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
         Assert.Equal(399, numbers[^1]);
         Assert.True(numbers[0] > 0, "the oldest lines are dropped");
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_log_is_not_written_through_and_the_game_goes_on_without_the_file_log()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("okey.log");
+        var victim = folder.File("victim");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(path, victim);
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using var log = new FileLog(path);
+            log.Write(LogLevel.Error, "el bitti");
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(path).LinkTarget);
+        Assert.Contains($"log file '{path}' cannot be opened: '{path}' is a link", errors.ToString());
+    }
+
+    [Fact]
+    public void Links_planted_at_the_old_log_names_are_replaced_by_the_rotation_and_their_targets_left_alone()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("okey.log");
+        var victims = new[] { folder.File("victim1"), folder.File("victim2") };
+        for (var n = 1; n <= FileLog.OldFiles; n++)
+        {
+            File.WriteAllText(victims[n - 1], $"precious {n}");
+            File.CreateSymbolicLink(FileLog.OldFile(path, n), victims[n - 1]);
+        }
+
+        using (var log = new FileLog(path, LogLevel.Info, 200))
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                log.Write(LogLevel.Info, $"satır {i:D3}");
+            }
+        }
+
+        Assert.Equal(["precious 1", "precious 2"], victims.Select(File.ReadAllText));
+        Assert.All(new[] { path, FileLog.OldFile(path, 1), FileLog.OldFile(path, 2) }, f =>
+        {
+            Assert.Null(new FileInfo(f).LinkTarget);
+            Assert.Contains("satır", File.ReadAllText(f));
+        });
+    }
+
+    [UnixTheory]
+    [UnsupportedOSPlatform("windows")]
+    [InlineData("no log yet")]
+    [InlineData("a log others can read")]
+    public void The_log_and_each_log_begun_after_a_rotation_are_readable_by_the_player_alone(string before)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("okey.log");
+        var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (before != "no log yet")
+        {
+            File.WriteAllText(path, "eski satır\n");
+            File.SetUnixFileMode(path, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+
+        using (var log = new FileLog(path, LogLevel.Info, 200))
+        {
+            log.Write(LogLevel.Info, "başladı");
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+            for (var i = 0; i < 10; i++)
+            {
+                log.Write(LogLevel.Info, $"satır {i:D3}");
+            }
+        }
+
+        Assert.True(File.Exists(FileLog.OldFile(path, 1)), "the log rotated");
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+        Assert.EndsWith("satır 009", File.ReadAllLines(path)[^1]);
     }
 }

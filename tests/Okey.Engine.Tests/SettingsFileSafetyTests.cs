@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text;
 using Okey.Engine.Tests.Support;
 
@@ -26,14 +27,17 @@ public sealed class SettingsFileSafetyTests : IDisposable
 
     // ---- links planted at the names the store writes -------------------------------------------------
 
-    /// <summary>What the folder holds before the start, and the names a planted link sits at. The set-aside
-    /// names carry the time, so a link is planted for this second and the next few.</summary>
+    /// <summary>What the folder holds before the start. A link is planted at every name the store is about
+    /// to write: at the temporary name each save chose, just before it is created, and at the set-aside
+    /// names of the pinned start time.</summary>
     public static TheoryData<string, string> Plantings => new()
     {
         { "the temporary file", "" },
         { "an unreadable file's set-aside name", Garbage },
         { "a damaged file's copy", FileWith("\"Bad\":5,\"Level\":{\"type\":\"int\",\"value\":7}") },
     };
+
+    private static readonly DateTime Start = new(2027, 1, 4, 20, 43, 56, DateTimeKind.Utc);
 
     [Theory]
     [MemberData(nameof(Plantings))]
@@ -45,30 +49,41 @@ public sealed class SettingsFileSafetyTests : IDisposable
         }
         var victim = folder.File("victim");
         File.WriteAllText(victim, "precious");
-        var links = new List<string> { SettingsPath + ".tmp" };
-        var now = DateTime.UtcNow;
-        for (var s = 0; s < 5; s++)
-        {
-            var stamp = $"{SettingsPath}.unreadable-{now.AddSeconds(s):yyyyMMdd-HHmmss}";
-            links.Add(stamp);
-            links.Add(stamp + "-2");
-        }
-        foreach (var link in links)
-        {
-            File.CreateSymbolicLink(link, victim);
-        }
+        var stamp = $"{SettingsPath}.unreadable-{Start:yyyyMMdd-HHmmss}";
+        File.CreateSymbolicLink(stamp, victim);
+        File.CreateSymbolicLink(stamp + "-2", victim);
+        var temporaryNames = new List<string>();
 
-        var store = Reopen();
-        store.SetInt("Coin", 1234);
-        store.Save();
+        var store = new FileSettingsStore(SettingsPath, log, (from, to) => File.Move(from, to, overwrite: false), utcNow: () => Start)
+        {
+            BeforeCreate = name =>
+            {
+                temporaryNames.Add(name);
+                if (temporaryNames.Count % 2 == 1)
+                {
+                    File.CreateSymbolicLink(name, victim);
+                }
+            },
+        };
+        for (var coins = 1233; coins <= 1234; coins++)
+        {
+            store.SetInt("Coin", coins);
+            store.Save();
+        }
 
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Equal(1234, Reopen().GetInt("Coin"));
         Assert.False(new FileInfo(SettingsPath).LinkTarget != null, what);
-        foreach (var copy in AsideCopies().Where(c => new FileInfo(c).LinkTarget == null))
+        // each save gave up the name it found taken and wrote under a fresh one
+        Assert.Equal(4, temporaryNames.Distinct().Count());
+        if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(content, File.ReadAllText(copy));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
         }
+        var copies = AsideCopies().Where(c => new FileInfo(c).LinkTarget == null).ToList();
+        Assert.Equal(content.Length > 0, copies.Count == 1);
+        Assert.All(copies, copy => Assert.Equal(content, File.ReadAllText(copy)));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("no copy could be kept") || l.Text.Contains("could not be written"));
     }
 
     [Fact]
@@ -97,13 +112,10 @@ public sealed class SettingsFileSafetyTests : IDisposable
         Assert.Equal(3, Reopen().GetInt("Coin"));
     }
 
-    [Fact]
+    [UnixFact]
+    [UnsupportedOSPlatform("windows")]
     public void A_settings_file_others_could_read_is_replaced_by_one_only_its_owner_can()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         File.WriteAllText(SettingsPath, FileWith("\"Coin\":{\"type\":\"int\",\"value\":5}"));
         File.SetUnixFileMode(SettingsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
@@ -166,6 +178,87 @@ public sealed class SettingsFileSafetyTests : IDisposable
         store.SetInt("Coin", 3);
         store.Save();
         Assert.Equal(2, log.Lines.Count(l => l.Text == "settings saved"));
+    }
+
+    // ---- what stands at the settings' path instead of a file ----------------------------------------
+
+    /// <summary>What stands at the path, the reason the log gives, and whether only Unix can make it.</summary>
+    public static TheoryData<string, string> Impostors => new()
+    {
+        { "a link to a good settings file", "is a link" },
+        { "a file larger than the bound", $"is larger than {FileSettingsStore.MaxFileBytes / (1024 * 1024)} MiB" },
+    };
+
+    public static TheoryData<string, string> UnixImpostors => new()
+    {
+        { "a FIFO", "is not a regular file" },
+        { "a link to a device that never ends", "is a link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Impostors))]
+    public void What_is_no_plain_settings_file_is_set_aside_itself_and_the_store_starts_from_defaults(string what, string reason) =>
+        SetsAsideAndStartsFromDefaults(what, reason);
+
+    [UnixTheory]
+    [MemberData(nameof(UnixImpostors))]
+    public void What_would_hang_the_start_or_never_end_is_set_aside_at_once_and_the_store_starts_from_defaults(string what, string reason) =>
+        SetsAsideAndStartsFromDefaults(what, reason);
+
+    private void SetsAsideAndStartsFromDefaults(string what, string reason)
+    {
+        var good = folder.File("elsewhere.json");
+        File.WriteAllText(good, FileWith("\"Coin\":{\"type\":\"int\",\"value\":5}"));
+        switch (what)
+        {
+            case "a link to a good settings file":
+                File.CreateSymbolicLink(SettingsPath, good);
+                break;
+            case "a link to a device that never ends":
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            case "a FIFO":
+                UnixOnly.MakeFifo(SettingsPath);
+                break;
+            default:
+                using (var huge = File.Create(SettingsPath))
+                {
+                    huge.SetLength(FileSettingsStore.MaxFileBytes + 1);
+                }
+                break;
+        }
+
+        var store = UnixOnly.Promptly(Reopen);
+
+        Assert.False(store.HasKey("Coin"), what);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains($"could not be read ({reason})", line.Text);
+        // the thing itself went aside: a link still points where it did, a FIFO is still a FIFO
+        var aside = Assert.Single(AsideCopies());
+        Assert.Contains(aside, line.Text);
+        Assert.False(Path.Exists(SettingsPath));
+        switch (what)
+        {
+            case "a link to a good settings file":
+                Assert.Equal(good, new FileInfo(aside).LinkTarget);
+                break;
+            case "a link to a device that never ends":
+                Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
+                break;
+            case "a FIFO":
+                Assert.True(UnixOnly.IsFifo(aside));
+                break;
+            default:
+                Assert.Equal(FileSettingsStore.MaxFileBytes + 1, new FileInfo(aside).Length);
+                break;
+        }
+
+        store.SetInt("Coin", 6);
+        store.Save();
+        Assert.Null(new FileInfo(SettingsPath).LinkTarget);
+        Assert.Equal(6, Reopen().GetInt("Coin"));
+        Assert.Contains("\"value\":5", File.ReadAllText(good));
     }
 
     // ---- a folder the player cannot write ------------------------------------------------------------

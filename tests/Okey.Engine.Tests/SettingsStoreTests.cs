@@ -306,6 +306,97 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void A_failed_write_is_tried_again_only_once_the_retry_delay_has_passed()
+    {
+        var now = new DateTime(2027, 1, 4, 20, 0, 0, DateTimeKind.Utc);
+        var store = Reopen();
+        store.UtcNow = () => now;
+        var tries = 0;
+        store.BeforeCommit = () =>
+        {
+            tries++;
+            throw new IOException("disk full");
+        };
+        store.SetInt("Coin", 750);
+        store.Save();
+        Assert.Equal(1, tries);
+
+        now += store.RetryDelay - TimeSpan.FromMilliseconds(1);
+        store.Save();
+        store.SaveIfChanged();
+        Assert.Equal(1, tries);
+
+        now += TimeSpan.FromMilliseconds(2);
+        store.SaveIfChanged();
+        Assert.Equal(2, tries);
+
+        // each failure starts the wait afresh
+        now += store.RetryDelay / 2;
+        store.SaveIfChanged();
+        Assert.Equal(2, tries);
+        store.BeforeCommit = null;
+        now += store.RetryDelay;
+        store.SaveIfChanged();
+        Assert.Equal(750, Reopen().GetInt("Coin"));
+    }
+
+    // ---- keys this version does not know -------------------------------------------------------------
+
+    private static string Entries(IEnumerable<string> keys) =>
+        "{\"version\":1,\"entries\":{" + string.Join(",", keys.Select((k, i) => $"\"{k}\":{{\"type\":\"int\",\"value\":{i}}}")) + "}}";
+
+    private static readonly HashSet<string> Known = ["Coin", "Level"];
+
+    [Theory]
+    // unknown keys in the file, whether the store knows its keys, how many are left out
+    [InlineData(0, true, 0)]
+    [InlineData(FileSettingsStore.MaxUnknownKeys, true, 0)]
+    [InlineData(FileSettingsStore.MaxUnknownKeys + 1, true, 1)]
+    [InlineData(FileSettingsStore.MaxUnknownKeys + 3, true, 3)]
+    // a store that is not told its keys keeps them all
+    [InlineData(FileSettingsStore.MaxUnknownKeys + 3, false, 0)]
+    public void Unknown_keys_past_the_bound_are_left_out_with_one_line_and_a_copy_while_known_ones_stay(int unknown, bool knowsItsKeys, int dropped)
+    {
+        // known keys both before and after the unknown ones: the bound counts only the unknown
+        var keys = new[] { "Level" }.Concat(Enumerable.Range(0, unknown).Select(i => $"future_{i:D3}")).Append("Coin").ToList();
+        var content = Entries(keys);
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new FileSettingsStore(SettingsPath, log, knowsItsKeys ? Known.Contains : null);
+
+        Assert.True(store.HasKey("Level"));
+        Assert.Equal(keys.Count - 1, store.GetInt("Coin"));
+        var kept = keys.Where(k => k.StartsWith("future_", StringComparison.Ordinal)).Take(unknown - dropped).ToList();
+        Assert.All(kept, k => Assert.Equal(keys.IndexOf(k), store.GetInt(k, -1)));
+        Assert.Equal(kept.Count + 2, store.Values.Count);
+        if (dropped == 0)
+        {
+            Assert.Empty(log.Lines);
+            Assert.Empty(AsideCopies());
+            return;
+        }
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains($"has {dropped} more unknown {(dropped == 1 ? "entry" : "entries")} than the {FileSettingsStore.MaxUnknownKeys} kept", line.Text);
+        var aside = Assert.Single(AsideCopies());
+        Assert.Contains(aside, line.Text);
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void An_unknown_key_left_out_stays_out_when_the_file_names_it_again()
+    {
+        var keys = Enumerable.Range(0, FileSettingsStore.MaxUnknownKeys + 1).Select(i => $"future_{i:D3}").ToList();
+        var last = keys[^1];
+        File.WriteAllText(SettingsPath, Entries([.. keys, last]));
+
+        var store = new FileSettingsStore(SettingsPath, log, Known.Contains);
+
+        Assert.False(store.HasKey(last));
+        Assert.Contains("has 1 more unknown entry than", Assert.Single(log.Lines).Text);
+    }
+
     // ---- unreadable files ----------------------------------------------------------------------------
 
     public static TheoryData<string, string> Unreadable => new()

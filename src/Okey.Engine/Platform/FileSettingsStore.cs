@@ -5,72 +5,106 @@ using System.Text.Json;
 namespace Okey.Engine;
 
 /// <summary>
-/// The settings store kept in a JSON file. Every write goes to a new temporary file of its own (created
-/// exclusively, readable by the owner only) that is flushed to disk and then renamed over the real one, so a
-/// crash at any moment leaves the last good state. A file that cannot be read is moved aside with a timestamp
-/// and reported, never silently overwritten; a readable file with a few damaged entries loads without them,
-/// and a copy of it is kept aside the same way.
+/// The settings store kept in a JSON file, written and read through <see cref="SafeFile"/>: every write goes to
+/// a new temporary file of its own that is flushed to disk and renamed over the real one, so a crash at any
+/// moment leaves the last good state. A file that cannot be read (or that is a link, a FIFO, a device, or
+/// larger than <see cref="MaxFileBytes"/>) is moved aside with a timestamp and reported, never silently
+/// overwritten; a readable file with a few damaged entries loads without them, and a copy of it is kept aside
+/// the same way.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
 {
     private readonly string path;
     private readonly ILog log;
 
+    /// <summary>A settings file is a few kilobytes; anything this large is not one, and is not read further.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Entries of keys this version does not know that are kept (a newer version's keys survive a
+    /// start of an older one); past this many, a file is more likely garbage than a newer version's.</summary>
+    public const int MaxUnknownKeys = 256;
+
     /// <summary>Test hook: runs after the temporary file is complete and before it replaces the real one.</summary>
     internal Action? BeforeCommit { get; set; }
 
-    public FileSettingsStore(string path, ILog log)
-        : this(path, log, (from, to) => File.Move(from, to, overwrite: false))
+    /// <summary>Test hook: sees each temporary name the store chose just before the file is created there.</summary>
+    internal Action<string>? BeforeCreate { get; set; }
+
+    /// <summary>The time the set-aside names carry and the wait after a failed write is measured in (tests
+    /// step it by hand).</summary>
+    internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    /// <param name="isKnownKey">The keys this version of the game stores; when given, at most
+    /// <see cref="MaxUnknownKeys"/> others are kept from the file.</param>
+    public FileSettingsStore(string path, ILog log, Func<string, bool>? isKnownKey = null)
+        : this(path, log, (from, to) => File.Move(from, to, overwrite: false), isKnownKey)
     {
     }
 
     /// <summary>Test hook: <paramref name="moveAside"/> stands in for the rename that sets an unreadable file
-    /// aside, so that a folder the player cannot write can be played even by a user who can write anywhere.</summary>
-    internal FileSettingsStore(string path, ILog log, Action<string, string> moveAside)
+    /// aside, so that a folder the player cannot write can be played even by a user who can write anywhere;
+    /// <paramref name="utcNow"/> is the clock from the start, so a test knows the set-aside names in advance.</summary>
+    internal FileSettingsStore(string path, ILog log, Action<string, string> moveAside, Func<string, bool>? isKnownKey = null, Func<DateTime>? utcNow = null)
     {
         this.path = path;
         this.log = log;
         this.moveAside = moveAside;
+        this.isKnownKey = isKnownKey;
+        UtcNow = utcNow ?? UtcNow;
         Load();
     }
 
     private readonly Action<string, string> moveAside;
+    private readonly Func<string, bool>? isKnownKey;
 
     public string FilePath => path;
 
     private void Load()
     {
-        RemoveLeftoverTemporaryFiles();
-        if (!File.Exists(path))
+        SafeFile.RemoveLeftovers(path, log);
+        var read = SafeFile.ReadBounded(path, MaxFileBytes);
+        if (read.Missing)
         {
             return;
         }
         try
         {
-            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
+            // a link, a FIFO or a huge file is set aside like any file that cannot be read: the rename moves
+            // the link or the FIFO itself, never what it leads to
+            var bytes = read.Bytes ?? throw new IOException(read.Problem);
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             var damaged = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var repeated = new SortedSet<string>(StringComparer.Ordinal);
+            var unknownKept = 0;
+            var unknownDropped = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in doc.RootElement.GetProperty("entries").EnumerateObject())
             {
                 if (!seen.Add(entry.Name))
                 {
                     repeated.Add(entry.Name);
                 }
+                var unknown = isKnownKey is not null && !values.ContainsKey(entry.Name) && !isKnownKey(entry.Name);
+                if (unknown && unknownKept == MaxUnknownKeys)
+                {
+                    unknownDropped.Add(entry.Name);
+                    continue;
+                }
                 // one damaged value (edited by hand, or of a type this version does not know) costs only
                 // itself: the coins and experience stored beside it must still load
                 try
                 {
                     values[entry.Name] = ReadValue(entry.Value);
+                    unknownKept += unknown ? 1 : 0;
                 }
                 catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException)
                 {
                     damaged.Add($"'{entry.Name}' ({e.Message})");
                 }
             }
-            if (damaged.Count > 0 || repeated.Count > 0)
+            if (damaged.Count > 0 || repeated.Count > 0 || unknownDropped.Count > 0)
             {
-                KeepCopyOfDamagedFile(damaged, repeated);
+                KeepCopyOfDamagedFile(bytes, damaged, repeated, unknownDropped.Count);
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
@@ -100,9 +134,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private bool unreadableInPlace;
 
     /// <summary>The file stays in use without its damaged entries (and with only the last of a repeated key's
-    /// values), and the next save rewrites it, so the file as it was is copied aside first: the values left out
-    /// may still be worth recovering by hand.</summary>
-    private void KeepCopyOfDamagedFile(List<string> damaged, SortedSet<string> repeated)
+    /// values, and without unknown keys past the bound), and the next save rewrites it, so the file as it was
+    /// is copied aside first: the values left out may still be worth recovering by hand.</summary>
+    private void KeepCopyOfDamagedFile(byte[] bytes, List<string> damaged, SortedSet<string> repeated, int unknownDropped)
     {
         var aside = AsideName();
         var faults = new List<string>();
@@ -114,14 +148,19 @@ public sealed class FileSettingsStore : MemorySettingsStore
         {
             faults.Add($"names {string.Join(", ", repeated.Select(k => $"'{k}'"))} more than once, the last value of each is used");
         }
+        if (unknownDropped > 0)
+        {
+            faults.Add($"has {unknownDropped} more unknown {(unknownDropped == 1 ? "entry" : "entries")} than the {MaxUnknownKeys} kept, left out");
+        }
         var what = $"settings file '{path}' {string.Join("; ", faults)}";
         var level = damaged.Count > 0 ? LogLevel.Error : LogLevel.Warning;
         try
         {
-            using (var source = new FileStream(path, FileMode.Open, FileAccess.Read))
-            using (var copy = CreatePrivateFile(aside))
+            // the bytes just read, not the path opened again: the copy is of the file the store used
+            using (var copy = SafeFile.CreatePrivate(aside))
             {
-                source.CopyTo(copy);
+                copy.Write(bytes);
+                copy.Flush(flushToDisk: true);
             }
             log.Write(level, $"{what}; the file as it was is kept as '{aside}'");
         }
@@ -131,55 +170,11 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
     }
 
-    /// <summary>Creates a new file readable by its owner only. It must not exist yet, as a file or as a link:
-    /// a link planted at the name would otherwise have its target overwritten with the player's data.</summary>
-    private static FileStream CreatePrivateFile(string name)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        return new FileStream(name, options);
-    }
-
-    /// <summary>The start of every temporary file's name; what follows it is fresh for every write.</summary>
-    private string TemporaryPrefix => path + ".tmp";
-
-    /// <summary>A write that a crash or a kill cut short leaves its temporary file behind; each write takes a
-    /// new name, so the leftovers would pile up if the next start did not clear them away.</summary>
-    private void RemoveLeftoverTemporaryFiles()
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var prefix = Path.GetFileName(TemporaryPrefix);
-        string[] leftovers;
-        try
-        {
-            leftovers = Directory.Exists(dir) ? Directory.GetFiles(dir, prefix + "*") : [];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        foreach (var leftover in leftovers)
-        {
-            try
-            {
-                // a planted link goes, never what it points at
-                File.Delete(leftover);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Write(LogLevel.Warning, $"leftover temporary file '{leftover}' could not be removed ({e.Message})");
-            }
-        }
-    }
-
     /// <summary>A free name for the unreadable file: an earlier copy moved aside in the same second must
     /// survive, since it may hold the only trace of the player's progress.</summary>
     private string AsideName()
     {
-        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var stamp = $"{path}.unreadable-{UtcNow():yyyyMMdd-HHmmss}";
         var aside = stamp;
         for (var n = 2; File.Exists(aside); n++)
         {
@@ -205,7 +200,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     {
         // a failed write (a full disk, a folder made read-only) keeps the values in memory and tries again a
         // little later; it must never take the game down or be retried on every frame
-        if (DateTime.UtcNow < retryAfter)
+        if (UtcNow() < retryAfter)
         {
             return;
         }
@@ -225,7 +220,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            retryAfter = DateTime.UtcNow + RetryDelay;
+            retryAfter = UtcNow() + RetryDelay;
             if (!failing)
             {
                 failing = true;
@@ -245,52 +240,11 @@ public sealed class FileSettingsStore : MemorySettingsStore
 
     private void Write()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
         if (unreadableInPlace)
         {
             MoveUnreadableFileAside();
         }
-        var (temp, stream) = CreateTemporaryFile();
-        try
-        {
-            using (stream)
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeCommit?.Invoke();
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a write that failed is tried again under a new name; this one must not stay behind
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
-            {
-                // the next start clears it away
-            }
-            throw;
-        }
-    }
-
-    private (string Name, FileStream Stream) CreateTemporaryFile()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            var name = $"{TemporaryPrefix}-{Guid.NewGuid():N}";
-            try
-            {
-                return (name, CreatePrivateFile(name));
-            }
-            catch (IOException) when (attempt < 5 && Path.Exists(name))
-            {
-                // taken already (a name planted at random would be a remarkable guess): draw another
-            }
-        }
+        SafeFile.WriteAtomically(path, Serialize(), BeforeCreate, BeforeCommit);
     }
 
     /// <summary>The file that could not be read at the start goes aside before anything is written in its

@@ -31,6 +31,7 @@ public sealed class CaptureLog : ILog
 /// Appends lines to a log file; a log that cannot be written must never stop the game. Lines below the chosen
 /// level are dropped. The file never grows past a size limit: when the next line would take it past, it
 /// becomes the first old file (the first becomes the second, the second is dropped) and a new file begins.
+/// The old files change places by renaming, which moves a link itself and never writes where it points.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -95,7 +96,9 @@ public sealed class FileLog : ILog, IDisposable
     {
         try
         {
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // never through a link someone left at the path, and readable by the player alone: the log names
+            // the player's folders and what the game did
+            writer = new StreamWriter(SafeFile.OpenForAppend(path)) { AutoFlush = true };
             size = writer.BaseStream.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
