@@ -54,6 +54,10 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         {
             log.Write(LogLevel.Warning, $"the save's lock '{saveLock.FilePath}' cannot be made ({saveLock.Problem}); playing on without it");
         }
+        // a terminal's Ctrl+C, a logout or a kill that can be caught ends the game the way closing the window
+        // does, so what the last frames stored is saved; caught from before the window opens, so that one that
+        // comes while the game starts up ends it as cleanly, at its first frame
+        using var stopSignals = new StopSignals(() => stopRequested = true);
         timeline.Mark("log and checks");
         // the sounds are synthesised while the window opens; a screenshot plays none
         var clips = screenshot ? null : Task.Run(SynthAudio.Synthesise);
@@ -101,7 +105,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var renderer = new SceneRenderer(fonts, painter);
         // a screenshot neither reads nor changes the player's saved state, so it repeats from run to run
         ISettingsStore store = dataFolder != null
-            ? new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), log /*KNOWN*/) { ReportsWrites = true }
+            ? new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), log, StoredKeys.IsKnown) { ReportsWrites = true }
             : new MemorySettingsStore();
         var audio = clips != null ? new SynthAudio(log, clips) : null;
         timeline.Mark("settings and sound");
@@ -121,16 +125,6 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());
         timeline.Mark("table built");
-
-        // a terminal's Ctrl+C, a logout or a kill that can be caught ends the game the way closing the window
-        // does, so what the last frames stored is saved
-        var stopSignals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
-            .Select(signal => PosixSignalRegistration.Create(signal, context =>
-            {
-                context.Cancel = true;
-                stopRequested = true;
-            }))
-            .ToList();
 
         var input = new InputPump();
         var autoplayer = options.Autoplay ? new HumanSeatPlayer(runtime) : null;
@@ -228,7 +222,6 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         {
             window.Current().Save(windowFile, log);
         }
-        stopSignals.ForEach(r => r.Dispose());
         // textures, fonts and sounds go before the window and the audio device that own them
         painter.Dispose();
         fonts.Dispose();

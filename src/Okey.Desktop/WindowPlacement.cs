@@ -77,14 +77,21 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// screens are known.</summary>
     public static WindowPlacement? Load(string path, ILog log)
     {
-        if (!File.Exists(path))
+        // what a write cut short by a kill left behind (or an older version's fixed temporary name) goes
+        SafeFile.RemoveLeftovers(path, log);
+        // only a small regular file is read: a FIFO left at the name must not hang the start
+        var read = SafeFile.ReadBounded(path, MaxFileBytes);
+        if (read.Missing)
         {
             return null;
         }
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            if (read.Problem != null)
+            {
+                throw new IOException(read.Problem);
+            }
+            using var doc = JsonDocument.Parse(read.Bytes);
             var root = doc.RootElement;
             var placement = new WindowPlacement(
                 root.GetProperty("x").GetInt32(),
@@ -109,17 +116,16 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 
-    /// <summary>Writes the placement through a temporary file, so a crash mid-write leaves the last one. A
-    /// failed write costs only the remembered window, never the game.</summary>
+    /// <summary>Writes the placement the one safe way the game writes its files: a temporary file of a fresh
+    /// name, created new and owner-only, flushed, then renamed over the old one; so a crash mid-write leaves the
+    /// last one, and two copies closing together never write into one file. A failed write costs only the
+    /// remembered window, never the game.</summary>
     public void Save(string path, ILog log)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture,
-                $"{{ \"x\": {X}, \"y\": {Y}, \"width\": {Width}, \"height\": {Height}, \"fullScreen\": {(FullScreen ? "true" : "false")} }}\n"));
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+                $"{{ \"x\": {X}, \"y\": {Y}, \"width\": {Width}, \"height\": {Height}, \"fullScreen\": {(FullScreen ? "true" : "false")} }}\n")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

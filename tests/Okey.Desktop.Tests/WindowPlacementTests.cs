@@ -96,6 +96,59 @@ public class WindowPlacementTests
         }
     }
 
+    [FactWithFile("/usr/bin/mkfifo")]
+    public void A_fifo_at_the_window_file_opens_the_default_window_at_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("okey-window-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "window.json");
+            using (var mkfifo = System.Diagnostics.Process.Start("/usr/bin/mkfifo", path))
+            {
+                mkfifo.WaitForExit();
+            }
+            var log = new CaptureLog();
+            // a read that blocked would wait for a writer for ever: the task's bound turns that into a failure
+            var load = Task.Run(() => WindowPlacement.Load(path, log));
+            Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "reading a FIFO blocked");
+            Assert.Null(load.Result);
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("not a regular file"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_link_at_the_old_temporary_name_goes_and_what_it_points_at_stays_as_it_was()
+    {
+        var dir = Directory.CreateTempSubdirectory("okey-window-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "window.json");
+            var victim = Path.Combine(dir.FullName, "victim");
+            File.WriteAllText(victim, "precious");
+            File.CreateSymbolicLink(path + ".tmp", victim);
+            var log = new CaptureLog();
+
+            Assert.Null(WindowPlacement.Load(path, log));
+            new WindowPlacement(10, 20, 900, 600, false).Save(path, log);
+
+            Assert.Equal("precious", File.ReadAllText(victim));
+            Assert.False(Path.Exists(path + ".tmp"));
+            Assert.Equal(new WindowPlacement(10, 20, 900, 600, false), WindowPlacement.Load(path, log));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void No_placement_file_is_the_first_run_and_says_nothing()
     {
