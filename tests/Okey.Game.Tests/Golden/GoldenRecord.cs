@@ -32,7 +32,10 @@ public static class GoldenRecord
         var simulation = new TableSimulation(seed, Seats) { Watch = recorder.Look };
         foreach (var hand in hands)
         {
-            recorder.Record(simulation, hand);
+            if (!recorder.Record(simulation, hand))
+            {
+                break;
+            }
         }
         return recorder.Lines;
     }
@@ -49,7 +52,10 @@ public static class GoldenRecord
         var simulation = new TableSimulation(seed, Seats) { Watch = recorder.Look, StoreFor = _ => store };
         for (var hand = 0; hand < hands; hand++)
         {
-            recorder.Record(simulation, hand);
+            if (!recorder.Record(simulation, hand))
+            {
+                break;
+            }
         }
         return recorder.Lines;
     }
