@@ -32,7 +32,7 @@ public static class GoldenRecord
         var simulation = new TableSimulation(seed, Seats) { Watch = recorder.Look };
         foreach (var hand in hands)
         {
-            if (!recorder.Record(simulation, hand))
+            if (recorder.Record(simulation, hand) == null)
             {
                 break;
             }
@@ -52,7 +52,7 @@ public static class GoldenRecord
         var simulation = new TableSimulation(seed, Seats) { Watch = recorder.Look, StoreFor = _ => store };
         for (var hand = 0; hand < hands; hand++)
         {
-            if (!recorder.Record(simulation, hand))
+            if (recorder.Record(simulation, hand) == null)
             {
                 break;
             }

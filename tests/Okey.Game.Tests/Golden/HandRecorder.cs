@@ -45,24 +45,25 @@ public sealed class HandRecorder(string label)
 
     /// <summary>Plays one hand of the simulation (whose <see cref="TableSimulation.Watch"/> is
     /// <see cref="Look"/>) and writes it down. A hand that breaks the table or never ends is written down as far
-    /// as it went, with the failure on a line of its own, and false comes back: a rule that moved can stall a
-    /// hand, and the record then still shows where play first went otherwise.</summary>
-    public bool Record(TableSimulation simulation, int hand)
+    /// as it went, with the failure on a line of its own, and no outcome comes back: a rule that moved can stall
+    /// a hand, and the record then still shows where play first went otherwise.</summary>
+    public HandOutcome? Record(TableSimulation simulation, int hand)
     {
         nextHand = hand;
+        HandOutcome outcome;
         try
         {
-            simulation.PlayHand(hand);
+            outcome = simulation.PlayHand(hand);
         }
         catch (SimulationFailure failure)
         {
             FlushTurn();
             lines.Add($"{Prefix} failed: {failure.Message.Split('\n')[0]}");
             host = null;
-            return false;
+            return null;
         }
         Close();
-        return true;
+        return outcome;
     }
 
     /// <summary>For <see cref="TableSimulation.Watch"/>: called once the table is dealt and after every frame.</summary>
