@@ -69,17 +69,20 @@ public partial class GoldenHandsTests
     {
         var results = new IReadOnlyList<string>?[Parts.Length];
         var faults = new Exception?[Parts.Length];
-        var threads = Parts.Select((part, i) => new Thread(() =>
+        void Play(int i)
         {
             try
             {
-                results[i] = part();
+                results[i] = Parts[i]();
             }
             catch (Exception e)
             {
                 faults[i] = e;
             }
-        }, StackBytes) { IsBackground = true, Name = $"golden part {i}" }).ToList();
+        }
+        var threads = Enumerable.Range(0, Parts.Length)
+            .Select(i => new Thread(() => Play(i), StackBytes) { IsBackground = true, Name = $"golden part {i}" })
+            .ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         if (faults.FirstOrDefault(f => f != null) is { } fault)

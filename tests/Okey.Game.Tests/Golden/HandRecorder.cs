@@ -238,7 +238,7 @@ public sealed class HandRecorder(string label)
             if (to is >= SeatBase and < SeatBase + 4 && from is Pile or >= SpotBase and < SpotBase + 4)
             {
                 StartTurn(to - SeatBase);
-                turn.Append(from == Pile ? " draw " : $" take ").Append(Code(tile));
+                turn.Append(from == Pile ? " draw " : " take ").Append(Code(tile));
                 if (from != Pile && from - SpotBase != (to - SeatBase + 3) % 4)
                 {
                     turn.Append(CultureInfo.InvariantCulture, $" from spot{from - SpotBase}");
