@@ -36,8 +36,8 @@ public partial class GoldenHandsTests
         $"# Written afresh by: {WriteVariable}=1 dotnet test --filter FullyQualifiedName~Golden",
     ];
 
-    /// <summary>The hands the record holds, in its order; each part a thread may play beside the others.</summary>
-    private static readonly Func<IReadOnlyList<string>>[] Parts =
+    /// <summary>The hands the record holds, in its order; each stretch of hands a thread may play beside the others.</summary>
+    private static readonly Func<IReadOnlyList<string>>[] Stretches =
     [
         .. GoldenRecord.Seeds.Select(seed => (Func<IReadOnlyList<string>>)(() => GoldenRecord.Solo(seed, GoldenRecord.HandsPerSeed))),
         () => GoldenRecord.OkeyThrown.SelectMany(h => GoldenRecord.Solo(h.seed, [h.hand])).ToList(),
@@ -47,13 +47,13 @@ public partial class GoldenHandsTests
     [Fact]
     public void Seeded_hands_play_as_the_golden_record_holds()
     {
-        // the parts play side by side, each table on a thread of its own: the table's objects are found through
+        // the stretches play side by side, each table on a thread of its own: the table's objects are found through
         // per-thread fields, so a record that came out otherwise here than alone would show a leak between them
         var now = RecordSideBySide();
         if (Environment.GetEnvironmentVariable(WriteVariable) == "1")
         {
             // a record is only worth keeping if the hands play the same however they are played
-            var alone = Parts.SelectMany(p => p()).ToList();
+            var alone = Stretches.SelectMany(p => p()).ToList();
             Assert.True(alone.SequenceEqual(now), Difference(alone, now, "alone", "beside each other") ?? "");
             File.WriteAllLines(Path.Combine(SourceFolder(), RecordName), Header.Concat(now));
             return;
@@ -67,21 +67,21 @@ public partial class GoldenHandsTests
 
     private static List<string> RecordSideBySide()
     {
-        var results = new IReadOnlyList<string>?[Parts.Length];
-        var faults = new Exception?[Parts.Length];
+        var results = new IReadOnlyList<string>?[Stretches.Length];
+        var faults = new Exception?[Stretches.Length];
         void Play(int i)
         {
             try
             {
-                results[i] = Parts[i]();
+                results[i] = Stretches[i]();
             }
             catch (Exception e)
             {
                 faults[i] = e;
             }
         }
-        var threads = Enumerable.Range(0, Parts.Length)
-            .Select(i => new Thread(() => Play(i), StackBytes) { IsBackground = true, Name = $"golden part {i}" })
+        var threads = Enumerable.Range(0, Stretches.Length)
+            .Select(i => new Thread(() => Play(i), StackBytes) { IsBackground = true, Name = $"golden hands {i}" })
             .ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
@@ -92,7 +92,7 @@ public partial class GoldenHandsTests
         return results.SelectMany(r => r!).ToList();
     }
 
-    /// <summary>Where two records part: the first line that differs, named by its seed, hand and turn, with the
+    /// <summary>Where two records go apart: the first line that differs, named by its seed, hand and turn, with the
     /// line before it for its place; null when they are the same.</summary>
     public static string? Difference(IReadOnlyList<string> was, IReadOnlyList<string> now, string wasName, string nowName)
     {
