@@ -92,7 +92,7 @@ public partial class GoldenHandsTests
         return results.SelectMany(r => r!).ToList();
     }
 
-    /// <summary>Where two records go apart: the first line that differs, named by its seed, hand and turn, with the
+    /// <summary>Where two records first differ: the line, named by its seed, hand and turn, with the
     /// line before it for its place; null when they are the same.</summary>
     public static string? Difference(IReadOnlyList<string> was, IReadOnlyList<string> now, string wasName, string nowName)
     {
