@@ -44,6 +44,14 @@ public sealed class TableSimulation
         this.jumpClock = jumpClock;
     }
 
+    /// <summary>Looks at the table once it is dealt and again after every frame, for a record of the hand
+    /// kept outside the game; it only reads, so the hand plays as it would unwatched.</summary>
+    public Action<HeadlessHost>? Watch { get; init; }
+
+    /// <summary>The settings each hand's host starts from, by hand number (none: an empty store), so that hands
+    /// can follow one another in a countdown match.</summary>
+    public Func<int, ISettingsStore>? StoreFor { get; init; }
+
     public static readonly IReadOnlyList<string> DefaultSeats = [Strategies.Plain, "normal", "normal", "normal"];
 
     /// <summary>Why the kinds cannot be played, or null when they can.</summary>
@@ -87,7 +95,7 @@ public sealed class TableSimulation
     /// <see cref="SimulationFailure"/> when the table breaks or the hand does not end.</summary>
     public HandOutcome PlayHand(int hand)
     {
-        var host = new HeadlessHost(HandSeed(seed, hand), rethrowFaults: true);
+        var host = new HeadlessHost(HandSeed(seed, hand), StoreFor?.Invoke(hand), rethrowFaults: true);
         try
         {
             return Play(host, hand);
@@ -130,6 +138,7 @@ public sealed class TableSimulation
         var ended = false;
         var logChecked = 0;
         var invariants = new TableInvariants(host.Runtime, log: null);
+        Watch?.Invoke(host);
 
         SimulationFailure Failure(string what) => new(seed, hand, host.Time, what);
 
@@ -144,6 +153,7 @@ public sealed class TableSimulation
             {
                 host.Step();
             }
+            Watch?.Invoke(host);
             for (; logChecked < host.Log.Lines.Count; logChecked++)
             {
                 if (host.Log.Lines[logChecked] is { Level: LogLevel.Error } line)
