@@ -1,5 +1,4 @@
-using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
+using Okey.Engine;
 
 namespace Okey.Desktop;
 
@@ -21,7 +20,7 @@ public enum SaveLockState
 /// already open. The system lets go of the lock when the process ends however it ends, so a killed game never
 /// keeps the next start out; nothing is ever written into the file.
 /// </summary>
-public sealed partial class SaveLock : IDisposable
+public sealed class SaveLock : IDisposable
 {
     public const string FileName = "okey.lock";
 
@@ -60,7 +59,7 @@ public sealed partial class SaveLock : IDisposable
             var stream = new FileStream(path, options);
             // the runtime's own lock for an unshared file can be switched off by an environment variable, so on
             // Unix the lock is taken outright as well; it belongs to this open file and ends with the process
-            if (!OperatingSystem.IsWindows() && !FileLocked(stream.SafeFileHandle))
+            if (SafeFile.LockExclusive(stream.SafeFileHandle) == false)
             {
                 stream.Dispose();
                 return new SaveLock(SaveLockState.TakenByAnother, path, null, null);
@@ -81,41 +80,7 @@ public sealed partial class SaveLock : IDisposable
     /// the lock's own "would block" error number as the code, on Windows as the system's sharing or lock
     /// violation.</summary>
     private static bool IsSharingViolation(IOException e) =>
-        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is WouldBlock or WouldBlockMac;
-
-    private const int LockExclusive = 2, LockNoWait = 4;
-    private const int WouldBlock = 11, WouldBlockMac = 35;
-
-    /// <summary>True when this process now holds the file's lock, false when another one does. A file system
-    /// that has no locks (some network shares) counts as held: the game must still start there.</summary>
-    private static bool FileLocked(SafeFileHandle handle)
-    {
-        var added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            if (flock((int)handle.DangerousGetHandle(), LockExclusive | LockNoWait) == 0)
-            {
-                return true;
-            }
-            var errno = Marshal.GetLastPInvokeError();
-            return errno != WouldBlock && errno != WouldBlockMac;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true;
-        }
-        finally
-        {
-            if (added)
-            {
-                handle.DangerousRelease();
-            }
-        }
-    }
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int flock(int fd, int operation);
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 
     public void Dispose() => stream?.Dispose();
 }

@@ -204,6 +204,25 @@ public static class SafeFile
         _ => $"{bytes} bytes",
     };
 
+    /// <summary>Takes the exclusive advisory lock of an open file without waiting, on Unix: true when it holds
+    /// it now, false when another open file (another process) does, null where the system keeps no locks or
+    /// cannot be asked. The lock ends when the file is closed, or the process ends however it ends.</summary>
+    public static bool? LockExclusive(SafeFileHandle handle)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        try
+        {
+            return UnixFile.LockExclusive(handle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Opens the log for appending, creating it readable by its owner only, never through a link at
     /// the path; an existing file is made owner-only as well (older versions created it readable by all).
     /// Throws <see cref="IOException"/> when the path holds a link or anything but a regular file.</summary>

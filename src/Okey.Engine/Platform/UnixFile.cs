@@ -92,6 +92,36 @@ internal static partial class UnixFile
     [LibraryImport(Libc, EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int OpenFile(string path, int flags);
 
+    private const int LOCK_EX = 2, LOCK_NB = 4;
+    private const int EWOULDBLOCK = 11, EWOULDBLOCK_MAC = 35;
+
+    /// <summary>Takes the open file's exclusive advisory lock without waiting: true when this open file holds it
+    /// now, false when another one does, null when the file system keeps no locks (some network shares).</summary>
+    public static bool? LockExclusive(SafeFileHandle handle)
+    {
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (Flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0)
+            {
+                return true;
+            }
+            var errno = Marshal.GetLastPInvokeError();
+            return errno == (OperatingSystem.IsMacOS() ? EWOULDBLOCK_MAC : EWOULDBLOCK) ? false : null;
+        }
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
+    }
+
+    [LibraryImport(Libc, EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
     public static UnixFileKind KindOf(SafeFileHandle handle)
     {
         if (OperatingSystem.IsMacOS())
