@@ -7,7 +7,9 @@ namespace Okey.Game;
 /// A plain player for the human seat, for demonstrations and tests: it takes the left discard when that
 /// completes a set and otherwise draws; it finishes when the other fourteen tiles fall into sets (it lays them
 /// out with the rack's sort button) or make seven pairs (it lays them along the top row), else discards a tile
-/// that lies in no set; it presses the next-hand button after each hand. It acts only through the pointer, as a mouse would (press, moves, release, at the places
+/// that lies in no set; it presses the next-hand button after each hand. Given a computer player's mind, it takes
+/// and discards as that mind chooses, and a mind that finishes by the set rules finishes whenever its discard
+/// leaves fourteen tiles in sets, laying them out itself where the sort button would not. It acts only through the pointer, as a mouse would (press, moves, release, at the places
 /// on the canvas a player would aim at), so it changes no rule and plays by every rule the table enforces.
 /// The host calls <see cref="BeforeFrame"/> before each frame; the opponents play at the fastest speed.
 /// </summary>
@@ -128,6 +130,10 @@ public sealed class HumanSeatPlayer
                 {
                     return FinishWithPairs(human, pairs.finisher, pairs.order);
                 }
+                if (SetsOfTheMind(human, rack) is { } sets)
+                {
+                    return FinishWithSets(human, sets.finisher, sets.blocks);
+                }
             }
             return Discard(human);
         }
@@ -175,6 +181,123 @@ public sealed class HumanSeatPlayer
         var finisher = odd[0].First();
         var order = byValue.SelectMany(g => g.Where(o => o != finisher)).ToList();
         return (finisher, order);
+    }
+
+    /// <summary>
+    /// A player whose own finish rule is the set rules (it finishes whenever the fourteen tiles left split into
+    /// sets, as the organiser may not see them) says so with its discard choice: then the tile it chose and the
+    /// sets the other fourteen make, each in the order it lies on the rack; else null. A player that finishes by
+    /// the table's own test finishes through the sort button above, as the seats do.
+    /// </summary>
+    private (SceneObject finisher, List<List<SceneObject>> blocks)? SetsOfTheMind(TileSet human, SceneObject rack)
+    {
+        if (!mind.FinishesWhenComplete)
+        {
+            return null;
+        }
+        var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
+        if (tiles.Count != FinishTotals.RackTiles)
+        {
+            return null;
+        }
+        var choice = mind.ChooseDiscard(human.View());
+        if (!choice.Finish || choice.Index < 0 || choice.Index >= tiles.Count)
+        {
+            return null;
+        }
+        var rest = tiles.Where((_, i) => i != choice.Index).ToList();
+        if (SetSplit.Find(rest.Select(o => TileValue.Of(o.GetComponent<Tile>())).ToList()) is not { } split)
+        {
+            return null;
+        }
+        return (tiles[choice.Index], split.Select(set => set.Select(i => rest[i]).ToList()).ToList());
+    }
+
+    /// <summary>Where each tile of the sets goes: the sets one after another along the top row with a free slot
+    /// between two, and on the bottom row those that no longer fit; null when they do not fit at all.</summary>
+    internal static List<(int column, bool top)>? SlotsFor(IReadOnlyList<int> setSizes, int columns = 14)
+    {
+        var slots = new List<(int, bool)>();
+        var (column, top) = (0, true);
+        foreach (var size in setSizes)
+        {
+            if (column + size > columns)
+            {
+                if (!top)
+                {
+                    return null;
+                }
+                (column, top) = (0, false);
+                if (size > columns)
+                {
+                    return null;
+                }
+            }
+            for (var k = 0; k < size; k++)
+            {
+                slots.Add((column + k, top));
+            }
+            column += size + 1;
+        }
+        return slots;
+    }
+
+    /// <summary>Lays the sets out on the rack, slot by slot (a tile in the way is moved to a slot no set needs
+    /// yet), then drops the last tile on the finish zone. A refused finish leaves the tile on the rack, and the
+    /// turn goes on with a discard.</summary>
+    private IEnumerator<int> FinishWithSets(TileSet human, SceneObject finisher, List<List<SceneObject>> blocks)
+    {
+        var rack = human.sceneObject;
+        var zone = Canvas()?.Find("FinishZone");
+        var order = blocks.SelectMany(b => b).ToList();
+        if (zone == null || SlotsFor(blocks.Select(b => b.Count).ToList()) is not { } targets)
+        {
+            yield break;
+        }
+        for (var k = 0; k < order.Count; k++)
+        {
+            var wanted = order[k];
+            if (SlotOf(wanted) == targets[k])
+            {
+                continue;
+            }
+            if (rack.Children.FirstOrDefault(o => o != wanted && SlotOf(o) == targets[k]) is { } inTheWay)
+            {
+                var taken = rack.Children.Select(SlotOf).ToHashSet();
+                // a slot no set needs, else one a later tile of the sets needs (that tile moves it on again)
+                var later = targets.Skip(k + 1).ToHashSet();
+                var all = Enumerable.Range(0, 14).SelectMany(c => new[] { (c, true), (c, false) }).ToList();
+                var free = all.Where(slot => !taken.Contains(slot) && !targets.Contains(slot))
+                    .Concat(all.Where(slot => !taken.Contains(slot) && later.Contains(slot)))
+                    .Cast<(int, bool)?>()
+                    .FirstOrDefault();
+                if (free is not { } parking)
+                {
+                    yield break;
+                }
+                foreach (var frames in DragTo(inTheWay, PointerOnRack(rack, parking), rack))
+                {
+                    yield return frames;
+                }
+            }
+            foreach (var frames in DragTo(wanted, PointerOnRack(rack, targets[k]), rack))
+            {
+                yield return frames;
+            }
+            if (SlotOf(wanted) != targets[k])
+            {
+                // the rack did not take the tile where it was aimed: no finish this turn
+                yield break;
+            }
+        }
+        foreach (var frames in DragOnto(finisher, zone, rack))
+        {
+            yield return frames;
+        }
+        if (rack.ChildCount < FinishTotals.RackTiles)
+        {
+            Finishes++;
+        }
     }
 
     /// <summary>Lays the fourteen pair tiles along the top row, pair by pair, moving a tile in the way to a free

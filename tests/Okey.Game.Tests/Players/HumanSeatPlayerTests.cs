@@ -87,4 +87,35 @@ public class HumanSeatPlayerFinishTests
         // the odd tile out is the one laid on the finish zone
         Assert.Contains(r.Human.middlePoint!.Children, o => o.GetComponent<Image>()?.sprite?.name == "sari11@3x");
     }
+    /// <summary>A player that finishes by the set rules (Usta) sees a finish the sort button's organiser does
+    /// not lay out: it lays the sets out itself and finishes with the tile its choice names, instead of
+    /// throwing that tile away (a rack met in a seeded run of the simulator: the okey tile stands in a run).</summary>
+    [Fact]
+    public void A_finish_only_the_set_rules_see_is_laid_out_by_hand_and_finished()
+    {
+        var r = new Rack.RackTable();
+        HandBuilder.SetIndicator(r.T, "sari9@3x");
+        string[] faces = ["mavi1@3x", "siyah1@3x", "siyah2@3x", "siyah13@3x", "mavi9@3x", "siyah9@3x", "mavi13@3x",
+            "siyah12@3x", "siyah11@3x", "mavi2@3x", "mavi11@3x", "sari10@3x", "siyah10@3x", "sari2@3x", "mavi10@3x"];
+        var slots = new[] { (0, true), (2, true), (3, true), (5, true), (6, true), (9, true), (12, true), (1, false),
+            (2, false), (4, false), (7, false), (8, false), (10, false), (11, false), (13, false) };
+        r.Lay(slots.Select(s => Rack.RackTable.Slot(s.Item1, s.Item2)).ToList());
+        for (var i = 0; i < faces.Length; i++)
+        {
+            HandBuilder.Reface(r.T, r.Rack.GetChild(i), faces[i]);
+        }
+        r.Human.picked = 1;
+        var player = new HumanSeatPlayer(r.Host.Runtime, Strategies.Find("usta"));
+
+        for (var frame = 0; frame < 60 * 60 && !(r.Human.finishPanel!.ActiveSelf && player.Idle) && player.Discards == 0; frame++)
+        {
+            player.BeforeFrame();
+            r.Host.Step();
+        }
+
+        Assert.Equal(0, player.Discards);
+        Assert.True(r.Human.finishPanel!.ActiveSelf, "no finish");
+        Assert.Equal(1, player.Finishes);
+        Assert.Contains(r.Human.middlePoint!.Children, o => o.GetComponent<Image>()?.sprite?.name == "mavi1@3x");
+    }
 }
