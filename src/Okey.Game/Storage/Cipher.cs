@@ -7,9 +7,9 @@ namespace Okey.Game;
 /// The text encryption of the two progress values in the settings store ("Coin" and "player_exp"): it keeps a
 /// casual edit of the settings file from changing them. Key and vector come from the password alone (its
 /// SHA-256 digest through PBKDF2 with a fixed salt), so the same text always gives the same cipher text and the
-/// output is only the cipher blocks, Base64-encoded. The hash, the derivation and the block cipher are the
-/// game's own managed ones (<see cref="Sha256Digest"/>, <see cref="Pbkdf2Sha1"/>, <see cref="AesCbc"/>): the
-/// platform's would load the system's cryptography library, several MiB resident, for a few short texts.
+/// output is only the cipher blocks, Base64-encoded: AES-256-CBC with PKCS #7 padding. The hash, the
+/// derivation and the block cipher are the platform's (System.Security.Cryptography over the system's own
+/// cryptography library): code of this kind is not to be written by hand, whatever memory that would save.
 /// </summary>
 public static class Cipher
 {
@@ -62,18 +62,24 @@ public static class Cipher
     /// <summary>How many decrypted texts a key remembers for <see cref="DecryptStored"/>.</summary>
     private const int RememberedTexts = 64;
 
-    private static byte[] PasswordBytes(string? password) => Sha256Digest.Hash(Encoding.UTF8.GetBytes(password ?? ""));
+    private static byte[] PasswordBytes(string? password) => SHA256.HashData(Encoding.UTF8.GetBytes(password ?? ""));
 
     private static byte[] Encrypt(byte[] plainBytes, byte[] passwordBytes)
     {
-        var derived = Derive(passwordBytes);
-        return AesCbc.Encrypt(plainBytes, derived.AsSpan(0, KeyBytes), derived.AsSpan(KeyBytes, VectorBytes));
+        var derivation = Derivation.Of(passwordBytes);
+        lock (derivation.Aes)
+        {
+            return derivation.Aes.EncryptCbc(plainBytes, derivation.Vector, PaddingMode.PKCS7);
+        }
     }
 
     private static byte[] Decrypt(byte[] cipherBytes, byte[] passwordBytes)
     {
-        var derived = Derive(passwordBytes);
-        return AesCbc.Decrypt(cipherBytes, derived.AsSpan(0, KeyBytes), derived.AsSpan(KeyBytes, VectorBytes));
+        var derivation = Derivation.Of(passwordBytes);
+        lock (derivation.Aes)
+        {
+            return derivation.Aes.DecryptCbc(cipherBytes, derivation.Vector, PaddingMode.PKCS7);
+        }
     }
 
     /// <summary>The last derivation: the password and salt never change while the game runs, and a thousand
@@ -83,6 +89,19 @@ public static class Cipher
 
     private sealed record Derivation(byte[] Password, byte[] Salt, byte[] Derived)
     {
+        /// <summary>The block cipher keyed once with the derived key; an instance is not for two threads at
+        /// once (simulated tables run side by side), so its users take turns on it.</summary>
+        public Aes Aes { get; } = KeyedAes(Derived.AsSpan(0, KeyBytes));
+
+        public byte[] Vector { get; } = Derived.AsSpan(KeyBytes, VectorBytes).ToArray();
+
+        private static Aes KeyedAes(ReadOnlySpan<byte> key)
+        {
+            var aes = Aes.Create();
+            aes.Key = key.ToArray();
+            return aes;
+        }
+
         /// <summary>Texts this key and vector decrypted, by their cipher text.</summary>
         public System.Collections.Concurrent.ConcurrentDictionary<string, string> Decrypted { get; } = new(StringComparer.Ordinal);
 
@@ -93,12 +112,10 @@ public static class Cipher
             {
                 return last;
             }
-            var derived = Pbkdf2Sha1.Derive(passwordBytes, salt, Iterations, KeyBytes + VectorBytes);
+            var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, Iterations, HashAlgorithmName.SHA1, KeyBytes + VectorBytes);
             var made = new Derivation((byte[])passwordBytes.Clone(), salt, derived);
             lastDerived = made;
             return made;
         }
     }
-
-    private static byte[] Derive(byte[] passwordBytes) => Derivation.Of(passwordBytes).Derived;
 }
