@@ -89,7 +89,8 @@ public sealed partial class TableScreen
         restart.AddListener(press.ShowPopUp);
     }
 
-    private static Button RoundButton(SceneObject parent, string name, string art, float x, Action<List<ArtOp>, float> icon)
+    private static Button RoundButton(SceneObject parent, string name, string art, float x, Action<List<ArtOp>, float> icon,
+        float y = CornerButtonY, float size = CornerButtonSize)
     {
         const int px = 88;
         var image = Img(name, parent, Art(art, () =>
@@ -102,7 +103,7 @@ public sealed partial class TableScreen
             };
             icon(ops, px / 2f);
             return new Sprite(art, px, px, ops);
-        }), x, CornerButtonY, CornerButtonSize, CornerButtonSize, catchesPointer: true);
+        }), x, y, size, size, catchesPointer: true);
         return image.sceneObject.AddComponent<Button>();
     }
 

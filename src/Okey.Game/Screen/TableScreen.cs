@@ -252,6 +252,7 @@ public sealed partial class TableScreen : IScreen
         BuildRack(parts);
         BuildDiscardHistory(parts);
         BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
+        BuildRackHistory(parts, rackParent);
         BuildShop(parts);
         BuildMenus(parts);
     }
