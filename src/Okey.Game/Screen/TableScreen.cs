@@ -253,6 +253,7 @@ public sealed partial class TableScreen : IScreen
         BuildDiscardHistory(parts);
         BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
         BuildRackHistory(parts, rackParent);
+        BuildRevealedRacks(parts);
         BuildShop(parts);
         BuildMenus(parts);
     }
