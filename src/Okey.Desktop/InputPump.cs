@@ -43,6 +43,7 @@ public sealed class InputPump
         keys.Clear();
         fullScreen = false;
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if ((KeyboardKey)k == KeyboardKey.F11)
@@ -51,7 +52,7 @@ public sealed class InputPump
             }
             else if (GameKey((KeyboardKey)k) is { } key)
             {
-                keys.Add(new KeyPress(key, shift));
+                keys.Add(new KeyPress(key, shift, ctrl));
             }
         }
         // a held arrow walks on over the rack, as the system's key repeat has it
@@ -59,7 +60,7 @@ public sealed class InputPump
         {
             if (Raylib.IsKeyPressedRepeat(held))
             {
-                keys.Add(new KeyPress(key, shift));
+                keys.Add(new KeyPress(key, shift, ctrl));
             }
         }
         return keys;
@@ -78,6 +79,8 @@ public sealed class InputPump
         KeyboardKey.P => Key.P,
         KeyboardKey.S => Key.S,
         KeyboardKey.I => Key.I,
+        KeyboardKey.Z => Key.Z,
+        KeyboardKey.Y => Key.Y,
         KeyboardKey.F1 => Key.Help,
         _ => null,
     };

@@ -52,4 +52,21 @@ public class KeyPressTests
         Assert.Equal(new[] { true, false }, watcher.backReleased);
         Assert.Empty(watcher.frames[1]);
     }
+
+    [Fact]
+    public void Shift_and_Ctrl_held_with_a_press_reach_the_frame_with_it()
+    {
+        var host = new HeadlessHost();
+        var watcher = new SceneObject("Watcher").AddComponent<KeyWatcher>();
+        host.Step();
+        watcher.frames.Clear();
+
+        var input = host.Runtime.Input;
+        input.QueueKeyPress(new KeyPress(Key.Z, Ctrl: true));
+        input.QueueKeyPress(new KeyPress(Key.Z, Shift: true, Ctrl: true));
+        input.QueueKeyPress(new KeyPress(Key.Z));
+        host.Step();
+
+        Assert.Equal(new[] { new KeyPress(Key.Z, false, true), new KeyPress(Key.Z, true, true), new KeyPress(Key.Z) }, watcher.frames[0]);
+    }
 }

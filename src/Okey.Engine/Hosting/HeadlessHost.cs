@@ -145,9 +145,9 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Taps a key: it goes down and comes up again before the next frame.</summary>
-    public void TapKey(Key key, bool shift = false)
+    public void TapKey(Key key, bool shift = false, bool ctrl = false)
     {
-        Runtime.Input.QueueKeyPress(new KeyPress(key, shift));
+        Runtime.Input.QueueKeyPress(new KeyPress(key, shift, ctrl));
         Runtime.Input.QueueKeyRelease(key);
         Step();
     }

@@ -11,7 +11,7 @@ public sealed class InputSystem
 {
     private enum Kind { Press, Move, Release, KeyUp, KeyDown, Pause, Text, Scroll }
 
-    private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag, string? Typed = null);
+    private readonly record struct RawEvent(Kind Kind, Vector2 Position, Key Key, bool Flag, string? Typed = null, bool Ctrl = false);
 
     private readonly Runtime runtime;
     private readonly Queue<RawEvent> queue = new();
@@ -43,7 +43,7 @@ public sealed class InputSystem
 
     /// <summary>A key went down; queued like the pointer, so every press between two frames is seen once, in
     /// the order the presses came.</summary>
-    public void QueueKeyPress(KeyPress press) => queue.Enqueue(new RawEvent(Kind.KeyDown, default, press.Key, press.Shift));
+    public void QueueKeyPress(KeyPress press) => queue.Enqueue(new RawEvent(Kind.KeyDown, default, press.Key, press.Shift, Ctrl: press.Ctrl));
 
     /// <summary>The mouse wheel turned by this many notches, positive away from the player; the object under
     /// the pointer that takes a scroll gets it.</summary>
@@ -90,7 +90,7 @@ public sealed class InputSystem
                     releasedThisFrame.Add(e.Key);
                     break;
                 case Kind.KeyDown:
-                    pressedThisFrame.Add(new KeyPress(e.Key, e.Flag));
+                    pressedThisFrame.Add(new KeyPress(e.Key, e.Flag, e.Ctrl));
                     break;
                 case Kind.Pause:
                     quietHitHolds = false;

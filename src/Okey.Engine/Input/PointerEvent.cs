@@ -49,7 +49,11 @@ public enum Key
     S,
     /// <summary>I: a hint for the player's move.</summary>
     I,
+    /// <summary>Z: with Ctrl, takes back the last rearrangement of the rack (with Shift as well, redoes it).</summary>
+    Z,
+    /// <summary>Y: with Ctrl, redoes a rearrangement taken back.</summary>
+    Y,
 }
 
-/// <summary>One key press, with whether Shift was held down as it went down.</summary>
-public readonly record struct KeyPress(Key Key, bool Shift = false);
+/// <summary>One key press, with whether Shift and Ctrl were held down as it went down.</summary>
+public readonly record struct KeyPress(Key Key, bool Shift = false, bool Ctrl = false);

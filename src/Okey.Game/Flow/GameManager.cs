@@ -87,6 +87,7 @@ public sealed partial class GameManager : Behaviour
         ApplyIndicatorAtStart();
         ApplyOpponentLevelAtStart();
         ApplyDrawnApartAtStart();
+        ApplyShowHandsAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
         PlaceStatisticsButton();

@@ -9,7 +9,7 @@ namespace Okey.Game;
 /// through the rack tile's own drop steps. D draws, A takes the left discard, S and P are the two sorts,
 /// Left/Right move the selection over the rack, Shift+Left/Right move the selected tile a slot, Enter throws it
 /// on the discard spot (or closes the okey hint while it shows), F on the finish zone, N presses the end panel's
-/// next-hand button.
+/// next-hand button, Ctrl+Z takes back the last rearrangement of the rack and Ctrl+Y (or Ctrl+Shift+Z) puts it back.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
@@ -22,6 +22,10 @@ public sealed class KeyboardPlay : Behaviour
     public SceneObject? finishZone;
     public SceneObject? sortButton;
     public SceneObject? pairSortButton;
+    /// <summary>The rack's take-back and put-back buttons: Ctrl+Z presses the first, Ctrl+Y and Ctrl+Shift+Z the
+    /// second.</summary>
+    public SceneObject? undoButton;
+    public SceneObject? redoButton;
     public List<SceneObject> nextHandButtons = new();
     /// <summary>The okey hint's "Tamam": the hint lies over the pile, so Enter answers it first while it shows.</summary>
     public SceneObject? hintCloseButton;
@@ -69,6 +73,12 @@ public sealed class KeyboardPlay : Behaviour
                 break;
             case Key.P:
                 Click(pairSortButton);
+                break;
+            case Key.Z when press.Ctrl:
+                Click(press.Shift ? redoButton : undoButton);
+                break;
+            case Key.Y when press.Ctrl:
+                Click(redoButton);
                 break;
             case Key.N:
                 foreach (var button in nextHandButtons)

@@ -7,10 +7,12 @@ public sealed class OpponentRackView : Behaviour
 {
     public SceneObject? seat;
     public List<SceneObject> backs = new();
+    /// <summary>The hand is shown face up in the rack's place: the backs give way to it.</summary>
+    public bool faceUp;
 
     protected override void LateUpdate()
     {
-        var count = seat?.ChildCount ?? 0;
+        var count = faceUp ? 0 : seat?.ChildCount ?? 0;
         for (var i = 0; i < backs.Count; i++)
         {
             var show = i < count;

@@ -89,7 +89,8 @@ public sealed partial class TableScreen
         restart.AddListener(press.ShowPopUp);
     }
 
-    private static Button RoundButton(SceneObject parent, string name, string art, float x, Action<List<ArtOp>, float> icon)
+    private static Button RoundButton(SceneObject parent, string name, string art, float x, Action<List<ArtOp>, float> icon,
+        float y = CornerButtonY, float size = CornerButtonSize)
     {
         const int px = 88;
         var image = Img(name, parent, Art(art, () =>
@@ -102,7 +103,7 @@ public sealed partial class TableScreen
             };
             icon(ops, px / 2f);
             return new Sprite(art, px, px, ops);
-        }), x, CornerButtonY, CornerButtonSize, CornerButtonSize, catchesPointer: true);
+        }), x, y, size, size, catchesPointer: true);
         return image.sceneObject.AddComponent<Button>();
     }
 
@@ -233,19 +234,21 @@ public sealed partial class TableScreen
         gm.gostergeButton = Switch(panel, "GostergeButton", 110, gm.onimage, gm.GostergeButton);
         SettingRow(panel, "Çekilen taşı ayrı koy", 50, 340);
         gm.drawnApartButton = Switch(panel, "DrawnApartButton", 50, gm.onimage, gm.DrawnApartButton);
-        SettingRow(panel, "Rakip seviyesi", -10);
-        OpponentLevelRow(panel, gm, -10);
+        SettingRow(panel, "Elleri göster", -10, 340);
+        gm.showHandsButton = Switch(panel, "ShowHandsButton", -10, gm.onimage, gm.ShowHandsButton);
+        SettingRow(panel, "Rakip seviyesi", -70);
+        OpponentLevelRow(panel, gm, -70);
 
-        SettingRow(panel, "Adınız", -74);
-        gm.nameText = NameField(panel, gm, 90, -74);
+        SettingRow(panel, "Adınız", -130);
+        gm.nameText = NameField(panel, gm, 90, -130);
 
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -148, 380, 62, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -148, 380, 62, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -198, 380, 62, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -198, 380, 62, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -222, 260, 62, BrownFill, gm.RateUs);
-        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -222, 260, 62, GreenFill, gm.StatisticsButton);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -266, 260, 62, BrownFill, gm.RateUs);
+        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -266, 260, 62, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;

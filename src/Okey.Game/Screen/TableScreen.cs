@@ -252,6 +252,8 @@ public sealed partial class TableScreen : IScreen
         BuildRack(parts);
         BuildDiscardHistory(parts);
         BuildKeyboard(parts, rackParent, sortButton, pairSortButton);
+        BuildRackHistory(parts, rackParent);
+        BuildRevealedRacks(parts);
         BuildShop(parts);
         BuildMenus(parts);
     }

@@ -50,6 +50,9 @@ public static class StoredKeys
     public static readonly TextKey OpponentLevel = new("opponent_level", "absent (plays \"normal\")", nameof(GameManager));
     /// <summary>1 puts a taken tile on a slot of its own, apart from the rack's blocks ("Çekilen taşı ayrı koy").</summary>
     public static readonly IntKey DrawnApart = new("drawnapart", "absent = 0 (off)", nameof(GameManager));
+    /// <summary>Our own key: "false" keeps the opponents' racks face down when a hand ends ("Elleri göster"); absent
+    /// or "true" turns them face up.</summary>
+    public static readonly TextKey ShowHands = new("show_hands", "absent (counts as on)", nameof(GameManager));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));
@@ -102,7 +105,7 @@ public static class StoredKeys
         BotNames, LastUsedMethod, FinalCountdown, Points, CountdownEnd, TurnNumber, ExPlayerExp, ExCoin, MultiCoin,
         Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, Unreadable, Pickable, Price,
         LastBackground, Buyable, ThreshOnce, Threshhold, SoundButton, GostergeButton, UserName, PrefOnce, BotName,
-        JokerPref, OpponentLevel, DrawnApart, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
+        JokerPref, OpponentLevel, DrawnApart, ShowHands, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
         LogCondition, LocalBoardBest, LocalBoardOffline, StatsWonSets, StatsWonPairs, StatsWonOkey, StatsLost,
         StatsStreak, StatsBestStreak, StatsMatches, StatsMatchesWon, StatsCoinsWon, StatsCoinsSpent, StatsHintHands,
         StatsHintWon, StatsRecent,

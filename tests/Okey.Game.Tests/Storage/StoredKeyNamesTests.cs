@@ -45,6 +45,7 @@ public class StoredKeyNamesTests
         { "jokerpref", StoredType.Text, "text", null },
         { "opponent_level", StoredType.Text, "text", null },
         { "drawnapart", StoredType.Int, "int", null },
+        { "show_hands", StoredType.Text, "text", null },
         { "RateBox", StoredType.Int, "int", null },
         { "LaterRate", StoredType.Text, "text", null },
         { "RateBoxNO", StoredType.Int, "int", null },
