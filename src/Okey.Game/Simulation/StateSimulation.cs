@@ -73,8 +73,18 @@ public sealed class StateSimulation
     {
         runtime.MakeCurrent();
         log.Clear();
-        var play = new Hand(this, hand);
-        return play.Play();
+        try
+        {
+            return new Hand(this, hand).Play();
+        }
+        catch (SimulationFailure)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            throw new SimulationFailure(seed, hand, 0, $"a fault: {e}");
+        }
     }
 
     /// <summary>A value as the table's tile record reads it: a false okey carries the okey tile's colour and
