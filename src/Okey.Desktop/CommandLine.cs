@@ -113,6 +113,8 @@ public sealed record CommandLine
         public int FirstHand { get; init; }
         public bool ReportHands { get; init; }
         public bool CompareSteps { get; init; }
+        /// <summary>Play on the table screen, as before the rules state played hands alone.</summary>
+        public bool Scene { get; init; }
     }
 
     /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
@@ -242,7 +244,12 @@ public sealed record CommandLine
 
         public readonly Option<bool> CompareSteps = new("--compare-steps")
         {
-            Description = "play every hand a second time at 1/60 s frames and stop if it comes out otherwise",
+            Description = "with --scene: play every hand a second time at 1/60 s frames and stop if it comes out otherwise",
+        };
+
+        public readonly Option<bool> Scene = new("--scene")
+        {
+            Description = "play the hands on the headless table screen, frame by frame, instead of on the rules state alone",
         };
 
         public SimulateRequest SimulateFrom(ParseResult parsed) => new()
@@ -255,6 +262,7 @@ public sealed record CommandLine
             FirstHand = parsed.GetValue(FirstHand) ?? 0,
             ReportHands = parsed.GetValue(ReportHands),
             CompareSteps = parsed.GetValue(CompareSteps),
+            Scene = parsed.GetValue(Scene),
         };
 
         public readonly Option<bool> Version = new("--version")
@@ -306,6 +314,7 @@ public sealed record CommandLine
             SimulateCommand.Options.Add(FirstHand);
             SimulateCommand.Options.Add(ReportHands);
             SimulateCommand.Options.Add(CompareSteps);
+            SimulateCommand.Options.Add(Scene);
             Root.Subcommands.Add(SimulateCommand);
             // the window is the root's own action, so a command is not required; the game opens it itself
             Root.SetAction(_ => 0);

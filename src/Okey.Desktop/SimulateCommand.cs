@@ -6,13 +6,20 @@ namespace Okey.Desktop;
 
 /// <summary>
 /// okey simulate: plays the hands, on one thread or split over several side by side, and prints the figures.
-/// A broken table or a hand that does not end stops the run with exit status 1 and a line naming the seed and
-/// the hand.
+/// The hands are played on the rules state alone, with the table's own players; <c>--scene</c> plays them on the
+/// headless table screen instead, frame by frame, which gives the same figures for the same seed. A broken
+/// table, a move the rules refuse or a hand that does not end stops the run with exit status 1 and a line
+/// naming the seed and the hand.
 /// </summary>
 public static class SimulateCommand
 {
     public static int Run(CommandLine.SimulateRequest request)
     {
+        if (request.CompareSteps && !request.Scene)
+        {
+            Console.Error.WriteLine("okey simulate: --compare-steps compares the table's clock steps: use it with --scene");
+            return 1;
+        }
         // the simulated tables store coins and experience through the value cipher, as the window does
         if (InstallCheck.ConfigurationProblem(Path.Combine(InstallCheck.AssetsFolder, CipherSettings.FileName)) is { } broken)
         {
@@ -47,7 +54,8 @@ public static class SimulateCommand
     {
         var done = 0;
         var report = new Lock();
-        return SimulationRun.Play(seed, request.Seats, request.FirstHand, request.Hands, request.Parallel, request.CompareSteps, _ =>
+        var path = request.Scene ? SimulationPath.Scene : SimulationPath.State;
+        return SimulationRun.Play(seed, request.Seats, request.FirstHand, request.Hands, request.Parallel, request.CompareSteps, path: path, handDone: _ =>
         {
             var n = Interlocked.Increment(ref done);
             if (request.ReportHands)

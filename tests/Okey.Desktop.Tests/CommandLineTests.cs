@@ -120,6 +120,13 @@ public class CommandLineTests
     public void The_simulate_command_compares_with_frame_steps_when_asked(string[] args, bool compare) =>
         Assert.Equal(compare, CommandLine.Parse(args).Simulate!.CompareSteps);
 
+    [Theory]
+    [InlineData(new[] { "simulate", "--hands", "3" }, false)]
+    [InlineData(new[] { "simulate", "--hands", "3", "--scene" }, true)]
+    [InlineData(new[] { "simulate", "--scene", "--hands", "300", "--compare-steps" }, true)]
+    public void The_simulate_command_plays_on_the_scene_only_when_asked(string[] args, bool scene) =>
+        Assert.Equal(scene, CommandLine.Parse(args).Simulate!.Scene);
+
     [Fact]
     public void Help_for_the_simulate_command_names_its_options()
     {

@@ -3,6 +3,15 @@ using System.Runtime.ExceptionServices;
 
 namespace Okey.Game;
 
+/// <summary>Where simulated hands are played.</summary>
+public enum SimulationPath
+{
+    /// <summary>On the real table screen, headless, frame by frame (<see cref="TableSimulation"/>).</summary>
+    Scene,
+    /// <summary>On the rules state alone, with the same players (<see cref="StateSimulation"/>).</summary>
+    State,
+}
+
 /// <summary>
 /// Plays a stretch of hand numbers and sums up their figures: on the calling thread, or split over several
 /// threads side by side. A table's state is its host's, and the table's own objects are found through
@@ -22,9 +31,14 @@ public static class SimulationRun
     /// first hand's start to the last one's end, the threads' start included. A broken table stops every
     /// thread after its hand in play; the failure in the lowest-numbered hand is thrown.</summary>
     /// <param name="handDone">Called with each hand's outcome, on the thread that played it.</param>
+    /// <param name="path">Where the hands are played; <paramref name="compareSteps"/> is the table's only.</param>
     public static SimulationFigures Play(int seed, IReadOnlyList<string> seats, int firstHand, int hands, int parts,
-        bool compareSteps = false, Action<HandOutcome>? handDone = null)
+        bool compareSteps = false, Action<HandOutcome>? handDone = null, SimulationPath path = SimulationPath.Scene)
     {
+        if (compareSteps && path != SimulationPath.Scene)
+        {
+            throw new ArgumentException("the clock's steps are the table's: only hands played on the scene compare them", nameof(compareSteps));
+        }
         ArgumentOutOfRangeException.ThrowIfNegative(hands);
         parts = Math.Clamp(parts, 1, Math.Max(1, hands));
         var clock = Stopwatch.StartNew();
@@ -32,11 +46,11 @@ public static class SimulationRun
         var results = Enumerable.Range(0, parts).Select(p => new Part(p < hands ? firstHand + p : null)).ToArray();
         if (parts == 1)
         {
-            results[0].Play(seed, seats, compareSteps, handDone, run);
+            results[0].Play(seed, seats, compareSteps, handDone, run, path);
         }
         else
         {
-            var threads = results.Select(part => new Thread(() => part.Play(seed, seats, compareSteps, handDone, run), PartStackBytes)
+            var threads = results.Select(part => new Thread(() => part.Play(seed, seats, compareSteps, handDone, run, path), PartStackBytes)
             {
                 IsBackground = true,
                 Name = $"hands from {part.First}",
@@ -85,14 +99,15 @@ public static class SimulationRun
         public Exception? Fault { get; private set; }
         public int FaultHand { get; private set; }
 
-        public void Play(int seed, IReadOnlyList<string> seats, bool compareSteps, Action<HandOutcome>? handDone, Hands run)
+        public void Play(int seed, IReadOnlyList<string> seats, bool compareSteps, Action<HandOutcome>? handDone, Hands run, SimulationPath path)
         {
-            var simulation = new TableSimulation(seed, seats);
+            var simulation = path == SimulationPath.Scene ? new TableSimulation(seed, seats) : null;
+            var onState = path == SimulationPath.State ? new StateSimulation(seed, seats) : null;
             for (int? hand = first; hand is { } h && !run.Stopped; hand = run.Next())
             {
                 try
                 {
-                    var outcome = compareSteps ? simulation.PlayHandBothWays(h) : simulation.PlayHand(h);
+                    var outcome = onState?.PlayHand(h) ?? (compareSteps ? simulation!.PlayHandBothWays(h) : simulation!.PlayHand(h));
                     Figures.Add(outcome, seats);
                     handDone?.Invoke(outcome);
                 }

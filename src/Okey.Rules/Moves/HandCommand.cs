@@ -17,6 +17,13 @@ public sealed record TakeLeft(int Seat) : HandCommand(Seat);
 /// pushes them.</summary>
 public sealed record MoveOnRack(int Seat, TileId Tile, RackPlace To) : HandCommand(Seat);
 
+/// <summary>
+/// Lay the whole of the player's rack out anew, every tile to a slot of its own at once, as the rack's sort
+/// buttons do: <paramref name="Places"/> names each tile of the rack once, and no two share a slot. Nothing is
+/// pushed, since every tile goes where it is sent.
+/// </summary>
+public sealed record LayOutRack(int Seat, IReadOnlyList<(TileId Tile, RackPlace Place)> Places) : HandCommand(Seat);
+
 /// <summary>Discard a tile onto the seat's own spot, which hands the turn on.</summary>
 public sealed record DiscardTile(int Seat, TileId Tile) : HandCommand(Seat);
 

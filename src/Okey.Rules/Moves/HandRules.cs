@@ -34,6 +34,9 @@ public static class HandRules
             case MoveOnRack move:
                 Move(state.HumanRack, move, events);
                 break;
+            case LayOutRack layout:
+                LayOut(state.HumanRack, layout, events);
+                break;
             case DiscardTile discard:
                 Discard(state, discard, events);
                 break;
@@ -60,6 +63,10 @@ public static class HandRules
         {
             // the player arranges the rack whenever it likes, in its turn or not
             return MoveRefusal(state, move);
+        }
+        if (command is LayOutRack layout)
+        {
+            return LayOutRefusal(state, layout);
         }
         if (seat != state.Turn)
         {
@@ -114,6 +121,29 @@ public static class HandRules
         return PushPlan(rack, move) == null ? $"no room on the row to push the tiles at {move.To} aside" : null;
     }
 
+    private static string? LayOutRefusal(HandState state, LayOutRack layout)
+    {
+        if (state.Racks[layout.Seat] is not SlotRack rack)
+        {
+            return $"seat {layout.Seat}'s rack has no slots to arrange";
+        }
+        foreach (var (_, place) in layout.Places)
+        {
+            if (!rack.Contains(place))
+            {
+                return $"the rack has no {place}";
+            }
+        }
+        var tiles = layout.Places.Select(p => p.Tile).ToHashSet();
+        if (tiles.Count != layout.Places.Count || tiles.Count != rack.Count || !rack.Tiles.All(tiles.Contains))
+        {
+            return "the layout must name each tile of the rack once";
+        }
+        return layout.Places.Select(p => p.Place).Distinct().Count() != layout.Places.Count
+            ? "two tiles of the layout share a slot"
+            : null;
+    }
+
     private static string? FinishRefusal(HandState state, FinishHand finish)
     {
         if (state.Phase != TurnPhase.MustDiscard)
@@ -152,6 +182,24 @@ public static class HandRules
         var laid = finish.Blocks.SelectMany(b => b).ToList();
         var others = rack.Tiles.Where(t => t != finish.Tile).ToHashSet();
         return laid.Count == others.Count && laid.ToHashSet().SetEquals(others) ? finish.Blocks : null;
+    }
+
+    private static void LayOut(SlotRack rack, LayOutRack layout, List<HandEvent> events)
+    {
+        var from = layout.Places.Select(p => rack.PlaceOf(p.Tile)!.Value).ToList();
+        foreach (var (tile, _) in layout.Places)
+        {
+            rack.Remove(tile);
+        }
+        for (var i = 0; i < layout.Places.Count; i++)
+        {
+            var (tile, to) = layout.Places[i];
+            rack.Put(tile, to);
+            if (from[i] != to)
+            {
+                events.Add(new TileMoved(layout.Seat, tile, from[i], to));
+            }
+        }
     }
 
     private static void Draw(HandState state, int seat, IRandomDraws draws, List<HandEvent> events)

@@ -314,22 +314,7 @@ public sealed class HandRecorder(string label)
         turn.Clear();
     }
 
-    private void AppendLog(StringBuilder line)
-    {
-        if (logWords.Count > 0)
-        {
-            line.Append(" |");
-            foreach (var (word, times) in logWords)
-            {
-                line.Append(' ').Append(word);
-                if (times > 1)
-                {
-                    line.Append(CultureInfo.InvariantCulture, $" x{times}");
-                }
-            }
-            logWords.Clear();
-        }
-    }
+    private void AppendLog(StringBuilder line) => AppendWords(line, logWords);
 
     /// <summary>The table's own log lines since the last look, shortened: the seats' decisions are named in
     /// a few words each, a warning or a fault is kept as it was written, and the rest (the organiser's tracing,
@@ -340,37 +325,63 @@ public sealed class HandRecorder(string label)
         for (; logRead < log.Count; logRead++)
         {
             var (level, text) = log[logRead];
-            var word = text switch
-            {
-                "doğrudan desteden aldı" => "left-empty",
-                "desteden aldı" => "drew",
-                "soldan aldı" => "took",
-                "joker aldı" => "took-wild",
-                "perden atmadı" => "free",
-                "ikili attı" => "from-pair",
-                "perden attı" => "set-end",
-                "perden bitti" => "finished-from-set",
-                "perden bitmedi" => "finished-free",
-                _ when text.StartsWith("c1 : ", StringComparison.Ordinal) => "of-" + text[5..],
-                _ when level >= LogLevel.Warning => $"[{level} {text}]",
-                _ => null,
-            };
-            if (word == null)
-            {
-                continue;
-            }
-            if (logWords.Count > 0 && logWords[^1].word == word)
-            {
-                logWords[^1] = (word, logWords[^1].times + 1);
-            }
-            else
-            {
-                logWords.Add((word, 1));
-            }
+            AddWord(logWords, Word(level, text));
         }
     }
 
-    private static string FinishKind(string tile, int endType)
+    /// <summary>A log line of the table as the record shortens it, or null for a line the record leaves out.</summary>
+    public static string? Word(LogLevel level, string text) => text switch
+    {
+        "doğrudan desteden aldı" => "left-empty",
+        "desteden aldı" => "drew",
+        "soldan aldı" => "took",
+        "joker aldı" => "took-wild",
+        "perden atmadı" => "free",
+        "ikili attı" => "from-pair",
+        "perden attı" => "set-end",
+        "perden bitti" => "finished-from-set",
+        "perden bitmedi" => "finished-free",
+        _ when text.StartsWith("c1 : ", StringComparison.Ordinal) => "of-" + text[5..],
+        _ when level >= LogLevel.Warning => $"[{level} {text}]",
+        _ => null,
+    };
+
+    /// <summary>Adds a word to a line's words; a word repeated at once counts up instead.</summary>
+    public static void AddWord(List<(string word, int times)> words, string? word)
+    {
+        if (word == null)
+        {
+            return;
+        }
+        if (words.Count > 0 && words[^1].word == word)
+        {
+            words[^1] = (word, words[^1].times + 1);
+        }
+        else
+        {
+            words.Add((word, 1));
+        }
+    }
+
+    /// <summary>Closes a line with the words gathered for it, and forgets them.</summary>
+    public static void AppendWords(StringBuilder line, List<(string word, int times)> words)
+    {
+        if (words.Count > 0)
+        {
+            line.Append(" |");
+            foreach (var (word, times) in words)
+            {
+                line.Append(' ').Append(word);
+                if (times > 1)
+                {
+                    line.Append(CultureInfo.InvariantCulture, $" x{times}");
+                }
+            }
+            words.Clear();
+        }
+    }
+
+    public static string FinishKind(string tile, int endType)
     {
         var okey = tile == "W";
         var baseType = okey ? endType / 2 : endType;
@@ -408,5 +419,5 @@ public sealed class HandRecorder(string label)
             _ => "?",
         } + v.Number.ToString(CultureInfo.InvariantCulture);
 
-    private static (int, int, int) SortKey(TileValue v) => (v.Wild ? 2 : v.FalseJoker ? 1 : 0, (int)v.Colour, v.Number);
+    public static (int, int, int) SortKey(TileValue v) => (v.Wild ? 2 : v.FalseJoker ? 1 : 0, (int)v.Colour, v.Number);
 }

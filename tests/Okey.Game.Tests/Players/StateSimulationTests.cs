@@ -1,0 +1,72 @@
+using Okey.Game;
+
+namespace Okey.Game.Tests;
+
+/// <summary>The rules state plays the hands the table plays: the figures of a run come out the same whichever
+/// path plays it, and the state's run stops on a fault as the table's does.</summary>
+public class StateSimulationTests
+{
+    public static TheoryData<int, string, int> Runs() => new()
+    {
+        // seed, the seats, hands
+        { 7, "plain,normal,normal,normal", 200 },
+        { 2026, "normal,normal,normal,normal", 150 },
+        { 99, "kolay,normal,kolay,normal", 100 },
+        { 31, "usta,usta,normal,kolay", 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_run_on_the_state_gives_the_table_s_figures(int seed, string kinds, int hands)
+    {
+        var seats = kinds.Split(',');
+        var table = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 4, path: SimulationPath.Scene);
+        var state = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 2, path: SimulationPath.State);
+
+        Assert.Equal(hands, state.Hands);
+        Assert.Equal(table.FinishesBySeat, state.FinishesBySeat);
+        Assert.Equal(table.FinishesByKind, state.FinishesByKind);
+        Assert.Equal(table.Turns, state.Turns);
+        Assert.Equal(table.PileRebuilds, state.PileRebuilds);
+    }
+
+    [Fact]
+    public void A_hand_on_the_state_plays_as_the_table_s_hand_by_hand()
+    {
+        var table = new TableSimulation(5, TableSimulation.DefaultSeats);
+        var state = new StateSimulation(5, TableSimulation.DefaultSeats);
+        for (var hand = 40; hand < 60; hand++)
+        {
+            Assert.Equal(table.PlayHand(hand) with { GameSeconds = 0 }, state.PlayHand(hand));
+        }
+    }
+
+    /// <summary>A player whose discard decision fails, to see the run stop and say where.</summary>
+    private sealed class Faulty : IOpponentStrategy
+    {
+        public string Name => "faulty-on-the-state";
+
+        public TakeChoice ChooseTake(SeatView view) => TakeChoice.Draw;
+
+        public DiscardChoice ChooseDiscard(SeatView view) => throw new InvalidOperationException("no idea what to throw");
+    }
+
+    [Fact]
+    public void A_fault_on_the_state_stops_the_run_naming_the_seed_and_the_hand()
+    {
+        Strategies.Register(new Faulty());
+
+        var failure = Assert.Throws<SimulationFailure>(() =>
+            SimulationRun.Play(5, ["plain", "normal", "faulty-on-the-state", "normal"], firstHand: 30, hands: 8, parts: 4, path: SimulationPath.State));
+
+        Assert.Equal((5, 30), (failure.Seed, failure.Hand));
+        Assert.Contains("no idea what to throw", failure.Message);
+    }
+
+    [Fact]
+    public void The_clock_steps_are_compared_on_the_scene_only()
+    {
+        Assert.Throws<ArgumentException>(() =>
+            SimulationRun.Play(1, TableSimulation.DefaultSeats, 0, 1, 1, compareSteps: true, path: SimulationPath.State));
+    }
+}
