@@ -13,6 +13,15 @@ public sealed class SimulationFigures
     public int[] FinishesBySeat { get; set; } = new int[4];
     /// <summary>Finishes by the kind of player that made them.</summary>
     public SortedDictionary<string, int> FinishesByKind { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>Finishes by how they were made: "sets" or "pairs".</summary>
+    public SortedDictionary<string, int> FinishesHow { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>Finishes made by laying down the okey tile itself.</summary>
+    public int OkeyThrown { get; set; }
+    /// <summary>The points the finishes charged the other seats, added up (each finish charges each of the
+    /// three others this much).</summary>
+    public long Points { get; set; }
+    /// <summary>Hands that ended with no seat finishing.</summary>
+    public int HandsWithoutWinner { get; set; }
     public long Turns { get; set; }
     public long PileRebuilds { get; set; }
     /// <summary>Wall-clock seconds the hands took (the longest part, for parts run side by side).</summary>
@@ -31,6 +40,16 @@ public sealed class SimulationFigures
             FinishesBySeat[hand.Winner]++;
             var kind = seats[hand.Winner].ToLowerInvariant();
             FinishesByKind[kind] = FinishesByKind.GetValueOrDefault(kind) + 1;
+            if (hand.Finish is { } how)
+            {
+                FinishesHow[how] = FinishesHow.GetValueOrDefault(how) + 1;
+            }
+            OkeyThrown += hand.OkeyThrown ? 1 : 0;
+            Points += hand.Charge;
+        }
+        else
+        {
+            HandsWithoutWinner++;
         }
     }
 
@@ -46,6 +65,13 @@ public sealed class SimulationFigures
         {
             FinishesByKind[kind] = FinishesByKind.GetValueOrDefault(kind) + n;
         }
+        foreach (var (how, n) in other.FinishesHow)
+        {
+            FinishesHow[how] = FinishesHow.GetValueOrDefault(how) + n;
+        }
+        OkeyThrown += other.OkeyThrown;
+        Points += other.Points;
+        HandsWithoutWinner += other.HandsWithoutWinner;
         Turns += other.Turns;
         PileRebuilds += other.PileRebuilds;
         Seconds = Math.Max(Seconds, other.Seconds);
@@ -60,6 +86,10 @@ public sealed class SimulationFigures
             ["hands"] = Hands,
             ["finishesBySeat"] = new JsonArray(FinishesBySeat.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
             ["finishesByKind"] = new JsonObject(FinishesByKind.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
+            ["finishesHow"] = new JsonObject(FinishesHow.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
+            ["okeyThrown"] = OkeyThrown,
+            ["points"] = Points,
+            ["handsWithoutWinner"] = HandsWithoutWinner,
             ["meanTurnsPerHand"] = Math.Round(MeanTurns, 3),
             ["turns"] = Turns,
             ["pileRebuilds"] = PileRebuilds,
@@ -85,6 +115,14 @@ public sealed class SimulationFigures
         {
             f.FinishesByKind[kind] = (int)n!;
         }
+        // figures of an older build carry none of these
+        foreach (var (how, n) in o["finishesHow"]?.AsObject() ?? [])
+        {
+            f.FinishesHow[how] = (int)n!;
+        }
+        f.OkeyThrown = (int?)o["okeyThrown"] ?? 0;
+        f.Points = (long?)o["points"] ?? 0;
+        f.HandsWithoutWinner = (int?)o["handsWithoutWinner"] ?? 0;
         return f;
     }
 
@@ -95,6 +133,8 @@ public sealed class SimulationFigures
         b.AppendLine(c, $"hands: {Hands}");
         b.AppendLine(c, $"finishes by seat: {string.Join("  ", FinishesBySeat.Select((n, i) => $"{i} ({seats[i].ToLowerInvariant()}) {n}"))}");
         b.AppendLine(c, $"finishes by kind: {string.Join("  ", FinishesByKind.Select(kv => $"{kv.Key} {kv.Value}"))}");
+        b.AppendLine(c, $"finishes by how: {string.Join("  ", FinishesHow.Select(kv => $"{kv.Key} {kv.Value}"))}  (okey thrown {OkeyThrown})");
+        b.AppendLine(c, $"points charged: {Points}  hands without a winner: {HandsWithoutWinner}");
         b.AppendLine(c, $"mean turns per hand: {MeanTurns:F2}");
         b.AppendLine(c, $"pile rebuilds: {PileRebuilds}");
         b.Append(c, $"hands per second: {HandsPerSecond:F1} ({Seconds:F2} s)");

@@ -169,7 +169,8 @@ public sealed class StateSimulation
                 }
             }
             var finish = state.Finish!;
-            var outcome = new HandOutcome(number, finish.Seat, state.TurnCount - 1, state.Rebuilds, 0);
+            var outcome = new HandOutcome(number, finish.Seat, state.TurnCount - 1, state.Rebuilds, 0,
+                finish.Kind == Okey.Rules.Table.FinishKind.Pairs ? "pairs" : "sets", finish.OkeyThrown, finish.Charge);
             sim.Watch?.Ended(outcome, state, NewLog());
             return outcome;
         }

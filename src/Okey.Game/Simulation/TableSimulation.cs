@@ -5,7 +5,11 @@ namespace Okey.Game;
 
 /// <summary>What one simulated hand came to.</summary>
 /// <param name="Winner">The seat that finished (0 the human seat), or -1.</param>
-public readonly record struct HandOutcome(int Hand, int Winner, int Turns, int PileRebuilds, double GameSeconds);
+/// <param name="Finish">How the winner finished: "sets" or "pairs"; null when nobody did.</param>
+/// <param name="OkeyThrown">The winner finished by laying down the okey tile itself.</param>
+/// <param name="Charge">The points every other seat is charged for the finish.</param>
+public readonly record struct HandOutcome(int Hand, int Winner, int Turns, int PileRebuilds, double GameSeconds,
+    string? Finish = null, bool OkeyThrown = false, int Charge = 0);
 
 /// <summary>
 /// Plays whole hands headless on the real table screen and rules: every seat by a computer player, the human
@@ -168,7 +172,8 @@ public sealed class TableSimulation
                 {
                     throw Failure("the table was dealt afresh before the hand ended");
                 }
-                return new HandOutcome(hand, winner, turns, deck.rebuilds, host.Time);
+                var (how, okey, charge) = winner >= 0 ? FinishOf(deck, winner) : (null, false, 0);
+                return new HandOutcome(hand, winner, turns, deck.rebuilds, host.Time, how, okey, charge);
             }
             if (!ended && EndShowing(deck) is { } finisher)
             {
@@ -197,6 +202,18 @@ public sealed class TableSimulation
                 throw Failure($"the hand did not end within {MaxTurnsPerHand} turns or {MaxHandSeconds / 3600:F0} h of game time ({turns} turns)");
             }
         }
+    }
+
+    /// <summary>How a seat finished, as the table scored it: the player's end type is 2 for sets and 4 for
+    /// seven pairs, doubled when the last tile was the okey; an opponent finishes with sets and charges 2.</summary>
+    private static (string How, bool Okey, int Charge) FinishOf(Deck deck, int winner)
+    {
+        var seat = deck.players[winner].GetComponent<TileSet>()!;
+        var middle = seat.middlePoint;
+        var last = middle is { ChildCount: > 0 } ? middle.GetChild(middle.ChildCount - 1).GetComponent<Tile>() : null;
+        var okey = last != null && TileValue.Of(last).Wild;
+        var baseType = winner == 0 && okey ? seat.gameendtype / 2 : seat.gameendtype;
+        return (winner == 0 && baseType == 4 ? "pairs" : "sets", okey, seat.gameendtype);
     }
 
     /// <summary>The seat whose finish the end panel shows, or null while none shows.</summary>

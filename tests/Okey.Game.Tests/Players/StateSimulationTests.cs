@@ -28,6 +28,24 @@ public class StateSimulationTests
         Assert.Equal(table.FinishesByKind, state.FinishesByKind);
         Assert.Equal(table.Turns, state.Turns);
         Assert.Equal(table.PileRebuilds, state.PileRebuilds);
+        Assert.Equal(table.FinishesHow, state.FinishesHow);
+        Assert.Equal(table.OkeyThrown, state.OkeyThrown);
+        Assert.Equal(table.Points, state.Points);
+        Assert.Equal(table.HandsWithoutWinner, state.HandsWithoutWinner);
+    }
+
+    /// <summary>The two hands of the record in which the player's seat finishes by laying down the okey tile:
+    /// both paths say so, and charge the doubled points.</summary>
+    [Theory]
+    [InlineData(3, 135)]
+    [InlineData(9, 296)]
+    public void A_finish_with_the_okey_tile_is_told_and_charged_alike_on_both_paths(int seed, int hand)
+    {
+        var table = new TableSimulation(seed, TableSimulation.DefaultSeats).PlayHand(hand) with { GameSeconds = 0 };
+        var state = new StateSimulation(seed, TableSimulation.DefaultSeats).PlayHand(hand);
+
+        Assert.Equal(table, state);
+        Assert.Equal((0, "sets", true, 4), (state.Winner, state.Finish, state.OkeyThrown, state.Charge));
     }
 
     [Fact]
