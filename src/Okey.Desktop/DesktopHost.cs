@@ -117,6 +117,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             Log = log,
             Clock = new SteppedClock(),
             Random = options.Seed is { } seed ? new Random(seed) : new Random(),
+            CosmeticRandom = options.Seed is { } looks ? new Random(unchecked(looks * -1640531527 + 0x5EED)) : new Random(),
             Audio = audio != null ? audio : new SilentAudio(),
             Platform = platform,
             ScreenInfo = screenInfo,

@@ -26,6 +26,8 @@ public sealed class HeadlessHost
             Log = Log,
             Clock = new SteppedClock(),
             Random = new Random(seed),
+            // a stream of its own, from the same seed, so a seeded run repeats its names and fireworks too
+            CosmeticRandom = new Random(unchecked(seed * -1640531527 + 0x5EED)),
             Audio = Audio,
             Platform = Platform,
             ScreenInfo = Screen,

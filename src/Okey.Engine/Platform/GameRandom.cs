@@ -11,4 +11,11 @@ public static class GameRandom
 
     public static float Range(float minInclusive, float maxInclusive) =>
         minInclusive + (float)Source.NextDouble() * (maxInclusive - minInclusive);
+
+    private static Random CosmeticSource => Runtime.Current?.Cosmetic ?? Random.Shared;
+
+    /// <summary>As <see cref="Range(int, int)"/>, from the generator of what only looks (names, fireworks),
+    /// which never takes a draw from the deal's.</summary>
+    public static int Cosmetic(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : CosmeticSource.Next(minInclusive, maxExclusive);
 }

@@ -32,6 +32,9 @@ public sealed class Runtime
     public static Runtime? Current => current ?? lastCreated;
 
     public RuntimeServices Services { get; }
+
+    /// <summary>The generator of what only looks; see <see cref="RuntimeServices.CosmeticRandom"/>.</summary>
+    public Random Cosmetic => Services.CosmeticRandom ?? Random.Shared;
     public IClock Clock { get; }
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }

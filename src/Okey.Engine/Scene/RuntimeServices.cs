@@ -7,6 +7,10 @@ public sealed class RuntimeServices
     public required ILog Log { get; init; }
     public required IClock Clock { get; init; }
     public required Random Random { get; init; }
+    /// <summary>The generator of what only looks (the opponents' names, fireworks): apart from <see cref="Random"/>,
+    /// so that how long a player lingers over a celebration never changes the next deal. When not given, the
+    /// runtime's shared generator.</summary>
+    public Random? CosmeticRandom { get; init; }
     public IAudioOutput Audio { get; init; } = new SilentAudio();
     public IPlatform Platform { get; init; } = new NullPlatform();
     public IScreenInfo ScreenInfo { get; init; } = new FixedScreenInfo(1334, 750);

@@ -36,7 +36,7 @@ public sealed class AINameGenerator : Behaviour
         }
         for (var k = 1; k <= ai_Names.Count && names.Count > 0; k++)
         {
-            var pick = GameRandom.Range(0, names.Count);
+            var pick = GameRandom.Cosmetic(0, names.Count);
             var name = names[pick];
             Show(k, name);
             StoredKeys.BotName.For(k).Value = name;

@@ -48,10 +48,10 @@ public sealed class FireworksSpawner : Behaviour
         var clone = SceneObject.Instantiate(firework, parent);
         clone.SetActive(true);
         // the last place is taken only when it is the one left
-        var at = fireworksTransformList.Count > 1 ? GameRandom.Range(0, fireworksTransformList.Count - 1) : 0;
+        var at = fireworksTransformList.Count > 1 ? GameRandom.Cosmetic(0, fireworksTransformList.Count - 1) : 0;
         clone.localPosition = fireworksTransformList[at].localPosition;
         fireworksTransformList.RemoveAt(at);
-        var pick = GameRandom.Range(0, fireworksColors.Count);
+        var pick = GameRandom.Cosmetic(0, fireworksColors.Count);
         var colour = fireworksColors[pick];
         for (var i = 0; i < 3 && i < clone.ChildCount; i++)
         {

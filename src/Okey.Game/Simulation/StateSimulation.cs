@@ -117,15 +117,10 @@ public sealed class StateSimulation
         {
             this.sim = sim;
             this.number = number;
-            // the table's host seeds one generator for the hand: a solo table draws its three opponents' names
-            // from it before the deck deals, and the deck's rebuilds go on drawing from it
+            // the table's host seeds one generator for the hand: the deck deals from it and its rebuilds go on
+            // drawing from it (the opponents' names come from a stream of their own)
             var random = new Random(TableSimulation.HandSeed(sim.seed, number));
             tableDraws = new SystemRandomDraws(random);
-            var names = TableScreen.OpponentNames.Length;
-            for (var k = 0; k < 3; k++)
-            {
-                tableDraws.Range(0, names - k);
-            }
             state = HandState.Deal(tableDraws, new TableRandom(1), DealSetup.Solo);
             for (var k = 0; k < TileId.Count; k++)
             {

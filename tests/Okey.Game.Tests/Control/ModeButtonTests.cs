@@ -39,7 +39,9 @@ public class ModeButtonTests
     [Fact]
     public void Confirming_a_countdown_option_mid_hand_keeps_the_hand_on_the_table_and_makes_it_the_first_of_the_match()
     {
-        var t = new MenuTable(presets: s => s.SetString("gostergebutton", "false"));
+        // a hand the player starts, so that no opponent moves a tile while the menus are used
+        var t = Enumerable.Range(1, 40).Select(seed => new MenuTable(seed, s => s.SetString("gostergebutton", "false")))
+            .First(m => m.Deck.players[0].ChildCount == 15);
         var deck = t.Deck;
         var hands = deck.players.Select(p => p.Children.ToList()).ToList();
         t.Click("ModeTabs/MultiGame");

@@ -19,7 +19,7 @@ public static class GoldenRecord
 
     /// <summary>Hands that end otherwise than the seeds' hands do: seat 0 finishes by throwing the okey tile
     /// (found among the first 500 hands of seeds 1 to 10; no hand there finished with pairs).</summary>
-    public static readonly (int seed, int hand)[] OkeyThrown = [(3, 135), (9, 296)];
+    public static readonly (int seed, int hand)[] OkeyThrown = [(5, 226), (22, 67)];
 
     public static readonly IReadOnlyList<string> Seats = ["normal", "normal", "normal", "normal"];
 

@@ -37,8 +37,8 @@ public class StateSimulationTests
     /// <summary>The two hands of the record in which the player's seat finishes by laying down the okey tile:
     /// both paths say so, and charge the doubled points.</summary>
     [Theory]
-    [InlineData(3, 135)]
-    [InlineData(9, 296)]
+    [InlineData(5, 226)]
+    [InlineData(22, 67)]
     public void A_finish_with_the_okey_tile_is_told_and_charged_alike_on_both_paths(int seed, int hand)
     {
         var table = new TableSimulation(seed, TableSimulation.DefaultSeats).PlayHand(hand) with { GameSeconds = 0 };

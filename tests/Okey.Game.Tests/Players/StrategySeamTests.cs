@@ -37,7 +37,7 @@ public class StrategySeamTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(2)]
+    [InlineData(3)]
     [InlineData(5)]
     public void The_opponent_organises_a_rack_as_the_seat_does_whatever_way_the_tile_came(int seed)
     {

@@ -6,9 +6,9 @@ using Okey.Rules.Tiles;
 namespace Okey.Rules.Tests.Table;
 
 /// <summary>
-/// The deal held against today's table. Each recorded hand's host seeds one System.Random; before the deck
-/// deals, a solo table draws its three opponents' names from it (a countdown match keeps the names it began
-/// with and draws none). Fed the same draws, the rules deal the same indicator, start seat, racks and pile.
+/// The deal held against today's table. Each recorded hand's host seeds one System.Random, and the deck deals
+/// from it (the opponents' names come from a stream of their own and take nothing from it). Fed the same
+/// draws, the rules deal the same indicator, start seat, racks and pile.
 /// </summary>
 public class DealMatchesTableTests
 {
@@ -43,19 +43,11 @@ public class DealMatchesTableTests
         Assert.True(GoldenHand.All.Sum(h => h.DrawsBeforeRebuild().Count()) > 1000);
     }
 
-    /// <summary>The deal with the draws the table made: its host's generator, the names' draws first.</summary>
+    /// <summary>The deal with the draws the table made: its host's generator, from its first draw.</summary>
     public static HandState DealLikeTheTable(GoldenHand golden)
     {
         var random = new Random(TableSimulation.HandSeed(golden.Seed, golden.Hand));
         var draws = new SystemRandomDraws(random);
-        if (!golden.Countdown)
-        {
-            var names = TableScreen.OpponentNames.Length;
-            for (var k = 0; k < 3; k++)
-            {
-                draws.Range(0, names - k);
-            }
-        }
         // a countdown's first hand draws its start seat; later ones start where the match stored
         var setup = golden.Countdown && golden.Hand > 0
             ? new DealSetup { Countdown = true, StoredStartSeat = golden.Starter }
