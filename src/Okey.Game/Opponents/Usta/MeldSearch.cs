@@ -11,7 +11,7 @@ namespace Okey.Game;
 /// </summary>
 /// <remarks>One search is a depth-first walk with a bound; an instance keeps its buffers, so it is for one
 /// thread at a time.</remarks>
-public sealed class MeldSearch
+public sealed class MeldSearch : IMeldWeigher
 {
     public const int HandSize = 14;
 
@@ -23,10 +23,10 @@ public sealed class MeldSearch
     private readonly int[] spareKinds = new int[TileKinds.Count];
 
     /// <summary>After <see cref="Throws"/>: which kinds can go without leaving the hand further from a finish.</summary>
-    public readonly bool[] Throwable = new bool[TileKinds.Plain];
+    public bool[] Throwable { get; } = new bool[TileKinds.Plain];
     /// <summary>After <see cref="Throws"/>: for each throwable kind, the kinds that would bring the hand one tile
     /// nearer once it has gone (a bit per kind).</summary>
-    public readonly ulong[] Wanted = new ulong[TileKinds.Plain];
+    public ulong[] Wanted { get; } = new ulong[TileKinds.Plain];
 
     /// <summary>Whether fourteen tiles split into sets by the set rules, wild tiles standing for any tile.</summary>
     public static bool AllInSets(IEnumerable<TileValue> tiles)
@@ -91,11 +91,16 @@ public sealed class MeldSearch
     {
         Array.Clear(Throwable);
         Array.Clear(Wanted);
+        // the most that can be kept is found first, with the search's sharpest cuts; the walk that gathers the
+        // throws then goes only where a split that keeps that many can lie
+        var most = MostKept(hand, unseenCounts);
         collect = true;
         try
         {
-            var wild = hand.Length > TileKinds.Wild ? hand[TileKinds.Wild] : 0;
-            return Math.Max(0, HandSize - wild - MostKept(hand, unseenCounts));
+            Load(hand, unseenCounts);
+            best = most;
+            Walk(0, 0, 0, tiles, 0, 0, 0, 0);
+            return Math.Max(0, HandSize - wilds - most);
         }
         finally
         {
@@ -106,17 +111,24 @@ public sealed class MeldSearch
     /// <summary>The most plain tiles of the hand that fit in fourteen places of sets to be.</summary>
     public int MostKept(ReadOnlySpan<byte> hand, byte[] unseenCounts)
     {
+        Load(hand, unseenCounts);
+        best = 0;
+        Walk(0, 0, 0, tiles, 0, 0, 0, 0);
+        return best;
+    }
+
+    private int tiles;
+
+    private void Load(ReadOnlySpan<byte> hand, byte[] unseenCounts)
+    {
         unseen = unseenCounts;
         wilds = hand.Length > TileKinds.Wild ? hand[TileKinds.Wild] : 0;
-        var tiles = 0;
+        tiles = 0;
         for (var k = 0; k < TileKinds.Plain; k++)
         {
             c[k] = hand[k];
             tiles += hand[k];
         }
-        best = collect ? -1 : 0;
-        Walk(0, 0, 0, tiles, 0, 0, 0, 0);
-        return best;
     }
 
     private bool Live(int kind) => unseen[kind] > 0;
@@ -131,7 +143,9 @@ public sealed class MeldSearch
 
     private void Walk(int pos, int slots, int kept, int left, int spare, int dead, ulong wants, ulong grow)
     {
-        var bound = kept + Math.Min(left + spare, HandSize - slots);
+        // each tile still to place keeps at most one place, and a tile kept alone takes the room of a set of three
+        var free = HandSize - slots;
+        var bound = kept + (left >= free ? free : left + Math.Min(spare, (free - left) / 3));
         if (bound < best || (bound == best && !collect))
         {
             return;
@@ -146,17 +160,13 @@ public sealed class MeldSearch
             var room = (HandSize - slots) / 3;
             var lone = Math.Min(spare, room);
             kept += lone;
-            if (kept > best)
+            if (!collect)
             {
-                best = kept;
-                if (collect)
-                {
-                    Array.Clear(Throwable);
-                    Array.Clear(Wanted);
-                }
+                best = Math.Max(best, kept);
             }
-            if (collect && kept == best && spare > lone)
+            else if (kept == best && spare > lone)
             {
+                // the gathering walk knows the most there is, so every split it reaches that keeps so many is a best one
                 Note(spare, room, slots, wants, grow);
             }
             return;
