@@ -6,8 +6,8 @@ namespace Okey.Benchmarks;
 /// <summary>
 /// Usta's weighing of a hand over a fixed table of 512 hands (half from its own decisions in seeded play, half
 /// fresh deals with none, one or two wild tiles), each figure per hand: the tiles a fourteen-tile hand still
-/// needs, the best throws of a fifteen-tile hand with the tiles that would then help, and the whole take and
-/// throw choices built on them.
+/// needs, the best throws of a fifteen-tile hand with the tiles that would then help (each beside the first walk
+/// over every split, which gives the same answers), and the whole take and throw choices built on them.
 /// </summary>
 [MemoryDiagnoser]
 public class UstaEvaluationBenchmarks
@@ -17,6 +17,7 @@ public class UstaEvaluationBenchmarks
     private UstaHands.Hand[] fourteen = null!;
     private UstaHands.Hand[] fifteen = null!;
     private readonly MeldSearch search = new();
+    private readonly MeldWalk walk = new();
     private readonly UstaMind mind = new();
 
     [GlobalSetup]
@@ -64,6 +65,29 @@ public class UstaEvaluationBenchmarks
         foreach (var h in fifteen)
         {
             sum += search.Throws(h.Counts, h.Unseen);
+        }
+        return sum;
+    }
+
+    /// <summary>The first walk over every split, which the search must answer as: the figure it is timed against.</summary>
+    [Benchmark(OperationsPerInvoke = Hands)]
+    public int WalkShortfall()
+    {
+        var sum = 0;
+        foreach (var h in fourteen)
+        {
+            sum += walk.Shortfall(h.Counts, h.Unseen);
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Hands)]
+    public int WalkThrows()
+    {
+        var sum = 0;
+        foreach (var h in fifteen)
+        {
+            sum += walk.Throws(h.Counts, h.Unseen);
         }
         return sum;
     }

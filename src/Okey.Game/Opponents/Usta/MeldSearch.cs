@@ -91,16 +91,13 @@ public sealed class MeldSearch : IMeldWeigher
     {
         Array.Clear(Throwable);
         Array.Clear(Wanted);
-        // the most that can be kept is found first, with the search's sharpest cuts; the walk that gathers the
-        // throws then goes only where a split that keeps that many can lie
-        var most = MostKept(hand, unseenCounts);
         collect = true;
         try
         {
             Load(hand, unseenCounts);
-            best = most;
+            best = -1;
             Walk(0, 0, 0, tiles, 0, 0, 0, 0);
-            return Math.Max(0, HandSize - wilds - most);
+            return Math.Max(0, HandSize - wilds - best);
         }
         finally
         {
@@ -111,12 +108,18 @@ public sealed class MeldSearch : IMeldWeigher
     /// <summary>The most plain tiles of the hand that fit in fourteen places of sets to be.</summary>
     public int MostKept(ReadOnlySpan<byte> hand, byte[] unseenCounts)
     {
+        var wild = hand.Length > TileKinds.Wild ? hand[TileKinds.Wild] : 0;
+        if (wild <= ColourSplits.MostDead)
+        {
+            return splits.MostKept(hand, unseenCounts, wild);
+        }
         Load(hand, unseenCounts);
         best = 0;
         Walk(0, 0, 0, tiles, 0, 0, 0, 0);
         return best;
     }
 
+    private readonly ColourSplits splits = new();
     private int tiles;
 
     private void Load(ReadOnlySpan<byte> hand, byte[] unseenCounts)
@@ -160,13 +163,17 @@ public sealed class MeldSearch : IMeldWeigher
             var room = (HandSize - slots) / 3;
             var lone = Math.Min(spare, room);
             kept += lone;
-            if (!collect)
+            if (kept > best)
             {
-                best = Math.Max(best, kept);
+                best = kept;
+                if (collect)
+                {
+                    Array.Clear(Throwable);
+                    Array.Clear(Wanted);
+                }
             }
-            else if (kept == best && spare > lone)
+            if (collect && kept == best && spare > lone)
             {
-                // the gathering walk knows the most there is, so every split it reaches that keeps so many is a best one
                 Note(spare, room, slots, wants, grow);
             }
             return;
