@@ -69,6 +69,20 @@ public class UstaEvaluationBenchmarks
         return sum;
     }
 
+    /// <summary>As <see cref="Shortfall"/>, every hand's colours weighed afresh: the summaries kept from other
+    /// hands forgotten before each.</summary>
+    [Benchmark(OperationsPerInvoke = Hands)]
+    public int ShortfallForgetting()
+    {
+        var sum = 0;
+        foreach (var h in fourteen)
+        {
+            search.ForgetSummaries();
+            sum += search.Shortfall(h.Counts, h.Unseen);
+        }
+        return sum;
+    }
+
     /// <summary>The first walk over every split, which the search must answer as: the figure it is timed against.</summary>
     [Benchmark(OperationsPerInvoke = Hands)]
     public int WalkShortfall()

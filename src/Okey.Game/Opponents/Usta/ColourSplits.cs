@@ -37,12 +37,36 @@ internal sealed class ColourSplits
     // sets and near-sets for each places and dead count
     private readonly byte[] run = new byte[Numbers];
     private int live;
-    private readonly sbyte[] table = new sbyte[Cells];
 
     // the summaries kept: a colour's tiles and unseen kinds lead to its cells, each packed as places, dead count
     // and tiles kept, after a count, in one pool
-    private readonly Dictionary<long, int> known = new();
-    private readonly ushort[] pool = new ushort[1 << 18];
+    // where each summary lies, by its key: one slot for each hash, a later summary taking the slot of an earlier
+    private const int SlotBits = 13;
+    private readonly long[] slotKey = Fill(new long[1 << SlotBits], -1L);
+    private readonly int[] slotAt = new int[1 << SlotBits];
+
+    private static T[] Fill<T>(T[] array, T value)
+    {
+        Array.Fill(array, value);
+        return array;
+    }
+
+    private static int Slot(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> (64 - SlotBits));
+
+    private bool Known(long key, out int at)
+    {
+        var slot = Slot(key);
+        at = slotAt[slot];
+        return slotKey[slot] == key;
+    }
+
+    private void Clear()
+    {
+        Array.Fill(slotKey, -1L);
+        poolUsed = 0;
+        Array.Fill(lastAt, -1);
+    }
+    private readonly ushort[] pool = new ushort[1 << 16];
     private int poolUsed;
 
     private readonly int[] colourStart = new int[4];
@@ -54,6 +78,9 @@ internal sealed class ColourSplits
     private readonly int[] cells = new int[Cells];
     private readonly sbyte[] cellKept = new sbyte[Cells];
     private readonly sbyte[] grid = new sbyte[Cells];
+
+    /// <summary>Lets every kept summary go (the benchmarks time a hand whose colours were never seen).</summary>
+    public void Forget() => Clear();
 
     public int MostKept(ReadOnlySpan<byte> counts, byte[] unseenCounts, int wildTiles)
     {
@@ -187,9 +214,7 @@ internal sealed class ColourSplits
         {
             // a long session's summaries are let go all at once (never between the four colours of one hand); the
             // hands of the moment come back soon enough
-            known.Clear();
-            poolUsed = 0;
-            Array.Fill(lastAt, -1);
+            Clear();
         }
         // a bound first: a tile kept in a set or near-set is worth three, a place it takes one, and the room of
         // fourteen places, a lone tile's three, and the wild tiles' count are forgotten but for each colour's own
@@ -287,7 +312,7 @@ internal sealed class ColourSplits
         {
             return lastAt[colour];
         }
-        if (!known.TryGetValue(key, out var at))
+        if (!Known(key, out var at))
         {
             at = Work(key, colour);
         }
@@ -302,84 +327,167 @@ internal sealed class ColourSplits
 
     private int Work(long key, int colour)
     {
-        int at;
         for (var n = 0; n < Numbers; n++)
         {
             run[n] = hand[colour * Numbers + n];
         }
         live = colourLive[colour];
-        Array.Fill(table, (sbyte)-1);
-        Split(0, 0, 0, 0);
-        at = poolUsed;
-        var count = 0;
-        for (var d = 0; d < DeadSteps; d++)
+        var count = SplitTable(0);
+        if (!Known(key, out var at))
         {
-            for (var s = 0; s <= Places; s++)
-            {
-                var p = table[s * DeadSteps + d];
-                // a cell that takes more places or more wild tiles for no more tiles is never the better one
-                if (p >= 0 && !Dominated(s, d, p))
-                {
-                    pool[at + 1 + count++] = (ushort)(s | (d << 4) | (p << 8));
-                }
-            }
+            // a colour with no tiles, or a summary there was no room to keep on the way
+            at = Store(key, levels[0], count, top: true);
         }
-        pool[at] = (ushort)count;
-        // after the cells, for each count of wild tiles: the most a cell open to them is worth, three a tile less
-        // one a place
-        var most = 0;
-        for (var d = 0; d < DeadSteps; d++)
-        {
-            for (var sAt = 0; sAt <= Places; sAt++)
-            {
-                var p = table[sAt * DeadSteps + d];
-                if (p >= 0)
-                {
-                    most = Math.Max(most, 3 * p - sAt);
-                }
-            }
-            pool[at + 1 + count + d] = (ushort)most;
-        }
-        poolUsed += count + 1 + DeadSteps;
-        known[key] = at;
         return at;
     }
 
-    private bool Dominated(int s, int d, int p)
-    {
-        for (var s2 = 0; s2 <= s; s2++)
-        {
-            for (var d2 = 0; d2 <= d; d2++)
-            {
-                if ((s2 != s || d2 != d) && table[s2 * DeadSteps + d2] >= p)
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
+    // one buffer of cells and one grid for each depth of the split below
+    private readonly ushort[][] levels = Enumerable.Range(0, Depth).Select(_ => new ushort[Cells]).ToArray();
+    private readonly sbyte[][] grids = Enumerable.Range(0, Depth).Select(_ => new sbyte[Cells]).ToArray();
 
-    private bool Live(int n) => (live & (1 << n)) != 0;
+    /// <summary>A colour holds 26 tiles at most, and each step of the split places one.</summary>
+    private const int Depth = 2 * Numbers + 2;
 
-    /// <summary>Every split of one colour's tiles into runs (a 1 may follow 13; one number missing inside, a
-    /// place still to fill), near-sets of a run and lone tiles, from the lowest tile up, as the walk splits them;
-    /// the most tiles kept is noted for each places and dead count.</summary>
-    private void Split(int pos, int places, int dead, int kept)
+    /// <summary>The summary of the colour's tiles left in <see cref="run"/>, in levels[depth] (its cell count
+    /// returned), kept in the pool as well while there is room. Every split takes its lowest tile first, into a
+    /// run, a near-set or no set; what is left after that piece is a colour's tiles like any other, whose summary
+    /// is found the same way, once.</summary>
+    private int SplitTable(int depth)
     {
+        var pos = 0;
         while (pos < Numbers && run[pos] == 0)
         {
             pos++;
         }
+        var into = levels[depth];
         if (pos == Numbers)
         {
-            ref var cell = ref table[places * DeadSteps + dead];
-            if (kept > cell)
-            {
-                cell = (sbyte)kept;
-            }
-            return;
+            into[0] = 0;
+            return 1;
         }
+        var key = (long)live << (2 * Numbers);
+        for (var n = pos; n < Numbers; n++)
+        {
+            key |= (long)run[n] << (2 * n);
+        }
+        if (Known(key, out var at))
+        {
+            var kept = pool[at];
+            pool.AsSpan(at + 1, kept).CopyTo(into);
+            return kept;
+        }
+        reach[depth] = 0;
+        Pieces(depth, pos);
+        var count = Frontier(grids[depth], into, reach[depth]);
+        Store(key, into, count, top: false);
+        return count;
+    }
+
+    /// <summary>Keeps a summary in the pool, in order of dead count, with each dead count's best worth after it;
+    /// the room the four colours of a hand need is never taken.</summary>
+    private int Store(long key, ushort[] cells, int count, bool top)
+    {
+        if (!top && poolUsed + count + 1 + DeadSteps + 4 * (Cells + 1 + DeadSteps) > pool.Length)
+        {
+            return -1;
+        }
+        // kept in order of their dead count, so that a sum stops at the first that needs too many wild tiles
+        for (var i = 1; i < count; i++)
+        {
+            var cell = cells[i];
+            var j = i - 1;
+            for (; j >= 0 && DeadFirst(cells[j]) > DeadFirst(cell); j--)
+            {
+                cells[j + 1] = cells[j];
+            }
+            cells[j + 1] = cell;
+        }
+        var at = poolUsed;
+        pool[at] = (ushort)count;
+        cells.AsSpan(0, count).CopyTo(pool.AsSpan(at + 1));
+        // after the cells, for each count of wild tiles: the most a cell open to them is worth, three a tile less
+        // one a place
+        var most = 0;
+        var i2 = 0;
+        for (var d = 0; d < DeadSteps; d++)
+        {
+            for (; i2 < count && ((cells[i2] >> 4) & 0xF) == d; i2++)
+            {
+                most = Math.Max(most, 3 * (cells[i2] >> 8) - (cells[i2] & 0xF));
+            }
+            pool[at + 1 + count + d] = (ushort)most;
+        }
+        poolUsed += count + 1 + DeadSteps;
+        var slot = Slot(key);
+        slotKey[slot] = key;
+        slotAt[slot] = at;
+        return at;
+    }
+
+    /// <summary>A cell's place in order of dead count, then places.</summary>
+    private static int DeadFirst(ushort cell) => ((cell >> 4) & 0xF) * 16 + (cell & 0xF);
+
+    /// <summary>The grid's cells into a list, less every cell another beats with no more places and no more dead;
+    /// the grid is left empty.</summary>
+    private int Frontier(sbyte[] from, ushort[] into, int most)
+    {
+        var count = 0;
+        Array.Fill(rowBest, (sbyte)0);
+        for (var sAt = 0; sAt <= most; sAt++)
+        {
+            var below = (sbyte)0;
+            for (var d = 0; d < DeadSteps; d++)
+            {
+                var cell = sAt * DeadSteps + d;
+                var p = from[cell];
+                below = Math.Max(below, rowBest[d]);
+                if (p > below)
+                {
+                    into[count++] = (ushort)(sAt | (d << 4) | ((p - 1) << 8));
+                    below = p;
+                }
+                rowBest[d] = below;
+                from[cell] = 0;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>With the piece of so many places, dead and tiles taken out of <see cref="run"/>: the summary of
+    /// the rest, moved on by the piece, into this depth's grid.</summary>
+    private void With(int depth, int places, int dead, int kept)
+    {
+        var count = SplitTable(depth + 1);
+        var from = levels[depth + 1];
+        var grid = grids[depth];
+        for (var i = 0; i < count; i++)
+        {
+            var cell = from[i];
+            var s = (cell & 0xF) + places;
+            var d = ((cell >> 4) & 0xF) + dead;
+            if (s > Places || d > MostDead)
+            {
+                continue;
+            }
+            var p = (sbyte)((cell >> 8) + kept + 1);
+            ref var at = ref grid[s * DeadSteps + d];
+            if (p > at)
+            {
+                at = p;
+                reach[depth] = Math.Max(reach[depth], s);
+            }
+        }
+    }
+
+    /// <summary>The most places any cell of each depth's grid takes so far.</summary>
+    private readonly int[] reach = new int[Depth];
+
+    private bool Live(int n) => (live & (1 << n)) != 0;
+
+    /// <summary>Every first piece of one colour's split, the lowest tile in it: runs (a 1 may follow 13; one
+    /// number missing inside, a place still to fill), near-sets of a run, or no set, as the walk splits them.</summary>
+    private void Pieces(int depth, int pos)
+    {
         run[pos]--;
 
         // runs upwards, through 13 and on to a 1
@@ -387,13 +495,13 @@ internal sealed class ColourSplits
         var gap = -1;
         var gapDead = 0;
         var j = pos + 1;
-        while (j <= 12 && places + len + 1 <= Places)
+        while (j <= 12 && len + 1 <= Places)
         {
             if (run[j] > 0)
             {
                 run[j]--;
             }
-            else if (gap < 0 && j < 12 && run[j + 1] > 0 && dead + (Live(j) ? 0 : 1) <= MostDead)
+            else if (gap < 0 && j < 12 && run[j + 1] > 0)
             {
                 gap = j;
                 gapDead = Live(j) ? 0 : 1;
@@ -406,14 +514,14 @@ internal sealed class ColourSplits
             var held = gap < 0 ? len : len - 1;
             if (len >= 3 && gap != j && held >= 3)
             {
-                Split(pos, places + len, dead + gapDead, kept + held);
+                With(depth, len, gapDead, held);
             }
             j++;
         }
-        if (j == 13 && len >= 2 && gap < 0 && run[0] > 0 && places + len + 1 <= Places)
+        if (j == 13 && len >= 2 && gap < 0 && run[0] > 0 && len + 1 <= Places)
         {
             run[0]--;
-            Split(pos, places + len + 1, dead, kept + len + 1);
+            With(depth, len + 1, 0, len + 1);
             run[0]++;
         }
         for (var u = pos + 1; u < j; u++)
@@ -431,13 +539,13 @@ internal sealed class ColourSplits
             gap = -1;
             gapDead = 0;
             var k = 12;
-            while (k >= 1 && places + len + 1 <= Places)
+            while (k >= 1 && len + 1 <= Places)
             {
                 if (run[k] > 0)
                 {
                     run[k]--;
                 }
-                else if (gap < 0 && k > 1 && run[k - 1] > 0 && dead + (Live(k) ? 0 : 1) <= MostDead)
+                else if (gap < 0 && k > 1 && run[k - 1] > 0)
                 {
                     gap = k;
                     gapDead = Live(k) ? 0 : 1;
@@ -450,7 +558,7 @@ internal sealed class ColourSplits
                 var held = gap < 0 ? len : len - 1;
                 if (len >= 3 && gap != k && held >= 3)
                 {
-                    Split(pos, places + len, dead + gapDead, kept + held);
+                    With(depth, len, gapDead, held);
                 }
                 k--;
             }
@@ -463,44 +571,36 @@ internal sealed class ColourSplits
             }
         }
 
-        if (places + 3 <= Places)
+        var n = pos;
+        if (n + 1 <= 12 && run[n + 1] > 0)
         {
-            var n = pos;
-            if (n + 1 <= 12 && run[n + 1] > 0)
+            Pair(depth, n + 1, (n >= 1 && Live(n - 1)) || (n + 2 <= 12 && Live(n + 2)) || (n == 11 && Live(0)));
+        }
+        if (n + 2 <= 12 && run[n + 2] > 0)
+        {
+            Pair(depth, n + 2, Live(n + 1));
+        }
+        if (n == 0)
+        {
+            if (run[12] > 0)
             {
-                Pair(pos, n + 1, (n >= 1 && Live(n - 1)) || (n + 2 <= 12 && Live(n + 2)) || (n == 11 && Live(0)), places, dead, kept);
+                Pair(depth, 12, Live(11));
             }
-            if (n + 2 <= 12 && run[n + 2] > 0)
+            if (run[11] > 0)
             {
-                Pair(pos, n + 2, Live(n + 1), places, dead, kept);
-            }
-            if (n == 0)
-            {
-                if (run[12] > 0)
-                {
-                    Pair(pos, 12, Live(11), places, dead, kept);
-                }
-                if (run[11] > 0)
-                {
-                    Pair(pos, 11, Live(12), places, dead, kept);
-                }
+                Pair(depth, 11, Live(12));
             }
         }
 
         // in no set or near-set
-        Split(pos, places, dead, kept);
+        With(depth, 0, 0, 0);
         run[pos]++;
     }
 
-    private void Pair(int pos, int other, bool open, int places, int dead, int kept)
+    private void Pair(int depth, int other, bool open)
     {
-        var deadAfter = dead + (open ? 0 : 1);
-        if (deadAfter > MostDead)
-        {
-            return;
-        }
         run[other]--;
-        Split(pos, places + 3, deadAfter, kept + 2);
+        With(depth, 3, open ? 0 : 1, 2);
         run[other]++;
     }
 }

@@ -120,6 +120,9 @@ public sealed class MeldSearch : IMeldWeigher
     }
 
     private readonly ColourSplits splits = new();
+
+    /// <summary>Lets go of the colours' summaries kept from earlier hands.</summary>
+    internal void ForgetSummaries() => splits.Forget();
     private int tiles;
 
     private void Load(ReadOnlySpan<byte> hand, byte[] unseenCounts)
