@@ -10,6 +10,8 @@ namespace Okey.Game.Tests.Opponents;
 /// </summary>
 public class MeldSearchAgreementTests
 {
+    internal const int Parts = 8;
+
     public enum Source
     {
         /// <summary>Fresh deals from the whole set of 106 tiles.</summary>
@@ -35,18 +37,24 @@ public class MeldSearchAgreementTests
     [InlineData(Source.OneColour, 3000, true)]
     public void The_search_answers_as_the_walk_on_every_hand(Source source, int hands, bool someFinish)
     {
-        var random = new Random(31 + (int)source);
-        var search = new MeldSearch();
-        var walk = new MeldWalk();
         var finished = 0;
-        for (var i = 0; i < hands; i++)
+        // in parts side by side, each with its own seed, search and walk: the walk is slow
+        Parallel.For(0, Parts, part =>
         {
-            var hand = Make(source, random, 14 + i % 2);
-            foreach (var unseen in UnseenWays(hand, random))
+            var random = new Random(31 + (int)source * Parts + part);
+            var search = new MeldSearch();
+            var walk = new MeldWalk();
+            var mine = 0;
+            for (var i = part; i < hands; i += Parts)
             {
-                finished += Agree(search, walk, hand, unseen) ? 1 : 0;
+                var hand = Make(source, random, 14 + i % 2);
+                foreach (var unseen in UnseenWays(hand, random))
+                {
+                    mine += Agree(search, walk, hand, unseen) ? 1 : 0;
+                }
             }
-        }
+            Interlocked.Add(ref finished, mine);
+        });
         if (someFinish)
         {
             // a table with no finished hand, or only finished ones, would leave the sharpest cases out

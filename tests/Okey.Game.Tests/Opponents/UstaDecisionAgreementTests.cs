@@ -45,10 +45,15 @@ public class UstaDecisionAgreementTests
     [InlineData(MeldSearchAgreementTests.Source.Groups, true)]
     public void Usta_throws_and_takes_as_it_did_with_the_walk_on_fresh_hands(MeldSearchAgreementTests.Source source, bool pairsFinish)
     {
-        var random = new Random(5 + (int)source * 2 + (pairsFinish ? 1 : 0));
+        Parallel.For(0, MeldSearchAgreementTests.Parts, part => Decide(source, pairsFinish, part, 3000 / MeldSearchAgreementTests.Parts));
+    }
+
+    private static void Decide(MeldSearchAgreementTests.Source source, bool pairsFinish, int part, int hands)
+    {
+        var random = new Random(5 + ((int)source * 2 + (pairsFinish ? 1 : 0)) * MeldSearchAgreementTests.Parts + part);
         var now = new UstaMind();
         var before = new UstaMind(new MeldWalk());
-        for (var i = 0; i < 3000; i++)
+        for (var i = 0; i < hands; i++)
         {
             var hand = MeldSearchAgreementTests.Make(source, random, 15);
             var unseen = UstaMindTests.Unseen(hand);
