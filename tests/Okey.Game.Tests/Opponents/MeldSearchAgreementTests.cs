@@ -101,7 +101,7 @@ public class MeldSearchAgreementTests
             }
             var expected = MeldWalk.AllInSets(tiles);
             Assert.True(expected == MeldSearch.AllInSets(tiles), string.Join(", ", tiles));
-            Assert.True(expected == MeldSearch.AllInSets(tiles.AsEnumerable()), string.Join(", ", tiles));
+            Assert.True(expected == MeldSearch.AllInSets(tiles.Select(t => t)), string.Join(", ", tiles));
             finished += expected ? 1 : 0;
         }
         if (size == 14 && source != Source.Groups)

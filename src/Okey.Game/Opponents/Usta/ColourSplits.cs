@@ -15,7 +15,8 @@ namespace Okey.Game;
 /// <remarks>An instance keeps its buffers and its summaries: one thread at a time.</remarks>
 internal sealed class ColourSplits
 {
-    /// <summary>Wild tiles beyond this many are not counted for; a hand with more is weighed by the walk.</summary>
+    /// <summary>Wild tiles beyond this many are not counted for (a table has two); a hand with more is weighed
+    /// by the walk.</summary>
     public const int MostDead = 4;
 
     private const int Places = MeldSearch.HandSize;
@@ -38,18 +39,17 @@ internal sealed class ColourSplits
     private readonly byte[] run = new byte[Numbers];
     private int live;
 
-    // the summaries kept: a colour's tiles and unseen kinds lead to its cells, each packed as places, dead count
-    // and tiles kept, after a count, in one pool
-    // where each summary lies, by its key: one slot for each hash, a later summary taking the slot of an earlier
-    private const int SlotBits = 13;
-    private readonly long[] slotKey = Fill(new long[1 << SlotBits], -1L);
-    private readonly int[] slotAt = new int[1 << SlotBits];
+    // the summaries kept, one after another in a pool: each a count, its cells packed as places, dead count and
+    // tiles kept, and after them the most each is worth for each count of wild tiles; the pool is emptied all
+    // at once when full
+    private readonly ushort[] pool = new ushort[1 << 16];
+    private int poolUsed;
 
-    private static T[] Fill<T>(T[] array, T value)
-    {
-        Array.Fill(array, value);
-        return array;
-    }
+    // where each summary lies in the pool, by its key: one slot for each hash, a later summary taking the slot
+    // of an earlier one (which is then worked out again if it comes back)
+    private const int SlotBits = 13;
+    private readonly long[] slotKey = new long[1 << SlotBits];
+    private readonly int[] slotAt = new int[1 << SlotBits];
 
     private static int Slot(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> (64 - SlotBits));
 
@@ -66,8 +66,6 @@ internal sealed class ColourSplits
         poolUsed = 0;
         Array.Fill(lastAt, -1);
     }
-    private readonly ushort[] pool = new ushort[1 << 16];
-    private int poolUsed;
 
     private readonly int[] colourStart = new int[4];
     /// <summary>Each colour's tiles left, two bits a number, and its unseen kinds above them: the summary's key.</summary>
@@ -79,8 +77,31 @@ internal sealed class ColourSplits
     private readonly sbyte[] cellKept = new sbyte[Cells];
     private readonly sbyte[] grid = new sbyte[Cells];
 
+    public ColourSplits()
+    {
+        Clear();
+    }
+
     /// <summary>Lets every kept summary go (the benchmarks time a hand whose colours were never seen).</summary>
     public void Forget() => Clear();
+
+    /// <summary>Whether a hand is one this way weighs: two tiles of a kind at most (a key holds a count in two
+    /// bits), and no more wild tiles than it counts for.</summary>
+    public static bool Weighs(ReadOnlySpan<byte> counts, int wildTiles)
+    {
+        if (wildTiles > MostDead)
+        {
+            return false;
+        }
+        for (var k = 0; k < TileKinds.Plain; k++)
+        {
+            if (counts[k] > TileKinds.Copies)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     public int MostKept(ReadOnlySpan<byte> counts, byte[] unseenCounts, int wildTiles)
     {

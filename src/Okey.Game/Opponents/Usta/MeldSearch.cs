@@ -9,8 +9,14 @@ namespace Okey.Game;
 /// will become, and fourteen places are all there is; wild tiles fill any missing place. The shortfall is the
 /// number of tiles still to be brought in.
 /// </summary>
-/// <remarks>One search is a depth-first walk with a bound; an instance keeps its buffers, so it is for one
-/// thread at a time.</remarks>
+/// <remarks>
+/// The shortfall is found colour by colour (<see cref="ColourSplits"/>): groups chosen number by number, each
+/// colour's runs and near-sets summed up once and kept for the next hand holding the same colour, which a hand
+/// weighed again after a draw or a throw mostly does. The throws of fifteen tiles, with the tiles that would
+/// help after each, are gathered by a depth-first walk over every split with a bound. The answers are those of
+/// the first walk (<see cref="MeldWalk"/>), which the tests hold this to. An instance keeps its buffers and
+/// summaries, so it is for one thread at a time.
+/// </remarks>
 public sealed class MeldSearch : IMeldWeigher
 {
     public const int HandSize = 14;
@@ -29,28 +35,16 @@ public sealed class MeldSearch : IMeldWeigher
     public ulong[] Wanted { get; } = new ulong[TileKinds.Plain];
 
     /// <summary>Whether fourteen tiles split into sets by the set rules, wild tiles standing for any tile.</summary>
-    public static bool AllInSets(IEnumerable<TileValue> tiles)
-    {
-        var hand = new byte[TileKinds.Count];
-        var count = 0;
-        foreach (var t in tiles)
-        {
-            var kind = TileKinds.Of(t);
-            if (kind < 0)
-            {
-                return false;
-            }
-            hand[kind]++;
-            count++;
-        }
-        // with nothing unseen a near-set counts only where a wild tile fills it, which is the rule itself
-        return count == HandSize && new MeldSearch().Shortfall(hand, new byte[TileKinds.Count]) == 0;
-    }
+    public static bool AllInSets(IEnumerable<TileValue> tiles) => AllInSets(tiles as List<TileValue> ?? tiles.ToList());
 
     /// <summary><see cref="AllInSets(IEnumerable{TileValue})"/> with the thread's own counts and search: a seat
     /// asks it after every discard.</summary>
     internal static bool AllInSets(List<TileValue> tiles)
     {
+        if (tiles.Count != HandSize)
+        {
+            return false;
+        }
         var search = finishSearch ??= new MeldSearch();
         var hand = finishHand ??= new byte[TileKinds.Count];
         var none = noneUnseen ??= new byte[TileKinds.Count];
@@ -64,7 +58,8 @@ public sealed class MeldSearch : IMeldWeigher
             }
             hand[kind]++;
         }
-        return tiles.Count == HandSize && search.Shortfall(hand, none) == 0;
+        // with nothing unseen a near-set counts only where a wild tile fills it, which is the rule itself
+        return search.Shortfall(hand, none) == 0;
     }
 
     [ThreadStatic] private static MeldSearch? finishSearch;
@@ -109,7 +104,7 @@ public sealed class MeldSearch : IMeldWeigher
     public int MostKept(ReadOnlySpan<byte> hand, byte[] unseenCounts)
     {
         var wild = hand.Length > TileKinds.Wild ? hand[TileKinds.Wild] : 0;
-        if (wild <= ColourSplits.MostDead)
+        if (ColourSplits.Weighs(hand, wild))
         {
             return splits.MostKept(hand, unseenCounts, wild);
         }
