@@ -387,9 +387,27 @@ internal sealed class ColourSplits
             return 1;
         }
         var key = (long)live << (2 * Numbers);
+        var held = 0;
+        var second = -1;
         for (var n = pos; n < Numbers; n++)
         {
             key |= (long)run[n] << (2 * n);
+            held += run[n];
+            if (second < 0 && held >= 2)
+            {
+                second = n;
+            }
+        }
+        if (held <= 2)
+        {
+            // one or two tiles: no set, and a near-set only of two; too plain to be worth keeping
+            into[0] = 0;
+            if (held == 2 && Near(pos, second) is { } open)
+            {
+                into[1] = (ushort)(3 | ((open ? 0 : 1) << 4) | (2 << 8));
+                return 2;
+            }
+            return 1;
         }
         if (Known(key, out var at))
         {
@@ -617,6 +635,17 @@ internal sealed class ColourSplits
         With(depth, 0, 0, 0);
         run[pos]++;
     }
+
+    /// <summary>Whether two tiles of the colour, the lower first, make a near-set of a run, and if so whether
+    /// its missing tile is still unseen; as <see cref="Pieces"/> pairs them.</summary>
+    private bool? Near(int low, int high) => (high - low) switch
+    {
+        1 => (low >= 1 && Live(low - 1)) || (low + 2 <= 12 && Live(low + 2)) || (low == 11 && Live(0)),
+        2 => Live(low + 1),
+        12 when low == 0 => Live(11),
+        11 when low == 0 => Live(12),
+        _ => null,
+    };
 
     private void Pair(int depth, int other, bool open)
     {
