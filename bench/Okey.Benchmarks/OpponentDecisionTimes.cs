@@ -7,7 +7,8 @@ namespace Okey.Benchmarks;
 /// <summary>
 /// How long a computer player takes over each decision of real play: whole hands on the headless table with
 /// the player in seat 1, every take and discard timed on its own, then the median, the 99th percentile and the
-/// slowest. Run with <c>--decisions [kind] [hands]</c> (default usta, 200 hands).
+/// slowest. Run with <c>--decisions [kind] [hands]</c> (default usta, 200 hands); <c>usta-walk</c> is Usta weighing its
+/// hands with the first walk over every split, which decides the same.
 /// </summary>
 public static class OpponentDecisionTimes
 {
@@ -37,10 +38,23 @@ public static class OpponentDecisionTimes
         }
     }
 
+    private sealed class NamedStrategy(string name, IOpponentStrategy inner) : IOpponentStrategy
+    {
+        public string Name => name;
+
+        public bool FinishesWhenComplete => inner.FinishesWhenComplete;
+
+        public TakeChoice ChooseTake(SeatView view) => inner.ChooseTake(view);
+
+        public DiscardChoice ChooseDiscard(SeatView view) => inner.ChooseDiscard(view);
+    }
+
     public static int Run(string[] args)
     {
         var kind = args.Length > 0 ? args[0] : "usta";
         var hands = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : 200;
+        // Usta deciding on the first walk over every split, to time the two side by side (this run is one thread)
+        Strategies.Register(new NamedStrategy("usta-walk", new UstaStrategy(new UstaMind(new MeldWalk()))));
         if (Strategies.Find(kind) is not { } inner)
         {
             Console.Error.WriteLine($"no player '{kind}'; the players are {string.Join(", ", Strategies.Names)}");

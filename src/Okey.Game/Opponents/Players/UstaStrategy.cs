@@ -16,7 +16,20 @@ public sealed class UstaStrategy : IOpponentStrategy
     [ThreadStatic]
     private static UstaMind? mind;
 
-    private static UstaMind Mind => mind ??= new UstaMind();
+    private readonly UstaMind? own;
+
+    private UstaMind Mind => own ?? (mind ??= new UstaMind());
+
+    private UstaStrategy()
+    {
+    }
+
+    /// <summary>A player deciding with a mind of its own, for one thread (the tests give it one that weighs its
+    /// hands another way, to see the same decisions made).</summary>
+    internal UstaStrategy(UstaMind mind)
+    {
+        own = mind;
+    }
 
     public string Name => "usta";
 

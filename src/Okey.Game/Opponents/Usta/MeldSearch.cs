@@ -9,9 +9,15 @@ namespace Okey.Game;
 /// will become, and fourteen places are all there is; wild tiles fill any missing place. The shortfall is the
 /// number of tiles still to be brought in.
 /// </summary>
-/// <remarks>One search is a depth-first walk with a bound; an instance keeps its buffers, so it is for one
-/// thread at a time.</remarks>
-public sealed class MeldSearch
+/// <remarks>
+/// The shortfall is found colour by colour (<see cref="ColourSplits"/>): groups chosen number by number, each
+/// colour's runs and near-sets summed up once and kept for the next hand holding the same colour, which a hand
+/// weighed again after a draw or a throw mostly does. The throws of fifteen tiles, with the tiles that would
+/// help after each, are gathered by a depth-first walk over every split with a bound. The answers are those of
+/// the first walk (<see cref="MeldWalk"/>), which the tests hold this to. An instance keeps its buffers and
+/// summaries, so it is for one thread at a time.
+/// </remarks>
+public sealed class MeldSearch : IMeldWeigher
 {
     public const int HandSize = 14;
 
@@ -23,34 +29,22 @@ public sealed class MeldSearch
     private readonly int[] spareKinds = new int[TileKinds.Count];
 
     /// <summary>After <see cref="Throws"/>: which kinds can go without leaving the hand further from a finish.</summary>
-    public readonly bool[] Throwable = new bool[TileKinds.Plain];
+    public bool[] Throwable { get; } = new bool[TileKinds.Plain];
     /// <summary>After <see cref="Throws"/>: for each throwable kind, the kinds that would bring the hand one tile
     /// nearer once it has gone (a bit per kind).</summary>
-    public readonly ulong[] Wanted = new ulong[TileKinds.Plain];
+    public ulong[] Wanted { get; } = new ulong[TileKinds.Plain];
 
     /// <summary>Whether fourteen tiles split into sets by the set rules, wild tiles standing for any tile.</summary>
-    public static bool AllInSets(IEnumerable<TileValue> tiles)
-    {
-        var hand = new byte[TileKinds.Count];
-        var count = 0;
-        foreach (var t in tiles)
-        {
-            var kind = TileKinds.Of(t);
-            if (kind < 0)
-            {
-                return false;
-            }
-            hand[kind]++;
-            count++;
-        }
-        // with nothing unseen a near-set counts only where a wild tile fills it, which is the rule itself
-        return count == HandSize && new MeldSearch().Shortfall(hand, new byte[TileKinds.Count]) == 0;
-    }
+    public static bool AllInSets(IEnumerable<TileValue> tiles) => AllInSets(tiles as List<TileValue> ?? tiles.ToList());
 
     /// <summary><see cref="AllInSets(IEnumerable{TileValue})"/> with the thread's own counts and search: a seat
     /// asks it after every discard.</summary>
     internal static bool AllInSets(List<TileValue> tiles)
     {
+        if (tiles.Count != HandSize)
+        {
+            return false;
+        }
         var search = finishSearch ??= new MeldSearch();
         var hand = finishHand ??= new byte[TileKinds.Count];
         var none = noneUnseen ??= new byte[TileKinds.Count];
@@ -64,7 +58,8 @@ public sealed class MeldSearch
             }
             hand[kind]++;
         }
-        return tiles.Count == HandSize && search.Shortfall(hand, none) == 0;
+        // with nothing unseen a near-set counts only where a wild tile fills it, which is the rule itself
+        return search.Shortfall(hand, none) == 0;
     }
 
     [ThreadStatic] private static MeldSearch? finishSearch;
@@ -94,8 +89,10 @@ public sealed class MeldSearch
         collect = true;
         try
         {
-            var wild = hand.Length > TileKinds.Wild ? hand[TileKinds.Wild] : 0;
-            return Math.Max(0, HandSize - wild - MostKept(hand, unseenCounts));
+            Load(hand, unseenCounts);
+            best = -1;
+            Walk(0, 0, 0, tiles, 0, 0, 0, 0);
+            return Math.Max(0, HandSize - wilds - best);
         }
         finally
         {
@@ -106,17 +103,33 @@ public sealed class MeldSearch
     /// <summary>The most plain tiles of the hand that fit in fourteen places of sets to be.</summary>
     public int MostKept(ReadOnlySpan<byte> hand, byte[] unseenCounts)
     {
+        var wild = hand.Length > TileKinds.Wild ? hand[TileKinds.Wild] : 0;
+        if (ColourSplits.Weighs(hand, wild))
+        {
+            return splits.MostKept(hand, unseenCounts, wild);
+        }
+        Load(hand, unseenCounts);
+        best = 0;
+        Walk(0, 0, 0, tiles, 0, 0, 0, 0);
+        return best;
+    }
+
+    private readonly ColourSplits splits = new();
+
+    /// <summary>Lets go of the colours' summaries kept from earlier hands.</summary>
+    internal void ForgetSummaries() => splits.Forget();
+    private int tiles;
+
+    private void Load(ReadOnlySpan<byte> hand, byte[] unseenCounts)
+    {
         unseen = unseenCounts;
         wilds = hand.Length > TileKinds.Wild ? hand[TileKinds.Wild] : 0;
-        var tiles = 0;
+        tiles = 0;
         for (var k = 0; k < TileKinds.Plain; k++)
         {
             c[k] = hand[k];
             tiles += hand[k];
         }
-        best = collect ? -1 : 0;
-        Walk(0, 0, 0, tiles, 0, 0, 0, 0);
-        return best;
     }
 
     private bool Live(int kind) => unseen[kind] > 0;
@@ -131,7 +144,9 @@ public sealed class MeldSearch
 
     private void Walk(int pos, int slots, int kept, int left, int spare, int dead, ulong wants, ulong grow)
     {
-        var bound = kept + Math.Min(left + spare, HandSize - slots);
+        // each tile still to place keeps at most one place, and a tile kept alone takes the room of a set of three
+        var free = HandSize - slots;
+        var bound = kept + (left >= free ? free : left + Math.Min(spare, (free - left) / 3));
         if (bound < best || (bound == best && !collect))
         {
             return;

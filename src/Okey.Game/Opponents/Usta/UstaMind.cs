@@ -12,8 +12,20 @@ public sealed class UstaMind
     /// <summary>What to throw from fifteen tiles, and whether that throw finishes the hand.</summary>
     public readonly record struct Throw(int Kind, bool Finishes);
 
-    private readonly MeldSearch search = new();
+    private readonly IMeldWeigher search;
     private readonly byte[] work = new byte[TileKinds.Count];
+
+    public UstaMind()
+        : this(new MeldSearch())
+    {
+    }
+
+    /// <summary>A mind that weighs its hands with the given search (the tests put the first walk in its place,
+    /// to see the same choices made).</summary>
+    internal UstaMind(IMeldWeigher search)
+    {
+        this.search = search;
+    }
 
     /// <summary>How much one unit of risk (a tile near what the next seat has shown it collects) weighs
     /// against one unseen tile that brings the hand nearer.</summary>
