@@ -8,7 +8,8 @@ namespace Okey.Desktop;
 /// filtering and never blown up: crisp at every window size. A rung is rasterised the first time a text needs
 /// it: a window shows only a few of the sizes, and each one costs start-up time and memory. A rung that only
 /// the sprite painter has used (the large numbers and captions painted into the art) is let go once the
-/// art is painted, and rasterised again should later art need it.
+/// art is painted, and rasterised again should later art need it. The glyphs are held premultiplied: write
+/// with <see cref="Paint.DrawText"/>.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -66,6 +67,7 @@ public sealed class FontSet : IDisposable
         {
             throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
         }
+        Premultiply(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // the library keeps a copy of every glyph's pixels beside the atlas, for drawing text into images on
         // the CPU; the game draws and measures text from the atlas and the glyph metrics alone, so the copies
@@ -76,6 +78,43 @@ public sealed class FontSet : IDisposable
             font.Glyphs[i].Image = default;
         }
         return font;
+    }
+
+    /// <summary>Turns the atlas's white glyphs with coverage in alpha into premultiplied ones (coverage in every
+    /// channel), so that texts are drawn in the same blending as the painted art (see
+    /// <see cref="Paint.DrawText"/>) and a frame need not switch blending at every text.</summary>
+    private static unsafe void Premultiply(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * (image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4));
+            switch (image.Format)
+            {
+                case PixelFormat.UncompressedGrayAlpha:
+                    for (var i = 0; i < pixels.Length; i += 2)
+                    {
+                        pixels[i] = pixels[i + 1];
+                    }
+                    break;
+                case PixelFormat.UncompressedR8G8B8A8:
+                    for (var i = 0; i < pixels.Length; i += 4)
+                    {
+                        var a = pixels[i + 3];
+                        pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+                        pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+                        pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+                    }
+                    break;
+                default:
+                    throw new InvalidDataException($"a font atlas came in an unexpected pixel format ({image.Format})");
+            }
+            Raylib.UpdateTexture(atlas, image.Data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>How many atlases have been rasterised so far.</summary>

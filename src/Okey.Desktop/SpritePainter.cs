@@ -35,6 +35,8 @@ public sealed class SpritePainter : IDisposable
     private ShelfPacker packer;
     private int bakedCount;
     private readonly HashSet<Sprite> queued = new();
+    /// <summary>The textures set to nearest-texel sampling; every other one samples bilinearly.</summary>
+    private readonly HashSet<uint> pointSampled = new();
     /// <summary>Counts the scale changes; a sprite painted under an older one is painted again.</summary>
     private int generation;
 
@@ -89,6 +91,32 @@ public sealed class SpritePainter : IDisposable
     /// scale (see <see cref="Bake"/>, which must run outside a drawing pass).</summary>
     public (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
         sprite.BackendCache is BakedSprite b && b.Generation == generation ? (b.Texture, b.Source) : null;
+
+    /// <summary>Sets how a texture of the art is sampled from the next picture drawn: nearest texel for one
+    /// drawn texel for pixel (see <see cref="Paint.TexelForPixel"/>), bilinear otherwise. The filter belongs
+    /// to the texture and is read only when the batch is drawn, so what is batched already is drawn first;
+    /// a frame changes it only where a scaled or sliding picture comes between pictures at their own size.</summary>
+    public void UseSampling(Texture2D texture, bool nearest)
+    {
+        if (pointSampled.Contains(texture.Id) == nearest)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (nearest)
+        {
+            pointSampled.Add(texture.Id);
+        }
+        else
+        {
+            pointSampled.Remove(texture.Id);
+        }
+        SamplingChanges++;
+    }
+
+    /// <summary>How many times a texture's sampling has been changed (for the frame statistics).</summary>
+    public int SamplingChanges { get; private set; }
 
     /// <summary>Queues the sprite for painting unless it is painted at the current scale or already queued;
     /// <see cref="Flush"/> paints the queue. Both run before a frame starts drawing: painting into a texture in
@@ -401,7 +429,10 @@ public sealed class SpritePainter : IDisposable
         var font = fonts.ForPainting(text.Size * shown, text.Bold);
         var measured = Raylib.MeasureTextEx(font, text.Text, size, 0);
         var at = new Vector2(text.X * s - measured.X / 2, text.Y * s - measured.Y / 2);
-        Raylib.DrawTextEx(font, text.Text, at, size, 0, Paint.ToRaylib(text.Color));
+        // the atlas's glyphs are premultiplied, so they go on in the blending of premultiplied colour, which
+        // lays them over the art just as the painting blend lays a plain glyph
+        Paint.DrawText(font, text.Text, at, size, Paint.ToRaylib(text.Color));
+        Paint.BeginBakeBlend();
     }
 
     private static void PaintNoise(NoiseOp n, float s)
@@ -425,6 +456,8 @@ public sealed class SpritePainter : IDisposable
         }
         pages.Clear();
         singles.Clear();
+        // a new texture may get a name of one let go, and starts bilinear
+        pointSampled.Clear();
     }
 
     public void Dispose() => Release();
