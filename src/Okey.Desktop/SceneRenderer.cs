@@ -20,6 +20,8 @@ public sealed class SceneRenderer
     private readonly SpritePainter painter;
     /// <summary>Whether anything has been drawn on the canvas yet this frame.</summary>
     private bool drawnOnCanvas;
+    /// <summary>Frames drawn so far.</summary>
+    private int frame;
     private Rectangle canvas;
 
     public SceneRenderer(FontSet fonts, SpritePainter painter)
@@ -41,6 +43,7 @@ public sealed class SceneRenderer
             Prepare(roots[i]);
         }
         painter.Flush();
+        painter.Copies.Settle(frame);
     }
 
     private void Prepare(SceneObject o)
@@ -83,6 +86,7 @@ public sealed class SceneRenderer
         // everything is drawn premultiplied, pictures and texts alike, so the blending is set once a frame
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         drawnOnCanvas = false;
+        frame++;
         canvas = new Rectangle(vx, vy, vw, vh);
         for (var i = 0; i < roots.Count; i++)
         {
@@ -154,21 +158,32 @@ public sealed class SceneRenderer
         // the stored source is upside down (a negative height), which turns the render texture upright
         var source = place with { Width = place.Width * fill };
         var dest = new Rectangle(x, y, w * fill, h);
-        painter.UseSampling(tex, Paint.TexelForPixel(source, dest));
-        if (!drawnOnCanvas && Paint.Inside(dest, canvas))
+        var tint = Paint.Premultiplied(image.color);
+        var texelForPixel = Paint.TexelForPixel(source, dest);
+        if (!texelForPixel && painter.Copies.For(image, tex, source, dest, tint, painter.Generation, frame) is var (copy, copySource, copyDest))
+        {
+            // the copy is already filtered and tinted, and lies texel for pixel
+            (tex, source, dest, tint) = (copy, copySource, copyDest, RlColor.White);
+        }
+        else
+        {
+            painter.UseSampling(tex, texelForPixel);
+        }
+        var inside = Paint.Inside(dest, canvas);
+        if (!drawnOnCanvas && inside)
         {
             // the first picture (the felt) lies on nothing but the cleared black, and premultiplied colour
             // over black is the colour itself: it is written as it is, without reading back the million
             // pixels under it to blend with
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, Paint.Premultiplied(image.color));
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
         else
         {
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, Paint.Premultiplied(image.color));
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
         }
         drawnOnCanvas = true;
     }

@@ -54,7 +54,13 @@ public sealed class SpritePainter : IDisposable
     public int BakedCount => bakedCount;
 
     /// <summary>Bytes of the textures holding the painted art.</summary>
-    public long TextureBytes => pages.Concat(singles).Sum(t => 4L * t.Texture.Width * t.Texture.Height);
+    public long TextureBytes => pages.Concat(singles).Sum(t => 4L * t.Texture.Width * t.Texture.Height) + Copies.TextureBytes;
+
+    /// <summary>The copies of large pictures drawn scaled, made from this painter's art.</summary>
+    public ScaledCopies Copies { get; } = new();
+
+    /// <summary>Counts the scale changes; art painted under an older one is painted again.</summary>
+    public int Generation => generation;
 
     /// <summary>Texels per canvas unit of the art painted now.</summary>
     public float Scale { get; private set; }
@@ -329,7 +335,7 @@ public sealed class SpritePainter : IDisposable
 
     /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
     /// flat art never uses and which would take as much memory again.</summary>
-    private static unsafe RenderTexture2D NewTexture(int w, int h)
+    internal static unsafe RenderTexture2D NewTexture(int w, int h)
     {
         var frame = Rlgl.LoadFramebuffer();
         var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -460,7 +466,11 @@ public sealed class SpritePainter : IDisposable
         pointSampled.Clear();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Copies.Dispose();
+        Release();
+    }
 
     private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine);
 
