@@ -194,7 +194,6 @@ public sealed class SpritePainter : IDisposable
             job.Sprite.BackendCache = new BakedSprite(texture, source, generation);
             bakedCount++;
         }
-        fonts.ReleasePaintingOnly();
     }
 
     /// <summary>The size of a page made for what reaches this far on it, keeping the clear gutter past the
@@ -432,7 +431,7 @@ public sealed class SpritePainter : IDisposable
     private void PaintText(TextOp text, float s, float shown)
     {
         var size = text.Size * s;
-        var font = fonts.ForPainting(text.Size * shown, text.Bold);
+        var font = fonts.For(text.Size * shown, text.Bold);
         var measured = Raylib.MeasureTextEx(font, text.Text, size, 0);
         var at = new Vector2(text.X * s - measured.X / 2, text.Y * s - measured.Y / 2);
         // the atlas's glyphs are premultiplied, so they go on in the blending of premultiplied colour, which
