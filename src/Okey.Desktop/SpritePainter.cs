@@ -40,12 +40,23 @@ public sealed class SpritePainter : IDisposable
     /// <summary>Counts the scale changes; a sprite painted under an older one is painted again.</summary>
     private int generation;
 
-    public SpritePainter(FontSet fonts, float scale = 1f)
+    private readonly ArtStore store;
+    /// <summary>The art painted but not yet written to the store, being written beside the game.</summary>
+    private Task writing = Task.CompletedTask;
+
+    /// <summary>A painter keeping its art in <paramref name="store"/> between runs; by default the player's
+    /// cache folder.</summary>
+    public SpritePainter(FontSet fonts, float scale = 1f, ArtStore? store = null)
     {
         this.fonts = fonts;
         Scale = ScaleFor(scale);
         packer = NewPacker(Scale);
+        this.store = store ?? new ArtStore(ArtStore.CacheFolder(Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify)));
     }
+
+    /// <summary>How many pictures were taken from the store rather than painted.</summary>
+    public int LoadedFromStore { get; private set; }
 
     /// <summary>A sprite longer than half a page on either side gets its own texture rather than crowding one.</summary>
     private static ShelfPacker NewPacker(float scale) => new(PageSideFor(scale), PageSideFor(scale) / 2, Gutter);
@@ -165,8 +176,13 @@ public sealed class SpritePainter : IDisposable
 
         var direct = new List<Job>();
         var fine = new List<Job>();
+        var kept = new List<Job>();
         foreach (var (sprite, (scale, w, h), slot) in placed)
         {
+            // what an earlier run painted is read from the store one picture at a time, so that no more
+            // than one file's bytes are held at once
+            var key = ArtStore.KeyOf(sprite, scale, w, h);
+            var pixels = store.Read(key, w, h);
             RenderTexture2D target;
             if (slot is { } onPage)
             {
@@ -177,8 +193,16 @@ public sealed class SpritePainter : IDisposable
                 target = NewTexture(w, h);
                 singles.Add(target);
             }
-            var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale));
-            (job.Fine ? fine : direct).Add(job);
+            var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale), key);
+            if (pixels is { } read)
+            {
+                Upload(job, read.Span);
+                kept.Add(job);
+            }
+            else
+            {
+                (job.Fine ? fine : direct).Add(job);
+            }
         }
 
         foreach (var group in direct.GroupBy(j => j.Target.Id))
@@ -186,13 +210,99 @@ public sealed class SpritePainter : IDisposable
             PaintPass(group.First().Target, group.Select(j => (j, j.X, j.Y)), 1);
         }
         PaintFine(fine);
+        Keep(direct.Concat(fine).ToList());
+        LoadedFromStore += kept.Count;
 
-        foreach (var job in direct.Concat(fine))
+        foreach (var job in direct.Concat(fine).Concat(kept))
         {
             var texture = job.Target.Texture;
             var source = new Rectangle(job.X, texture.Height - job.Y - job.H, job.W, -job.H);
             job.Sprite.BackendCache = new BakedSprite(texture, source, generation);
             bakedCount++;
+        }
+    }
+
+    /// <summary>Where a job's picture lies in its texture's memory: render textures hold their rows bottom
+    /// up, so a place at (x, y) from the top is counted from the bottom there.</summary>
+    private static (int X, int Y, int W, int H) StoredPlace(Job job) => (job.X, job.Target.Texture.Height - job.Y - job.H, job.W, job.H);
+
+    /// <summary>Puts pixels read from the store into the job's place, exactly as they were read back.</summary>
+    private static unsafe void Upload(Job job, ReadOnlySpan<byte> pixels)
+    {
+        var (x, y, w, h) = StoredPlace(job);
+        if (pixels.Length != 4 * w * h)
+        {
+            throw new ArgumentException($"{pixels.Length} bytes for a {w} x {h} picture", nameof(pixels));
+        }
+        fixed (byte* data = pixels)
+        {
+            Rlgl.UpdateTexture(job.Target.Texture.Id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, data);
+        }
+    }
+
+    /// <summary>Reads the jobs just painted back from their textures, one read per texture, and writes them
+    /// to the store beside the game: the next start uploads them instead.</summary>
+    private unsafe void Keep(List<Job> painted)
+    {
+        if (store.Folder == null || painted.Count == 0)
+        {
+            return;
+        }
+        var pictures = new List<(string Key, int W, int H, byte[] Pixels)>();
+        foreach (var group in painted.GroupBy(j => j.Target.Texture.Id))
+        {
+            var texture = group.First().Target.Texture;
+            var image = Raylib.LoadImageFromTexture(texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height)
+                {
+                    continue;
+                }
+                var all = new ReadOnlySpan<byte>(image.Data, 4 * image.Width * image.Height);
+                foreach (var job in group)
+                {
+                    var (x, y, w, h) = StoredPlace(job);
+                    var pixels = new byte[4 * w * h];
+                    for (var row = 0; row < h; row++)
+                    {
+                        all.Slice(4 * ((y + row) * image.Width + x), 4 * w).CopyTo(pixels.AsSpan(4 * row * w));
+                    }
+                    pictures.Add((job.Key, w, h, pixels));
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        WriteLater(pictures);
+    }
+
+    private void WriteLater(List<(string Key, int W, int H, byte[] Pixels)> pictures)
+    {
+        var before = writing;
+        writing = Task.Run(async () =>
+        {
+            await before;
+            foreach (var (key, w, h, pixels) in pictures)
+            {
+                store.Write(key, w, h, pixels);
+            }
+        });
+    }
+
+    /// <summary>Waits a little for the art still being written to the store: a write cut short leaves only
+    /// a temporary file, which the next write's fresh name never takes for the picture.</summary>
+    private void FinishWriting()
+    {
+        try
+        {
+            writing.Wait(TimeSpan.FromSeconds(3));
+        }
+        catch (AggregateException)
+        {
+            // the store is only a cache: the next start paints what did not reach it
         }
     }
 
@@ -467,11 +577,12 @@ public sealed class SpritePainter : IDisposable
 
     public void Dispose()
     {
+        FinishWriting();
         Copies.Dispose();
         Release();
     }
 
-    private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine);
+    private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine, string Key);
 
     private sealed record BakedSprite(Texture2D Texture, Rectangle Source, int Generation);
 }

@@ -1,0 +1,133 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Okey.Engine;
+
+namespace Okey.Desktop;
+
+/// <summary>
+/// The painted art kept between runs in the cache folder, one file per picture and bake scale, so a later
+/// start uploads the pixels instead of painting them again. A file is named by a hash of everything its
+/// pixels follow from (this store's format, the picture's name, size, scale and every step of its art), so
+/// art that changes in a new version, or a window at another scale, simply finds no file. What is read is
+/// trusted only when it is whole and its own: the right header, the key it was asked for, the size, and a
+/// hash of the pixels that matches; a damaged, cut short or foreign file is ignored and the picture painted
+/// afresh (and written again). Files are written the one safe way (<see cref="SafeFile.WriteAtomically"/>).
+/// </summary>
+public sealed class ArtStore
+{
+    /// <summary>Raised when the way pictures are painted changes without their art changing (the painter's
+    /// smoothing, the font files), so that no earlier run's pixels are taken for today's.</summary>
+    public const int PaintingVersion = 1;
+
+    private static readonly byte[] Magic = "OKEYART1"u8.ToArray();
+    private const int HashBytes = 32;
+    private const int HeaderBytes = 8 + HashBytes + 4 + 4 + HashBytes;
+    /// <summary>The largest picture there is (4096 square) and its header.</summary>
+    private const long MaxFileBytes = HeaderBytes + 4L * 4096 * 4096;
+
+    /// <summary>The folder the files go in, or null when there is none: nothing is kept then.</summary>
+    public string? Folder { get; }
+
+    public ArtStore(string? folder) => Folder = folder;
+
+    /// <summary>The cache folder: <c>$XDG_CACHE_HOME/okey</c> when that is an absolute path, else
+    /// <c>~/.cache/okey</c> when there is a home folder, else none.</summary>
+    public static string? CacheFolder(Func<string, string?> environment, string? home)
+    {
+        var cache = environment("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache))
+        {
+            return Path.Combine(cache, "okey");
+        }
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home)
+            ? Path.Combine(home, ".cache", "okey")
+            : null;
+    }
+
+    /// <summary>Everything the picture's pixels follow from, as text.</summary>
+    public static string KeyOf(Sprite sprite, float scale, int width, int height)
+    {
+        var key = new StringBuilder();
+        key.Append("okey art ").Append(PaintingVersion).Append('\n')
+            .Append(sprite.name).Append('\n')
+            .Append(sprite.Width).Append('x').Append(sprite.Height).Append(" at ").Append(scale.ToString("R", System.Globalization.CultureInfo.InvariantCulture))
+            .Append(" as ").Append(width).Append('x').Append(height).Append('\n');
+        foreach (var op in sprite.Art)
+        {
+            // the steps are records: their text is every field, numbers written to round-trip
+            key.Append(op).Append('\n');
+        }
+        return key.ToString();
+    }
+
+    private static byte[] Hash(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));
+
+    /// <summary>Where a picture of this key is kept.</summary>
+    public string? PathOf(string key) =>
+        Folder == null ? null : Path.Combine(Folder, "art", Convert.ToHexStringLower(Hash(key).AsSpan(0, 16)) + ".px");
+
+    /// <summary>The picture's pixels (RGBA, premultiplied, rows as the texture holds them), or null when no
+    /// whole file of its own is kept. The pixels are a part of the file's bytes, not a copy of them.</summary>
+    public ReadOnlyMemory<byte>? Read(string key, int width, int height)
+    {
+        if (PathOf(key) is not { } path)
+        {
+            return null;
+        }
+        var read = SafeFile.ReadBounded(path, MaxFileBytes);
+        if (read.Bytes is not { } bytes || !IsWhole(bytes, Hash(key), width, height))
+        {
+            return null;
+        }
+        return new ReadOnlyMemory<byte>(bytes, HeaderBytes, bytes.Length - HeaderBytes);
+    }
+
+    /// <summary>Whether a file's bytes are a whole file for this key and size: its header, its key, its
+    /// size and the hash of its pixels all as written.</summary>
+    public static bool IsWhole(ReadOnlySpan<byte> file, ReadOnlySpan<byte> keyHash, int width, int height)
+    {
+        var pixels = 4L * width * height;
+        return width > 0 && height > 0 && file.Length == HeaderBytes + pixels
+            && file[..8].SequenceEqual(Magic)
+            && file.Slice(8, HashBytes).SequenceEqual(keyHash)
+            && BinaryPrimitives.ReadInt32LittleEndian(file.Slice(8 + HashBytes, 4)) == width
+            && BinaryPrimitives.ReadInt32LittleEndian(file.Slice(12 + HashBytes, 4)) == height
+            && SHA256.HashData(file[HeaderBytes..]).AsSpan().SequenceEqual(file.Slice(16 + HashBytes, HashBytes));
+    }
+
+    /// <summary>A file's bytes for these pixels.</summary>
+    public static byte[] Pack(ReadOnlySpan<byte> keyHash, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        var file = new byte[HeaderBytes + pixels.Length];
+        Magic.CopyTo(file, 0);
+        keyHash.CopyTo(file.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(8 + HashBytes), width);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(12 + HashBytes), height);
+        SHA256.HashData(pixels, file.AsSpan(16 + HashBytes, HashBytes));
+        pixels.CopyTo(file.AsSpan(HeaderBytes));
+        return file;
+    }
+
+    /// <summary>Keeps the picture's pixels; null when kept, else why not (a cache that cannot be written only
+    /// costs the next start its painting).</summary>
+    public string? Write(string key, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        if (PathOf(key) is not { } path)
+        {
+            return null;
+        }
+        try
+        {
+            SafeFile.WriteAtomically(path, Pack(Hash(key), width, height, pixels));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The hash a file for this key carries.</summary>
+    public static byte[] KeyHash(string key) => Hash(key);
+}
