@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Okey.Engine;
@@ -20,11 +21,12 @@ public sealed class ArtStore
     /// smoothing, the font files), so that no earlier run's pixels are taken for today's.</summary>
     public const int PaintingVersion = 1;
 
-    private static readonly byte[] Magic = "OKEYART1"u8.ToArray();
+    private static readonly byte[] Magic = "OKEYART2"u8.ToArray();
     private const int HashBytes = 32;
-    private const int HeaderBytes = 8 + HashBytes + 4 + 4 + HashBytes;
-    /// <summary>The largest picture there is (4096 square) and its header.</summary>
-    private const long MaxFileBytes = HeaderBytes + 4L * 4096 * 4096;
+    /// <summary>Magic, key hash, width, height, pixels' hash, then the length of what follows.</summary>
+    private const int HeaderBytes = 8 + HashBytes + 4 + 4 + HashBytes + 4;
+    /// <summary>The largest picture there is (4096 square) and its header; compressed, a file is smaller.</summary>
+    private const long MaxFileBytes = HeaderBytes + 4L * 4096 * 4096 + 65536;
 
     /// <summary>The folder the files go in, or null when there is none: nothing is kept then.</summary>
     public string? Folder { get; }
@@ -67,46 +69,71 @@ public sealed class ArtStore
     public string? PathOf(string key) =>
         Folder == null ? null : Path.Combine(Folder, "art", Convert.ToHexStringLower(Hash(key).AsSpan(0, 16)) + ".px");
 
-    /// <summary>The picture's pixels (RGBA, premultiplied, rows as the texture holds them), or null when no
-    /// whole file of its own is kept. The pixels are a part of the file's bytes, not a copy of them.</summary>
-    public ReadOnlyMemory<byte>? Read(string key, int width, int height)
+    /// <summary>Reads the picture's pixels (RGBA, premultiplied, rows as the texture holds them) into the
+    /// start of <paramref name="into"/>, one buffer serving every picture read; false when no whole file of
+    /// its own is kept (what <paramref name="into"/> holds then is not to be used).</summary>
+    public bool Read(string key, int width, int height, byte[] into)
     {
         if (PathOf(key) is not { } path)
         {
-            return null;
+            return false;
         }
         var read = SafeFile.ReadBounded(path, MaxFileBytes);
-        if (read.Bytes is not { } bytes || !IsWhole(bytes, Hash(key), width, height))
-        {
-            return null;
-        }
-        return new ReadOnlyMemory<byte>(bytes, HeaderBytes, bytes.Length - HeaderBytes);
+        return read.Bytes is { } bytes && Unpack(bytes, Hash(key), width, height, into);
     }
 
-    /// <summary>Whether a file's bytes are a whole file for this key and size: its header, its key, its
-    /// size and the hash of its pixels all as written.</summary>
-    public static bool IsWhole(ReadOnlySpan<byte> file, ReadOnlySpan<byte> keyHash, int width, int height)
+    /// <summary>Unpacks a file's pixels into <paramref name="into"/> if its bytes are a whole file for this
+    /// key and size: its header, its key, its size, pixels that unpack to exactly that size, and the hash of
+    /// those pixels, all as written.</summary>
+    public static bool Unpack(byte[] file, ReadOnlySpan<byte> keyHash, int width, int height, byte[] into)
     {
-        var pixels = 4L * width * height;
-        return width > 0 && height > 0 && file.Length == HeaderBytes + pixels
-            && file[..8].SequenceEqual(Magic)
-            && file.Slice(8, HashBytes).SequenceEqual(keyHash)
-            && BinaryPrimitives.ReadInt32LittleEndian(file.Slice(8 + HashBytes, 4)) == width
-            && BinaryPrimitives.ReadInt32LittleEndian(file.Slice(12 + HashBytes, 4)) == height
-            && SHA256.HashData(file[HeaderBytes..]).AsSpan().SequenceEqual(file.Slice(16 + HashBytes, HashBytes));
+        var length = 4L * width * height;
+        if (width <= 0 || height <= 0 || length > into.Length || file.Length < HeaderBytes
+            || !file.AsSpan(0, 8).SequenceEqual(Magic)
+            || !file.AsSpan(8, HashBytes).SequenceEqual(keyHash)
+            || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8 + HashBytes, 4)) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(12 + HashBytes, 4)) != height
+            || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(16 + 2 * HashBytes, 4)) != file.Length - HeaderBytes)
+        {
+            return false;
+        }
+        var pixels = into.AsSpan(0, (int)length);
+        try
+        {
+            using var inflate = new DeflateStream(new MemoryStream(file, HeaderBytes, file.Length - HeaderBytes), CompressionMode.Decompress);
+            inflate.ReadExactly(pixels);
+            // nothing may follow the pixels
+            if (inflate.ReadByte() != -1)
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            return false;
+        }
+        return SHA256.HashData(pixels).AsSpan().SequenceEqual(file.AsSpan(16 + HashBytes, HashBytes));
     }
 
-    /// <summary>A file's bytes for these pixels.</summary>
+    /// <summary>A file's bytes for these pixels: the header, then the pixels compressed (much of the art is
+    /// clear texels, and a file is read whole at every start).</summary>
     public static byte[] Pack(ReadOnlySpan<byte> keyHash, int width, int height, ReadOnlySpan<byte> pixels)
     {
-        var file = new byte[HeaderBytes + pixels.Length];
-        Magic.CopyTo(file, 0);
-        keyHash.CopyTo(file.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(8 + HashBytes), width);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(12 + HashBytes), height);
-        SHA256.HashData(pixels, file.AsSpan(16 + HashBytes, HashBytes));
-        pixels.CopyTo(file.AsSpan(HeaderBytes));
-        return file;
+        using var file = new MemoryStream();
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        Magic.CopyTo(header);
+        keyHash.CopyTo(header[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[(8 + HashBytes)..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[(12 + HashBytes)..], height);
+        SHA256.HashData(pixels, header.Slice(16 + HashBytes, HashBytes));
+        file.Write(header);
+        using (var deflate = new DeflateStream(file, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write(pixels);
+        }
+        var bytes = file.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16 + 2 * HashBytes), bytes.Length - HeaderBytes);
+        return bytes;
     }
 
     /// <summary>Keeps the picture's pixels; null when kept, else why not (a cache that cannot be written only

@@ -177,12 +177,14 @@ public sealed class SpritePainter : IDisposable
         var direct = new List<Job>();
         var fine = new List<Job>();
         var kept = new List<Job>();
+        // one buffer, as large as the largest picture, takes every picture read from the store in turn
+        var buffer = store.Folder != null ? new byte[placed.Max(p => 4 * p.Size.W * p.Size.H)] : [];
         foreach (var (sprite, (scale, w, h), slot) in placed)
         {
             // what an earlier run painted is read from the store one picture at a time, so that no more
             // than one file's bytes are held at once
             var key = ArtStore.KeyOf(sprite, scale, w, h);
-            var pixels = store.Read(key, w, h);
+            var fromStore = store.Folder != null && store.Read(key, w, h, buffer);
             RenderTexture2D target;
             if (slot is { } onPage)
             {
@@ -194,9 +196,9 @@ public sealed class SpritePainter : IDisposable
                 singles.Add(target);
             }
             var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale), key);
-            if (pixels is { } read)
+            if (fromStore)
             {
-                Upload(job, read.Span);
+                Upload(job, buffer.AsSpan(0, 4 * w * h));
                 kept.Add(job);
             }
             else

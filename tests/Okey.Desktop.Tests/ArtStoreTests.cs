@@ -17,6 +17,13 @@ public sealed class ArtStoreTests : IDisposable
     private static Sprite Tile(string name = "kir7@3x", float radius = 10) =>
         new(name, 90, 120, [new RoundRectOp(2, 2, 86, 116, radius, Color.FromBytes(250, 246, 236)), new TextOp(45, 50, 48, "7", Color.FromBytes(206, 38, 44))]);
 
+    /// <summary>What a read gives, through a buffer larger than the picture as the painter's is.</summary>
+    private static byte[]? Read(ArtStore store, string key, int w, int h)
+    {
+        var buffer = new byte[4 * w * h + 4 * 91];
+        return store.Read(key, w, h, buffer) ? buffer[..(4 * w * h)] : null;
+    }
+
     private static byte[] Pixels(int w, int h, int seed)
     {
         var bytes = new byte[4 * w * h];
@@ -30,9 +37,9 @@ public sealed class ArtStoreTests : IDisposable
         var store = new ArtStore(folder);
         var key = ArtStore.KeyOf(Tile(), 1f, 90, 120);
         var pixels = Pixels(90, 120, 1);
-        Assert.Null(store.Read(key, 90, 120));
+        Assert.Null(Read(store, key, 90, 120));
         Assert.Null(store.Write(key, 90, 120, pixels));
-        Assert.Equal(pixels, store.Read(key, 90, 120)!.Value.ToArray());
+        Assert.Equal(pixels, Read(store, key, 90, 120));
         // written the safe way: no temporary file stays behind, and only the owner may read the picture
         var files = Directory.GetFiles(Path.GetDirectoryName(store.PathOf(key)!)!);
         Assert.Equal(store.PathOf(key)!, Assert.Single(files));
@@ -45,6 +52,7 @@ public sealed class ArtStoreTests : IDisposable
     public static TheoryData<string, Action<string, string>> Damages => new()
     {
         { "cut short", (path, _) => File.WriteAllBytes(path, File.ReadAllBytes(path)[..^100]) },
+        { "cut short in its header", (path, _) => File.WriteAllBytes(path, File.ReadAllBytes(path)[..50]) },
         { "one pixel byte changed", (path, _) => { var b = File.ReadAllBytes(path); b[^7] ^= 0x10; File.WriteAllBytes(path, b); } },
         { "a byte more", (path, _) => File.WriteAllBytes(path, [.. File.ReadAllBytes(path), 0]) },
         { "empty", (path, _) => File.WriteAllBytes(path, []) },
@@ -67,7 +75,7 @@ public sealed class ArtStoreTests : IDisposable
         Assert.Null(store.Write(otherKey, 90, 120, Pixels(90, 120, 2)));
         var path = store.PathOf(key)!;
         damage(path, store.PathOf(otherKey)!);
-        Assert.True(store.Read(key, 90, 120) == null, what);
+        Assert.True(Read(store, key, 90, 120) == null, what);
         if (Directory.Exists(path))
         {
             Directory.Delete(path);
@@ -75,7 +83,7 @@ public sealed class ArtStoreTests : IDisposable
         // painted afresh, the picture is written again and read back whole
         var repainted = Pixels(90, 120, 3);
         Assert.Null(store.Write(key, 90, 120, repainted));
-        Assert.Equal(repainted, store.Read(key, 90, 120)!.Value.ToArray());
+        Assert.Equal(repainted, Read(store, key, 90, 120));
     }
 
     [Fact]
@@ -84,8 +92,8 @@ public sealed class ArtStoreTests : IDisposable
         var store = new ArtStore(folder);
         var key = ArtStore.KeyOf(Tile(), 1f, 90, 120);
         Assert.Null(store.Write(key, 90, 120, Pixels(90, 120, 1)));
-        Assert.Null(store.Read(key, 120, 90));
-        Assert.Null(store.Read(key, 90, 121));
+        Assert.Null(Read(store, key, 120, 90));
+        Assert.Null(Read(store, key, 90, 121));
     }
 
     [Fact]
@@ -94,7 +102,7 @@ public sealed class ArtStoreTests : IDisposable
         var store = new ArtStore(null);
         var key = ArtStore.KeyOf(Tile(), 1f, 90, 120);
         Assert.Null(store.Write(key, 90, 120, Pixels(90, 120, 1)));
-        Assert.Null(store.Read(key, 90, 120));
+        Assert.Null(Read(store, key, 90, 120));
     }
 
     public static TheoryData<string, Sprite, float, int, int> OtherPictures => new()
