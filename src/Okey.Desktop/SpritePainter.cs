@@ -214,6 +214,10 @@ public sealed class SpritePainter : IDisposable
         PaintFine(fine);
         Keep(direct.Concat(fine).ToList());
         LoadedFromStore += kept.Count;
+        if (kept.Count > 0 || store.Folder != null && direct.Count + fine.Count > 0)
+        {
+            GiveBackWhenWritten();
+        }
 
         foreach (var job in direct.Concat(fine).Concat(kept))
         {
@@ -291,6 +295,19 @@ public sealed class SpritePainter : IDisposable
             {
                 store.Write(key, w, h, pixels);
             }
+        });
+    }
+
+    /// <summary>Once the store's reads and writes are done, the collector is asked to give their buffers
+    /// (some megabytes of pixels, read or read back) back to the system: the game allocates too little for
+    /// a collection to come soon by itself, and until then the resident memory would stay as high.</summary>
+    private void GiveBackWhenWritten()
+    {
+        var before = writing;
+        writing = Task.Run(async () =>
+        {
+            await before;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
     }
 
