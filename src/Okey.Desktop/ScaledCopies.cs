@@ -19,6 +19,10 @@ public sealed class ScaledCopies : IDisposable
     /// <summary>Pictures smaller than this many pixels are drawn scaled each frame.</summary>
     public const float MinArea = 16_000;
 
+    /// <summary>The copies held at once are at most this many bytes: the table's rack takes one, and the
+    /// panels that come and go at a hand's end are drawn as they are rather than piling copies up.</summary>
+    public const long Budget = 2L * 1024 * 1024;
+
     public readonly record struct Copy(RenderTexture2D Target, int OffsetX, int OffsetY);
 
     private readonly CopyLedger<Image, Copy> ledger = new();
@@ -65,7 +69,7 @@ public sealed class ScaledCopies : IDisposable
         var top = MathF.Floor(key.Y);
         var w = (int)MathF.Ceiling(key.X - left + key.Width);
         var h = (int)MathF.Ceiling(key.Y - top + key.Height);
-        if (w <= 0 || h <= 0 || w > 4096 || h > 4096)
+        if (w <= 0 || h <= 0 || w > 4096 || h > 4096 || bytes + 4L * w * h > Budget)
         {
             return null;
         }
