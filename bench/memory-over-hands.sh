@@ -39,7 +39,9 @@ cat >"$work/inner.sh" <<'INNER'
 # inside the virtual display: starts the game, then one sample a second until enough hands are played
 set -uo pipefail
 work="$1"; hands="$2"; settle="$3"; shift 3
-export XDG_DATA_HOME="$work/data" XDG_STATE_HOME="$work/state"
+# a cache folder of the run's own: the art is painted and kept as at a first start, whatever earlier runs
+# left in the player's cache
+export XDG_DATA_HOME="$work/data" XDG_STATE_HOME="$work/state" XDG_CACHE_HOME="$work/cache"
 "$@" --autoplay --seed 7 >"$work/game.out" 2>&1 &
 launcher=$!
 # under `dotnet okey.dll` the launcher is the game itself; a published build is its own process too

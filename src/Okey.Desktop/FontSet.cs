@@ -6,9 +6,10 @@ namespace Okey.Desktop;
 /// The shipped DejaVu Sans, regular and bold, each rasterised at a ladder of sizes up to a large one. A text is
 /// drawn from the smallest atlas at least as large as it, so glyphs are always shrunk a little with bilinear
 /// filtering and never blown up: crisp at every window size. A rung is rasterised the first time a text needs
-/// it: a window shows only a few of the sizes, and each one costs start-up time and memory. A rung that only
-/// the sprite painter has used (the large numbers and captions painted into the art) is let go once the
-/// art is painted, and rasterised again should later art need it.
+/// it (a window shows only a few of the sizes, and each one costs start-up time and memory) and is kept from
+/// then on: art painted later (a panel first opened in the tenth hand) finds it ready, where letting it go
+/// after each painting had the same sizes rasterised again and again and the atlases' memory grow hand after
+/// hand. The glyphs are held premultiplied: write with <see cref="Paint.DrawText"/>.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -38,9 +39,6 @@ public sealed class FontSet : IDisposable
     private readonly int[] codepoints = Codepoints();
     private readonly Font?[] regular = new Font?[LadderSizes.Length];
     private readonly Font?[] bold = new Font?[LadderSizes.Length];
-    /// <summary>Rungs a text drawn or measured in the window has used since they were rasterised.</summary>
-    private readonly bool[] regularShown = new bool[LadderSizes.Length];
-    private readonly bool[] boldShown = new bool[LadderSizes.Length];
 
     /// <summary>Loads the smallest rung of each face at once, so that a missing or damaged font is found as
     /// the game starts, not in the middle of a frame.</summary>
@@ -66,6 +64,7 @@ public sealed class FontSet : IDisposable
         {
             throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
         }
+        Premultiply(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // the library keeps a copy of every glyph's pixels beside the atlas, for drawing text into images on
         // the CPU; the game draws and measures text from the atlas and the glyph metrics alone, so the copies
@@ -78,47 +77,48 @@ public sealed class FontSet : IDisposable
         return font;
     }
 
+    /// <summary>Turns the atlas's white glyphs with coverage in alpha into premultiplied ones (coverage in every
+    /// channel), so that texts are drawn in the same blending as the painted art (see
+    /// <see cref="Paint.DrawText"/>) and a frame need not switch blending at every text.</summary>
+    private static unsafe void Premultiply(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * (image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4));
+            switch (image.Format)
+            {
+                case PixelFormat.UncompressedGrayAlpha:
+                    for (var i = 0; i < pixels.Length; i += 2)
+                    {
+                        pixels[i] = pixels[i + 1];
+                    }
+                    break;
+                case PixelFormat.UncompressedR8G8B8A8:
+                    for (var i = 0; i < pixels.Length; i += 4)
+                    {
+                        var a = pixels[i + 3];
+                        pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+                        pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+                        pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+                    }
+                    break;
+                default:
+                    throw new InvalidDataException($"a font atlas came in an unexpected pixel format ({image.Format})");
+            }
+            Raylib.UpdateTexture(atlas, image.Data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>How many atlases have been rasterised so far.</summary>
     public int LoadedCount { get; private set; }
 
-    /// <summary>The atlas to draw or measure a text of this pixel size from, in the window.</summary>
-    public Font For(float pixelSize, bool isBold)
-    {
-        var rung = RungFor(pixelSize);
-        var font = Loaded(rung, isBold);
-        (isBold ? boldShown : regularShown)[rung] = true;
-        return font;
-    }
-
-    /// <summary>The atlas to paint a text of this pixel size into a sprite's art from; see
-    /// <see cref="ReleasePaintingOnly"/>.</summary>
-    public Font ForPainting(float pixelSize, bool isBold) => Loaded(RungFor(pixelSize), isBold);
-
-    /// <summary>Lets go of every rung that only painting has used since it was rasterised: painted art keeps
-    /// its glyphs in its own texture, and a 72-pixel atlas is 2 MiB. The smallest rungs stay, loaded at the
-    /// start as they are.</summary>
-    public void ReleasePaintingOnly()
-    {
-        for (var rung = 1; rung < LadderSizes.Length; rung++)
-        {
-            Release(regular, regularShown, rung);
-            Release(bold, boldShown, rung);
-        }
-    }
-
-    private void Release(Font?[] fonts, bool[] shown, int rung)
-    {
-        if (shown[rung] || fonts[rung] is not { } font)
-        {
-            return;
-        }
-        fonts[rung] = null;
-        // a rung that fell back to another holds that one's font, which stays while any rung holds it
-        if (!regular.Concat(bold).Any(f => f is { } other && other.Texture.Id == font.Texture.Id))
-        {
-            Raylib.UnloadFont(font);
-        }
-    }
+    /// <summary>The atlas to draw, measure or paint a text of this pixel size from.</summary>
+    public Font For(float pixelSize, bool isBold) => Loaded(RungFor(pixelSize), isBold);
 
     private static int RungFor(float pixelSize)
     {

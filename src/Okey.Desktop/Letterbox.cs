@@ -23,6 +23,29 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// <summary>The canvas's own area in window pixels (everything outside is a bar).</summary>
     public (float X, float Y, float Width, float Height) Viewport => (OffsetX, OffsetY, CanvasWidth * Scale, CanvasHeight * Scale);
 
+    /// <summary>Writes the bars, the window's area outside the canvas, as up to four rectangles (top left, size)
+    /// and returns how many there are: none in a window of the table's own shape. Their inner edges are the
+    /// canvas's own, so filled they cover exactly the pixels that filling the canvas leaves.</summary>
+    public int Bars(Span<(float X, float Y, float Width, float Height)> into)
+    {
+        var (x, y, w, h) = Viewport;
+        var windowW = 2 * OffsetX + w;
+        var windowH = 2 * OffsetY + h;
+        var count = 0;
+        void Add(Span<(float, float, float, float)> bars, float bx, float by, float bw, float bh)
+        {
+            if (bw > 0 && bh > 0)
+            {
+                bars[count++] = (bx, by, bw, bh);
+            }
+        }
+        Add(into, 0, 0, x, windowH);
+        Add(into, x + w, 0, windowW - x - w, windowH);
+        Add(into, x, 0, w, y);
+        Add(into, x, y + h, w, windowH - y - h);
+        return count;
+    }
+
     public Vector2 WindowToCanvas(Vector2 window) => new(
         (window.X - OffsetX) / Scale - CanvasWidth / 2f,
         CanvasHeight / 2f - (window.Y - OffsetY) / Scale);

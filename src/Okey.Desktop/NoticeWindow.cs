@@ -79,7 +79,8 @@ public static class NoticeWindow
     {
         if (fonts != null)
         {
-            Raylib.DrawTextEx(fonts.For(size, bold), text, at, size, 0, colour);
+            Paint.DrawText(fonts.For(size, bold), text, at, size, colour);
+            Raylib.EndBlendMode();
         }
         else
         {

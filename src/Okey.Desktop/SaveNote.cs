@@ -26,8 +26,8 @@ public static class SaveNote
         var height = Height * box.Scale;
         var centre = box.CanvasToWindow(Centre);
         var area = new Rectangle(centre.X - width / 2, centre.Y - height / 2, width, height);
-        Raylib.EndBlendMode();
         Raylib.DrawRectangleRounded(area, 0.5f, 8, new Color(110, 28, 22, 225));
-        Raylib.DrawTextEx(font, Text, new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2)), size, 0, new Color(246, 238, 214, 255));
+        Paint.DrawText(font, Text, new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2)), size, new Color(246, 238, 214, 255));
+        Raylib.EndBlendMode();
     }
 }

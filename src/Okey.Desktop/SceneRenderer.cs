@@ -18,6 +18,11 @@ public sealed class SceneRenderer
 
     private readonly FontSet fonts;
     private readonly SpritePainter painter;
+    /// <summary>Whether anything has been drawn on the canvas yet this frame.</summary>
+    private bool drawnOnCanvas;
+    /// <summary>Frames drawn so far.</summary>
+    private int frame;
+    private Rectangle canvas;
 
     public SceneRenderer(FontSet fonts, SpritePainter painter)
     {
@@ -38,6 +43,7 @@ public sealed class SceneRenderer
             Prepare(roots[i]);
         }
         painter.Flush();
+        painter.Copies.Settle(frame);
     }
 
     private void Prepare(SceneObject o)
@@ -64,12 +70,24 @@ public sealed class SceneRenderer
     /// <summary>Draws one frame into the current target (the window or a screenshot texture).</summary>
     public void Draw(IReadOnlyList<SceneObject> roots, Letterbox box)
     {
-        Raylib.ClearBackground(BarColor);
+        // the canvas's black shows only where the felt's corners are rounded: the window is cleared to it and
+        // the bars, if any, are filled over it, rather than the whole canvas filled a second time
+        Raylib.ClearBackground(RlColor.Black);
+        Span<(float X, float Y, float Width, float Height)> bars = stackalloc (float, float, float, float)[4];
+        var barCount = box.Bars(bars);
+        for (var i = 0; i < barCount; i++)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(bars[i].X, bars[i].Y, bars[i].Width, bars[i].Height), BarColor);
+        }
         var (vx, vy, vw, vh) = box.Viewport;
         var x0 = (int)MathF.Floor(vx);
         var y0 = (int)MathF.Floor(vy);
         Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(vx + vw) - x0, (int)MathF.Ceiling(vy + vh) - y0);
-        Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), RlColor.Black);
+        // everything is drawn premultiplied, pictures and texts alike, so the blending is set once a frame
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        drawnOnCanvas = false;
+        frame++;
+        canvas = new Rectangle(vx, vy, vw, vh);
         for (var i = 0; i < roots.Count; i++)
         {
             DrawTree(roots[i], box);
@@ -123,8 +141,8 @@ public sealed class SceneRenderer
         var baked = image.sprite == null ? null : painter.TextureOf(image.sprite);
         if (baked is not var (tex, place))
         {
-            Raylib.EndBlendMode();
-            Raylib.DrawRectangleRec(new Rectangle(x, y, w * fill, h), Paint.ToRaylib(image.color));
+            Raylib.DrawRectangleRec(new Rectangle(x, y, w * fill, h), Paint.Premultiplied(image.color));
+            drawnOnCanvas = true;
             return;
         }
         if (image.preserveAspect && image.sprite!.Width > 0 && image.sprite.Height > 0)
@@ -140,8 +158,34 @@ public sealed class SceneRenderer
         // the stored source is upside down (a negative height), which turns the render texture upright
         var source = place with { Width = place.Width * fill };
         var dest = new Rectangle(x, y, w * fill, h);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, Paint.Premultiplied(image.color));
+        var tint = Paint.Premultiplied(image.color);
+        var texelForPixel = Paint.TexelForPixel(source, dest);
+        if (!texelForPixel && painter.Copies.For(image, tex, source, dest, tint, painter.Generation, frame) is var (copy, copySource, copyDest))
+        {
+            // the copy is already filtered and tinted, and lies texel for pixel
+            (tex, source, dest, tint) = (copy, copySource, copyDest, RlColor.White);
+        }
+        else
+        {
+            painter.UseSampling(tex, texelForPixel);
+        }
+        var inside = Paint.Inside(dest, canvas);
+        if (!drawnOnCanvas && inside)
+        {
+            // the first picture (the felt) lies on nothing but the cleared black, and premultiplied colour
+            // over black is the colour itself: it is written as it is, without reading back the million
+            // pixels under it to blend with
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
+        }
+        drawnOnCanvas = true;
     }
 
     private void DrawText(SceneObject o, Text text, Letterbox box)
@@ -171,13 +215,13 @@ public sealed class SceneRenderer
             _ => x + (w - measured.X) / 2,
         };
         var at = new Vector2(MathF.Round(left), MathF.Round(y + (h - measured.Y) / 2));
-        Raylib.EndBlendMode();
         if (text.shadow)
         {
             var offset = MathF.Max(1f, MathF.Round(pixels * 0.06f));
-            Raylib.DrawTextEx(font, shown, at + new Vector2(offset, offset), pixels, 0,
+            Paint.DrawText(font, shown, at + new Vector2(offset, offset), pixels,
                 Paint.ToRaylib(new Okey.Engine.Color(0, 0, 0, 0.55f * text.color.a)));
         }
-        Raylib.DrawTextEx(font, shown, at, pixels, 0, Paint.ToRaylib(text.color));
+        Paint.DrawText(font, shown, at, pixels, Paint.ToRaylib(text.color));
+        drawnOnCanvas = true;
     }
 }

@@ -35,15 +35,28 @@ public sealed class SpritePainter : IDisposable
     private ShelfPacker packer;
     private int bakedCount;
     private readonly HashSet<Sprite> queued = new();
+    /// <summary>The textures set to nearest-texel sampling; every other one samples bilinearly.</summary>
+    private readonly HashSet<uint> pointSampled = new();
     /// <summary>Counts the scale changes; a sprite painted under an older one is painted again.</summary>
     private int generation;
 
-    public SpritePainter(FontSet fonts, float scale = 1f)
+    private readonly ArtStore store;
+    /// <summary>The art painted but not yet written to the store, being written beside the game.</summary>
+    private Task writing = Task.CompletedTask;
+
+    /// <summary>A painter keeping its art in <paramref name="store"/> between runs; by default the player's
+    /// cache folder.</summary>
+    public SpritePainter(FontSet fonts, float scale = 1f, ArtStore? store = null)
     {
         this.fonts = fonts;
         Scale = ScaleFor(scale);
         packer = NewPacker(Scale);
+        this.store = store ?? new ArtStore(ArtStore.CacheFolder(Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify)));
     }
+
+    /// <summary>How many pictures were taken from the store rather than painted.</summary>
+    public int LoadedFromStore { get; private set; }
 
     /// <summary>A sprite longer than half a page on either side gets its own texture rather than crowding one.</summary>
     private static ShelfPacker NewPacker(float scale) => new(PageSideFor(scale), PageSideFor(scale) / 2, Gutter);
@@ -52,7 +65,13 @@ public sealed class SpritePainter : IDisposable
     public int BakedCount => bakedCount;
 
     /// <summary>Bytes of the textures holding the painted art.</summary>
-    public long TextureBytes => pages.Concat(singles).Sum(t => 4L * t.Texture.Width * t.Texture.Height);
+    public long TextureBytes => pages.Concat(singles).Sum(t => 4L * t.Texture.Width * t.Texture.Height) + Copies.TextureBytes;
+
+    /// <summary>The copies of large pictures drawn scaled, made from this painter's art.</summary>
+    public ScaledCopies Copies { get; } = new();
+
+    /// <summary>Counts the scale changes; art painted under an older one is painted again.</summary>
+    public int Generation => generation;
 
     /// <summary>Texels per canvas unit of the art painted now.</summary>
     public float Scale { get; private set; }
@@ -89,6 +108,32 @@ public sealed class SpritePainter : IDisposable
     /// scale (see <see cref="Bake"/>, which must run outside a drawing pass).</summary>
     public (Texture2D Texture, Rectangle Source)? TextureOf(Sprite sprite) =>
         sprite.BackendCache is BakedSprite b && b.Generation == generation ? (b.Texture, b.Source) : null;
+
+    /// <summary>Sets how a texture of the art is sampled from the next picture drawn: nearest texel for one
+    /// drawn texel for pixel (see <see cref="Paint.TexelForPixel"/>), bilinear otherwise. The filter belongs
+    /// to the texture and is read only when the batch is drawn, so what is batched already is drawn first;
+    /// a frame changes it only where a scaled or sliding picture comes between pictures at their own size.</summary>
+    public void UseSampling(Texture2D texture, bool nearest)
+    {
+        if (pointSampled.Contains(texture.Id) == nearest)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (nearest)
+        {
+            pointSampled.Add(texture.Id);
+        }
+        else
+        {
+            pointSampled.Remove(texture.Id);
+        }
+        SamplingChanges++;
+    }
+
+    /// <summary>How many times a texture's sampling has been changed (for the frame statistics).</summary>
+    public int SamplingChanges { get; private set; }
 
     /// <summary>Queues the sprite for painting unless it is painted at the current scale or already queued;
     /// <see cref="Flush"/> paints the queue. Both run before a frame starts drawing: painting into a texture in
@@ -131,8 +176,15 @@ public sealed class SpritePainter : IDisposable
 
         var direct = new List<Job>();
         var fine = new List<Job>();
+        var kept = new List<Job>();
+        // one buffer, as large as the largest picture, takes every picture read from the store in turn
+        var buffer = store.Folder != null ? new byte[placed.Max(p => 4 * p.Size.W * p.Size.H)] : [];
         foreach (var (sprite, (scale, w, h), slot) in placed)
         {
+            // what an earlier run painted is read from the store one picture at a time, so that no more
+            // than one file's bytes are held at once
+            var key = ArtStore.KeyOf(sprite, scale, w, h);
+            var fromStore = store.Folder != null && store.Read(key, w, h, buffer);
             RenderTexture2D target;
             if (slot is { } onPage)
             {
@@ -143,8 +195,16 @@ public sealed class SpritePainter : IDisposable
                 target = NewTexture(w, h);
                 singles.Add(target);
             }
-            var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale));
-            (job.Fine ? fine : direct).Add(job);
+            var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale), key);
+            if (fromStore)
+            {
+                Upload(job, buffer.AsSpan(0, 4 * w * h));
+                kept.Add(job);
+            }
+            else
+            {
+                (job.Fine ? fine : direct).Add(job);
+            }
         }
 
         foreach (var group in direct.GroupBy(j => j.Target.Id))
@@ -152,15 +212,117 @@ public sealed class SpritePainter : IDisposable
             PaintPass(group.First().Target, group.Select(j => (j, j.X, j.Y)), 1);
         }
         PaintFine(fine);
+        Keep(direct.Concat(fine).ToList());
+        LoadedFromStore += kept.Count;
+        if (kept.Count > 0 || store.Folder != null && direct.Count + fine.Count > 0)
+        {
+            GiveBackWhenWritten();
+        }
 
-        foreach (var job in direct.Concat(fine))
+        foreach (var job in direct.Concat(fine).Concat(kept))
         {
             var texture = job.Target.Texture;
             var source = new Rectangle(job.X, texture.Height - job.Y - job.H, job.W, -job.H);
             job.Sprite.BackendCache = new BakedSprite(texture, source, generation);
             bakedCount++;
         }
-        fonts.ReleasePaintingOnly();
+    }
+
+    /// <summary>Where a job's picture lies in its texture's memory: render textures hold their rows bottom
+    /// up, so a place at (x, y) from the top is counted from the bottom there.</summary>
+    private static (int X, int Y, int W, int H) StoredPlace(Job job) => (job.X, job.Target.Texture.Height - job.Y - job.H, job.W, job.H);
+
+    /// <summary>Puts pixels read from the store into the job's place, exactly as they were read back.</summary>
+    private static unsafe void Upload(Job job, ReadOnlySpan<byte> pixels)
+    {
+        var (x, y, w, h) = StoredPlace(job);
+        if (pixels.Length != 4 * w * h)
+        {
+            throw new ArgumentException($"{pixels.Length} bytes for a {w} x {h} picture", nameof(pixels));
+        }
+        fixed (byte* data = pixels)
+        {
+            Rlgl.UpdateTexture(job.Target.Texture.Id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, data);
+        }
+    }
+
+    /// <summary>Reads the jobs just painted back from their textures, one read per texture, and writes them
+    /// to the store beside the game: the next start uploads them instead.</summary>
+    private unsafe void Keep(List<Job> painted)
+    {
+        if (store.Folder == null || painted.Count == 0)
+        {
+            return;
+        }
+        var pictures = new List<(string Key, int W, int H, byte[] Pixels)>();
+        foreach (var group in painted.GroupBy(j => j.Target.Texture.Id))
+        {
+            var texture = group.First().Target.Texture;
+            var image = Raylib.LoadImageFromTexture(texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height)
+                {
+                    continue;
+                }
+                var all = new ReadOnlySpan<byte>(image.Data, 4 * image.Width * image.Height);
+                foreach (var job in group)
+                {
+                    var (x, y, w, h) = StoredPlace(job);
+                    var pixels = new byte[4 * w * h];
+                    for (var row = 0; row < h; row++)
+                    {
+                        all.Slice(4 * ((y + row) * image.Width + x), 4 * w).CopyTo(pixels.AsSpan(4 * row * w));
+                    }
+                    pictures.Add((job.Key, w, h, pixels));
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        WriteLater(pictures);
+    }
+
+    private void WriteLater(List<(string Key, int W, int H, byte[] Pixels)> pictures)
+    {
+        var before = writing;
+        writing = Task.Run(async () =>
+        {
+            await before;
+            foreach (var (key, w, h, pixels) in pictures)
+            {
+                store.Write(key, w, h, pixels);
+            }
+        });
+    }
+
+    /// <summary>Once the store's reads and writes are done, the collector is asked to give their buffers
+    /// (some megabytes of pixels, read or read back) back to the system: the game allocates too little for
+    /// a collection to come soon by itself, and until then the resident memory would stay as high.</summary>
+    private void GiveBackWhenWritten()
+    {
+        var before = writing;
+        writing = Task.Run(async () =>
+        {
+            await before;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
+    }
+
+    /// <summary>Waits a little for the art still being written to the store: a write cut short leaves only
+    /// a temporary file, which the next write's fresh name never takes for the picture.</summary>
+    private void FinishWriting()
+    {
+        try
+        {
+            writing.Wait(TimeSpan.FromSeconds(3));
+        }
+        catch (AggregateException)
+        {
+            // the store is only a cache: the next start paints what did not reach it
+        }
     }
 
     /// <summary>The size of a page made for what reaches this far on it, keeping the clear gutter past the
@@ -301,7 +463,7 @@ public sealed class SpritePainter : IDisposable
 
     /// <summary>An empty texture to paint into. Unlike a stock render texture it has no depth buffer, which
     /// flat art never uses and which would take as much memory again.</summary>
-    private static unsafe RenderTexture2D NewTexture(int w, int h)
+    internal static unsafe RenderTexture2D NewTexture(int w, int h)
     {
         var frame = Rlgl.LoadFramebuffer();
         var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -398,10 +560,13 @@ public sealed class SpritePainter : IDisposable
     private void PaintText(TextOp text, float s, float shown)
     {
         var size = text.Size * s;
-        var font = fonts.ForPainting(text.Size * shown, text.Bold);
+        var font = fonts.For(text.Size * shown, text.Bold);
         var measured = Raylib.MeasureTextEx(font, text.Text, size, 0);
         var at = new Vector2(text.X * s - measured.X / 2, text.Y * s - measured.Y / 2);
-        Raylib.DrawTextEx(font, text.Text, at, size, 0, Paint.ToRaylib(text.Color));
+        // the atlas's glyphs are premultiplied, so they go on in the blending of premultiplied colour, which
+        // lays them over the art just as the painting blend lays a plain glyph
+        Paint.DrawText(font, text.Text, at, size, Paint.ToRaylib(text.Color));
+        Paint.BeginBakeBlend();
     }
 
     private static void PaintNoise(NoiseOp n, float s)
@@ -425,11 +590,18 @@ public sealed class SpritePainter : IDisposable
         }
         pages.Clear();
         singles.Clear();
+        // a new texture may get a name of one let go, and starts bilinear
+        pointSampled.Clear();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        FinishWriting();
+        Copies.Dispose();
+        Release();
+    }
 
-    private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine);
+    private sealed record Job(Sprite Sprite, float Scale, RenderTexture2D Target, int X, int Y, int W, int H, bool Fine, string Key);
 
     private sealed record BakedSprite(Texture2D Texture, Rectangle Source, int Generation);
 }

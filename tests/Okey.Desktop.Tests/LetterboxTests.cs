@@ -52,6 +52,45 @@ public class LetterboxTests
         Assert.Equal((64f, 90f), (w, h));
     }
 
+    [Theory]
+    // window w, h -> how many bars
+    [InlineData(1334, 750, 0)]
+    [InlineData(2668, 1500, 0)]
+    [InlineData(2000, 750, 2)]
+    [InlineData(1000, 800, 2)]
+    [InlineData(801, 450, 2)]
+    [InlineData(1335, 751, 2)]
+    public void The_bars_and_the_canvas_cover_the_window_once(int w, int h, int bars)
+    {
+        var box = Letterbox.For(w, h);
+        Span<(float X, float Y, float Width, float Height)> into = stackalloc (float, float, float, float)[4];
+        var count = box.Bars(into);
+        Assert.Equal(bars, count);
+        // every pixel's centre lies in exactly one of the canvas and the bars, so filling them all leaves no
+        // pixel unpainted and none painted twice
+        var (vx, vy, vw, vh) = box.Viewport;
+        static bool Covers((float X, float Y, float Width, float Height) r, float px, float py) =>
+            px >= r.X && px < r.X + r.Width && py >= r.Y && py < r.Y + r.Height;
+        for (var py = 0.5f; py < h; py += Math.Max(1, h / 97))
+        {
+            for (var px = 0.5f; px < w; px += Math.Max(1, w / 89))
+            {
+                var times = Covers((vx, vy, vw, vh), px, py) ? 1 : 0;
+                for (var i = 0; i < count; i++)
+                {
+                    times += Covers(into[i], px, py) ? 1 : 0;
+                }
+                Assert.True(times == 1, $"pixel ({px}, {py}) of {w} x {h} is covered {times} times");
+            }
+        }
+        // and the edges of the window itself are reached
+        for (var i = 0; i < count; i++)
+        {
+            Assert.InRange(into[i].X + into[i].Width, 0, w + 1e-3f);
+            Assert.InRange(into[i].Y + into[i].Height, 0, h + 1e-3f);
+        }
+    }
+
     [Fact]
     public void A_window_shrunk_to_nothing_still_gives_a_usable_mapping()
     {
