@@ -18,7 +18,7 @@ from table import both, open_menu, press  # noqa: E402
 from xwindow import Shot, near  # noqa: E402
 
 HELP_BUTTON, HELP_CLOSE = (180, 25), (1122, 99)
-STATISTICS_BUTTON = (667, 623)  # in the settings panel, under the leaderboard button
+STATISTICS_BUTTON = (667, 667)  # in the settings panel, under the leaderboard button
 COUNTDOWN_TAB, SEVEN_POINTS, YES = (1273, 21), (962, 22), (552, 420)
 NEW_MATCH_EDGE = (437, 561)  # the match result's green new-match button, left of its word
 YES_EDGE, YES_GREEN = (520, 412), (43, 125, 81)  # a point of the question's green yes button, beside its word

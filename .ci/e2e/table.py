@@ -250,9 +250,10 @@ def stored(run):
 
 def draw_and_discard(run):
     """One turn of ours in one gesture: the tile taken from the pile is dropped straight on the discard spot.
-    A gesture that left the turn ours is counted, and tried once more."""
+    A gesture that left the turn ours is counted, and tried once more. A hand we start holds fifteen tiles and
+    takes nothing: then the second try throws the rack's first tile instead."""
     for attempt in range(2):
-        xwindow.drag(*PILE, *DISCARD_SPOT)
+        xwindow.drag(*(PILE if attempt == 0 else RACK_FIRST_SLOT), *DISCARD_SPOT)
         end = time.monotonic() + 3
         while time.monotonic() < end:
             shot = Shot.take()
