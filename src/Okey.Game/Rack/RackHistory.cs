@@ -35,6 +35,10 @@ public sealed class RackHistory : Behaviour
     private readonly List<Arrangement> steps = new();
     private int at = -1;
 
+    /// <summary>The rack as it lies, read again every frame into the same list: the table waiting for the player
+    /// must allocate nothing, so only a new step is copied out of it.</summary>
+    private readonly List<(SceneObject Tile, Vector3 Place)> now = new(16);
+
     /// <summary>How many steps can be taken back now.</summary>
     public int UndoSteps => at > 0 ? at : 0;
 
@@ -108,7 +112,7 @@ public sealed class RackHistory : Behaviour
     /// <summary>A step may be taken back or put back: the hand goes on, no touch is under way and the rack is at
     /// rest, so the step kept last is the rack as it lies.</summary>
     private bool Ready() =>
-        !HandOver() && Runtime.Current is { } runtime && !runtime.Input.IsPressed && at >= 0 && Current() is { } now && SameTiles(now, steps[at]) && SamePlaces(now, steps[at]);
+        !HandOver() && Runtime.Current is { } runtime && !runtime.Input.IsPressed && at >= 0 && ReadRack() && SameTiles(now, steps[at].Places) && SamePlaces(now, steps[at].Places);
 
     /// <summary>Keeps the rack's arrangement when it has changed since the last step.</summary>
     private void Record()
@@ -119,24 +123,24 @@ public sealed class RackHistory : Behaviour
             at = -1;
             return;
         }
-        if (Current() is not { } now)
+        if (!ReadRack())
         {
             return;
         }
-        if (at < 0 || !SameTiles(now, steps[at]))
+        if (at < 0 || !SameTiles(now, steps[at].Places))
         {
             steps.Clear();
-            steps.Add(now);
+            steps.Add(new Arrangement([.. now]));
             at = 0;
             return;
         }
-        if (SamePlaces(now, steps[at]))
+        if (SamePlaces(now, steps[at].Places))
         {
             return;
         }
         // a new move after some were taken back: those can no longer be put back
         steps.RemoveRange(at + 1, steps.Count - at - 1);
-        steps.Add(now);
+        steps.Add(new Arrangement([.. now]));
         at++;
         if (steps.Count > MostSteps)
         {
@@ -145,30 +149,31 @@ public sealed class RackHistory : Behaviour
         }
     }
 
-    /// <summary>The rack as it lies, or null while a tile is under a touch or off the slots (a tile coming from
-    /// the pile, a tile leaving for a discard spot).</summary>
-    private Arrangement? Current()
+    /// <summary>Reads the rack as it lies into <see cref="now"/>; false while a tile is under a touch or off the
+    /// slots (a tile coming from the pile, a tile leaving for a discard spot).</summary>
+    private bool ReadRack()
     {
+        now.Clear();
         var rack = seat?.sceneObject;
         if (rack == null || rack.IsDestroyed)
         {
-            return null;
+            return false;
         }
-        var places = new List<(SceneObject, Vector3)>(rack.ChildCount);
-        foreach (var tile in rack.Children)
+        for (var i = 0; i < rack.ChildCount; i++)
         {
+            var tile = rack.GetChild(i);
             if (tile.GetComponent<Dragged>() is not { } d || d.dragavailable || d.begindrag || !d.throwtile)
             {
-                return null;
+                return false;
             }
             var place = Dragged.PlaceOf(tile);
             if (!OnASlot(d, place))
             {
-                return null;
+                return false;
             }
-            places.Add((tile, place));
+            now.Add((tile, place));
         }
-        return new Arrangement(places);
+        return true;
     }
 
     private static bool OnASlot(Dragged d, Vector3 place)
@@ -181,26 +186,49 @@ public sealed class RackHistory : Behaviour
         return MathF.Abs(place.Y - Dragged.TopRowY) <= OnSlot || MathF.Abs(place.Y - (Dragged.TopRowY - d.tileheight)) <= OnSlot;
     }
 
-    private static bool SameTiles(Arrangement a, Arrangement b)
+    /// <summary>Where a tile lies in an arrangement, or -1 (fifteen tiles at most: a look through them all
+    /// costs less than a table built for it every frame).</summary>
+    private static int IndexOf(List<(SceneObject Tile, Vector3 Place)> places, SceneObject tile)
     {
-        if (a.Places.Count != b.Places.Count)
+        for (var i = 0; i < places.Count; i++)
+        {
+            if (places[i].Tile == tile)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static bool SameTiles(List<(SceneObject Tile, Vector3 Place)> a, List<(SceneObject Tile, Vector3 Place)> b)
+    {
+        if (a.Count != b.Count)
         {
             return false;
         }
-        var tiles = new HashSet<SceneObject>(b.Places.Select(p => p.Tile));
-        return a.Places.All(p => tiles.Contains(p.Tile));
+        foreach (var (tile, _) in a)
+        {
+            if (IndexOf(b, tile) < 0)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Every tile on the same slot. Child order alone is no step: a press brings a tile to the top
     /// even when it is put straight back.</summary>
-    private static bool SamePlaces(Arrangement a, Arrangement b)
+    private static bool SamePlaces(List<(SceneObject Tile, Vector3 Place)> a, List<(SceneObject Tile, Vector3 Place)> b)
     {
-        var places = new Dictionary<SceneObject, Vector3>(b.Places.Count);
-        foreach (var (tile, place) in b.Places)
+        foreach (var (tile, place) in a)
         {
-            places[tile] = place;
+            var k = IndexOf(b, tile);
+            if (k < 0 || Vector3.Distance(place, b[k].Place) > OnSlot)
+            {
+                return false;
+            }
         }
-        return a.Places.All(p => places.TryGetValue(p.Tile, out var q) && Vector3.Distance(p.Place, q) <= OnSlot);
+        return true;
     }
 
     /// <summary>Moves every tile to its place in a kept arrangement, with a drop's short settle, and recounts the
