@@ -25,6 +25,8 @@ PILE = (589, 290)
 RACK_FIRST_SLOT = (210, 568)
 RACK_FREE_SLOT = (800, 665)  # in the second row, empty after the deal of the seed we use
 RACK_FREE_SLOT_TILE = (772, 665)  # where a tile dropped there settles
+RACK_MOVED_DROP = (940, 665)  # two slots further on, also empty after that deal
+RACK_MOVED_TILE = (912, 665)  # where a tile dropped there settles
 DISCARD_SPOT = (1137, 441)
 RACK_TURN_STROKE = (1193, 620)  # the gold frame round the rack on our turn (green theme), right of the rack
 END_PANELS = [  # (a point of the panel's fill, the middle of its next-hand button): ours, the opponents'
@@ -289,6 +291,11 @@ def play(run):
     # draw from the pile and lay the tile in a free slot of the rack's second row
     act(run, "drawn", "the drawn tile in the rack's free slot", lambda: xwindow.drag(*PILE, *RACK_FREE_SLOT),
         tile_at(RACK_FREE_SLOT_TILE))
+    # move it two slots on, then take the move back with Ctrl+Z as real key events: it returns to its slot
+    act(run, "moved", "the drawn tile two slots further on", lambda: xwindow.drag(*RACK_FREE_SLOT_TILE, *RACK_MOVED_DROP),
+        lambda s: tile_at(RACK_MOVED_TILE)(s) and not tile_at(RACK_FREE_SLOT_TILE)(s))
+    act(run, "undone", "Ctrl+Z laid the tile back on the slot it came from", lambda: xwindow.key("ctrl+z"),
+        lambda s: tile_at(RACK_FREE_SLOT_TILE)(s) and not tile_at(RACK_MOVED_TILE)(s))
     # and discard it
     act(run, "discarded", "the tile on the discard spot, the slot empty again and the turn passed on",
         lambda: xwindow.drag(*RACK_FREE_SLOT_TILE, *DISCARD_SPOT),
