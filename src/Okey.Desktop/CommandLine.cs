@@ -34,7 +34,7 @@ public sealed record CommandLine
     public bool DebugLog { get; init; }
     /// <summary>The environment variable that asks for the debug lines as <c>--debug-log</c> does.</summary>
     public const string DebugLogVariable = "OKEY_DEBUG_LOG";
-    /// <summary>A plain built-in player plays the human seat through the pointer, hand after hand.</summary>
+    /// <summary>The table's own opponent plays the human seat through the pointer, hand after hand.</summary>
     public bool Autoplay { get; init; }
     /// <summary>Play simulated hands headless instead of opening the window (the simulate command).</summary>
     public SimulateRequest? Simulate { get; init; }
@@ -167,7 +167,7 @@ public sealed record CommandLine
 
         public readonly Option<bool> Autoplay = new("--autoplay")
         {
-            Description = "test and demonstration mode: a plain built-in player plays the human seat with the pointer, "
+            Description = "test and demonstration mode: the table's own opponent (Normal) plays the human seat with the pointer, "
                 + "hand after hand, against the fastest opponents",
         };
 
@@ -226,7 +226,7 @@ public sealed record CommandLine
                 {
                     return Refuse<string[]?>(result, $"--seats needs four kinds, e.g. {string.Join(",", TableSimulation.DefaultSeats)}");
                 }
-                return TableSimulation.CheckSeats(kinds) is { } why ? Refuse<string[]?>(result, why) : kinds;
+                return TableSimulation.CheckSeats(kinds) is { } why ? Refuse<string[]?>(result, why) : TableSimulation.Normalised(kinds);
             },
         };
 

@@ -82,10 +82,11 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "simulate", "--hands", "10" }, 10, null, false, 1, "plain,normal,normal,normal")]
-    [InlineData(new[] { "simulate", "--hands", "1000", "--seed", "7", "--json" }, 1000, 7, true, 1, "plain,normal,normal,normal")]
+    [InlineData(new[] { "simulate", "--hands", "10" }, 10, null, false, 1, "normal,normal,normal,normal")]
+    [InlineData(new[] { "simulate", "--hands", "1000", "--seed", "7", "--json" }, 1000, 7, true, 1, "normal,normal,normal,normal")]
     [InlineData(new[] { "simulate", "--hands", "5", "--parallel", "4", "--seats", "normal,normal,normal,normal" }, 5, null, false, 4, "normal,normal,normal,normal")]
-    [InlineData(new[] { "simulate", "--seats", "Plain, Normal,normal,NORMAL", "--hands", "2" }, 2, null, false, 1, "plain,normal,normal,normal")]
+    // the human seat's "plain" of older scripts is the table's own opponent, as it always played
+    [InlineData(new[] { "simulate", "--seats", "Plain, Normal,normal,NORMAL", "--hands", "2" }, 2, null, false, 1, "normal,normal,normal,normal")]
     public void The_simulate_command_reads_its_options(string[] args, int hands, int? seed, bool json, int parallel, string seats)
     {
         var c = CommandLine.Parse(args);

@@ -56,7 +56,13 @@ public sealed class TableSimulation
     /// can follow one another in a countdown match.</summary>
     public Func<int, ISettingsStore>? StoreFor { get; init; }
 
-    public static readonly IReadOnlyList<string> DefaultSeats = [Strategies.Plain, "normal", "normal", "normal"];
+    /// <summary>The table's own opponent in every seat, the human seat's played through the pointer.</summary>
+    public static readonly IReadOnlyList<string> DefaultSeats = ["normal", "normal", "normal", "normal"];
+
+    /// <summary>The kinds as asked for, with the human seat's "plain" read as what it always was, the table's own
+    /// opponent through the pointer (older scripts still name it so).</summary>
+    public static string[] Normalised(IReadOnlyList<string> seats) =>
+        seats.Select((k, i) => i == 0 && k.Trim().Equals(Strategies.Plain, StringComparison.OrdinalIgnoreCase) ? "normal" : k.Trim()).ToArray();
 
     /// <summary>Why the kinds cannot be played, or null when they can.</summary>
     public static string? CheckSeats(IReadOnlyList<string> seats)
@@ -70,7 +76,7 @@ public sealed class TableSimulation
             var kind = seats[i].Trim();
             if (Strategies.Find(kind) == null && !(i == 0 && kind.Equals(Strategies.Plain, StringComparison.OrdinalIgnoreCase)))
             {
-                var known = string.Join(", ", (i == 0 ? new[] { Strategies.Plain } : []).Concat(Strategies.Names));
+                var known = string.Join(", ", Strategies.Names);
                 return $"seat {i} cannot be played by '{kind}'; the kinds are {known}";
             }
         }
