@@ -64,7 +64,7 @@ public sealed partial class TableScreen
         var panel = Img("TutoPanel", canvas, Art("panel_tutorial", () => TableArt.Panel("panel_tutorial", 720, 300, Color.FromBytes(18, 40, 34, 245), Gold.WithAlpha(0.7f))), 0, 40, 720, 300, catchesPointer: true).sceneObject;
         Label("Title", panel, "Okey taşı", 0, 104, 600, 50, 38, Gold, bold: true, shadow: true);
         Label("Line1", panel, "Göstergenin bir üstü olan taş okeydir: her taşın yerine geçer.", 0, 44, 680, 34, 22, Ink);
-        Label("Line2", panel, "Okey taşını basılı tutun ya da iki kez dokunun:", 0, 6, 680, 34, 22, Ink);
+        Label("Line2", panel, "Okey taşının üstünde fareyi basılı tutun ya da çift tıklayın:", 0, 6, 680, 34, 22, Ink);
         Label("Line3", panel, "yüzü ile arkası arasında döner.", 0, -26, 680, 34, 22, Ink);
         var close = Img("CloseButton", panel, Art("button_tutorial", () => TableArt.Panel("button_tutorial", 200, 60, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18)), 0, -96, 200, 60, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(gm.CloseTutorialPanel);
