@@ -122,17 +122,18 @@ public sealed class HumanSeatPlayer
             {
                 finishTriedOn = human.sceneObject;
                 finishTriedAt = Takes;
-                if (FinishingTile(rack) is { } finisher)
+                var (tiles, values) = RackTiles(rack);
+                if (PointerFinish.SortButtonFinisher(values) is >= 0 and var finisher)
                 {
-                    return Finish(human, finisher);
+                    return Finish(human, tiles[finisher]);
                 }
-                if (SevenPairs(rack) is { } pairs)
+                if (PointerFinish.SevenPairs(values) is { } pairs)
                 {
-                    return FinishWithPairs(human, pairs.finisher, pairs.order);
+                    return FinishWithPairs(human, tiles[pairs.Finisher], pairs.Order.Select(i => tiles[i]).ToList());
                 }
-                if (SetsOfTheMind(human, rack) is { } sets)
+                if (PointerFinish.SetsOfTheMind(values, mind, () => human.View()) is { } sets)
                 {
-                    return FinishWithSets(human, sets.finisher, sets.blocks);
+                    return FinishWithSets(human, tiles[sets.Finisher], sets.Blocks.Select(b => b.Select(i => tiles[i]).ToList()).ToList());
                 }
             }
             return Discard(human);
@@ -144,73 +145,11 @@ public sealed class HumanSeatPlayer
     private SceneObject? finishTriedOn;
     private int finishTriedAt = -1;
 
-    /// <summary>The tile to finish with, when the other fourteen fall into sets as the rack's sort button will
-    /// lay them out (the sort organises the rack in its order, as is done here on copies); else null.</summary>
-    private static SceneObject? FinishingTile(SceneObject rack)
+    /// <summary>The rack's tiles in rack order and their values.</summary>
+    private static (List<SceneObject> Tiles, List<TileValue> Values) RackTiles(SceneObject rack)
     {
         var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
-        var copies = tiles.Select(o => TileValue.Of(o.GetComponent<Tile>()).ToRecord()).ToList();
-        using var quiet = Log.Quiet();
-        var organiser = new HandOrganiser(new List<Tile>(copies));
-        organiser.AI_TilesetMaker();
-        if (organiser.TrueSetHolderCounter() != FinishTotals.PairTilesNeeded)
-        {
-            return null;
-        }
-        var inSets = organiser.trueSetHolder.Where(l => l.Count >= 3).SelectMany(l => l).ToHashSet();
-        var left = copies.FindIndex(c => !inSets.Contains(c));
-        return left >= 0 ? tiles[left] : null;
-    }
-
-    /// <summary>When the rack holds seven pairs of plain tiles beside one more tile: that tile, and the fourteen
-    /// in the order they go along the top row (pair by pair); else null.</summary>
-    private static (SceneObject finisher, List<SceneObject> order)? SevenPairs(SceneObject rack)
-    {
-        var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
-        if (tiles.Count != FinishTotals.RackTiles)
-        {
-            return null;
-        }
-        var byValue = tiles.GroupBy(o => TileValue.Of(o.GetComponent<Tile>())).ToList();
-        // the odd one out: a value held an odd number of times; a wild tile may only be it
-        var odd = byValue.Where(g => g.Count() % 2 == 1).ToList();
-        if (odd.Count != 1 || byValue.Any(g => g.Key.Wild && g.Count() > (g == odd[0] ? 1 : 0)) || byValue.Any(g => g.Key.Number == 0))
-        {
-            return null;
-        }
-        var finisher = odd[0].First();
-        var order = byValue.SelectMany(g => g.Where(o => o != finisher)).ToList();
-        return (finisher, order);
-    }
-
-    /// <summary>
-    /// A player whose own finish rule is the set rules (it finishes whenever the fourteen tiles left split into
-    /// sets, as the organiser may not see them) says so with its discard choice: then the tile it chose and the
-    /// sets the other fourteen make, each in the order it lies on the rack; else null. A player that finishes by
-    /// the table's own test finishes through the sort button above, as the seats do.
-    /// </summary>
-    private (SceneObject finisher, List<List<SceneObject>> blocks)? SetsOfTheMind(TileSet human, SceneObject rack)
-    {
-        if (!mind.FinishesWhenComplete)
-        {
-            return null;
-        }
-        var tiles = rack.Children.Where(o => o.GetComponent<Tile>() != null).ToList();
-        if (tiles.Count != FinishTotals.RackTiles)
-        {
-            return null;
-        }
-        var choice = mind.ChooseDiscard(human.View());
-        if (!choice.Finish || choice.Index < 0 || choice.Index >= tiles.Count)
-        {
-            return null;
-        }
-        var rest = tiles.Where((_, i) => i != choice.Index).ToList();
-        if (SetSplit.Find(rest.Select(o => TileValue.Of(o.GetComponent<Tile>())).ToList()) is not { } split)
-        {
-            return null;
-        }
-        return (tiles[choice.Index], split.Select(set => set.Select(i => rest[i]).ToList()).ToList());
+        return (tiles, tiles.Select(o => TileValue.Of(o.GetComponent<Tile>())).ToList());
     }
 
     /// <summary>Where each tile of the sets goes: the sets one after another along the top row with a free slot

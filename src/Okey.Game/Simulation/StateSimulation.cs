@@ -396,17 +396,19 @@ public sealed class StateSimulation
             if (finishTriedAt != humanTakes)
             {
                 finishTriedAt = humanTakes;
-                if (FinishingTile() is { } finisher)
+                var tiles = humanOrder.ToList();
+                var values = tiles.Select(t => sim.values[t.Value]).ToList();
+                if (PointerFinish.SortButtonFinisher(values) is >= 0 and var finisher)
                 {
-                    SortAndFinish(finisher);
+                    SortAndFinish(tiles[finisher]);
                 }
-                else if (SevenPairs() is { } pairs)
+                else if (PointerFinish.SevenPairs(values) is { } pairs)
                 {
-                    PairsAndFinish(pairs.finisher, pairs.order);
+                    PairsAndFinish(tiles[pairs.Finisher], pairs.Order.Select(i => tiles[i]).ToList());
                 }
-                else if (SetsOfTheMind() is { } sets)
+                else if (PointerFinish.SetsOfTheMind(values, sim.minds[HandState.HumanSeat], () => View(0)) is { } sets)
                 {
-                    SetsAndFinish(sets.finisher, sets.blocks);
+                    SetsAndFinish(tiles[sets.Finisher], sets.Blocks.Select(b => b.Select(i => tiles[i]).ToList()).ToList());
                 }
                 if (state.Phase == TurnPhase.HandOver)
                 {
@@ -436,62 +438,6 @@ public sealed class StateSimulation
                 }
             }
             return new RackPlace(1, SlotRack.DefaultSlotsPerRow - 1);
-        }
-
-        /// <summary>The tile to finish with when the other fourteen fall into sets as the sort button lays them
-        /// out (the organiser on copies, in rack order); else null.</summary>
-        private TileId? FinishingTile()
-        {
-            var copies = humanOrder.Select(t => sim.values[t.Value].ToRecord()).ToList();
-            using var quiet = Log.Quiet();
-            var organiser = new HandOrganiser(new List<Tile>(copies));
-            organiser.AI_TilesetMaker();
-            if (organiser.TrueSetHolderCounter() != FinishTotals.PairTilesNeeded)
-            {
-                return null;
-            }
-            var inSets = organiser.trueSetHolder.Where(l => l.Count >= 3).SelectMany(l => l).ToHashSet();
-            var left = copies.FindIndex(c => !inSets.Contains(c));
-            return left >= 0 ? humanOrder[left] : null;
-        }
-
-        /// <summary>Seven pairs of plain tiles beside one more tile: that tile, and the fourteen in the order
-        /// they go along the top row.</summary>
-        private (TileId finisher, List<TileId> order)? SevenPairs()
-        {
-            if (humanOrder.Count != FinishTotals.RackTiles)
-            {
-                return null;
-            }
-            var byValue = humanOrder.GroupBy(t => sim.values[t.Value]).ToList();
-            var odd = byValue.Where(g => g.Count() % 2 == 1).ToList();
-            if (odd.Count != 1 || byValue.Any(g => g.Key.Wild && g.Count() > (g == odd[0] ? 1 : 0)) || byValue.Any(g => g.Key.Number == 0))
-            {
-                return null;
-            }
-            var finisher = odd[0].First();
-            return (finisher, byValue.SelectMany(g => g.Where(t => t != finisher)).ToList());
-        }
-
-        /// <summary>A mind that finishes by the set rules says so with its discard choice.</summary>
-        private (TileId finisher, List<List<TileId>> blocks)? SetsOfTheMind()
-        {
-            var mind = sim.minds[HandState.HumanSeat];
-            if (!mind.FinishesWhenComplete || humanOrder.Count != FinishTotals.RackTiles)
-            {
-                return null;
-            }
-            var choice = mind.ChooseDiscard(View(0));
-            if (!choice.Finish || choice.Index < 0 || choice.Index >= humanOrder.Count)
-            {
-                return null;
-            }
-            var rest = humanOrder.Where((_, i) => i != choice.Index).ToList();
-            if (SetSplit.Find(rest.Select(t => sim.values[t.Value]).ToList()) is not { } split)
-            {
-                return null;
-            }
-            return (humanOrder[choice.Index], split.Select(set => set.Select(i => rest[i]).ToList()).ToList());
         }
 
         /// <summary>The sort button, then the finishing tile dropped on the finish zone. A refused finish leaves

@@ -18,15 +18,14 @@ public sealed class HandRecorder(string label)
     private readonly Dictionary<SceneObject, int> home = new(ReferenceEqualityComparer.Instance);
     /// <summary>The log's words since the last line was written; a word repeated at once counts up instead.</summary>
     private readonly List<(string word, int times)> logWords = new();
-    private readonly StringBuilder turn = new();
+    private TurnLines? turnLines;
+    private TurnLines Turn => turnLines ??= new(lines, logWords);
     private HeadlessHost? host;
     private Deck? deck;
     private TileSet[] seats = [];
     private SceneObject[] spots = [];
     private int hand;
     private int nextHand;
-    private int turns;
-    private int turnSeat = -1;
     private int rebuilds;
     private int logRead;
     private bool countdown;
@@ -57,7 +56,7 @@ public sealed class HandRecorder(string label)
         }
         catch (SimulationFailure failure)
         {
-            FlushTurn();
+            Turn.Flush();
             lines.Add($"{Prefix} failed: {failure.Message.Split('\n')[0]}");
             host = null;
             return null;
@@ -94,7 +93,7 @@ public sealed class HandRecorder(string label)
         {
             return;
         }
-        FlushTurn();
+        Turn.Flush();
         var end = new StringBuilder($"{Prefix} end");
         if (finish is { } f)
         {
@@ -104,8 +103,8 @@ public sealed class HandRecorder(string label)
         {
             end.Append(" nobody finished");
         }
-        end.Append(CultureInfo.InvariantCulture, $" turns {turns} rebuilds {deck!.rebuilds}");
-        AppendLog(end);
+        end.Append(CultureInfo.InvariantCulture, $" turns {Turn.Turns} rebuilds {deck!.rebuilds}");
+        AppendWords(end, logWords);
         lines.Add(end.ToString());
         if (countdown)
         {
@@ -123,12 +122,10 @@ public sealed class HandRecorder(string label)
         deck = Deck.instance!;
         seats = deck.players.Select(p => p.GetComponent<TileSet>()!).ToArray();
         spots = TableChecks.Spots(deck).ToArray();
-        turns = 0;
-        turnSeat = -1;
         rebuilds = deck.rebuilds;
         logRead = 0;
         logWords.Clear();
-        turn.Clear();
+        Turn.NewHand(Prefix);
         finish = null;
         home.Clear();
         foreach (var (tile, place) in Places())
@@ -161,7 +158,7 @@ public sealed class HandRecorder(string label)
         if (logWords.Count > 0)
         {
             var dealt = new StringBuilder($"{Prefix} dealt");
-            AppendLog(dealt);
+            AppendWords(dealt, logWords);
             lines.Add(dealt.ToString());
         }
     }
@@ -237,11 +234,11 @@ public sealed class HandRecorder(string label)
         {
             if (to is >= SeatBase and < SeatBase + 4 && from is Pile or >= SpotBase and < SpotBase + 4)
             {
-                StartTurn(to - SeatBase);
-                turn.Append(from == Pile ? " draw " : " take ").Append(Code(tile));
+                Turn.Start(to - SeatBase);
+                Turn.Line.Append(from == Pile ? " draw " : " take ").Append(Code(tile));
                 if (from != Pile && from - SpotBase != (to - SeatBase + 3) % 4)
                 {
-                    turn.Append(CultureInfo.InvariantCulture, $" from spot{from - SpotBase}");
+                    Turn.Line.Append(CultureInfo.InvariantCulture, $" from spot{from - SpotBase}");
                 }
             }
         }
@@ -249,7 +246,7 @@ public sealed class HandRecorder(string label)
         var gathered = moves.Count(m => m.from is >= SpotBase and < SpotBase + 4 && m.to == Pile);
         if (deck!.rebuilds != rebuilds || gathered > 0)
         {
-            Note($" rebuild{(deck.rebuilds - rebuilds == 1 ? "" : $" x{deck.rebuilds - rebuilds}")} {gathered} back, pile {deck.PileCount}");
+            Turn.Note($" rebuild{(deck.rebuilds - rebuilds == 1 ? "" : $" x{deck.rebuilds - rebuilds}")} {gathered} back, pile {deck.PileCount}");
             rebuilds = deck.rebuilds;
         }
 
@@ -258,63 +255,29 @@ public sealed class HandRecorder(string label)
             var fromSeat = from is >= SeatBase and < SeatBase + 4;
             if (fromSeat && to is >= SpotBase and < SpotBase + 4)
             {
-                StartTurn(from - SeatBase);
-                turn.Append(" discard ").Append(Code(tile)).Append(CultureInfo.InvariantCulture, $" spot{to - SpotBase}");
-                FlushTurn();
+                Turn.Start(from - SeatBase);
+                Turn.Line.Append(" discard ").Append(Code(tile)).Append(CultureInfo.InvariantCulture, $" spot{to - SpotBase}");
+                Turn.Flush();
             }
             else if (fromSeat && to == Middle)
             {
                 var seat = from - SeatBase;
-                StartTurn(seat);
+                Turn.Start(seat);
                 var code = Code(tile);
-                turn.Append(" finish ").Append(code);
+                Turn.Line.Append(" finish ").Append(code);
                 finish = (seat, code, seats[seat].gameendtype);
-                FlushTurn();
+                Turn.Flush();
             }
             else if (!(to is >= SeatBase and < SeatBase + 4 && from is Pile or >= SpotBase and < SpotBase + 4)
                 && !(from is >= SpotBase and < SpotBase + 4 && to == Pile))
             {
-                Note($" moved {Code(tile)} from {PlaceName(from)} to {PlaceName(to)}");
+                Turn.Note($" moved {Code(tile)} from {PlaceName(from)} to {PlaceName(to)}");
             }
         }
     }
 
-    /// <summary>Opens the line of a seat's turn, closing another seat's that was left open.</summary>
-    private void StartTurn(int seat)
-    {
-        if (turn.Length > 0 && turnSeat == seat)
-        {
-            return;
-        }
-        FlushTurn();
-        turns++;
-        turnSeat = seat;
-        turn.Append(CultureInfo.InvariantCulture, $"{Prefix} t{turns} seat{seat}");
-    }
 
-    /// <summary>Something that happened in a turn, or between turns on a line of its own.</summary>
-    private void Note(string what)
-    {
-        if (turn.Length == 0)
-        {
-            lines.Add($"{Prefix} t{turns}{what}");
-            return;
-        }
-        turn.Append(what);
-    }
 
-    private void FlushTurn()
-    {
-        if (turn.Length == 0)
-        {
-            return;
-        }
-        AppendLog(turn);
-        lines.Add(turn.ToString());
-        turn.Clear();
-    }
-
-    private void AppendLog(StringBuilder line) => AppendWords(line, logWords);
 
     /// <summary>The table's own log lines since the last look, shortened: the seats' decisions are named in
     /// a few words each, a warning or a fault is kept as it was written, and the rest (the organiser's tracing,

@@ -17,10 +17,9 @@ public sealed class StateRecorder(string label) : IStateWatch
 {
     private readonly List<string> lines = new();
     private readonly List<(string word, int times)> words = new();
-    private readonly StringBuilder turn = new();
+    private TurnLines? turnLines;
+    private TurnLines Turn => turnLines ??= new(lines, words);
     private int hand;
-    private int turns;
-    private int turnSeat = -1;
     private OkeyRule? okey;
 
     public IReadOnlyList<string> Lines => lines;
@@ -30,9 +29,7 @@ public sealed class StateRecorder(string label) : IStateWatch
     public void Dealt(int number, HandState state, IReadOnlyList<LogLine> log)
     {
         hand = number;
-        turns = 0;
-        turnSeat = -1;
-        turn.Clear();
+        Turn.NewHand(Prefix);
         words.Clear();
         okey = state.Okey;
         var indicator = state.Indicator.Face;
@@ -59,25 +56,25 @@ public sealed class StateRecorder(string label) : IStateWatch
             switch (e)
             {
                 case TileDrawn d:
-                    StartTurn(d.Seat);
-                    turn.Append(" draw ").Append(Code(d.Tile));
+                    Turn.Start(d.Seat);
+                    Turn.Line.Append(" draw ").Append(Code(d.Tile));
                     break;
                 case TileTaken t:
-                    StartTurn(t.Seat);
-                    turn.Append(" take ").Append(Code(t.Tile));
+                    Turn.Start(t.Seat);
+                    Turn.Line.Append(" take ").Append(Code(t.Tile));
                     break;
                 case PileRebuilt r:
-                    Note($" rebuild {r.Gathered} back, pile {r.PileCount}");
+                    Turn.Note($" rebuild {r.Gathered} back, pile {r.PileCount}");
                     break;
                 case TileDiscarded d:
-                    StartTurn(d.Seat);
-                    turn.Append(" discard ").Append(Code(d.Tile)).Append(CultureInfo.InvariantCulture, $" spot{d.Spot}");
-                    Flush();
+                    Turn.Start(d.Seat);
+                    Turn.Line.Append(" discard ").Append(Code(d.Tile)).Append(CultureInfo.InvariantCulture, $" spot{d.Spot}");
+                    Turn.Flush();
                     break;
                 case HandFinished f:
-                    StartTurn(f.Finish.Seat);
-                    turn.Append(" finish ").Append(Code(f.Finish.Tile));
-                    Flush();
+                    Turn.Start(f.Finish.Seat);
+                    Turn.Line.Append(" finish ").Append(Code(f.Finish.Tile));
+                    Turn.Flush();
                     break;
             }
         }
@@ -86,7 +83,7 @@ public sealed class StateRecorder(string label) : IStateWatch
     public void Ended(HandOutcome outcome, HandState state, IReadOnlyList<LogLine> log)
     {
         Read(log);
-        Flush();
+        Turn.Flush();
         var end = new StringBuilder($"{Prefix} end");
         if (state.Finish is { } f)
         {
@@ -96,7 +93,7 @@ public sealed class StateRecorder(string label) : IStateWatch
         {
             end.Append(" nobody finished");
         }
-        end.Append(CultureInfo.InvariantCulture, $" turns {turns} rebuilds {state.Rebuilds}");
+        end.Append(CultureInfo.InvariantCulture, $" turns {Turn.Turns} rebuilds {state.Rebuilds}");
         HandRecorder.AppendWords(end, words);
         lines.Add(end.ToString());
     }
@@ -109,38 +106,8 @@ public sealed class StateRecorder(string label) : IStateWatch
         }
     }
 
-    private void StartTurn(int seat)
-    {
-        if (turn.Length > 0 && turnSeat == seat)
-        {
-            return;
-        }
-        Flush();
-        turns++;
-        turnSeat = seat;
-        turn.Append(CultureInfo.InvariantCulture, $"{Prefix} t{turns} seat{seat}");
-    }
 
-    private void Note(string what)
-    {
-        if (turn.Length == 0)
-        {
-            lines.Add($"{Prefix} t{turns}{what}");
-            return;
-        }
-        turn.Append(what);
-    }
 
-    private void Flush()
-    {
-        if (turn.Length == 0)
-        {
-            return;
-        }
-        HandRecorder.AppendWords(turn, words);
-        lines.Add(turn.ToString());
-        turn.Clear();
-    }
 
     private TileValue Value(TileId tile)
     {

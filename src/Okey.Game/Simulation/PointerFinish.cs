@@ -1,0 +1,72 @@
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// How the player in the human seat sees a finish in the fifteen tiles of its rack, in rack order: through the
+/// sort button's organiser, as seven pairs, or (for a mind whose finish rule is the set rules) as the sets its
+/// discard leaves. Plain code over tile values, answering with indices into them, so the pointer player on the
+/// table and the one on the rules state decide alike.
+/// </summary>
+public static class PointerFinish
+{
+    /// <summary>The tile to finish with when the other fourteen fall into sets as the sort button lays them out
+    /// (the sort organises the rack in its order, as is done here on copies); else -1.</summary>
+    public static int SortButtonFinisher(IReadOnlyList<TileValue> tiles)
+    {
+        var copies = tiles.Select(v => v.ToRecord()).ToList();
+        using var quiet = Log.Quiet();
+        var organiser = new HandOrganiser(new List<Tile>(copies));
+        organiser.AI_TilesetMaker();
+        if (organiser.TrueSetHolderCounter() != FinishTotals.PairTilesNeeded)
+        {
+            return -1;
+        }
+        var inSets = organiser.trueSetHolder.Where(l => l.Count >= 3).SelectMany(l => l).ToHashSet();
+        return copies.FindIndex(c => !inSets.Contains(c));
+    }
+
+    /// <summary>Seven pairs of plain tiles beside one more tile: that tile, and the fourteen in the order they go
+    /// along the top row (pair by pair); else null.</summary>
+    public static (int Finisher, List<int> Order)? SevenPairs(IReadOnlyList<TileValue> tiles)
+    {
+        if (tiles.Count != FinishTotals.RackTiles)
+        {
+            return null;
+        }
+        var byValue = Enumerable.Range(0, tiles.Count).GroupBy(i => tiles[i]).ToList();
+        // the odd one out: a value held an odd number of times; a wild tile may only be it
+        var odd = byValue.Where(g => g.Count() % 2 == 1).ToList();
+        if (odd.Count != 1 || byValue.Any(g => g.Key.Wild && g.Count() > (g == odd[0] ? 1 : 0)) || byValue.Any(g => g.Key.Number == 0))
+        {
+            return null;
+        }
+        var finisher = odd[0].First();
+        return (finisher, byValue.SelectMany(g => g.Where(i => i != finisher)).ToList());
+    }
+
+    /// <summary>
+    /// A mind whose own finish rule is the set rules (it finishes whenever the fourteen tiles left split into
+    /// sets, as the organiser may not see them) says so with its discard choice: then the tile it chose and the
+    /// sets the other fourteen make, each in the order it lies on the rack; else null. A mind that finishes by
+    /// the table's own test finishes through the sort button, as the seats do.
+    /// </summary>
+    public static (int Finisher, List<List<int>> Blocks)? SetsOfTheMind(IReadOnlyList<TileValue> tiles, IOpponentStrategy mind, Func<SeatView> view)
+    {
+        if (!mind.FinishesWhenComplete || tiles.Count != FinishTotals.RackTiles)
+        {
+            return null;
+        }
+        var choice = mind.ChooseDiscard(view());
+        if (!choice.Finish || choice.Index < 0 || choice.Index >= tiles.Count)
+        {
+            return null;
+        }
+        var rest = Enumerable.Range(0, tiles.Count).Where(i => i != choice.Index).ToList();
+        if (SetSplit.Find(rest.Select(i => tiles[i]).ToList()) is not { } split)
+        {
+            return null;
+        }
+        return (choice.Index, split.Select(set => set.Select(i => rest[i]).ToList()).ToList());
+    }
+}
