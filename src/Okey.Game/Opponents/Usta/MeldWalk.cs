@@ -132,9 +132,18 @@ internal sealed class MeldWalk : IMeldWeigher
         return deadAfter <= wilds;
     }
 
+    /// <summary>Cut the walk with the sharper bound (a tile kept alone takes the room of a set of three), as the
+    /// game's own search does for its throws; off, the first walk exactly as it was.</summary>
+    internal bool TightBound { get; init; }
+
     private void Walk(int pos, int slots, int kept, int left, int spare, int dead, ulong wants, ulong grow)
     {
-        var bound = kept + Math.Min(left + spare, HandSize - slots);
+        // each tile still to place keeps at most one place; with the sharper bound a tile kept alone also takes
+        // the room of a set of three
+        var free = HandSize - slots;
+        var bound = TightBound
+            ? kept + (left >= free ? free : left + Math.Min(spare, (free - left) / 3))
+            : kept + Math.Min(left + spare, free);
         if (bound < best || (bound == best && !collect))
         {
             return;
