@@ -19,7 +19,7 @@ public sealed class ArtStore
 {
     /// <summary>Raised when the way pictures are painted changes without their art changing (the painter's
     /// smoothing, the font files), so that no earlier run's pixels are taken for today's.</summary>
-    public const int PaintingVersion = 1;
+    public const int PaintingVersion = 2;
 
     private static readonly byte[] Magic = "OKEYART2"u8.ToArray();
     private const int HashBytes = 32;

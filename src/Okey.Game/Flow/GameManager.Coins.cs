@@ -26,7 +26,7 @@ public sealed partial class GameManager
     /// <summary>Saves the balance, encrypted, after a change.</summary>
     public IEnumerator InitiateCoinsWithSecure()
     {
-        Log.Info("eski : " + Coin.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("eski : " + Coin.ToString(CultureInfo.InvariantCulture));
         StoredKeys.Coin.Value = Coin;
         yield return Wait.NextFrame;
     }
@@ -36,8 +36,8 @@ public sealed partial class GameManager
     public void WaitUntilUpdateCoin(int previous, bool isRewarded, bool isEarned)
     {
         var gain = Coin - previous;
-        Log.Info("g : " + Coin.ToString(CultureInfo.InvariantCulture));
-        Log.Info("t : " + gain.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("g : " + Coin.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("t : " + gain.ToString(CultureInfo.InvariantCulture));
         if (gain < 1)
         {
             SetCoinLabels(Coin);
@@ -72,8 +72,8 @@ public sealed partial class GameManager
         }
         // the last step's value stays on screen for its frame before the remainder lands
         yield return Wait.NextFrame;
-        Log.Info("x : " + start.ToString(CultureInfo.InvariantCulture));
-        Log.Info("y : " + remainder.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("x : " + start.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("y : " + remainder.ToString(CultureInfo.InvariantCulture));
         foreach (var label in new[] { playerwintext, aiwintext })
         {
             if (label != null)
@@ -88,7 +88,7 @@ public sealed partial class GameManager
     {
         var total = UserExperience.instance?.player_experience ?? 0;
         StoredKeys.PlayerExp.Value = total;
-        Log.Info("yeni exp : " + total.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("yeni exp : " + total.ToString(CultureInfo.InvariantCulture));
         ReportScoreToLeaderboard(total);
         yield return Wait.NextFrame;
     }

@@ -49,7 +49,13 @@ public sealed partial class GameManager
 
     public void ShowLeaderBoard() => LeaderboardsManager.instance?.ShowLeaderboardUI();
 
-    public void CloseTutorialPanel() => tutoPanel?.SetActive(false);
+    public void CloseTutorialPanel()
+    {
+        if (!panels.Close(TutorialEntry))
+        {
+            tutoPanel?.SetActive(false);
+        }
+    }
 
     /// <summary>A table reloaded while signed in shows the leaderboard buttons at once; its own sign-in
     /// confirms them later.</summary>

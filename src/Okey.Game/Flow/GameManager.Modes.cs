@@ -162,7 +162,7 @@ public sealed partial class GameManager
     /// <summary>Repeats the last chosen mode and deals a new table.</summary>
     public void RestartInGameType()
     {
-        Log.Info(StoredKeys.BotNames.Value.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(StoredKeys.BotNames.Value.ToString(CultureInfo.InvariantCulture));
         // only the two known operations: the stored text chooses between them and can call nothing else
         switch (StoredKeys.LastUsedMethod.Value)
         {

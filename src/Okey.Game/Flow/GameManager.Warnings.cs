@@ -46,7 +46,16 @@ public sealed partial class GameManager
         warningText?.sceneObject.SetAsLastSibling();
     }
 
-    private void FadeWarning(Text warning, Image panelImage, float delay)
+    private void FadeWarning(Text warning, Image panelImage, float delay) => FlashWarning(warning, panelImage, delay, 2 * warningwait);
+
+    /// <summary>How opaque the banner's dark panel is while a warning shows: dark enough that the light text
+    /// reads at well over 4.5:1 on any table colour under it.</summary>
+    public const float WarningPanelAlpha = 0.85f;
+
+    /// <summary>Shows the warning after the delay for as long as it is on screen, then takes it away. The text
+    /// and its panel come and go at once, never fading: a half-faded text is grey on grey, and a warning that
+    /// cannot be read in part of its time is read by nobody in a hurry.</summary>
+    public static void FlashWarning(Text warning, Image panelImage, float delay, float shown)
     {
         var text = Tweens.Sequence();
         var panel = Tweens.Sequence();
@@ -55,9 +64,12 @@ public sealed partial class GameManager
             text.AppendInterval(delay);
             panel.AppendInterval(delay);
         }
-        text.Append(warning.FadeTo(1f, warningwait)).Append(warning.FadeTo(0f, warningwait));
-        panel.Append(panelImage.FadeTo(125f / 255f, warningwait)).Append(panelImage.FadeTo(0f, warningwait));
+        text.Append(warning.FadeTo(1f, 0f)).AppendInterval(shown).Append(warning.FadeTo(0f, 0f));
+        panel.Append(panelImage.FadeTo(WarningPanelAlpha, 0f)).AppendInterval(shown).Append(panelImage.FadeTo(0f, 0f));
     }
+
+    private OpenPanel? tutorialEntry;
+    private OpenPanel TutorialEntry => tutorialEntry ??= new OpenPanel("okey hint", () => tutoPanel?.SetActive(false));
 
     /// <summary>Opens the okey tile's hint over the table.</summary>
     public void ShowTutorial()
@@ -68,5 +80,6 @@ public sealed partial class GameManager
         }
         tutoPanel.SetActive(true);
         tutoPanel.SetAsLastSibling();
+        panels.Push(TutorialEntry);
     }
 }

@@ -87,6 +87,7 @@ public sealed partial class GameManager : Behaviour
         ApplyIndicatorAtStart();
         ApplyOpponentLevelAtStart();
         ApplyDrawnApartAtStart();
+        ApplyColourSymbolsAtStart();
         ApplyShowHandsAtStart();
         ApplySignInAtStart();
         ApplyStorePageAtStart();
@@ -125,7 +126,8 @@ public sealed partial class GameManager : Behaviour
         return 0.6f;
     }
 
-    /// <summary>Shows a short message on the banner: text and panel fade in, wait a second, fade out.</summary>
+    /// <summary>Shows a short message on the banner for two seconds (what its fading in, a second's wait and
+    /// its fading out took), readable from its first frame to its last.</summary>
     public void ShowBanner(string message)
     {
         if (warningText == null || warningPanel == null)
@@ -136,15 +138,7 @@ public sealed partial class GameManager : Behaviour
         warningText.KillTweens();
         warningPanel.KillTweens();
         warningText.text = message;
-        warningText.FadeTo(1f, warningwait);
-        warningPanel.FadeTo(125f / 255f, warningwait).OnComplete(() => StartRoutine(WarningFadeOut()));
-    }
-
-    private IEnumerator WarningFadeOut()
-    {
-        yield return Wait.For(1f);
-        warningText?.FadeTo(0f, warningwait);
-        warningPanel?.FadeTo(0f, warningwait);
+        FlashWarning(warningText, warningPanel, 0f, 2 * warningwait + 1f);
     }
 
     /// <summary>Reads the stored coin balance before the first frame.</summary>

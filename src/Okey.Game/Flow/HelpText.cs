@@ -41,8 +41,8 @@ public static class HelpText
         {
             "Geri Sayım sekmesinden 7, 11 ya da 15 puanla bir maç seçin. Her oyuncu bu puanla başlar; biri bitirince diğer üç oyuncunun puanından bitirme puanı düşer.",
             "Gösterge ayarı açıksa, göstergenin eşi elinde olan oyuncu dağıtımda onu gösterir ve diğer oyunculardan birer puan düşer.",
-            "Bir oyuncunun puanı 0'a inince maç biter; en çok puanı kalan oyuncu maçı kazanır. Tek El sekmesi maçtan çıkar ve tek tek el oynatır.",
-            "Maç bitince maç sonucu görünür: oyuncular maçın bittiği andaki puanlarına göre sıralanır, kazanan işaretlenir ve maç ödülü yazılır. Yeni Maç aynı puanla yeni bir maç başlatır, Tek El Oyna tek el oyununa geçer.",
+            "Bitirme puanı oyunculardan sırayla düşülür: önce sizden, sonra sağınızdaki, karşınızdaki ve solunuzdaki rakipten (bitiren oyuncu atlanır). Bir oyuncunun puanı 0'a indiği anda maç biter ve o andaki puanlara bakılır: en çok puanı kalan oyuncu maçı kazanır, eşitlikte bu sırada önce gelen. Sıradaki oyuncuların düşüşü ondan sonra yapılır ve kazananı değiştirmez. Tek El sekmesi maçtan çıkar ve tek tek el oynatır.",
+            "Maç bitince maç sonucu görünür: oyuncular maçın bittiği andaki puanlarına göre sıralanır (sonradan düşülen puan okla yazılır), kazanan işaretlenir ve maç ödülü yazılır. Yeni Maç aynı puanla yeni bir maç başlatır, Tek El Oyna tek el oyununa geçer.",
         }),
         ("Altın, tecrübe ve seviye", new[]
         {
@@ -61,15 +61,19 @@ public static class HelpText
         }),
         ("Klavye", new[]
         {
-            "D: desteden çeker. A: soldaki taşı alır. S: DİZ. P: ÇİFT DİZ. Sol ve sağ ok: ıstakada bir taş seçer (mavi çerçeve); çektiğiniz taş kendiliğinden seçilir. Shift ile sol ya da sağ ok: seçili taşı bir yuva kaydırır. Enter: seçili taşı atar (okey ipucu açıksa onu kapatır). F: seçili taşı BİTİR alanına bırakır. N: Sonraki El.",
+            "D: desteden çeker. A: soldaki taşı alır. S: DİZ. P: ÇİFT DİZ. Sol ve sağ ok: ıstakada bir taş seçer (mavi çerçeve); çektiğiniz taş kendiliğinden seçilir. Shift ile sol ya da sağ ok: seçili taşı bir yuva kaydırır. Enter: seçili taşı atar (okey ipucu açıksa onu kapatır). F: seçili taşı BİTİR alanına bırakır. N: Sonraki El. I: İpucu. Ctrl+Z ve Ctrl+Y: ıstakadaki son değişikliği geri alır ve yineler.",
+            "Menüler: Tab ve Shift+Tab (bir pencere açıkken oklar da) üstteki penceredeki düğmeler arasında gezer; seçili düğmenin çevresinde altın bir çerçeve durur. Enter ya da boşluk seçili düğmeye basar, bir anahtarı açıp kapatır, ad alanında yazmaya başlar (Enter yazmayı bitirir). Hız çubuğu seçiliyken sol ve sağ ok onu kaydırır. Pencere açık değilken Tab masanın düğmelerini (ayarlar, mağaza, sekmeler, DİZ…) sırayla seçer.",
             "F1: yardımı açar ve kapatır. Escape: üstteki pencereyi kapatır; hiçbir pencere açık değilse oyundan çıkmak isteyip istemediğinizi sorar. F11: tam ekran.",
         }),
         ("Ayarlar", new[]
         {
             "Ses: oyun seslerini açar ya da kapatır. Gösterge: geri sayım maçında göstergenin eşi için düşülen bir puanı açar ya da kapatır; ortadaki gösterge taşı her zaman görünür.",
             "Çekilen taşı ayrı koy: açıksa aldığınız taş, iki yanı da boş olan ilk yuvaya gider ve hiçbir diziye karışmaz; kapalıyken ilk dizinin hemen sağına gider.",
+            "Elleri göster: açıksa bir el bitince rakiplerin ıstakaları açılır ve taşları görünür; kapalıyken kapalı kalır.",
+            "Renk desteği: açıksa her taşın sayısının yanında renginin işareti durur: kırmızıda üçgen, mavide kare, sarıda karo, siyahta artı. Renkleri ayırmakta zorlananlar için; ıstakada, atılan taşlarda, göstergede ve bitiş tablosunda görünür.",
+            "Rakip seviyesi: üç rakibin ne kadar iyi oynadığı. Kolay: bazen elindeki yarım serileri bozar ve soldaki taşı yalnızca yeni bir seri ya da grup yapacaksa alır. Normal: masanın olağan rakibi. Usta: yalnızca masada görülebileni bilir, ama görmediği taşları sayar ve elini en kısa yoldan bitirmeye çalışır. Seçim hemen geçerli olur.",
             "Adınız: masada ve puan tablosunda görünen adınız. Hız çubuğu: rakiplerin ne kadar hızlı oynadığı.",
-            "Giriş Yap ve Liderlik Tablosu: tecrübe toplamınız liderlik tablosundaki puanınızdır. Bizi Değerlendir: oyunun mağaza sayfasını açar.",
+            "Sıralama: tecrübe toplamınız sıralamadaki puanınızdır; en iyi puanlar bu bilgisayarda tutulur. Giriş Yap: sıralama henüz açılmamışsa onun yerinde durur ve sıralamayı açar.",
             "İstatistikler: oynadığınız eller, kazanma oranınız, serileriniz ve son 50 elin grafiği. Sıfırla düğmesi yalnızca bu kaydı siler.",
         }),
     };

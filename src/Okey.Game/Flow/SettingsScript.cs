@@ -47,7 +47,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
             return;
         }
 
-        Log.Info("girdi");
+        Log.Debug("girdi");
         var balance = StoredKeys.Coin.Value;
         var cost = StoredKeys.Price.For(entry.name).Value;
         if (balance - cost < 0)
@@ -70,11 +70,11 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
     private void Buy(int balance, int cost, SceneObject tag, SceneObject? padlock)
     {
         var entry = sceneObject;
-        Log.Info("eski : " + balance.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("eski : " + balance.ToString(CultureInfo.InvariantCulture));
         StoredKeys.Coin.Value = StoredKeys.Coin.Value - cost;
         Statistics.CoinsSpent(cost);
         var left = StoredKeys.Coin.Value;
-        Log.Info("yeni : " + left.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("yeni : " + left.ToString(CultureInfo.InvariantCulture));
         StoredKeys.Price.For(entry.name).Value = 0;
         if (ScrollViewContent.instance?.priceText is { } priceText)
         {
@@ -102,7 +102,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         }
     }
 
-    private static void ShortOfCoins()
+    internal static void ShortOfCoins()
     {
         var gm = GameManager.instance;
         if (gm?.warningPanel == null || gm.warningText == null)
@@ -115,8 +115,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         text.KillTweens();
         panel.KillTweens();
         text.text = "Yeterli altınınız yoktur!";
-        Tweens.Sequence().Append(text.FadeTo(1f, 0.5f)).Append(text.FadeTo(0f, 0.5f));
-        Tweens.Sequence().Append(panel.FadeTo(125f / 255f, 0.5f)).Append(panel.FadeTo(0f, 0.5f));
+        GameManager.FlashWarning(text, panel, 0f, 1f);
     }
 
     /// <summary>Dresses the table in this theme; the list's next refresh stores the choice.</summary>

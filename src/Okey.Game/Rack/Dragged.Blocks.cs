@@ -37,7 +37,7 @@ public sealed partial class Dragged
             return;
         }
         seat.SetListValue(tilesets);
-        Log.Info("truesetcount " + seat.TrueSetControl());
+        Log.Debug("truesetcount " + seat.TrueSetControl());
     }
 
     /// <summary>Moves every tile of <see cref="firstsets"/> into blocks appended to <see cref="tilesets"/>.</summary>

@@ -7,7 +7,8 @@ namespace Okey.Game;
 /// A turn played from the keyboard. Each key reaches the handler the pointer reaches and only when the pointer
 /// could: a key for the pile, a spot or a button does nothing while a panel lies over it, and the tile moves go
 /// through the rack tile's own drop steps. D draws, A takes the left discard, S and P are the two sorts,
-/// Left/Right move the selection over the rack, Shift+Left/Right move the selected tile a slot, Enter throws it
+/// Left/Right move the selection over the rack (D and A outside the turn say it is not the player's turn, as
+/// Enter does), Shift+Left/Right move the selected tile a slot, Enter throws it
 /// on the discard spot (or closes the okey hint while it shows), F on the finish zone, N presses the end panel's
 /// next-hand button, Ctrl+Z takes back the last rearrangement of the rack and Ctrl+Y (or Ctrl+Shift+Z) puts it back.
 /// </summary>
@@ -142,6 +143,13 @@ public sealed class KeyboardPlay : Behaviour
     {
         if (!Reachable(target) || target!.GetComponent<Drag>() is not { } drag)
         {
+            return;
+        }
+        // a press on the pile outside the turn passes unremarked, but a key gets the answer Enter gets, or
+        // a player at the keyboard cannot tell a refused key from a dead one
+        if (seat is { turn: false })
+        {
+            GameManager.instance?.ShowTurnWarning(Dragged.NotYourTurn);
             return;
         }
         var e = new PointerEvent { position = Centre(target), pressPosition = Centre(target), pointerPress = target, hovered = target };

@@ -28,7 +28,7 @@ public sealed class ScoreScript : Behaviour
     {
         currentimepoint -= TimeTaken;
         // the line shows the points as taken, before they are held at 0
-        Log.Info("current : " + currentimepoint.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("current : " + currentimepoint.ToString(CultureInfo.InvariantCulture));
         HoldAtZero();
         AddScore(30);
     }

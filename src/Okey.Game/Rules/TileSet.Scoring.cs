@@ -139,9 +139,9 @@ public sealed partial class TileSet
     {
         var atStart = StoredKeys.ExPlayerExp.Value;
         var matchExp = current - atStart;
-        Log.Info("current exp : " + current.ToString(CultureInfo.InvariantCulture));
-        Log.Info("ex exp : " + atStart.ToString(CultureInfo.InvariantCulture));
-        Log.Info("+exp : " + matchExp.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("current exp : " + current.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("ex exp : " + atStart.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("+exp : " + matchExp.ToString(CultureInfo.InvariantCulture));
         var f = isMultiEnd ? 0.5 : 0.25;
         // a match only ever adds coins and experience, so a gain below 0 can only come from a damaged or
         // edited snapshot; a bonus must never take anything away
@@ -151,7 +151,7 @@ public sealed partial class TileSet
             matchExp = 0;
         }
         var exp = (int)(matchExp * f);
-        Log.Info("++exp : " + exp.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("++exp : " + exp.ToString(CultureInfo.InvariantCulture));
         var matchCoins = StoredKeys.MultiCoin.Value - StoredKeys.ExCoin.Value;
         if (matchCoins < 0)
         {

@@ -38,9 +38,12 @@ public sealed partial class TableScreen
                 mark));
         }
 
-        result.bonus = Label("Bonus", panel, "", 0, -120, 580, 34, 24, EarnedGreen, bold: true);
-        var newMatch = MenuButton(panel, "NewMatchButton", "Yeni Maç", -140, -186, 240, 62, GreenFill, result.NewMatch);
-        MenuButton(panel, "SoloHandsButton", "Tek El Oyna", 140, -186, 240, 62, BrownFill, result.SoloHands);
+        // the rule the ranking follows, so that a seat charged after the match was decided does not look like
+        // the wrong winner
+        Label("Rule", panel, "Maç, bir oyuncu 0 puana indiği anda biter; sıralama o andaki puanlara göredir.", 0, -96, 580, 22, 17, Ink.WithAlpha(0.8f));
+        result.bonus = Label("Bonus", panel, "", 0, -128, 580, 32, 24, EarnedGreen, bold: true);
+        var newMatch = MenuButton(panel, "NewMatchButton", "Yeni Maç", -140, -190, 240, 58, GreenFill, result.NewMatch);
+        MenuButton(panel, "SoloHandsButton", "Tek El Oyna", 140, -190, 240, 58, BrownFill, result.SoloHands);
         parts.matchNewButton = newMatch;
         root.SetActive(false);
     }

@@ -118,11 +118,14 @@ public sealed partial class TableScreen
         ops.Add(new CircleOp(c, c, 8, ButtonFill));
     }
 
+    /// <summary>The shop's button shows a gold coin, as the shop's shortcut does: a ring over a block read as
+    /// a padlock, as if the shop were shut.</summary>
     private static void BagIcon(List<ArtOp> ops, float c)
     {
-        ops.Add(new RingOp(c, c - 10, 8, 12.5f, Ink));
-        ops.Add(new RoundRectOp(c - 21, c - 8, 42, 34, 6, Ink));
-        ops.Add(new CircleOp(c, c + 9, 7, Gold));
+        ops.Add(new CircleOp(c, c + 1, 23, Color.FromBytes(0, 0, 0, 70)));
+        ops.Add(new CircleOp(c, c, 22, Color.FromBytes(176, 116, 24)));
+        ops.Add(new CircleOp(c, c, 16.5f, Color.FromBytes(255, 206, 84)));
+        ops.Add(new RingOp(c, c, 10, 12, Color.FromBytes(214, 150, 40)));
     }
 
     private static void RestartIcon(List<ArtOp> ops, float c)
@@ -226,29 +229,32 @@ public sealed partial class TableScreen
 
         gm.onimage = Art("knob_on", () => Knob("knob_on", Gold, Color.FromBytes(176, 116, 24)));
         gm.offimage = Art("knob_off", () => Knob("knob_off", Color.FromBytes(170, 170, 164), Color.FromBytes(110, 110, 104)));
-        SettingRow(panel, "Ses", 170);
-        gm.soundButton = Switch(panel, "SoundButton", 170, gm.onimage, gm.SoundButton);
-        SettingRow(panel, "Gösterge", 110);
+        // the rows stand 54 apart, so that seven of them and the two rows of buttons fit the panel
+        SettingRow(panel, "Ses", 176);
+        gm.soundButton = Switch(panel, "SoundButton", 176, gm.onimage, gm.SoundButton);
+        SettingRow(panel, "Gösterge", 122);
         // the caption's left edge lines up with the rows' captions
-        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -62, 83, 396, 20, 17, Ink.WithAlpha(0.75f), TextAlign.Left);
-        gm.gostergeButton = Switch(panel, "GostergeButton", 110, gm.onimage, gm.GostergeButton);
-        SettingRow(panel, "Çekilen taşı ayrı koy", 50, 340);
-        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 50, gm.onimage, gm.DrawnApartButton);
-        SettingRow(panel, "Elleri göster", -10, 340);
-        gm.showHandsButton = Switch(panel, "ShowHandsButton", -10, gm.onimage, gm.ShowHandsButton);
-        SettingRow(panel, "Rakip seviyesi", -70);
-        OpponentLevelRow(panel, gm, -70);
+        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -62, 97, 396, 20, 17, Ink.WithAlpha(0.75f), TextAlign.Left);
+        gm.gostergeButton = Switch(panel, "GostergeButton", 122, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Çekilen taşı ayrı koy", 62, 340);
+        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 62, gm.onimage, gm.DrawnApartButton);
+        SettingRow(panel, "Elleri göster", 8, 340);
+        gm.showHandsButton = Switch(panel, "ShowHandsButton", 8, gm.onimage, gm.ShowHandsButton);
+        SettingRow(panel, "Renk desteği", -46, 340);
+        gm.colourSymbolsButton = Switch(panel, "ColourSymbolsButton", -46, gm.onimage, gm.ColourSymbolsButton);
+        SettingRow(panel, "Rakip seviyesi", -100);
+        OpponentLevelRow(panel, gm, -100);
 
-        SettingRow(panel, "Adınız", -130);
-        gm.nameText = NameField(panel, gm, 90, -130);
+        SettingRow(panel, "Adınız", -154);
+        gm.nameText = NameField(panel, gm, 90, -154);
 
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -198, 380, 62, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -198, 380, 62, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -212, 380, 54, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", "Sıralama", 0, -212, 380, 54, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -266, 260, 62, BrownFill, gm.RateUs);
-        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -266, 260, 62, GreenFill, gm.StatisticsButton);
+        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -268, 260, 54, BrownFill, gm.RateUs);
+        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -268, 260, 54, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;

@@ -168,7 +168,7 @@ public sealed partial class TableScreen
     private static void BuildShopSignIn(SceneObject panel, GameManager gm)
     {
         var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -297, 340, 46, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Liderlik Tablosu", 0, -297, 340, 46, GreenFill, gm.ShowLeaderBoard);
+        var board = MenuButton(panel, "LeaderboardButton", "Sıralama", 0, -297, 340, 46, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton2 = login;
         gm.leaderboardbutton2 = board;

@@ -230,7 +230,7 @@ public sealed partial class TableScreen : IScreen
         }
 
         deck.tile = tileTemplate;
-        deck.tilesprites = TileArt.Faces();
+        deck.tilesprites = TileArt.Faces(GameManager.ColourSymbols);
         deck.tileback = back;
         deck.table = humanObject;
         deck.player1 = parts.opponents[0].sceneObject;

@@ -13,26 +13,31 @@ public static class TileArt
 
     public static readonly string[] ColourWords = { "kir", "mavi", "sari", "siyah" };
 
-    /// <summary>Ink of each colour: a clear red, a deep blue, a deep yellow that reads on cream, and black.</summary>
+    /// <summary>Ink of each colour: a clear red, a dark blue, an amber and black. Each stands out from the cream
+    /// face by at least 3:1 (the amber, at about 3.9:1, is the faintest: a brighter yellow fades into the cream),
+    /// and the red and the blue sit far apart in lightness, so that eyes that cannot tell the two hues apart
+    /// still see one as the lighter grey.</summary>
     public static readonly Color[] Inks =
     {
         Color.FromBytes(206, 32, 41),
-        Color.FromBytes(22, 92, 196),
-        Color.FromBytes(222, 150, 0),
+        Color.FromBytes(18, 62, 160),
+        Color.FromBytes(178, 106, 0),
         Color.FromBytes(28, 28, 30),
     };
 
-    private static readonly Color Cream = Color.FromBytes(252, 246, 228);
+    /// <summary>The face the inks are drawn on.</summary>
+    public static readonly Color Cream = Color.FromBytes(252, 246, 228);
     private static readonly Color CreamShade = Color.FromBytes(232, 220, 192);
     private static readonly Color Edge = Color.FromBytes(168, 150, 116);
 
-    /// <summary>The 53 distinct faces, in a fixed order: four colours of 1 to 13, then the false joker.</summary>
-    public static List<Sprite> Faces() => new(faces ??= MakeFaces());
+    /// <summary>The 53 distinct faces, in a fixed order: four colours of 1 to 13, then the false joker; with
+    /// <paramref name="symbols"/> each number has its colour's symbol beside it.</summary>
+    public static List<Sprite> Faces(bool symbols) => new(symbols ? facesWithSymbols ??= MakeFaces(true) : faces ??= MakeFaces(false));
 
     /// <summary>The 53 faces in pile order, looked up once per run: every deal takes its own list of them.</summary>
-    private static Sprite[]? faces;
+    private static Sprite[]? faces, facesWithSymbols;
 
-    private static Sprite[] MakeFaces()
+    private static Sprite[] MakeFaces(bool symbols)
     {
         var list = new List<Sprite>(53);
         for (var c = 0; c < 4; c++)
@@ -40,22 +45,61 @@ public static class TileArt
             for (var n = 1; n <= 13; n++)
             {
                 var (colour, number) = (c, n);
-                list.Add(SpriteCache.Get($"{ColourWords[c]}{n}@3x", () => Face(colour, number)));
+                // the two sets share their pictures' names, which say what a tile is, so the cache keys differ
+                list.Add(SpriteCache.Get($"{ColourWords[c]}{n}@3x" + (symbols ? "+symbol" : ""), () => Face(colour, number, symbols)));
             }
         }
         list.Add(SpriteCache.Get(Tile.FalseJokerImage, FalseJoker));
         return list.ToArray();
     }
 
-    public static Sprite Face(int colour, int number)
+    /// <summary>The same tile's face in the other set: the picture with the symbol for the one without it and
+    /// back; any other picture is its own twin.</summary>
+    public static Sprite Twin(Sprite face, bool symbols)
+    {
+        var plain = faces ??= MakeFaces(false);
+        var marked = facesWithSymbols ??= MakeFaces(true);
+        var at = Array.IndexOf(symbols ? plain : marked, face);
+        return at < 0 ? face : (symbols ? marked : plain)[at];
+    }
+
+    public static Sprite Face(int colour, int number, bool symbol = false)
     {
         var ink = Inks[colour];
         var art = Body();
-        art.Add(new TextOp(Width / 2f, 44, 54, number.ToString(System.Globalization.CultureInfo.InvariantCulture), ink));
+        // with the symbol in the top left corner the number moves down a little to leave it room
+        art.Add(new TextOp(Width / 2f + (symbol ? 4 : 0), symbol ? 48 : 44, symbol ? 50 : 54, number.ToString(System.Globalization.CultureInfo.InvariantCulture), ink));
         // the small mark under the number, as on a real tile
         art.Add(new CircleOp(Width / 2f, 90, 9, ink));
         art.Add(new CircleOp(Width / 2f, 90, 4.5f, Cream));
+        if (symbol)
+        {
+            Symbol(art, colour, 17, 18, 10, ink);
+        }
         return new Sprite($"{ColourWords[colour]}{number}@3x", Width, Height, art);
+    }
+
+    /// <summary>The colour's own shape, for eyes that tell the inks apart badly: a triangle for red, a square
+    /// for blue, a diamond for yellow and a cross for black, each centred on (x, y) within a radius r.</summary>
+    public static void Symbol(List<ArtOp> art, int colour, float x, float y, float r, Color ink)
+    {
+        switch (colour)
+        {
+            case 0:
+                art.Add(new TriangleOp(x, y - r, x - r, y + r * 0.8f, x + r, y + r * 0.8f, ink));
+                break;
+            case 1:
+                art.Add(new FillRectOp(x - r * 0.8f, y - r * 0.8f, r * 1.6f, r * 1.6f, ink));
+                break;
+            case 2:
+                art.Add(new TriangleOp(x, y - r, x - r * 0.8f, y, x + r * 0.8f, y, ink));
+                art.Add(new TriangleOp(x, y + r, x - r * 0.8f, y, x + r * 0.8f, y, ink));
+                break;
+            default:
+                art.Add(new FillRectOp(x - r, y - r * 0.3f, r * 2, r * 0.6f, ink));
+                art.Add(new FillRectOp(x - r * 0.3f, y - r, r * 0.6f, r * 2, ink));
+                break;
+        }
     }
 
     public static Sprite FalseJoker()

@@ -10,6 +10,8 @@ public static class LeaderboardCard
     private static readonly Color Ink = Color.FromBytes(250, 244, 226);
     private static readonly Color Gold = Color.FromBytes(255, 214, 110);
 
+    public const string PanelName = "leaderboard";
+
     public static SceneObject? Open(string playerName, long? best)
     {
         var canvas = Runtime.Current?.Find("Canvas");
@@ -17,6 +19,7 @@ public static class LeaderboardCard
         {
             return null;
         }
+        GameManager.instance?.panels.CloseAll(p => p.Name == PanelName);
         SceneObject.Destroy(canvas.Find("LeaderboardCard"));
         var shade = Img("LeaderboardCard", canvas, SpriteCache.Get("pixel", TableArt.Pixel), 0, 0, 1334, 750, Color.FromBytes(0, 0, 0, 150), catchesPointer: true).sceneObject;
         var card = Img("Card", shade, SpriteCache.Get("panel_board", () => TableArt.Panel("panel_board", 560, 320, Color.FromBytes(18, 40, 34, 250), Gold.WithAlpha(0.8f))), 0, 0, 560, 320, catchesPointer: true).sceneObject;
@@ -29,7 +32,18 @@ public static class LeaderboardCard
         Label("Caption", card, "Deneyim puanı", 0, -30, 480, 30, 20, Ink.WithAlpha(0.7f));
         var close = Img("Close", card, SpriteCache.Get("button_board_close", () => TableArt.Panel("button_board_close", 200, 60, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18)), 0, -102, 200, 60, catchesPointer: true).sceneObject;
         Label("Text", close, "Kapat", 0, 2, 180, 48, 26, Ink, bold: true, shadow: true);
-        close.AddComponent<Button>().AddListener(() => SceneObject.Destroy(shade));
+        // on the panel stack like every panel, so that the back key shuts this card and not what lies under it
+        var panels = GameManager.instance?.panels;
+        var entry = new OpenPanel(PanelName, () => SceneObject.Destroy(shade));
+        close.AddComponent<Button>().AddListener(() =>
+        {
+            if (panels == null || !panels.Close(entry))
+            {
+                SceneObject.Destroy(shade);
+            }
+        });
+        panels?.CloseAll(p => p.Name == PanelName);
+        panels?.Push(entry);
         shade.SetAsLastSibling();
         return shade;
     }

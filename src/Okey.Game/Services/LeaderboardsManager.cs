@@ -46,9 +46,9 @@ public sealed class LeaderboardsManager : Behaviour
             {
                 StoredKeys.LoggedIn.Value = "false";
                 ShowSignedIn(false);
-                Log.Info("Player Exp = " + (UserExperience.instance?.player_experience ?? 0).ToString(CultureInfo.InvariantCulture));
+                Log.Debug("Player Exp = " + (UserExperience.instance?.player_experience ?? 0).ToString(CultureInfo.InvariantCulture));
             }
-            Log.Info("AuthAndroid success = " + (success ? "true" : "false"));
+            Log.Debug("AuthAndroid success = " + (success ? "true" : "false"));
         });
     }
 
@@ -78,7 +78,7 @@ public sealed class LeaderboardsManager : Behaviour
             OkeyReportScore(experience.player_experience);
         }
         experience.PlayerExpCalculator();
-        Log.Info("Leaderboard score = " + (boardScore is { } b ? b.ToString(CultureInfo.InvariantCulture) : "none"));
+        Log.Debug("Leaderboard score = " + (boardScore is { } b ? b.ToString(CultureInfo.InvariantCulture) : "none"));
     }
 
     /// <summary>Called by no part of the game: a sign-in that fades the sign-in buttons when it fails.</summary>
@@ -130,7 +130,7 @@ public sealed class LeaderboardsManager : Behaviour
 
     public void OnLogOut() { }
 
-    private static void LogReport(bool success) => Log.Info(success ? "Update Score Success" : "Update Score Fail");
+    private static void LogReport(bool success) => Log.Debug(success ? "Update Score Success" : "Update Score Fail");
 
     private static void ShowSignedIn(bool signedIn)
     {

@@ -53,6 +53,8 @@ public static class StoredKeys
     /// <summary>Our own key: "false" keeps the opponents' racks face down when a hand ends ("Elleri göster"); absent
     /// or "true" turns them face up.</summary>
     public static readonly TextKey ShowHands = new("show_hands", "absent (counts as on)", nameof(GameManager));
+    /// <summary>Our own key: 1 draws each colour's symbol beside the tiles' numbers ("Renk desteği").</summary>
+    public static readonly IntKey ColourSymbols = new("colour_symbols", "absent = 0 (off)", nameof(GameManager));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));
@@ -105,7 +107,7 @@ public static class StoredKeys
         BotNames, LastUsedMethod, FinalCountdown, Points, CountdownEnd, TurnNumber, ExPlayerExp, ExCoin, MultiCoin,
         Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, Unreadable, Pickable, Price,
         LastBackground, Buyable, ThreshOnce, Threshhold, SoundButton, GostergeButton, UserName, PrefOnce, BotName,
-        JokerPref, OpponentLevel, DrawnApart, ShowHands, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
+        JokerPref, OpponentLevel, DrawnApart, ShowHands, ColourSymbols, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
         LogCondition, LocalBoardBest, LocalBoardOffline, StatsWonSets, StatsWonPairs, StatsWonOkey, StatsLost,
         StatsStreak, StatsBestStreak, StatsMatches, StatsMatchesWon, StatsCoinsWon, StatsCoinsSpent, StatsHintHands,
         StatsHintWon, StatsRecent,

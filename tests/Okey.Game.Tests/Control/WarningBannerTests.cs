@@ -73,4 +73,56 @@ public class WarningBannerTests
         var panel = Box(display.Parent!);
         Assert.All(display.SelfAndDescendants().Where(o => o.GetComponent<Image>() != null), o => Assert.InRange(Box(o).right, panel.left, panel.right));
     }
+
+    private static double Luminance(Color c)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+    }
+
+    private static Color Over(Color top, Color under) => Color.Lerp(under, top with { a = 1 }, top.a);
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("turn")]
+    [InlineData("arrangement")]
+    [InlineData("coins")]
+    public void A_warning_reads_at_four_and_a_half_to_one_for_every_frame_it_shows(string warning)
+    {
+        var t = new MenuTable();
+        var gm = t.Gm;
+        t.Host.Advance(3f);
+        switch (warning)
+        {
+            case "banner":
+                gm.ShowBanner("Gösterge yaptınız!");
+                break;
+            case "turn":
+                gm.ShowTurnWarning(Dragged.MustDiscard);
+                break;
+            case "arrangement":
+                gm.ShowArrangementWarning(Dragged.InvalidArrangement);
+                break;
+            default:
+                SettingsScript.ShortOfCoins();
+                break;
+        }
+        var frames = 0;
+        for (var step = 0; step < 200; step++)
+        {
+            var text = gm.warningText!.color;
+            if (text.a > 0.001f)
+            {
+                frames++;
+                // the worst table under the banner is a white one: the dark panel is at its lightest there
+                var panel = Over(gm.warningPanel!.color with { r = 0, g = 0, b = 0 }, Color.white);
+                var ink = Over(text, panel);
+                var (hi, lo) = (Math.Max(Luminance(ink), Luminance(panel)), Math.Min(Luminance(ink), Luminance(panel)));
+                Assert.True((hi + 0.05) / (lo + 0.05) >= 4.5, $"{gm.warningText.text}: {(hi + 0.05) / (lo + 0.05):0.0}:1 at {step / 60f:0.00} s");
+            }
+            t.Host.Advance(1 / 60f);
+        }
+        Assert.True(frames > 30, "the warning did not show for half a second");
+        Assert.Equal(0f, gm.warningText!.color.a, 3);
+    }
 }

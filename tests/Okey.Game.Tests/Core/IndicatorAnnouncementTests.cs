@@ -49,16 +49,17 @@ public class IndicatorAnnouncementTests
     }
 
     [Fact]
-    public void The_banner_fades_in_waits_a_second_and_fades_out()
+    public void The_banner_shows_at_once_stays_two_seconds_and_goes()
     {
         var t = Countdown(FindSeed(h => h >= 0));
         var gm = t.Parts.gameManager;
-        t.Host.Advance(0.5f);
+        t.Host.Advance(0.05f);
         Assert.Equal(1f, gm.warningText!.color.a, 3);
-        Assert.Equal(125f / 255f, gm.warningPanel!.color.a, 3);
-        t.Host.Advance(1f);
+        Assert.Equal(GameManager.WarningPanelAlpha, gm.warningPanel!.color.a, 3);
+        t.Host.Advance(1.85f);
         Assert.Equal(1f, gm.warningText.color.a, 3);
-        t.Host.Advance(0.55f);
+        Assert.Equal(GameManager.WarningPanelAlpha, gm.warningPanel.color.a, 3);
+        t.Host.Advance(0.2f);
         Assert.Equal(0f, gm.warningText.color.a, 3);
         Assert.Equal(0f, gm.warningPanel.color.a, 3);
     }

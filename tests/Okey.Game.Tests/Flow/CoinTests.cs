@@ -54,6 +54,8 @@ public class CoinTests
         Assert.Equal("700", gm.aiwintext!.text);
         Assert.Equal("+0", gm.aiearnedtext!.text);
         Assert.Contains("g : 700", t.Host.LogTexts);
+        // bookkeeping a player cannot read: the log file leaves it out unless asked for debug lines
+        Assert.Contains(new LogLine(LogLevel.Debug, "g : 700"), t.Host.Log.Lines);
         Assert.Contains("t : 0", t.Host.LogTexts);
         t.Host.Step(3);
         Assert.DoesNotContain(t.Host.LogTexts, l => l.StartsWith("x : ", StringComparison.Ordinal));

@@ -250,3 +250,37 @@ public class HelpPanelTests
         Assert.Equal(lines.Count, i);
     }
 }
+
+public class HelpSettingsTextTests
+{
+    /// <summary>What a player reads on the settings menu as it opens: the rows' captions and the buttons that show.</summary>
+    private static List<string> ShownCaptions(MenuTable t)
+    {
+        var panel = t.Object("SettingsMenu/Panel");
+        return panel.Children.Where(c => c.ActiveSelf)
+            .SelectMany(c => c.name.StartsWith("Row", StringComparison.Ordinal)
+                ? new[] { c.GetComponent<Text>()!.text }
+                : c.GetComponent<Button>() != null && c.Find("Text")?.GetComponent<Text>() is { } label ? new[] { label.text } : Array.Empty<string>())
+            .ToList();
+    }
+
+    [Fact]
+    public void The_help_explains_every_setting_and_button_the_settings_menu_shows_and_names_none_it_hides()
+    {
+        var t = new MenuTable();
+        t.OpenSettings();
+        var settings = string.Join(" ", HelpText.Content.Single(s => s.heading == "Ayarlar").paragraphs);
+        var shown = ShownCaptions(t);
+        Assert.Contains("Renk desteği", shown);
+        Assert.Contains("Rakip seviyesi", shown);
+        Assert.All(shown, caption => Assert.Contains(caption + ":", settings));
+        // a hidden button that shares its place with a shown one (sign-in and leaderboard) takes turns with it;
+        // one hidden for good (the store page's) is no part of the menu
+        var panel = t.Object("SettingsMenu/Panel");
+        var hidden = panel.Children
+            .Where(c => !c.ActiveSelf && c.GetComponent<Button>() != null && !panel.Children.Any(o => o.ActiveSelf && o.localPosition == c.localPosition))
+            .Select(c => c.Find("Text")?.GetComponent<Text>()?.text).OfType<string>().ToList();
+        Assert.NotEmpty(hidden);
+        Assert.All(hidden, caption => Assert.DoesNotContain(caption, settings));
+    }
+}

@@ -112,6 +112,8 @@ public class KeyboardPlayTests
     [InlineData(Situation.AfterATake, Key.A, Dragged.MustDiscard)]
     [InlineData(Situation.NoTakeInTurn, Key.Enter, Dragged.MustDrawFirst)]
     [InlineData(Situation.NoTakeOutsideTurn, Key.Enter, Dragged.NotYourTurn)]
+    [InlineData(Situation.NoTakeOutsideTurn, Key.D, Dragged.NotYourTurn)]
+    [InlineData(Situation.NoTakeOutsideTurn, Key.A, Dragged.NotYourTurn)]
     [InlineData(Situation.IncompleteRack, Key.F, Dragged.InvalidArrangement)]
     [InlineData(Situation.NoTakeInTurn, Key.F, Dragged.InvalidArrangement)]
     public void Each_warning_of_a_turn_is_reached_by_a_key(Situation situation, Key key, string warning)

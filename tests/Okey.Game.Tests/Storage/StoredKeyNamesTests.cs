@@ -46,6 +46,7 @@ public class StoredKeyNamesTests
         { "opponent_level", StoredType.Text, "text", null },
         { "drawnapart", StoredType.Int, "int", null },
         { "show_hands", StoredType.Text, "text", null },
+        { "colour_symbols", StoredType.Int, "int", null },
         { "RateBox", StoredType.Int, "int", null },
         { "LaterRate", StoredType.Text, "text", null },
         { "RateBoxNO", StoredType.Int, "int", null },

@@ -19,7 +19,7 @@ public class ShuffleMatchesTableTests
     {
         var host = new HeadlessHost(seed);
         host.Runtime.MakeCurrent();
-        var faces = TileArt.Faces();
+        var faces = TileArt.Faces(symbols: false);
         var table = faces.Concat(faces).ToList();
         for (var pass = 0; pass < TileDeck.ShufflePasses; pass++)
         {
