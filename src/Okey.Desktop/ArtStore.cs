@@ -33,19 +33,10 @@ public sealed class ArtStore
 
     public ArtStore(string? folder) => Folder = folder;
 
-    /// <summary>The cache folder: <c>$XDG_CACHE_HOME/okey</c> when that is an absolute path, else
-    /// <c>~/.cache/okey</c> when there is a home folder, else none.</summary>
-    public static string? CacheFolder(Func<string, string?> environment, string? home)
-    {
-        var cache = environment("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache))
-        {
-            return Path.Combine(cache, "okey");
-        }
-        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home)
-            ? Path.Combine(home, ".cache", "okey")
-            : null;
-    }
+    /// <summary>The cache folder of the XDG layout: <c>$XDG_CACHE_HOME/okey</c> when that is an absolute path,
+    /// else <c>~/.cache/okey</c> when there is a home folder, else none.</summary>
+    public static string? CacheFolder(Func<string, string?> environment, string? home) =>
+        DataPaths.Resolve(SystemKind.Linux, environment, _ => "", home ?? "").Cache;
 
     /// <summary>Everything the picture's pixels follow from, as text.</summary>
     public static string KeyOf(Sprite sprite, float scale, int width, int height)

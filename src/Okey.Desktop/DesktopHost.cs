@@ -54,6 +54,13 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         {
             log.Write(LogLevel.Warning, $"the save's lock '{saveLock.FilePath}' cannot be made ({saveLock.Problem}); playing on without it");
         }
+        // a save an earlier version kept at the old place comes over once, before anything reads the new one
+        if (saveLock?.State == SaveLockState.Held && SaveMove.FromOldPlace(DataPaths.Current.OldData, dataFolder!, log) == SaveMoveOutcome.InUse)
+        {
+            log.Write(LogLevel.Error, $"the game is already open: an earlier version plays the save at '{DataPaths.Current.OldData}'; this copy exits and leaves it alone");
+            AlreadyOpenNotice();
+            return AlreadyOpenExitCode;
+        }
         // a terminal's Ctrl+C, a logout or a kill that can be caught ends the game the way closing the window
         // does, so what the last frames stored is saved; caught from before the window opens, so that one that
         // comes while the game starts up ends it as cleanly, at its first frame
@@ -75,7 +82,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("okey: the window could not be opened (is there a display with OpenGL?)");
+            log.Write(LogLevel.Error, "the window could not be opened (is there a display with OpenGL?)");
             return 1;
         }
         timeline.Mark("window");

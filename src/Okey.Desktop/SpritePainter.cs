@@ -51,8 +51,7 @@ public sealed class SpritePainter : IDisposable
         this.fonts = fonts;
         Scale = ScaleFor(scale);
         packer = NewPacker(Scale);
-        this.store = store ?? new ArtStore(ArtStore.CacheFolder(Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify)));
+        this.store = store ?? new ArtStore(DataPaths.Current.Cache);
     }
 
     /// <summary>How many pictures were taken from the store rather than painted.</summary>

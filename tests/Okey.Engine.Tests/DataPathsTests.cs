@@ -46,4 +46,60 @@ public class DataPathsTests : IDisposable
         Assert.Contains(missing, DataPaths.WhyNoFolder(missing, "XDG_DATA_HOME"));
         Assert.Contains("XDG_DATA_HOME", DataPaths.WhyNoFolder("", "XDG_DATA_HOME"));
     }
+
+    /// <summary>Each system's own places, worked out from a made-up environment: Windows from its known folders
+    /// (whatever HOME or the XDG variables say), macOS and Linux from the home folder, the XDG variables only
+    /// where they belong.</summary>
+    [Theory]
+    [InlineData(SystemKind.Windows, "ROAMING/Okey", "LOCAL/Okey", "LOCAL/Okey", "HOME/.local/share/okey")]
+    [InlineData(SystemKind.MacOS, "HOME/Library/Application Support/Okey", "HOME/Library/Logs/Okey", "HOME/Library/Caches/Okey", "HOME/.local/share/okey")]
+    [InlineData(SystemKind.Linux, "HOME/.local/share/okey", "HOME/.local/state/okey", "HOME/.cache/okey", null)]
+    public void Each_system_keeps_the_save_the_log_and_the_art_where_its_convention_puts_them(SystemKind system, string data, string logs, string cache, string? oldData)
+    {
+        var roaming = Path.Combine(home.FullName, "AppData", "Roaming");
+        var local = Path.Combine(home.FullName, "AppData", "Local");
+        string Expand(string p) => p.Replace("ROAMING", roaming).Replace("LOCAL", local).Replace("HOME", home.FullName);
+
+        var folders = DataPaths.Resolve(system, _ => null, KnownFolders(roaming, local), home.FullName);
+
+        Assert.Equal(Expand(data), folders.Data);
+        Assert.Equal(Expand(logs), folders.Logs);
+        Assert.Equal(Expand(cache), folders.Cache);
+        Assert.Equal(oldData == null ? null : Expand(oldData), folders.OldData);
+        Assert.Null(folders.Problem);
+    }
+
+    [Fact]
+    public void An_old_save_moved_by_an_xdg_variable_is_looked_for_where_that_variable_pointed()
+    {
+        var xdg = Path.Combine(home.FullName, "elsewhere");
+        var folders = DataPaths.Resolve(SystemKind.Windows, Environment(xdg), KnownFolders("/r", "/l"), home.FullName);
+        Assert.Equal(Path.Combine(xdg, "okey"), folders.OldData);
+        Assert.Equal(Path.Combine("/r", "Okey"), folders.Data);
+    }
+
+    [Fact]
+    public void Without_its_known_folders_or_a_home_a_system_has_no_save_and_says_why()
+    {
+        var windows = DataPaths.Resolve(SystemKind.Windows, _ => null, _ => "", home.FullName);
+        Assert.Null(windows.Data);
+        Assert.Null(windows.Logs);
+        Assert.Contains("APPDATA", windows.Problem);
+
+        // a relative known folder would follow the folder the game was started from
+        Assert.Null(DataPaths.Resolve(SystemKind.Windows, _ => null, _ => "AppData", home.FullName).Data);
+
+        var gone = Path.Combine(home.FullName, "gone");
+        var mac = DataPaths.Resolve(SystemKind.MacOS, _ => null, _ => "", gone);
+        Assert.Null(mac.Data);
+        Assert.Null(mac.Logs);
+        Assert.Contains(gone, mac.Problem);
+    }
+
+    private static Func<System.Environment.SpecialFolder, string> KnownFolders(string roaming, string local) => folder => folder switch
+    {
+        System.Environment.SpecialFolder.ApplicationData => roaming,
+        System.Environment.SpecialFolder.LocalApplicationData => local,
+        _ => "",
+    };
 }
