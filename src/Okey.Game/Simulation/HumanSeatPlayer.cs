@@ -154,7 +154,7 @@ public sealed class HumanSeatPlayer
 
     /// <summary>Where each tile of the sets goes: the sets one after another along the top row with a free slot
     /// between two, and on the bottom row those that no longer fit; null when they do not fit at all.</summary>
-    internal static List<(int column, bool top)>? SlotsFor(IReadOnlyList<int> setSizes, int columns = 14)
+    public static List<(int column, bool top)>? SlotsFor(IReadOnlyList<int> setSizes, int columns = 14)
     {
         var slots = new List<(int, bool)>();
         var (column, top) = (0, true);

@@ -34,10 +34,7 @@ public sealed class StateSimulation
 {
     private readonly int seed;
     private readonly IReadOnlyList<string> seats;
-    private readonly IOpponentStrategy[] minds = new IOpponentStrategy[4];
-    private readonly StateSeat[] seatLists = Enumerable.Range(0, 4).Select(_ => new StateSeat()).ToArray();
-    private readonly Tile[] records = Enumerable.Range(0, TileId.Count).Select(_ => new Tile()).ToArray();
-    private readonly TileValue[] values = new TileValue[TileId.Count];
+    private readonly StateOpponents seatsOf = new();
     private readonly CaptureLog log = new();
     private readonly Runtime runtime;
 
@@ -53,7 +50,7 @@ public sealed class StateSimulation
         this.seats = seats;
         for (var i = 0; i < 4; i++)
         {
-            minds[i] = Strategies.Find(seats[i]) ?? NormalStrategy.Instance;
+            seatsOf.SetMind(i, Strategies.Find(seats[i]) ?? NormalStrategy.Instance);
         }
         // the organiser writes its warnings to the log of the engine that runs: this one's, which only keeps them
         runtime = new Runtime(new RuntimeServices
@@ -87,18 +84,6 @@ public sealed class StateSimulation
         }
     }
 
-    /// <summary>A value as the table's tile record reads it: a false okey carries the okey tile's colour and
-    /// number, the okey tile is wild.</summary>
-    private static TileValue ValueOf(TileId tile, OkeyRule okey)
-    {
-        var face = tile.Face;
-        if (face.IsFalseOkey)
-        {
-            return new TileValue((Tile._Color)okey.Okey.Colour, okey.Okey.Number, Wild: false, FalseJoker: true);
-        }
-        return new TileValue((Tile._Color)face.Colour, face.Number, Wild: okey.IsWild(face));
-    }
-
     /// <summary>One hand in play.</summary>
     private sealed class Hand
     {
@@ -107,11 +92,10 @@ public sealed class StateSimulation
         private readonly HandState state;
         private readonly SystemRandomDraws tableDraws;
         private readonly List<TileId> humanOrder = new(16);
-        /// <summary>Every discard of the hand in the order thrown: the spot and its place in the spot's history.</summary>
-        private readonly List<(int spot, int at)> thrown = new(64);
         private int logRead;
         private int humanTakes;
         private int finishTriedAt = -1;
+        private readonly StateOpponents opponents;
 
         public Hand(StateSimulation sim, int number)
         {
@@ -122,20 +106,8 @@ public sealed class StateSimulation
             var random = new Random(TableSimulation.HandSeed(sim.seed, number));
             tableDraws = new SystemRandomDraws(random);
             state = HandState.Deal(tableDraws, new TableRandom(1), DealSetup.Solo);
-            for (var k = 0; k < TileId.Count; k++)
-            {
-                var v = ValueOf(new TileId(k), state.Okey);
-                sim.values[k] = v;
-                var r = sim.records[k];
-                r.typeOfItem = v.Colour;
-                r._cardnumber = v.Number;
-                r.joker = v.Wild;
-                r.falseJoker = v.FalseJoker;
-            }
-            foreach (var s in sim.seatLists)
-            {
-                s.Reset();
-            }
+            opponents = sim.seatsOf;
+            opponents.Begin(state, RackOrder, c => Apply(c));
             humanOrder.AddRange(state.Racks[0].Tiles);
         }
 
@@ -160,7 +132,7 @@ public sealed class StateSimulation
                 }
                 else
                 {
-                    OpponentTurn(state.Turn);
+                    opponents.PlayTurn(state.Turn);
                 }
             }
             var finish = state.Finish!;
@@ -188,13 +160,11 @@ public sealed class StateSimulation
             {
                 throw Failure($"the rules refused {command}: {outcome.Refused}");
             }
+            opponents.Note(outcome.Events);
             foreach (var e in outcome.Events)
             {
                 switch (e)
                 {
-                    case TileDiscarded d:
-                        thrown.Add((d.Spot, state.Spots[d.Spot].History.Count - 1));
-                        break;
                     case TileDrawn { Seat: HandState.HumanSeat } drawn:
                         humanOrder.Add(drawn.Tile);
                         break;
@@ -221,165 +191,13 @@ public sealed class StateSimulation
         private IReadOnlyList<TileId> RackOrder(int seat) =>
             seat == HandState.HumanSeat ? humanOrder : ((ListRack)state.Racks[seat]).InOrder;
 
-        /// <summary>What the table's seat view shows, built from the state.</summary>
-        private SeatView View(int seat, bool withArrangement = false)
-        {
-            var rack = RackOrder(seat);
-            var tiles = new List<TileValue>(rack.Count);
-            foreach (var t in rack)
-            {
-                tiles.Add(sim.values[t.Value]);
-            }
-            var discards = new List<SeenDiscard>(thrown.Count);
-            foreach (var (spot, at) in thrown)
-            {
-                var entry = state.Spots[spot].History[at];
-                discards.Add(new SeenDiscard(sim.values[entry.Tile.Value], entry.Thrower, entry.TakenBy >= 0, entry.Gathered));
-            }
-            var left = state.Spots[HandState.LeftOf(seat)].Top;
-            var face = state.Indicator.Face;
-            return new SeatView
-            {
-                Seat = seat,
-                Tiles = tiles,
-                Arrangement = withArrangement ? sim.seatLists[seat].Positions(rack, sim.records) : null,
-                // the indicator's own record is read as printed, never wild
-                Indicator = new TileValue((Tile._Color)face.Colour, face.Number),
-                Discards = discards,
-                LeftDiscard = left is { } l ? sim.values[l.Value] : null,
-                PileCount = state.Pile.Count,
-                Pickup = seat == HandState.HumanSeat ? Pickup.None : sim.seatLists[seat].Pickup,
-            };
-        }
-
-        // ---- an opponent's turn, as the table's seat plays it ----------------------------------------------
-
-        private void OpponentTurn(int seat)
-        {
-            var own = sim.seatLists[seat];
-            var mind = sim.minds[seat];
-            own.Pickup = Pickup.None;
-            own.Adjust(RackOrder(seat), sim.records);
-            own.Organise();
-            if (state.Racks[seat].Count >= FinishTotals.RackTiles)
-            {
-                // the start seat already holds its fifteenth tile: it only discards
-                Throw(seat);
-                return;
-            }
-            var left = state.Spots[HandState.LeftOf(seat)].Top;
-            if (left is not { } leftTile)
-            {
-                Log.Debug("doğrudan desteden aldı");
-                Draw(seat);
-                Throw(seat);
-                return;
-            }
-            // the seat's own arrangement is kept as the turn goes, for the finish and the hand's end
-            own.Organise();
-            own.CardList.Add(sim.records[leftTile.Value]);
-            own.Organise();
-            if (mind.ChooseTake(View(seat)) == TakeChoice.Draw)
-            {
-                Log.Debug("desteden aldı");
-                Draw(seat);
-            }
-            else
-            {
-                Log.Debug(sim.values[leftTile.Value].Wild ? "joker aldı" : "soldan aldı");
-                own.Pickup = Pickup.TakenFromLeft;
-                Apply(new TakeLeft(seat));
-            }
-            Throw(seat);
-        }
-
-        private void Draw(int seat)
-        {
-            var own = sim.seatLists[seat];
-            own.Pickup = Pickup.Drawn;
-            Apply(new DrawTile(seat));
-            own.Adjust(RackOrder(seat), sim.records);
-            own.Organise();
-        }
-
-        private static readonly string[] SetSizeLines = Enumerable.Range(0, 16).Select(n => "c1 : " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
-
-        private void Throw(int seat)
-        {
-            var own = sim.seatLists[seat];
-            var mind = sim.minds[seat];
-            var rack = RackOrder(seat).ToList();
-            own.Adjust(rack, sim.records);
-            var choice = mind.ChooseDiscard(View(seat, withArrangement: true));
-            if (choice.Index >= rack.Count || (choice.Index < 0 && rack.Count > 0))
-            {
-                Log.Warning($"the {mind.Name} player chose tile {choice.Index} of {rack.Count}; the first plain tile goes");
-                choice = new DiscardChoice(Math.Max(0, rack.FindIndex(t => !sim.values[t.Value].Wild)), DiscardKind.Fallback);
-            }
-            if (choice.Index < 0)
-            {
-                throw Failure($"seat {seat} holds no tile to discard");
-            }
-            var tile = rack[choice.Index];
-            switch (choice.Kind)
-            {
-                case DiscardKind.Free:
-                    Log.Debug("perden atmadı");
-                    FinishOrHandOn(seat, tile, fromList: false, choice.Finish);
-                    return;
-                case DiscardKind.FromPair:
-                    Log.Debug("ikili attı");
-                    Apply(new DiscardTile(seat, tile));
-                    own.TurnCount--;
-                    return;
-                case DiscardKind.SetEnd:
-                    Log.Debug("perden attı");
-                    Log.Debug(choice.SetSize >= 0 && choice.SetSize < SetSizeLines.Length ? SetSizeLines[choice.SetSize] : "c1 : " + choice.SetSize.ToString(CultureInfo.InvariantCulture));
-                    FinishOrHandOn(seat, tile, fromList: true, choice.Finish);
-                    return;
-            }
-            // no tile qualified: the table gives up the first plain tile rather than hold the turn for good
-            own.TurnCount--;
-            Log.Warning("no tile qualified for the discard; the first plain tile goes");
-            Apply(new DiscardTile(seat, tile));
-        }
-
-        /// <summary>The table's finish test after an opponent's discard: the rack without the discard organised
-        /// again, all fourteen in sets and not before the seat's fifth discard (or, for a player that finishes
-        /// by the set rules, the fourteen split into sets); else the discard goes to the spot.</summary>
-        private void FinishOrHandOn(int seat, TileId tile, bool fromList, bool wanted)
-        {
-            var own = sim.seatLists[seat];
-            var mind = sim.minds[seat];
-            var rest = RackOrder(seat).Where(t => t != tile).ToList();
-            own.Adjust(rest, sim.records);
-            own.Organise();
-            List<List<int>>? split = null;
-            var complete = mind.FinishesWhenComplete
-                ? (split = SetSplit.Find(rest.Select(t => sim.values[t.Value]).ToList())) != null
-                : own.TilesInSets == FinishTotals.PairTilesNeeded && own.TurnCount <= 0;
-            if (complete && wanted)
-            {
-                Log.Debug(fromList ? "perden bitti" : "perden bitmedi");
-                IReadOnlyList<IReadOnlyList<TileId>> blocks = split != null
-                    ? split.Select(set => (IReadOnlyList<TileId>)set.Select(i => rest[i]).ToList()).ToList()
-                    : own.Arrangement.Where(l => l.Count >= 3)
-                        .Select(l => (IReadOnlyList<TileId>)l.Select(r => rest.First(t => ReferenceEquals(sim.records[t.Value], r))).ToList())
-                        .ToList();
-                Apply(new FinishHand(seat, tile, blocks));
-            }
-            else
-            {
-                Apply(new DiscardTile(seat, tile));
-            }
-            own.TurnCount--;
-        }
+        private SeatView View(int seat) => opponents.View(seat);
 
         // ---- the human seat, as HumanSeatPlayer plays it ----------------------------------------------------
 
         private void HumanTurn()
         {
-            var mind = sim.minds[HandState.HumanSeat];
+            var mind = opponents.MindOf(HandState.HumanSeat);
             if (state.Phase == TurnPhase.MustPick)
             {
                 var to = FreeSlot();
@@ -397,7 +215,7 @@ public sealed class StateSimulation
             {
                 finishTriedAt = humanTakes;
                 var tiles = humanOrder.ToList();
-                var values = tiles.Select(t => sim.values[t.Value]).ToList();
+                var values = tiles.Select(t => opponents.ValueOf(t)).ToList();
                 if (PointerFinish.SortButtonFinisher(values) is >= 0 and var finisher)
                 {
                     SortAndFinish(tiles[finisher]);
@@ -406,7 +224,7 @@ public sealed class StateSimulation
                 {
                     PairsAndFinish(tiles[pairs.Finisher], pairs.Order.Select(i => tiles[i]).ToList());
                 }
-                else if (PointerFinish.SetsOfTheMind(values, sim.minds[HandState.HumanSeat], () => View(0)) is { } sets)
+                else if (PointerFinish.SetsOfTheMind(values, opponents.MindOf(HandState.HumanSeat), () => View(0)) is { } sets)
                 {
                     SetsAndFinish(tiles[sets.Finisher], sets.Blocks.Select(b => b.Select(i => tiles[i]).ToList()).ToList());
                 }
@@ -453,11 +271,11 @@ public sealed class StateSimulation
         /// they were laid.</summary>
         private void Sort(bool dealing)
         {
-            var own = sim.seatLists[HandState.HumanSeat];
-            own.Adjust(humanOrder, sim.records);
+            var own = opponents.Lists(HandState.HumanSeat);
+            own.Adjust(humanOrder, opponents.Records);
             own.Organise();
             var ordered = own.Arrangement.ToList();
-            var leftovers = humanOrder.Where(t => !ordered.Any(l => l.Contains(sim.records[t.Value]))).ToList();
+            var leftovers = humanOrder.Where(t => !ordered.Any(l => l.Contains(opponents.Record(t)))).ToList();
             var layout = new List<(TileId, RackPlace)>(humanOrder.Count);
             var taken = new HashSet<RackPlace>();
             void Place(TileId tile, RackPlace at)
@@ -465,7 +283,7 @@ public sealed class StateSimulation
                 layout.Add((tile, at));
                 taken.Add(at);
             }
-            TileId IdOf(Tile record) => humanOrder.First(t => ReferenceEquals(sim.records[t.Value], record));
+            TileId IdOf(Tile record) => humanOrder.First(t => ReferenceEquals(opponents.Record(t), record));
             var longestFirst = new List<List<Tile>>();
             while (ordered.Count > 0)
             {
