@@ -47,7 +47,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         if (saveLock?.State == SaveLockState.TakenByAnother)
         {
             log.Write(LogLevel.Error, $"the game is already open: another copy holds the save's lock '{saveLock.FilePath}'; this copy exits and leaves the save alone");
-            AlreadyOpenNotice();
+            AlreadyOpenNotice(StoredLanguage.Peek(dataFolder));
             return AlreadyOpenExitCode;
         }
         if (saveLock?.State == SaveLockState.Unavailable)
@@ -58,7 +58,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         if (saveLock?.State == SaveLockState.Held && SaveMove.FromOldPlace(DataPaths.Current.OldData, dataFolder!, log) == SaveMoveOutcome.InUse)
         {
             log.Write(LogLevel.Error, $"the game is already open: an earlier version plays the save at '{DataPaths.Current.OldData}'; this copy exits and leaves it alone");
-            AlreadyOpenNotice();
+            AlreadyOpenNotice(StoredLanguage.Peek(dataFolder));
             return AlreadyOpenExitCode;
         }
         // a terminal's Ctrl+C, a logout or a kill that can be caught ends the game the way closing the window
@@ -267,10 +267,9 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
 
     /// <summary>A copy started beside a running one says so in a small window as well as on standard error:
     /// started from a desktop, it would otherwise seem to do nothing at all.</summary>
-    private static void AlreadyOpenNotice() =>
-        NoticeWindow.Show("Okey zaten açık",
-            "Oyun başka bir pencerede açık. Aynı kayıtla yalnızca bir Okey oynanabilir; bu pencere kaydınıza dokunmadan kapanıyor.",
-            "Tamam", InstallCheck.FontFolder(InstallCheck.AssetsFolder), TimeSpan.FromSeconds(20));
+    private static void AlreadyOpenNotice(GameTexts language) =>
+        NoticeWindow.Show(language.AlreadyOpenTitle, language.AlreadyOpenText, language.Ok,
+            InstallCheck.FontFolder(InstallCheck.AssetsFolder), TimeSpan.FromSeconds(20));
 
     /// <summary>Reads the frame just drawn back from the window, before it is shown: the back buffer holds it
     /// whole then, upright and opaque once read.</summary>

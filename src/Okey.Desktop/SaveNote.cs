@@ -10,7 +10,8 @@ namespace Okey.Desktop;
 /// </summary>
 public static class SaveNote
 {
-    public const string Text = "Kayıt klasörü bulunamadı: bu oyun kaydedilmiyor";
+    /// <summary>The note, in the language the table speaks.</summary>
+    public static string Text => Okey.Game.Texts.Current.NoSaveFolder;
 
     /// <summary>Where the note sits on the table, in the table's coordinates (its middle the origin, y upwards): the empty felt between the top
     /// seat's rack and the pile.</summary>
@@ -21,13 +22,14 @@ public static class SaveNote
     {
         var size = TextSize * box.Scale;
         var font = fonts.For(size, false);
-        var measured = Raylib.MeasureTextEx(font, Text, size, 0);
+        var text = Text;
+        var measured = Raylib.MeasureTextEx(font, text, size, 0);
         var width = measured.X + 2 * Padding * box.Scale;
         var height = Height * box.Scale;
         var centre = box.CanvasToWindow(Centre);
         var area = new Rectangle(centre.X - width / 2, centre.Y - height / 2, width, height);
         Raylib.DrawRectangleRounded(area, 0.5f, 8, new Color(110, 28, 22, 225));
-        Paint.DrawText(font, Text, new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2)), size, new Color(246, 238, 214, 255));
+        Paint.DrawText(font, text, new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2)), size, new Color(246, 238, 214, 255));
         Raylib.EndBlendMode();
     }
 }

@@ -262,8 +262,8 @@ public sealed partial class Deck : Behaviour
         var gm = GameManager.instance!;
         var seat = showing.GetComponent<TileSet>()!;
         var message = showing.name == TileSet.HumanSeatName
-            ? "Gösterge yaptınız!"
-            : (seat.textName?.text ?? "") + " gösterge yaptı!";
+            ? Texts.Current.PlayerShowedIndicator
+            : Texts.Format(Texts.Current.OpponentShowedIndicator, seat.textName?.text ?? "");
         gm.ShowBanner(message);
 
         foreach (var p in players)

@@ -83,13 +83,13 @@ public sealed partial class TileSet : Behaviour
             Log.Warning($"first-run marker 'prefonce' was missing; the stored name '{stored}' is kept");
             return;
         }
-        StoredKeys.UserName.Value = "Siz";
+        StoredKeys.UserName.Value = Texts.Current.DefaultPlayerName;
         var nameLabel = ScorePanel?.ChildCount > 0 && ScorePanel.GetChild(0).ChildCount > 0
             ? ScorePanel.GetChild(0).GetChild(0).GetComponent<Text>()
             : null;
         if (nameLabel != null)
         {
-            nameLabel.text = "Siz";
+            nameLabel.text = Texts.Current.DefaultPlayerName;
         }
     }
 }

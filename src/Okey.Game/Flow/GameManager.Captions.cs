@@ -18,11 +18,11 @@ public sealed partial class GameManager
     /// <summary>What a yes to the confirmation question does, for the value waiting in <see cref="finalcountdown"/>.</summary>
     public static string ConfirmationDetail(int value, int mode, string lastUsedMethod) => value switch
     {
-        >= 1 => $"Her oyuncu {value.ToString(CultureInfo.InvariantCulture)} puanla başlar; bu el maçın ilk eli olur.",
-        0 when mode != 0 => "Geri sayım maçı biter; bu el tek el olarak sürer.",
-        0 => "Bu el tek el olarak sürer.",
-        _ when lastUsedMethod == MultiRestartMethod => "Bu el biter ve geri sayım maçı baştan başlar.",
-        _ => "Bu el biter ve yeni bir el dağıtılır.",
+        >= 1 => Texts.Format(Texts.Current.ConfirmMatchStart, value.ToString(CultureInfo.InvariantCulture)),
+        0 when mode != 0 => Texts.Current.ConfirmMatchEnds,
+        0 => Texts.Current.ConfirmSoloHand,
+        _ when lastUsedMethod == MultiRestartMethod => Texts.Current.ConfirmMatchRestart,
+        _ => Texts.Current.ConfirmNewHand,
     };
 
     private void ShowConfirmationDetail()

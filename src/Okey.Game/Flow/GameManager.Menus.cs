@@ -22,7 +22,7 @@ public sealed partial class GameManager
         {
             nameText.text = name;
         }
-        var shown = StoredKeys.UserName.Value is { Length: > 0 } stored ? stored : PlayerName.Default;
+        var shown = StoredKeys.UserName.Value is { Length: > 0 } stored ? stored : Texts.Current.DefaultPlayerName;
         var panel = table?.ScorePanel;
         if (panel is { ChildCount: > 0 } && panel.GetChild(0) is { ChildCount: > 0 } cell && cell.GetChild(0).GetComponent<Text>() is { } label)
         {

@@ -86,6 +86,7 @@ public sealed partial class GameManager : Behaviour
         ApplySoundAtStart();
         ApplyIndicatorAtStart();
         ApplyOpponentLevelAtStart();
+        ApplyLanguageAtStart();
         ApplyDrawnApartAtStart();
         ApplyColourSymbolsAtStart();
         ApplyShowHandsAtStart();

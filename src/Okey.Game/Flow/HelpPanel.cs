@@ -24,8 +24,8 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
     public float lineSize = 21f;
 
     private IReadOnlyList<HelpLine> lines = Array.Empty<HelpLine>();
-    /// <summary>The window size the lines were broken for.</summary>
-    private (int width, int height) brokenFor;
+    /// <summary>The window size and the language the lines were broken for.</summary>
+    private (int width, int height, GameTexts? language) brokenFor;
     private float dragCarry;
     private float wheelCarry;
 
@@ -46,9 +46,10 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
     /// it: the lines are broken afresh, and the line on top stays the one holding the same words.</summary>
     protected override void Update()
     {
-        if (brokenFor != (ScreenSize.Width, ScreenSize.Height))
+        if (brokenFor != Now)
         {
-            var top = FirstLine < lines.Count ? lines[FirstLine].Start : 0;
+            // in another language the same words are elsewhere: the reader starts again from the top
+            var top = FirstLine < lines.Count && brokenFor.language == Texts.Current ? lines[FirstLine].Start : 0;
             BreakLines();
             var first = 0;
             while (first + 1 < lines.Count && lines[first + 1].Start <= top)
@@ -59,11 +60,13 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
         }
     }
 
+    private static (int width, int height, GameTexts? language) Now => (ScreenSize.Width, ScreenSize.Height, Texts.Current);
+
     /// <summary>Breaks the help into lines as wide as the rows show them in this window. It waits for the
     /// panel's first showing, so that a table that never opens the help measures nothing.</summary>
     private void BreakLines()
     {
-        brokenFor = (ScreenSize.Width, ScreenSize.Height);
+        brokenFor = Now;
         var width = rows.Count > 0 ? rows[0].sceneObject.size.X : float.MaxValue;
         lines = HelpText.Lines(
             heading => TextMeasure.Width(heading, headingSize, bold: true),
@@ -73,7 +76,7 @@ public sealed class HelpPanel : Behaviour, IDragBeginHandler, IDragMoveHandler, 
 
     public void ScrollTo(int first)
     {
-        if (brokenFor != (ScreenSize.Width, ScreenSize.Height))
+        if (brokenFor != Now)
         {
             BreakLines();
         }

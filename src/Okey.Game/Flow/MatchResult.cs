@@ -66,11 +66,11 @@ public sealed class MatchResult : Behaviour
         var top = Standings.FirstOrDefault(s => s.Winner);
         if (title != null)
         {
-            title.text = top.Name == "" ? "Maç bitti" : top.Name + " maçı kazandı!";
+            title.text = top.Name == "" ? Texts.Current.MatchOver : Texts.Format(Texts.Current.MatchWonBy, top.Name);
         }
         if (bonus != null)
         {
-            bonus.text = "Maç bonusu: +" + Number(coins) + " altın, +" + Number(experience) + " tecrübe";
+            bonus.text = Texts.Format(Texts.Current.MatchBonus, Number(coins), Number(experience));
         }
         for (var i = 0; i < rows.Count; i++)
         {
@@ -98,7 +98,7 @@ public sealed class MatchResult : Behaviour
 
     /// <summary>The points the match was decided on, and the hand's last charge after them where it came later.</summary>
     public static string PointsText(Standing s) =>
-        s.Final == s.Points ? Number(s.Points) + " puan" : Number(s.Points) + " → " + Number(s.Final) + " puan";
+        Texts.Format(Texts.Current.MatchPoints, s.Final == s.Points ? Number(s.Points) : Number(s.Points) + " → " + Number(s.Final));
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -114,7 +114,7 @@ public sealed class SettingsScript : Behaviour, IPointerClickHandler
         gm.BannerToFront();
         text.KillTweens();
         panel.KillTweens();
-        text.text = "Yeterli altınınız yoktur!";
+        text.text = Texts.Current.NotEnoughCoins;
         GameManager.FlashWarning(text, panel, 0f, 1f);
     }
 

@@ -33,29 +33,32 @@ public sealed class StatisticsPanel : Behaviour
 
     protected override void Awake() => instance = this;
 
-    /// <summary>The captions of the rows and how each value is shown.</summary>
-    public static readonly (string caption, Func<StatisticsSnapshot, string> value)[] Values =
+    /// <summary>How each row's value is shown, in the order of the rows' captions in the table's texts.</summary>
+    private static readonly Func<StatisticsSnapshot, string>[] RowValues =
     {
-        ("Oynanan el", s => Count(s.Played)),
-        ("Kazanılan el", s => Count(s.Won)),
-        ("    Seri ve gruplarla", s => Count(s.WonSets)),
-        ("    Yedi çiftle", s => Count(s.WonPairs)),
-        ("    Okey atarak", s => Count(s.WonOkey)),
-        ("Kaybedilen el", s => Count(s.Lost)),
-        ("Kazanma oranı", s => "%" + Count(s.WinRate)),
-        ("En uzun kazanma serisi", s => Count(s.BestStreak)),
-        ("Oynanan geri sayım maçı", s => Count(s.Matches)),
-        ("Kazanılan geri sayım maçı", s => Count(s.MatchesWon)),
-        ("Kazanılan altın", s => Count(s.CoinsWon)),
-        ("Harcanan altın", s => Count(s.CoinsSpent)),
-        ("İpucuyla oynanan el", s => Count(s.HintHands)),
-        ("    İpucuyla kazanılan", s => Count(s.HintWon)),
+        s => Count(s.Played),
+        s => Count(s.Won),
+        s => Count(s.WonSets),
+        s => Count(s.WonPairs),
+        s => Count(s.WonOkey),
+        s => Count(s.Lost),
+        s => Texts.Format(Texts.Current.Percent, Count(s.WinRate)),
+        s => Count(s.BestStreak),
+        s => Count(s.Matches),
+        s => Count(s.MatchesWon),
+        s => Count(s.CoinsWon),
+        s => Count(s.CoinsSpent),
+        s => Count(s.HintHands),
+        s => Count(s.HintWon),
     };
 
-    // Turkish groups thousands with a dot: 12.500
-    private static readonly NumberFormatInfo Grouping = new() { NumberGroupSeparator = ".", NumberGroupSizes = new[] { 3 } };
+    /// <summary>The rows: each one's caption in the table's first language (a caption led by spaces is a row
+    /// under the one above) and how its value is shown.</summary>
+    public static readonly (string caption, Func<StatisticsSnapshot, string> value)[] Values =
+        TurkishTexts.Table.StatisticsRows.Zip(RowValues).ToArray();
 
-    private static string Count(int n) => n.ToString("#,0", Grouping);
+    // each language groups thousands its own way: 12.500 in Turkish, 12,500 in English
+    private static string Count(int n) => Texts.Count(n);
 
     public void Refresh()
     {

@@ -411,7 +411,7 @@ public sealed partial class TileSet
         gm.LostSoundPlay();
         if (endText != null)
         {
-            endText.text = (textName?.text ?? "") + " KAZANDI!";
+            endText.text = Texts.Format(Texts.Current.OpponentWon, textName?.text ?? "");
         }
     }
 }

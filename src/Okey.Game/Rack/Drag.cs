@@ -34,7 +34,7 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
         var gm = GameManager.instance;
         if (table.ChildCount >= FinishTotals.RackTiles)
         {
-            gm?.ShowTurnWarning(Dragged.MustDiscard);
+            gm?.ShowTurnWarning(Texts.Current.MustDiscard);
             return;
         }
         fillerparent = sceneObject;

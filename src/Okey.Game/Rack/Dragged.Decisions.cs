@@ -10,6 +10,7 @@ namespace Okey.Game;
 /// </summary>
 public sealed partial class Dragged
 {
+    // the refusals' warnings in the table's first language; the banner shows them in the language it speaks
     public const string MustDiscard = "Taş atmalısınız!";
     public const string MustDrawFirst = "Önce taş çekmelisiniz!";
     public const string NotYourTurn = "Sıra sizde değil!";
@@ -45,7 +46,7 @@ public sealed partial class Dragged
                 DropRight();
                 return;
             }
-            gm?.ShowTurnWarning(seat.turn ? MustDrawFirst : NotYourTurn);
+            gm?.ShowTurnWarning(seat.turn ? Texts.Current.MustDrawFirst : Texts.Current.NotYourTurn);
             ReturnTile();
             return;
         }
@@ -58,7 +59,7 @@ public sealed partial class Dragged
         }
 
         ReturnTile();
-        gm?.ShowArrangementWarning(InvalidArrangement);
+        gm?.ShowArrangementWarning(Texts.Current.InvalidArrangement);
         seat.StrokeWarning();
     }
 

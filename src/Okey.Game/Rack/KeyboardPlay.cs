@@ -149,7 +149,7 @@ public sealed class KeyboardPlay : Behaviour
         // a player at the keyboard cannot tell a refused key from a dead one
         if (seat is { turn: false })
         {
-            GameManager.instance?.ShowTurnWarning(Dragged.NotYourTurn);
+            GameManager.instance?.ShowTurnWarning(Texts.Current.NotYourTurn);
             return;
         }
         var e = new PointerEvent { position = Centre(target), pressPosition = Centre(target), pointerPress = target, hovered = target };

@@ -107,11 +107,10 @@ public static class TableArt
 
     public static Sprite Pixel() => new("pixel", 4, 4, new List<ArtOp> { new FillRectOp(0, 0, 4, 4, Color.white) });
 
-    /// <summary>Drawn at the size it is shown at, so that its caption is not squeezed narrow.</summary>
+    /// <summary>Drawn at the size it is shown at; its caption is a label of its own, in the table's language.</summary>
     public static Sprite FinishZone() => new("finishzone", 120, 150, new List<ArtOp>
     {
         new RoundRectOp(0, 0, 120, 150, 16, Color.FromBytes(0, 0, 0, 34)),
         new RoundRectOutlineOp(2, 2, 116, 146, 15, 2.5f, Color.FromBytes(255, 230, 150, 90)),
-        new TextOp(60, 130, 20, "BİTİR", Color.FromBytes(255, 236, 180, 140)),
     });
 }

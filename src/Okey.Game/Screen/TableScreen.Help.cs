@@ -17,7 +17,7 @@ public sealed partial class TableScreen
         RoundButton(canvas.Find("TopBar")!, "HelpButton", "button_help", HelpButtonX, QuestionIcon).AddListener(gm.HelpButton);
 
         const int w = HelpPanelWidth, h = HelpPanelHeight;
-        var (root, panel) = TitledPanel(canvas, "HelpPanel", "NASIL OYNANIR?", w, h, gm.HelpClose);
+        var (root, panel) = TitledPanel(canvas, "HelpPanel", t => t.HelpTitle, w, h, gm.HelpClose);
 
         var help = root.AddComponent<HelpPanel>();
         help.rowHeight = HelpRowHeight;
@@ -44,7 +44,7 @@ public sealed partial class TableScreen
 
     /// <summary>A panel over a dimmed table with its title, a rule under it and a close button in its corner;
     /// the dimmed backdrop keeps the table from the pointer.</summary>
-    private static (SceneObject root, SceneObject panel) TitledPanel(SceneObject canvas, string name, string title, int w, int h, Action close)
+    private static (SceneObject root, SceneObject panel) TitledPanel(SceneObject canvas, string name, Func<GameTexts, string> title, int w, int h, Action close)
     {
         var root = Img(name, canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         // opaque: these panels open over the settings menu, whose rows would show through a see-through fill

@@ -13,7 +13,7 @@ public sealed partial class TableScreen
     {
         var canvas = parts.canvas;
         var button = Img("HintButton", canvas, Art("button_hint", () => TableArt.Panel("button_hint", 120, 56, Color.FromBytes(34, 120, 74, 255), Gold.WithAlpha(0.7f), 18)), HintX, HintY, 120, 56, catchesPointer: true).sceneObject;
-        Label("Caption", button, "İpucu", 0, 2, 110, 44, 24, Ink, bold: true);
+        Label("Caption", button, t => t.HintButton, 0, 2, 110, 44, 24, Ink, bold: true);
         var hint = button.AddComponent<HintScript>();
         hint.human = parts.human;
         hint.deck = parts.deck;

@@ -19,7 +19,7 @@ public sealed partial class TableScreen
         var root = Img("Backdrop", holder, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         result.panel = root;
         var panel = Img("Panel", root, Art("panel_match", () => TableArt.Panel("panel_match", MatchPanelWidth, MatchPanelHeight, MenuFill, Gold.WithAlpha(0.8f))), 0, MatchPanelY, MatchPanelWidth, MatchPanelHeight, catchesPointer: true).sceneObject;
-        Label("Caption", panel, "MAÇ SONUCU", 0, 196, 400, 30, 22, Ink.WithAlpha(0.75f), bold: true);
+        Label("Caption", panel, t => t.MatchResultCaption, 0, 196, 400, 30, 22, Ink.WithAlpha(0.75f), bold: true);
         result.title = Label("Title", panel, "", 0, 156, 580, 50, 36, Gold, bold: true, shadow: true);
         Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 122, MatchPanelWidth - 80, 2, Gold.WithAlpha(0.3f));
 
@@ -28,7 +28,7 @@ public sealed partial class TableScreen
             var y = 88 - i * 50;
             var row = Node("Row" + i, panel, 0, y, 540, 46);
             var mark = Img("Winner", row, Art("panel_winner_row", () => TableArt.Panel("panel_winner_row", 540, 46, Gold.WithAlpha(0.18f), Gold.WithAlpha(0.9f), 14)), 0, 0, 540, 46).sceneObject;
-            Label("Tag", mark, "KAZANAN", 217, 1, 96, 30, 18, Gold, bold: true);
+            Label("Tag", mark, t => t.MatchWinnerTag, 217, 1, 96, 30, 18, Gold, bold: true);
             mark.SetActive(false);
             // side by side, never over each other: a long name shrinks, then is cut short, before the points
             result.rows.Add((
@@ -40,10 +40,10 @@ public sealed partial class TableScreen
 
         // the rule the ranking follows, so that a seat charged after the match was decided does not look like
         // the wrong winner
-        Label("Rule", panel, "Maç, bir oyuncu 0 puana indiği anda biter; sıralama o andaki puanlara göredir.", 0, -96, 580, 22, 17, Ink.WithAlpha(0.8f));
+        Label("Rule", panel, t => t.MatchRule, 0, -96, 580, 22, 17, Ink.WithAlpha(0.8f));
         result.bonus = Label("Bonus", panel, "", 0, -128, 580, 32, 24, EarnedGreen, bold: true);
-        var newMatch = MenuButton(panel, "NewMatchButton", "Yeni Maç", -140, -190, 240, 58, GreenFill, result.NewMatch);
-        MenuButton(panel, "SoloHandsButton", "Tek El Oyna", 140, -190, 240, 58, BrownFill, result.SoloHands);
+        var newMatch = MenuButton(panel, "NewMatchButton", t => t.NewMatch, -140, -190, 240, 58, GreenFill, result.NewMatch);
+        MenuButton(panel, "SoloHandsButton", t => t.PlaySoloHands, 140, -190, 240, 58, BrownFill, result.SoloHands);
         parts.matchNewButton = newMatch;
         root.SetActive(false);
     }

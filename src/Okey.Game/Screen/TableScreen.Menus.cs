@@ -48,9 +48,9 @@ public sealed partial class TableScreen
         gm.multiGameItems = BuildScoreboard(canvas);
         BuildSettingsMenu(canvas, gm);
         gm.rateUsPanel = BuildRatePrompt(canvas, gm);
-        gm.popUp = Question(canvas, "PopUp", "Emin misiniz?", 620, gm.PopUpConfirm, gm.PopUpCancel, "Bu el biter ve yeni bir el dağıtılır.");
+        gm.popUp = Question(canvas, "PopUp", t => t.AreYouSure, 620, gm.PopUpConfirm, gm.PopUpCancel, t => t.ConfirmNewHand);
         gm.popUpDetail = gm.popUp.Find("Panel/Detail")?.GetComponent<Text>();
-        gm.popUpLayer = Question(canvas, "PopUpLayer", "Oyundan çıkmak istiyor musunuz?", 660, gm.PopUpTrue, gm.PopUpFalse);
+        gm.popUpLayer = Question(canvas, "PopUpLayer", t => t.QuitQuestion, 660, gm.PopUpTrue, gm.PopUpFalse);
         BuildHelp(canvas, gm);
         BuildStatistics(canvas, gm);
         BuildFireworks(canvas, parts.human.finishPanel);
@@ -139,11 +139,11 @@ public sealed partial class TableScreen
     private static void BuildModeTabs(SceneObject canvas, GameManager gm)
     {
         var track = Img("ModeTabs", canvas, Art("tabs_track", () => TableArt.Panel("tabs_track", 400, 84, ButtonFill, Gold.WithAlpha(0.55f), 38)), TabsX, TabsY, 200, 42).sceneObject;
-        var solo = Tab(track, MultiOptionsPress.SoloName, "Tek El", SoloTabX - TabsX, 88);
+        var solo = Tab(track, MultiOptionsPress.SoloName, t => t.SoloTab, SoloTabX - TabsX, 88);
         var press = solo.sceneObject.AddComponent<MultiOptionsPress>();
         press.finalcountdown = 0;
         solo.sceneObject.AddComponent<Button>().AddListener(press.ShowPopUp);
-        var multi = Tab(track, "MultiGame", "Geri Sayım", MultiTabX - TabsX, 108);
+        var multi = Tab(track, "MultiGame", t => t.CountdownTab, MultiTabX - TabsX, 108);
         multi.sceneObject.AddComponent<Button>().AddListener(gm.StartMultiGame);
         multi.color = new Color(1, 1, 1, 0);
         gm.soloGame = solo;
@@ -162,11 +162,11 @@ public sealed partial class TableScreen
         gm.multiGameOptions = options;
         // the options are points to start a match with, not a number of hands; the caption is as large as the
         // room under the options allows, so that it still reads in the smallest window
-        gm.multiGameOptionsCaption = Label("OptionsCaption", canvas, "başlangıç puanı", FirstOptionX + OptionStep, OptionsY - 32, 150, 20, 17, Ink.WithAlpha(0));
+        gm.multiGameOptionsCaption = Label("OptionsCaption", canvas, t => t.CountdownOptionsCaption, FirstOptionX + OptionStep, OptionsY - 32, 150, 20, 17, Ink.WithAlpha(0));
     }
 
     /// <summary>A tab: its own image is the highlight (shown when chosen), its label always shows.</summary>
-    private static Image Tab(SceneObject track, string name, string caption, float x, float w)
+    private static Image Tab(SceneObject track, string name, Func<GameTexts, string> caption, float x, float w)
     {
         var tab = Img(name, track, Art("tab_" + (int)w, () => TableArt.Panel("tab_" + (int)w, (int)w * 2, 68, GreenFill, Gold.WithAlpha(0.8f), 32)), x, 0, w, 34, catchesPointer: true);
         Label("Caption", tab.sceneObject, caption, 0, 1, w, 30, 17, Ink, bold: true);
@@ -194,15 +194,19 @@ public sealed partial class TableScreen
         // four rows in that height allow; a name's box ends short of its points' box, so a long name that has
         // to be cut never runs into the points
         const int w = 144, h = 116;
-        var board = Img("MultiGameItems", canvas, Art("scoreboard", () =>
+        // its title is painted on its art, since every child of the board is a seat's row: one art a language
+        Sprite BoardArt(GameTexts t) => Art("scoreboard_" + t.Code, () =>
         {
-            var ops = new List<ArtOp>(TableArt.Panel("scoreboard", w * 2, h * 2, Color.FromBytes(20, 34, 30, 225), Gold.WithAlpha(0.6f), 22).Art)
+            var name = "scoreboard_" + t.Code;
+            var ops = new List<ArtOp>(TableArt.Panel(name, w * 2, h * 2, Color.FromBytes(20, 34, 30, 225), Gold.WithAlpha(0.6f), 22).Art)
             {
-                new TextOp(w, 24, 34, "PUANLAR", Gold),
+                new TextOp(w, 24, 34, t.ScoreboardTitle, Gold),
                 new LineOp(28, 48, w * 2 - 28, 48, 2, Gold.WithAlpha(0.35f)),
             };
-            return new Sprite("scoreboard", w * 2, h * 2, ops);
-        }), ScoreboardX, ScoreboardY, w, h).sceneObject;
+            return new Sprite(name, w * 2, h * 2, ops);
+        });
+        var board = Img("MultiGameItems", canvas, BoardArt(Texts.Current), ScoreboardX, ScoreboardY, w, h).sceneObject;
+        board.AddComponent<LocalArt>().pick = BoardArt;
         for (var i = 0; i < 4; i++)
         {
             var row = Node("Seat" + i, board, 0, 23 - i * 20, 128, 20);
@@ -219,45 +223,63 @@ public sealed partial class TableScreen
     {
         // the whole menu, its dimmed backdrop included, slides; the backdrop keeps the table from the pointer
         var menu = Img("SettingsMenu", canvas, Art("pixel", () => TableArt.Pixel()), GameManager.ClosedMenuPosition.X, GameManager.ClosedMenuPosition.Y, 1334, 750, Dim, catchesPointer: true).sceneObject;
-        // the panel reaches lower than the other menus' to hold every row, its top and first rows where theirs are
-        const int w = 600, h = 600;
-        var panel = Img("Panel", menu, Art("panel_settings", () => TableArt.Panel("panel_settings", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, -30, w, h, catchesPointer: true).sceneObject;
-        Label("Title", panel, "AYARLAR", 0, 254, 400, 56, 38, Gold, bold: true, shadow: true);
-        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 252, 48, 48, catchesPointer: true).sceneObject;
+        // the panel reaches higher and lower than the other menus' to hold every row
+        const int w = 600, h = 660;
+        var panel = Img("Panel", menu, Art("panel_settings", () => TableArt.Panel("panel_settings", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 0, w, h, catchesPointer: true).sceneObject;
+        Label("Title", panel, t => t.SettingsTitle, 0, 284, 400, 56, 38, Gold, bold: true, shadow: true);
+        var close = Img("CloseButton", panel, Art("button_close", CloseArt), 256, 282, 48, 48, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(gm.ExitButton);
-        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 220, w - 80, 2, Gold.WithAlpha(0.3f));
+        Img("Rule", panel, Art("pixel", () => TableArt.Pixel()), 0, 250, w - 80, 2, Gold.WithAlpha(0.3f));
 
         gm.onimage = Art("knob_on", () => Knob("knob_on", Gold, Color.FromBytes(176, 116, 24)));
         gm.offimage = Art("knob_off", () => Knob("knob_off", Color.FromBytes(170, 170, 164), Color.FromBytes(110, 110, 104)));
-        // the rows stand 54 apart, so that seven of them and the two rows of buttons fit the panel
-        SettingRow(panel, "Ses", 176);
-        gm.soundButton = Switch(panel, "SoundButton", 176, gm.onimage, gm.SoundButton);
-        SettingRow(panel, "Gösterge", 122);
+        // the rows stand 54 apart, so that eight of them and the two rows of buttons fit the panel
+        SettingRow(panel, "Dil", t => t.LanguageRow, 200);
+        LanguageRow(panel, gm, 200);
+        SettingRow(panel, "Ses", t => t.SoundRow, 146);
+        gm.soundButton = Switch(panel, "SoundButton", 146, gm.onimage, gm.SoundButton);
+        SettingRow(panel, "Gösterge", t => t.IndicatorRow, 92);
         // the caption's left edge lines up with the rows' captions
-        Label("GostergeCaption", panel, "Geri sayımda gösterge puanı; taşın kendisi hep görünür", -62, 97, 396, 20, 17, Ink.WithAlpha(0.75f), TextAlign.Left);
-        gm.gostergeButton = Switch(panel, "GostergeButton", 122, gm.onimage, gm.GostergeButton);
-        SettingRow(panel, "Çekilen taşı ayrı koy", 62, 340);
-        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 62, gm.onimage, gm.DrawnApartButton);
-        SettingRow(panel, "Elleri göster", 8, 340);
-        gm.showHandsButton = Switch(panel, "ShowHandsButton", 8, gm.onimage, gm.ShowHandsButton);
-        SettingRow(panel, "Renk desteği", -46, 340);
-        gm.colourSymbolsButton = Switch(panel, "ColourSymbolsButton", -46, gm.onimage, gm.ColourSymbolsButton);
-        SettingRow(panel, "Rakip seviyesi", -100);
-        OpponentLevelRow(panel, gm, -100);
+        Label("GostergeCaption", panel, t => t.IndicatorRowCaption, -62, 67, 396, 20, 17, Ink.WithAlpha(0.75f), TextAlign.Left);
+        gm.gostergeButton = Switch(panel, "GostergeButton", 92, gm.onimage, gm.GostergeButton);
+        SettingRow(panel, "Çekilen taşı ayrı koy", t => t.DrawnApartRow, 32, 340);
+        gm.drawnApartButton = Switch(panel, "DrawnApartButton", 32, gm.onimage, gm.DrawnApartButton);
+        SettingRow(panel, "Elleri göster", t => t.ShowHandsRow, -22, 340);
+        gm.showHandsButton = Switch(panel, "ShowHandsButton", -22, gm.onimage, gm.ShowHandsButton);
+        SettingRow(panel, "Renk desteği", t => t.ColourSymbolsRow, -76, 340);
+        gm.colourSymbolsButton = Switch(panel, "ColourSymbolsButton", -76, gm.onimage, gm.ColourSymbolsButton);
+        SettingRow(panel, "Rakip seviyesi", t => t.OpponentLevelRow, -130);
+        OpponentLevelRow(panel, gm, -130);
 
-        SettingRow(panel, "Adınız", -154);
-        gm.nameText = NameField(panel, gm, 90, -154);
+        SettingRow(panel, "Adınız", t => t.NameRow, -184);
+        gm.nameText = NameField(panel, gm, 90, -184);
 
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -212, 380, 54, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Sıralama", 0, -212, 380, 54, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", t => t.SignIn, 0, -242, 380, 54, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", t => t.Leaderboard, 0, -242, 380, 54, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;
-        gm.rateButton = MenuButton(panel, "RateButton", "Bizi Değerlendir", -140, -268, 260, 54, BrownFill, gm.RateUs);
-        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", "İstatistikler", 140, -268, 260, 54, GreenFill, gm.StatisticsButton);
+        gm.rateButton = MenuButton(panel, "RateButton", t => t.RateUs, -140, -298, 260, 54, BrownFill, gm.RateUs);
+        gm.statisticsMenuButton = MenuButton(panel, "StatisticsButton", t => t.StatisticsButton, 140, -298, 260, 54, GreenFill, gm.StatisticsButton);
 
         menu.SetActive(false);
         gm.settingsMenu = menu;
+    }
+
+    /// <summary>The table's languages side by side, each named in its own words, the chosen one lit.</summary>
+    private static void LanguageRow(SceneObject panel, GameManager gm, float y)
+    {
+        const int w = 128, h = 46;
+        gm.languageOnImage = Art("language_on", () => TableArt.Panel("language_on", w * 2, h * 2, GreenFill, Gold.WithAlpha(0.9f), 18));
+        gm.languageOffImage = Art("language_off", () => TableArt.Panel("language_off", w * 2, h * 2, BrownFill, Gold.WithAlpha(0.5f), 18));
+        for (var i = 0; i < Texts.Languages.Count; i++)
+        {
+            var index = i;
+            var button = Img("Language" + Texts.Languages[i].Code, panel, gm.languageOffImage, 70 + i * 136, y, w, h, catchesPointer: true);
+            button.sceneObject.AddComponent<Button>().AddListener(() => gm.LanguageButton(index));
+            Label("Text", button.sceneObject, Texts.LanguageNames[i], 0, 2, w - 10, h - 10, 22, Ink, bold: true, shadow: true);
+            gm.languageButtons[i] = button;
+        }
     }
 
     /// <summary>The opponents' strength: "Kolay", "Normal" and "Usta" side by side, the chosen one lit.</summary>
@@ -272,14 +294,14 @@ public sealed partial class TableScreen
             var index = i;
             var button = Img("OpponentLevel" + captions[i], panel, gm.levelOffImage, 9 + i * 94, y, w, h, catchesPointer: true);
             button.sceneObject.AddComponent<Button>().AddListener(() => gm.OpponentLevelButton(index));
-            Label("Text", button.sceneObject, captions[i], 0, 2, w - 10, h - 10, 22, Ink, bold: true, shadow: true);
+            Label("Text", button.sceneObject, t => t.OpponentLevels[index], 0, 2, w - 10, h - 10, 22, Ink, bold: true, shadow: true);
             gm.opponentLevelButtons[i] = button;
         }
     }
 
     /// <summary>A setting's caption, its left edge where every caption's starts.</summary>
-    private static void SettingRow(SceneObject panel, string caption, float y, float w = 260) =>
-        Label("Row" + caption, panel, caption, -260 + w / 2, y, w, 44, 28, Ink, TextAlign.Left, bold: true);
+    private static void SettingRow(SceneObject panel, string name, Func<GameTexts, string> caption, float y, float w = 260) =>
+        Label("Row" + name, panel, caption, -260 + w / 2, y, w, 44, 28, Ink, TextAlign.Left, bold: true);
 
     /// <summary>A switch: a track with its knob as child 0, the knob drawn at the "on" end.</summary>
     private static SceneObject Switch(SceneObject panel, string name, float y, Sprite? on, Action toggle)
@@ -302,7 +324,7 @@ public sealed partial class TableScreen
         const int w = 260, h = 50;
         var box = Img("NameField", panel, Art("name_field", () => TableArt.Panel("name_field", w * 2, h * 2, Color.FromBytes(250, 244, 226), Gold.WithAlpha(0.8f), 20)), x, y, w, h, catchesPointer: true).sceneObject;
         var text = Label("Text", box, "", 0, 0, w - 28, h - 8, 24, Color.FromBytes(40, 30, 20), TextAlign.Left, bold: true);
-        var hint = Label("Placeholder", box, "Adınızı yazın", 0, 0, w - 28, h - 8, 22, Color.FromBytes(40, 30, 20, 110), TextAlign.Left);
+        var hint = Label("Placeholder", box, t => t.NamePlaceholder, 0, 0, w - 28, h - 8, 22, Color.FromBytes(40, 30, 20, 110), TextAlign.Left);
         var field = box.AddComponent<InputField>();
         field.textComponent = text;
         field.placeholder = hint;
@@ -312,7 +334,7 @@ public sealed partial class TableScreen
         return field;
     }
 
-    private static SceneObject MenuButton(SceneObject parent, string name, string caption, float x, float y, int w, int h, Color fill, Action onClick)
+    private static SceneObject MenuButton(SceneObject parent, string name, Func<GameTexts, string> caption, float x, float y, int w, int h, Color fill, Action onClick)
     {
         var key = $"button_{w}x{h}_{fill.r:0.00}_{fill.g:0.00}";
         var image = Img(name, parent, Art(key, () => TableArt.Panel(key, w, h, fill, Gold.WithAlpha(0.8f), 18)), x, y, w, h, catchesPointer: true).sceneObject;
@@ -324,16 +346,17 @@ public sealed partial class TableScreen
     // ---- questions --------------------------------------------------------------------------------------
 
     /// <summary>A yes-or-no question over a dimmed table, with a line under it that says what a yes does.</summary>
-    private static SceneObject Question(SceneObject canvas, string name, string question, int w, Action yes, Action no, string detail = "")
+    private static SceneObject Question(SceneObject canvas, string name, Func<GameTexts, string> question, int w, Action yes, Action no, Func<GameTexts, string>? detail = null)
     {
         const int h = 250;
         var root = Img(name, canvas, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Dim, catchesPointer: true).sceneObject;
         var panel = Img("Panel", root, Art("panel_question_" + w, () => TableArt.Panel("panel_question_" + w, w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 10, w, h, catchesPointer: true).sceneObject;
         // a question with a line under it stands a little higher, so the two sit above the buttons together
-        Label("Question", panel, question, 0, detail.Length > 0 ? 60 : 50, w - 40, 60, question.Length > 20 ? 30 : 40, Gold, bold: true, shadow: true);
-        Label("Detail", panel, detail, 0, 10, w - 48, 36, 21, Ink);
-        MenuButton(panel, "YesButton", "Evet", -115, -58, 190, 64, GreenFill, yes);
-        MenuButton(panel, "NoButton", "Hayır", 115, -58, 190, 64, RedFill, no);
+        // the question's size is fixed by the table's first language, so both languages keep the same layout
+        Label("Question", panel, question, 0, detail != null ? 60 : 50, w - 40, 60, question(TurkishTexts.Table).Length > 20 ? 30 : 40, Gold, bold: true, shadow: true);
+        Label("Detail", panel, detail ?? (_ => ""), 0, 10, w - 48, 36, 21, Ink);
+        MenuButton(panel, "YesButton", t => t.Yes, -115, -58, 190, 64, GreenFill, yes);
+        MenuButton(panel, "NoButton", t => t.No, 115, -58, 190, 64, RedFill, no);
         root.SetActive(false);
         return root;
     }
@@ -346,17 +369,17 @@ public sealed partial class TableScreen
         root.AddComponent<Button>().AddListener(() => gm.DeActivator(root));
         var panel = Img("Panel", root, Art("panel_rate", () => TableArt.Panel("panel_rate", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 10, w, h, catchesPointer: true).sceneObject;
         panel.AddComponent<Button>();
-        Label("Title", panel, "Oyunu beğendiniz mi?", 0, 140, w - 40, 56, 38, Gold, bold: true, shadow: true);
+        Label("Title", panel, t => t.RateTitle, 0, 140, w - 40, 56, 38, Gold, bold: true, shadow: true);
         var stars = Img("Stars", panel, Art("rate_stars", RateStars), 0, 72, 300, 60).sceneObject;
         // the stars float gently up and down
         var far = Node("StarsFar", panel, 0, 80);
         var slide = stars.AddComponent<SlideBackFore>();
         slide.animType = SlideBackFore.AnimType.Vertical;
         slide.farEnd = far;
-        Label("Line", panel, "Bizi değerlendirerek destek olun.", 0, 12, w - 40, 36, 24, Ink);
-        MenuButton(panel, "YesButton", "Değerlendir", 0, -60, 300, 62, GreenFill, gm.OnUserClickedYes);
-        MenuButton(panel, "LaterButton", "Daha Sonra", -140, -136, 240, 54, BrownFill, gm.OnUserClickedLater);
-        MenuButton(panel, "NoButton", "Hayır", 140, -136, 240, 54, RedFill, gm.OnUserClickedNo);
+        Label("Line", panel, t => t.RateLine, 0, 12, w - 40, 36, 24, Ink);
+        MenuButton(panel, "YesButton", t => t.RateYes, 0, -60, 300, 62, GreenFill, gm.OnUserClickedYes);
+        MenuButton(panel, "LaterButton", t => t.RateLater, -140, -136, 240, 54, BrownFill, gm.OnUserClickedLater);
+        MenuButton(panel, "NoButton", t => t.No, 140, -136, 240, 54, RedFill, gm.OnUserClickedNo);
         root.SetActive(false);
         return root;
     }

@@ -87,7 +87,7 @@ public sealed partial class TableScreen
         panel.SetActive(false);
 
         // the title stands high enough that the level badge's caption under it keeps clear
-        Label("Title", panel, "Kazandınız!", 0, 130, 700, 52, 46, Gold, bold: true, shadow: true); // 0
+        Label("Title", panel, t => t.PlayerWon, 0, 130, 700, 52, 46, Gold, bold: true, shadow: true); // 0
         Img("CoinIcon", panel, CoinIcon(), -334, 40, 48, 48); // 1
         gm.playerwintext = Label("Coins", panel, "", -190, 40, 220, 48, 36, Ink, TextAlign.Left, bold: true); // 2
         gm.playerearnedtext = Label("EarnedCoins", panel, "", -190, 2, 220, 34, 26, EarnedGreen.WithAlpha(0), TextAlign.Left, bold: true); // 3
@@ -142,7 +142,7 @@ public sealed partial class TableScreen
         {
             var seat = seats[i];
             var cell = Node("Seat" + i, panel, -337.5f + 225 * i, 0, 215, h);
-            var name = i == 0 ? (humanName.Length > 0 ? humanName : "Siz") : seat.textName?.text ?? "";
+            var name = i == 0 ? (humanName.Length > 0 ? humanName : Texts.Current.DefaultPlayerName) : seat.textName?.text ?? "";
             Label("Name", cell, name, 0, 20, 205, 32, 24, Ink, bold: true);
             var points = Node("Points", cell, 0, -16, 205, 40);
             seat.exPoint = Label("ExPoint", points, "", -54, 0, 80, 40, 30, Ink.WithAlpha(0.75f), bold: true);
@@ -167,7 +167,7 @@ public sealed partial class TableScreen
     private static Text LevelBadge(SceneObject parent, float x, float y, float size)
     {
         var badge = Img("LevelBadge", parent, LevelBadgeArt(), x, y, size, size).sceneObject;
-        Label("Caption", badge, "Seviye", 0, size / 2 + 13, 120, 22, 18, Ink.WithAlpha(0.8f));
+        Label("Caption", badge, t => t.LevelCaption, 0, size / 2 + 13, 120, 22, 18, Ink.WithAlpha(0.8f));
         return Label("Level", badge, "", 0, 0, size, size, size * 0.42f, Color.FromBytes(60, 36, 8), bold: true);
     }
 
@@ -184,7 +184,7 @@ public sealed partial class TableScreen
     {
         var image = Img("AdvertButton", parent, Art("button_advert", () => TableArt.Panel("button_advert", (int)w, (int)h, Color.FromBytes(164, 96, 20), Gold, 18)), x, y, w, h, catchesPointer: true);
         image.sceneObject.AddComponent<Button>();
-        Label("Text", image.sceneObject, "İzle +750", 0, 2, w - 16, h - 12, 24, Ink, bold: true, shadow: true);
+        Label("Text", image.sceneObject, t => t.WatchAdvert, 0, 2, w - 16, h - 12, 24, Ink, bold: true, shadow: true);
         image.sceneObject.SetActive(false);
         return image.sceneObject;
     }
@@ -199,7 +199,7 @@ public sealed partial class TableScreen
     {
         var image = Img("NextHandButton", parent, Art("button_next", () => TableArt.Panel("button_next", (int)w, (int)h, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18)), x, y, w, h, catchesPointer: true);
         image.sceneObject.AddComponent<Button>().AddListener(restart.sorttile);
-        Label("Text", image.sceneObject, "Sonraki El", 0, 2, w - 16, h - 12, 26, Ink, bold: true, shadow: true);
+        Label("Text", image.sceneObject, t => t.NextHand, 0, 2, w - 16, h - 12, 26, Ink, bold: true, shadow: true);
     }
 
     private static Sprite StrayStroke() => Art("stroke_stray", MakeStrayStroke);

@@ -47,7 +47,7 @@ public sealed partial class TableScreen
         // the back reaches under the end labels, so they sit on it instead of hanging over the felt's edge; the
         // bar sits low in the corner to leave the countdown scoreboard above it all the room it can have
         Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", SpeedBarBackWidth, 142, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, -9, SpeedBarBackWidth, 142);
-        Label("Caption", root, "Hız", 0, 36, 200, 36, SpeedBarTextSize, Ink, bold: true);
+        Label("Caption", root, t => t.SpeedCaption, 0, 36, 200, 36, SpeedBarTextSize, Ink, bold: true);
         Img("Track", root, Art("speedbar_track", () => TableArt.Panel("speedbar_track", 252, 12, Color.FromBytes(8, 22, 16), Color.FromBytes(255, 255, 255, 60), 6)), 0, -14, 252, 12);
         var slider = Node("Slider", root, 0, -14, 260, 50);
         // the marker must stay the slider's first child: the handle finds it there
@@ -55,20 +55,20 @@ public sealed partial class TableScreen
         var handle = Img("Handle", slider, Art("speedbar_handle", () => TableArt.Panel("speedbar_handle", 40, 40, Color.FromBytes(250, 244, 226), Gold, 20)), 0, 0, 40, 40, catchesPointer: true).sceneObject;
         handle.AddComponent<SpeedBarScript>();
         // under the track's ends, pulled in far enough that the longer word keeps clear of the back's border
-        Label("Slow", root, "yavaş", -92, -54, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
-        Label("Fast", root, "hızlı", 92, -54, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
+        Label("Slow", root, t => t.SpeedSlow, -92, -54, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
+        Label("Fast", root, t => t.SpeedFast, 92, -54, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
     }
 
     private static SceneObject BuildTutorialPanel(SceneObject canvas, GameManager gm)
     {
         var panel = Img("TutoPanel", canvas, Art("panel_tutorial", () => TableArt.Panel("panel_tutorial", 720, 300, Color.FromBytes(18, 40, 34, 245), Gold.WithAlpha(0.7f))), 0, 40, 720, 300, catchesPointer: true).sceneObject;
-        Label("Title", panel, "Okey taşı", 0, 104, 600, 50, 38, Gold, bold: true, shadow: true);
-        Label("Line1", panel, "Göstergenin bir üstü olan taş okeydir: her taşın yerine geçer.", 0, 44, 680, 34, 22, Ink);
-        Label("Line2", panel, "Okey taşının üstünde fareyi basılı tutun ya da çift tıklayın:", 0, 6, 680, 34, 22, Ink);
-        Label("Line3", panel, "yüzü ile arkası arasında döner.", 0, -26, 680, 34, 22, Ink);
+        Label("Title", panel, t => t.OkeyTipTitle, 0, 104, 600, 50, 38, Gold, bold: true, shadow: true);
+        Label("Line1", panel, t => t.OkeyTipLine1, 0, 44, 680, 34, 22, Ink);
+        Label("Line2", panel, t => t.OkeyTipLine2, 0, 6, 680, 34, 22, Ink);
+        Label("Line3", panel, t => t.OkeyTipLine3, 0, -26, 680, 34, 22, Ink);
         var close = Img("CloseButton", panel, Art("button_tutorial", () => TableArt.Panel("button_tutorial", 200, 60, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 18)), 0, -96, 200, 60, catchesPointer: true).sceneObject;
         close.AddComponent<Button>().AddListener(gm.CloseTutorialPanel);
-        Label("Text", close, "Tamam", 0, 2, 180, 48, 26, Ink, bold: true, shadow: true);
+        Label("Text", close, t => t.Ok, 0, 2, 180, 48, 26, Ink, bold: true, shadow: true);
         panel.SetActive(false);
         return panel;
     }

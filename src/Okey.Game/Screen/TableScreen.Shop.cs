@@ -45,7 +45,7 @@ public sealed partial class TableScreen
         Img("Shade", menu, Art("pixel", () => TableArt.Pixel()), 0, 0, 1334, 750, Color.FromBytes(0, 0, 0, 150), catchesPointer: true);
         const int pw = 1180, ph = 660;
         var panel = Img("Panel", menu, Art("panel_shop", () => TableArt.Panel("panel_shop", pw, ph, Color.FromBytes(18, 40, 34, 248), Gold.WithAlpha(0.75f), 28)), 0, -8, pw, ph, catchesPointer: true).sceneObject;
-        Label("Title", panel, "MAĞAZA", 0, 282, 400, 56, 44, Gold, bold: true, shadow: true);
+        Label("Title", panel, t => t.ShopTitle, 0, 282, 400, 56, 44, Gold, bold: true, shadow: true);
         Img("TitleRule", panel, Art("shop_rule", () => ShopRule()), 0, 250, 260, 6);
 
         var list = Node("ShopList", panel, 0, 0, pw, ph);
@@ -59,7 +59,7 @@ public sealed partial class TableScreen
         var header = Node("Header", list, -440, 200, 300, 60);
         var balance = Label("Balance", header, "", 36, 0, 220, 56, 38, Ink, TextAlign.Left, bold: true, shadow: true);
         Img("CoinIcon", header, Art("coin", () => ShopCoin(48)), -118, 0, 48, 48);
-        Label("Caption", header, "Altın", 36, 36, 220, 24, 18, Ink.WithAlpha(0.7f), TextAlign.Left);
+        Label("Caption", header, t => t.ShopBalanceCaption, 36, 36, 220, 24, 18, Ink.WithAlpha(0.7f), TextAlign.Left);
 
         var shopList = list.AddComponent<ScrollViewContent>();
         shopList.background = background;
@@ -122,7 +122,7 @@ public sealed partial class TableScreen
         Img("PriceTag", entry, Art("pricetag_" + name, () => PriceTag("pricetag_" + name, theme.Price)), 0, -70, 150, 44); // 2
         var padlock = Img("Lock", entry, Art("shop_lock", () => LockShade()), 0, 36, 184, 104).sceneObject; // 3
         Img("Padlock", padlock, Art("padlock", () => Padlock()), 0, 0, 40, 48);
-        Label("Name", entry, theme.ThemeName, 0, -32, 190, 26, 19, Ink.WithAlpha(0.9f), bold: true);
+        Label("Name", entry, t => t.ThemeNames[index], 0, -32, 190, 26, 19, Ink.WithAlpha(0.9f), bold: true);
     }
 
     /// <summary>The quick-settings button above the two sort buttons: a small panel of shortcuts that stays put,
@@ -136,13 +136,13 @@ public sealed partial class TableScreen
         var panel = Img("QuickSettingsPanel", canvas, Art("panel_quick", () => TableArt.Panel("panel_quick", 150, 340, Color.FromBytes(18, 40, 34, 235), Gold.WithAlpha(0.6f), 20)), 586, 56, 150, 340, Color.white.WithAlpha(0)).sceneObject;
         settingsButton.settings = panel;
         // the third place holds this menu's sign-in and leaderboard pair: one of the two shows, by sign-in state
-        var shortcuts = new (string caption, Func<Sprite> icon, string key, Action press, int place)[]
+        var shortcuts = new (Func<GameTexts, string> caption, Func<Sprite> icon, string key, Action press, int place)[]
         {
-            ("Mağaza", () => ShopCoin(40), "coin_40", gm.ShopPanel, 0),
-            ("Ayarlar", () => SlidersIcon(), "icon_sliders", gm.SettingsPanel, 1),
-            ("Sıralama", () => TrophyIcon(), "icon_trophy", gm.ShowLeaderBoard, 2),
-            ("Giriş Yap", () => TrophyIcon(), "icon_trophy", gm.LoginButton, 2),
-            ("İstatistik", () => ChartIcon(), "icon_chart", gm.StatisticsButton, 3),
+            (t => t.QuickShop, () => ShopCoin(40), "coin_40", gm.ShopPanel, 0),
+            (t => t.QuickSettings, () => SlidersIcon(), "icon_sliders", gm.SettingsPanel, 1),
+            (t => t.QuickLeaderboard, () => TrophyIcon(), "icon_trophy", gm.ShowLeaderBoard, 2),
+            (t => t.SignIn, () => TrophyIcon(), "icon_trophy", gm.LoginButton, 2),
+            (t => t.QuickStatistics, () => ChartIcon(), "icon_chart", gm.StatisticsButton, 3),
         };
         var entries = new List<SceneObject>();
         for (var i = 0; i < shortcuts.Length; i++)
@@ -167,8 +167,8 @@ public sealed partial class TableScreen
     /// <summary>The shop's sign-in and leaderboard pair, under the themes.</summary>
     private static void BuildShopSignIn(SceneObject panel, GameManager gm)
     {
-        var login = MenuButton(panel, "LoginButton", "Giriş Yap", 0, -297, 340, 46, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", "Sıralama", 0, -297, 340, 46, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", t => t.SignIn, 0, -297, 340, 46, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", t => t.Leaderboard, 0, -297, 340, 46, GreenFill, gm.ShowLeaderBoard);
         board.SetActive(false);
         gm.loginbutton2 = login;
         gm.leaderboardbutton2 = board;

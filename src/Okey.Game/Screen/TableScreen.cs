@@ -40,6 +40,8 @@ public sealed partial class TableScreen : IScreen
     {
         // gains a killed run still owed go into the totals before any part of the table reads them
         OwedGains.PayLeftOver();
+        // every label is made in the language the player chose
+        Texts.Use(Texts.For(StoredKeys.Language.Value));
         var parts = new Parts();
         Built = parts;
 
@@ -74,7 +76,8 @@ public sealed partial class TableScreen : IScreen
         gm.lostSoundPanel = Sound("LostSound", gmObject, "lost");
 
         Img("Background", canvas, Art("felt_green", () => TableArt.Felt("felt_green", Color.FromBytes(28, 122, 72), Color.FromBytes(8, 52, 32), 11)), 0, 0, 1334, 750);
-        Img("FinishZone", canvas, Art("finishzone", () => TableArt.FinishZone()), MiddleX, MiddleY + 6, 120, 150);
+        var finishZone = Img("FinishZone", canvas, Art("finishzone", () => TableArt.FinishZone()), MiddleX, MiddleY + 6, 120, 150).sceneObject;
+        Label("Caption", finishZone, t => t.FinishZone, 0, -55, 112, 24, 20, Color.FromBytes(255, 236, 180, 140), bold: true);
 
         var spotMark = Art("spot", () => TableArt.SpotMark());
         var spotPositions = new[]
@@ -110,7 +113,7 @@ public sealed partial class TableScreen : IScreen
         Img("Joker", jokerSpot, null, 0, 0, TileArt.Width, TileArt.Height, Color.clear);
         // over the tile, not under it: under it a caption large enough to read in the smallest window would run
         // into the finish zone's corner
-        Label("IndicatorCaption", canvas, "GÖSTERGE", IndicatorX, IndicatorY + 60, 130, 24, 18, Color.FromBytes(255, 255, 255, 150), bold: true);
+        Label("IndicatorCaption", canvas, t => t.IndicatorCaption, IndicatorX, IndicatorY + 60, 130, 24, 18, Color.FromBytes(255, 255, 255, 150), bold: true);
 
         var middle = Node("MiddlePoint", canvas, MiddleX, MiddleY, 0, 0, TileScale);
 
@@ -175,7 +178,7 @@ public sealed partial class TableScreen : IScreen
         drawnGlow.seat = human;
         drawnGlow.glow = Img("Glow", glowHolder, Art("glow_drawn", () => TableArt.SoftGlow("glow_drawn", TileArt.Width + 28, TileArt.Height + 28)), 0, 0, TileArt.Width + 28, TileArt.Height + 28).sceneObject;
         var humanPlate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
-        var humanName = Label("Name", humanPlate, StoredKeys.UserName.Read("Siz") is { Length: > 0 } n ? n : "Siz", -16, 0, 100, 40, 20, Ink, bold: true);
+        var humanName = Label("Name", humanPlate, StoredKeys.UserName.Read(Texts.Current.DefaultPlayerName) is { Length: > 0 } n ? n : Texts.Current.DefaultPlayerName, -16, 0, 100, 40, 20, Ink, bold: true);
         var humanPoints = Label("Points", humanPlate, "", 50, 0, 44, 40, 20, Gold, bold: true);
         humanPoints.enabled = false;
         LayOutPlate(humanPlate, humanName, humanPoints);
@@ -183,11 +186,11 @@ public sealed partial class TableScreen : IScreen
         human.currentPoint = humanPoints;
 
         var sortButton = Img("SortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, -300, 120, 64, catchesPointer: true).sceneObject;
-        Label("Caption", sortButton, "DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
+        Label("Caption", sortButton, t => t.SortButton, 0, 3, 110, 50, 26, Ink, bold: true);
         sortButton.AddComponent<Button>();
         sortButton.AddComponent<TempButton>();
         var pairSortButton = Img("PairSortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, PairSortButtonY, 120, 64, catchesPointer: true).sceneObject;
-        Label("Caption", pairSortButton, "ÇİFT DİZ", 0, 3, 110, 50, 26, Ink, bold: true);
+        Label("Caption", pairSortButton, t => t.PairSortButton, 0, 3, 110, 50, 26, Ink, bold: true);
         pairSortButton.AddComponent<Button>();
         pairSortButton.AddComponent<PairSortButton>();
 

@@ -37,6 +37,14 @@ public static class UiFactory
         return label;
     }
 
+    /// <summary>A label that says a text of the table, in the language the table speaks now and after a change.</summary>
+    public static Text Label(string name, SceneObject parent, Func<GameTexts, string> text, float x, float y, float w, float h, float size, Color? color = null, TextAlign align = TextAlign.Center, bool bold = false, bool shadow = false)
+    {
+        var label = Label(name, parent, text(Texts.Current), x, y, w, h, size, color, align, bold, shadow);
+        label.sceneObject.AddComponent<LocalText>().pick = text;
+        return label;
+    }
+
     public static AudioSource Sound(string name, SceneObject parent, string clip)
     {
         var source = Node(name, parent, 0, 0).AddComponent<AudioSource>();

@@ -12,7 +12,7 @@ namespace Okey.Game;
 public sealed class SponsorCard : Behaviour
 {
     public const float Seconds = 3f;
-    public const string Message = "Teşekkürler! Ödülünüz hazırlanıyor...";
+    public static string Message => Texts.Current.SponsorMessage;
 
     private Action? earned;
     private Action? closed;
@@ -28,8 +28,8 @@ public sealed class SponsorCard : Behaviour
         }
         var shade = Img("SponsorCard", canvas, SpriteCache.Get("pixel", TableArt.Pixel), 0, 0, 1334, 750, Color.FromBytes(0, 0, 0, 170), catchesPointer: true).sceneObject;
         var card = Img("Card", shade, SpriteCache.Get("panel_sponsor", () => TableArt.Panel("panel_sponsor", 620, 330, Color.FromBytes(18, 40, 34, 250), Color.FromBytes(255, 214, 110, 200))), 0, 0, 620, 330, catchesPointer: true).sceneObject;
-        Label("Title", card, "SPONSOR", 0, 118, 560, 40, 24, Color.FromBytes(255, 214, 110, 220), bold: true);
-        Label("Message", card, Message, 0, 62, 580, 44, 28, Color.FromBytes(250, 244, 226), bold: true, shadow: true);
+        Label("Title", card, t => t.SponsorTitle, 0, 118, 560, 40, 24, Color.FromBytes(255, 214, 110, 220), bold: true);
+        Label("Message", card, t => t.SponsorMessage, 0, 62, 580, 44, 28, Color.FromBytes(250, 244, 226), bold: true, shadow: true);
         Img("Ring", card, SpriteCache.Get("sponsor_ring", Ring), 0, -50, 120, 120);
         var script = shade.AddComponent<SponsorCard>();
         script.countdown = Label("Countdown", card, Seconds.ToString("0", CultureInfo.InvariantCulture), 0, -50, 120, 120, 56, Color.FromBytes(255, 214, 110), bold: true, shadow: true);

@@ -55,6 +55,9 @@ public static class StoredKeys
     public static readonly TextKey ShowHands = new("show_hands", "absent (counts as on)", nameof(GameManager));
     /// <summary>Our own key: 1 draws each colour's symbol beside the tiles' numbers ("Renk desteği").</summary>
     public static readonly IntKey ColourSymbols = new("colour_symbols", "absent = 0 (off)", nameof(GameManager));
+    /// <summary>Our own key: the language the table speaks ("Dil"), "tr" or "en"; absent or any other text speaks
+    /// Turkish.</summary>
+    public static readonly TextKey Language = new("language", "absent (speaks \"tr\")", nameof(GameManager));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));
@@ -107,7 +110,7 @@ public static class StoredKeys
         BotNames, LastUsedMethod, FinalCountdown, Points, CountdownEnd, TurnNumber, ExPlayerExp, ExCoin, MultiCoin,
         Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, Unreadable, Pickable, Price,
         LastBackground, Buyable, ThreshOnce, Threshhold, SoundButton, GostergeButton, UserName, PrefOnce, BotName,
-        JokerPref, OpponentLevel, DrawnApart, ShowHands, ColourSymbols, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
+        JokerPref, OpponentLevel, DrawnApart, ShowHands, ColourSymbols, Language, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
         LogCondition, LocalBoardBest, LocalBoardOffline, StatsWonSets, StatsWonPairs, StatsWonOkey, StatsLost,
         StatsStreak, StatsBestStreak, StatsMatches, StatsMatchesWon, StatsCoinsWon, StatsCoinsSpent, StatsHintHands,
         StatsHintWon, StatsRecent,

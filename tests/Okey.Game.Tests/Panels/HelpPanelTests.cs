@@ -269,7 +269,7 @@ public class HelpSettingsTextTests
     {
         var t = new MenuTable();
         t.OpenSettings();
-        var settings = string.Join(" ", HelpText.Content.Single(s => s.heading == "Ayarlar").paragraphs);
+        var settings = string.Join(" ", HelpText.Content.Single(s => s.Heading == "Ayarlar").Paragraphs);
         var shown = ShownCaptions(t);
         Assert.Contains("Renk desteği", shown);
         Assert.Contains("Rakip seviyesi", shown);

@@ -47,6 +47,7 @@ public class StoredKeyNamesTests
         { "drawnapart", StoredType.Int, "int", null },
         { "show_hands", StoredType.Text, "text", null },
         { "colour_symbols", StoredType.Int, "int", null },
+        { "language", StoredType.Text, "text", null },
         { "RateBox", StoredType.Int, "int", null },
         { "LaterRate", StoredType.Text, "text", null },
         { "RateBoxNO", StoredType.Int, "int", null },

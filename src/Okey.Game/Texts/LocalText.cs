@@ -1,0 +1,34 @@
+using Okey.Engine;
+
+namespace Okey.Game;
+
+/// <summary>
+/// A label that says one text of the table: it shows that text in the language the table speaks, and again
+/// whenever the player picks another (<see cref="Refresh"/>), shown or hidden, so a panel opened later is
+/// already in the new language.
+/// </summary>
+public sealed class LocalText : Behaviour
+{
+    public Func<GameTexts, string> pick = _ => "";
+
+    public void Apply()
+    {
+        if (GetComponent<Text>() is { } label)
+        {
+            label.text = pick(Texts.Current);
+        }
+    }
+
+    /// <summary>Puts every label of the table under these roots into the present language.</summary>
+    public static void Refresh(IEnumerable<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            foreach (var o in root.SelfAndDescendants())
+            {
+                o.GetComponent<LocalText>()?.Apply();
+                o.GetComponent<LocalArt>()?.Apply();
+            }
+        }
+    }
+}
