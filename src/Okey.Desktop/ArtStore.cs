@@ -63,7 +63,7 @@ public sealed class ArtStore
     /// <summary>Reads the picture's pixels (RGBA, premultiplied, rows as the texture holds them) into the
     /// start of <paramref name="into"/>, one buffer serving every picture read; false when no whole file of
     /// its own is kept (what <paramref name="into"/> holds then is not to be used).</summary>
-    public bool Read(string key, int width, int height, byte[] into)
+    public bool Read(string key, int width, int height, Span<byte> into)
     {
         if (PathOf(key) is not { } path)
         {
@@ -76,7 +76,7 @@ public sealed class ArtStore
     /// <summary>Unpacks a file's pixels into <paramref name="into"/> if its bytes are a whole file for this
     /// key and size: its header, its key, its size, pixels that unpack to exactly that size, and the hash of
     /// those pixels, all as written.</summary>
-    public static bool Unpack(byte[] file, ReadOnlySpan<byte> keyHash, int width, int height, byte[] into)
+    public static bool Unpack(byte[] file, ReadOnlySpan<byte> keyHash, int width, int height, Span<byte> into)
     {
         var length = 4L * width * height;
         if (width <= 0 || height <= 0 || length > into.Length || file.Length < HeaderBytes
@@ -88,7 +88,7 @@ public sealed class ArtStore
         {
             return false;
         }
-        var pixels = into.AsSpan(0, (int)length);
+        var pixels = into[..(int)length];
         try
         {
             using var inflate = new DeflateStream(new MemoryStream(file, HeaderBytes, file.Length - HeaderBytes), CompressionMode.Decompress);

@@ -20,6 +20,8 @@ public sealed class SceneRenderer
     private readonly SpritePainter painter;
     /// <summary>Whether anything has been drawn on the canvas yet this frame.</summary>
     private bool drawnOnCanvas;
+    /// <summary>The frame drawn in one state (see <see cref="DrawImage"/>).</summary>
+    private const int FirstFramePlain = 1;
     /// <summary>Frames drawn so far.</summary>
     private int frame;
     private Rectangle canvas;
@@ -55,7 +57,10 @@ public sealed class SceneRenderer
         var behaviours = o.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
-            if (behaviours[i] is Image { enabled: true, sprite: { } sprite })
+            // a picture that shows nothing yet (faded out, emptied) is painted when it first shows: the
+            // faces of the tiles on the opponents' racks, and panels waiting to fade in, cost the first
+            // frame neither painting nor texture memory
+            if (behaviours[i] is Image { enabled: true, sprite: { } sprite } image && Shows(image))
             {
                 painter.Bake(sprite);
             }
@@ -98,6 +103,9 @@ public sealed class SceneRenderer
 
     private static bool IsDrawn(SceneObject o) => o.ActiveSelf && !o.IsDestroyed;
 
+    /// <summary>Whether a picture puts anything on the window: some of it filled, and not wholly clear.</summary>
+    public static bool Shows(Image image) => Math.Clamp(image.fillAmount, 0f, 1f) > 0f && image.color.a > 0f;
+
     private void DrawTree(SceneObject o, Letterbox box)
     {
         if (!IsDrawn(o))
@@ -131,11 +139,11 @@ public sealed class SceneRenderer
 
     private void DrawImage(SceneObject o, Image image, Letterbox box)
     {
-        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        if (fill <= 0f || image.color.a <= 0f)
+        if (!Shows(image))
         {
             return;
         }
+        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
         var (centre, size) = o.WorldRect;
         var (x, y, w, h) = box.CanvasRectToWindow(centre, size);
         var baked = image.sprite == null ? null : painter.TextureOf(image.sprite);
@@ -159,6 +167,9 @@ public sealed class SceneRenderer
         var source = place with { Width = place.Width * fill };
         var dest = new Rectangle(x, y, w * fill, h);
         var tint = Paint.Premultiplied(image.color);
+        // the first frame is drawn in one state throughout: bilinear, blended. On a first start a software
+        // renderer compiles a fragment program for each state it meets (some 20 ms apiece) before anything
+        // shows, and the cheaper states below give the very same pixels, so they wait for the second frame
         var texelForPixel = Paint.TexelForPixel(source, dest);
         if (!texelForPixel && painter.Copies.For(image, tex, source, dest, tint, painter.Generation, frame) is var (copy, copySource, copyDest))
         {
@@ -167,10 +178,10 @@ public sealed class SceneRenderer
         }
         else
         {
-            painter.UseSampling(tex, texelForPixel);
+            painter.UseSampling(tex, texelForPixel && frame > FirstFramePlain);
         }
         var inside = Paint.Inside(dest, canvas);
-        if (!drawnOnCanvas && inside)
+        if (!drawnOnCanvas && inside && frame > FirstFramePlain)
         {
             // the first picture (the felt) lies on nothing but the cleared black, and premultiplied colour
             // over black is the colour itself: it is written as it is, without reading back the million

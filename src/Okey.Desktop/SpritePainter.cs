@@ -176,14 +176,16 @@ public sealed class SpritePainter : IDisposable
         var direct = new List<Job>();
         var fine = new List<Job>();
         var kept = new List<Job>();
-        // one buffer, as large as the largest picture, takes every picture read from the store in turn
-        var buffer = store.Folder != null ? new byte[placed.Max(p => 4 * p.Size.W * p.Size.H)] : [];
+        // one buffer, as large as the largest picture, takes every picture read from the store in turn; it
+        // is the system's memory, handed back the moment the pictures are uploaded, where an array would
+        // stay resident (the felt's 4 MiB) until the collector next ran
+        using var buffer = new PixelBuffer(store.Folder != null ? placed.Max(p => 4 * p.Size.W * p.Size.H) : 0);
         foreach (var (sprite, (scale, w, h), slot) in placed)
         {
             // what an earlier run painted is read from the store one picture at a time, so that no more
             // than one file's bytes are held at once
             var key = ArtStore.KeyOf(sprite, scale, w, h);
-            var fromStore = store.Folder != null && store.Read(key, w, h, buffer);
+            var fromStore = store.Folder != null && store.Read(key, w, h, buffer.Span);
             RenderTexture2D target;
             if (slot is { } onPage)
             {
@@ -197,7 +199,7 @@ public sealed class SpritePainter : IDisposable
             var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale), key);
             if (fromStore)
             {
-                Upload(job, buffer.AsSpan(0, 4 * w * h));
+                Upload(job, buffer.Span[..(4 * w * h)]);
                 kept.Add(job);
             }
             else
