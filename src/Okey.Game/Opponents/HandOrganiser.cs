@@ -130,14 +130,14 @@ public sealed partial class HandOrganiser
 
     // ---- extraction ----------------------------------------------------------------------------------
     //
-    // An organise tries every tile of the hand as a seed, many times over. The candidates are grown in
-    // working lists kept for the thread and reused, so only what outlives the organise is allocated: the sets
-    // taken, the hand without them, and the last candidate of each kind, which stays readable afterwards.
+    // An organise tries every tile of the hand as a seed, many times over. The scans work on positions in a
+    // copy of the hand taken at the start of each extraction, with each tile's colour and number read once
+    // (nothing changes a tile while it is organised), so moving tiles about in a working list is moving small
+    // numbers, not references the collector must be told of. Only what outlives the organise is made into
+    // lists of tiles: the sets taken, the hand without them, and the last candidate of each kind, which stays
+    // readable afterwards.
 
-    [ThreadStatic] private static List<Tile>? workBuffer;
-    [ThreadStatic] private static List<Tile>? candidateBuffer;
-
-    [ThreadStatic] private static List<Tile>? countBuffer;
+    [ThreadStatic] private static ExtractWork? extractWork;
 
     /// <summary>Where the last candidate of a kind is kept when it was not taken; one per organiser, reused.</summary>
     private List<Tile>? lastRunCandidate;
@@ -146,33 +146,180 @@ public sealed partial class HandOrganiser
     /// taken, and reused, so the caller's list is never changed and a pass allocates no new hand per set.</summary>
     private List<Tile>? remainder;
 
-    /// <summary>
-    /// Grows a candidate in c from seed s of the working copy w; the tiles taken leave w. After a tile fits,
-    /// the scan goes on at the tile that moved into its place and restarts at the front only at the next tile
-    /// that does not fit; when the last tile of w fits, the scan ends there, so a tile earlier in w that would
-    /// fit only after that addition stays out.
-    /// </summary>
-    private static void Grow(List<Tile> w, int s, bool run, List<Tile> c)
+    /// <summary>The thread's working copy of the hand an extraction scans: the tiles, what the organiser reads
+    /// of each (by its place in that copy), the hand left so far, the working hand and the candidate.</summary>
+    private sealed class ExtractWork
     {
-        c.Clear();
-        c.Add(w[s]);
-        w.RemoveAt(s);
+        public Tile?[] Tiles = new Tile?[16];
+        /// <summary>The colour as stored (a wild tile's own), what the scans compare a candidate's tiles by.</summary>
+        public int[] Colour = new int[16];
+        /// <summary>The colour a scan sees: none for a wild tile.</summary>
+        public int[] Suit = new int[16];
+        /// <summary>The number a scan sees: 0 for a wild tile.</summary>
+        public int[] Number = new int[16];
+        public int[] Hand = new int[16];
+        public int[] Work = new int[16];
+        /// <summary>The candidate, from <see cref="Head"/> on: room on both sides, as tiles join at either end.</summary>
+        public int[] Candidate = new int[34];
+        public int Head;
+        public int Length;
+
+        public void Read(List<Tile> tiles)
+        {
+            var n = tiles.Count;
+            if (Tiles.Length < n)
+            {
+                var size = Math.Max(n, 2 * Tiles.Length);
+                Tiles = new Tile?[size];
+                Colour = new int[size];
+                Suit = new int[size];
+                Number = new int[size];
+                Hand = new int[size];
+                Work = new int[size];
+                Candidate = new int[2 * size + 2];
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var t = tiles[i];
+                Tiles[i] = t;
+                var colour = (int)TileRead.StoredColour(t);
+                var wild = TileRead.IsWild(t);
+                Colour[i] = colour;
+                Suit[i] = wild ? (int)Tile._Color.NONE : colour;
+                Number[i] = wild ? 0 : TileRead.StoredNumber(t);
+                Hand[i] = i;
+            }
+        }
+
+        /// <summary>For each colour a scan sees, the numbers the hand holds in it, a bit for each.</summary>
+        private readonly int[] numbersOf = new int[8];
+
+        /// <summary>Takes down which numbers of which colour the first n tiles of <see cref="Hand"/> hold.</summary>
+        public void CountNumbers(int n)
+        {
+            Array.Clear(numbersOf);
+            for (var k = 0; k < n; k++)
+            {
+                var t = Hand[k];
+                numbersOf[Suit[t] & 7] |= 1 << Number[t];
+            }
+        }
+
+        /// <summary>Some other tile of the hand would join a candidate of this tile alone: for a run one of its
+        /// colour a number above or below (a 13 below a 1), for a group one of its number in another colour. A
+        /// wild tile or one without a number takes none, as the scan compares numbers it does not see.</summary>
+        public bool AnyFits(int seed, bool run)
+        {
+            var v = Number[seed];
+            if (v == 0)
+            {
+                return false;
+            }
+            if (v < 1 || v > 13)
+            {
+                // no tile of the game: the scan itself decides
+                return true;
+            }
+            var colour = Colour[seed];
+            if (run)
+            {
+                var near = (1 << (v - 1)) | (1 << (v + 1)) | (v == 1 ? 1 << 13 : 0);
+                // a number 0 is a wild tile's, which a scan does not count as a neighbour
+                return (numbersOf[colour & 7] & near & ~1) != 0;
+            }
+            for (var k = 0; k < numbersOf.Length; k++)
+            {
+                if (k != colour && (numbersOf[k] & (1 << v)) != 0)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        /// <summary>The candidate is the seed alone.</summary>
+        public void Alone(int seed)
+        {
+            Head = 0;
+            Length = 1;
+            Candidate[0] = seed;
+        }
+
+        /// <summary>Lets go of the tiles, so a thread's copy holds nothing of a table once an extraction is done.</summary>
+        public void Forget(int n) => Array.Clear(Tiles, 0, n);
+
+        public void CopyCandidate(List<Tile> into)
+        {
+            for (var k = 0; k < Length; k++)
+            {
+                into.Add(Tiles[Candidate[Head + k]]!);
+            }
+        }
+    }
+
+    /// <summary>As <see cref="AI_getNumberEqual"/>, on numbers already read: number a of a candidate of
+    /// <paramref name="count"/> tiles plus inc gives number b.</summary>
+    private static bool NumberFollows(int a, int b, int inc, int count)
+    {
+        if (count >= 2 && a == 13 && inc == 1 && b == 1)
+        {
+            return true;
+        }
+        if (count == 1 && a == 1 && inc == -1 && b == 13)
+        {
+            return true;
+        }
+        if (count >= 2 && a == 1 && inc == 1 && b == 2)
+        {
+            return false;
+        }
+        return a != 0 && b != 0 && a + inc == b;
+    }
+
+    /// <summary>
+    /// Grows the candidate from seed s of the working hand (positions in the copy, <paramref name="n"/> of
+    /// them); the tiles taken leave it, and its new length is returned. After a tile fits, the scan goes on at
+    /// the tile that moved into its place and restarts at the front only at the next tile that does not fit;
+    /// when the last tile fits, the scan ends there, so a tile earlier that would fit only after that addition
+    /// stays out.
+    /// </summary>
+    private static int Grow(ExtractWork x, int n, int s, bool run)
+    {
+        var w = x.Work;
+        var c = x.Candidate;
+        var head = n + 1;
+        var length = 1;
+        c[head] = w[s];
+        n--;
+        Array.Copy(w, s + 1, w, s, n - s);
+        var colour = x.Colour;
+        var suit = x.Suit;
+        var number = x.Number;
         var p = 0;
         var added = false;
-        while (p < w.Count)
+        while (p < n)
         {
+            var t = w[p];
             var fits = true;
-            if (run && AI_getSuit(p, w) == TileRead.StoredColour(c[0]) && AI_getNumberEqual(0, p, -1, c, w))
+            if (run)
             {
-                c.Insert(0, w[p]);
+                if (suit[t] == colour[c[head]] && NumberFollows(number[c[head]], number[t], -1, length))
+                {
+                    c[--head] = t;
+                    length++;
+                }
+                else if (suit[t] == colour[c[head]] && NumberFollows(number[c[head + length - 1]], number[t], 1, length))
+                {
+                    c[head + length++] = t;
+                }
+                else
+                {
+                    fits = false;
+                }
             }
-            else if (run && AI_getSuit(p, w) == TileRead.StoredColour(c[0]) && AI_getNumberEqual(c.Count - 1, p, 1, c, w))
+            else if (NumberFollows(number[c[head]], number[t], 0, length) && NoColourOf(x, head, length, suit[t]))
             {
-                c.Add(w[p]);
-            }
-            else if (!run && AI_getNumberEqual(0, p, 0, c, w) && AI_getSuitNotEqual(c, p, w))
-            {
-                c.Add(w[p]);
+                c[head + length++] = t;
             }
             else
             {
@@ -180,7 +327,8 @@ public sealed partial class HandOrganiser
             }
             if (fits)
             {
-                w.RemoveAt(p);
+                n--;
+                Array.Copy(w, p + 1, w, p, n - p);
                 added = true;
             }
             else if (added)
@@ -193,35 +341,61 @@ public sealed partial class HandOrganiser
                 p++;
             }
         }
+        x.Head = head;
+        x.Length = length;
+        return n;
+    }
+
+    /// <summary>No tile of the candidate has this colour (a wild tile of the candidate counts by its own).</summary>
+    private static bool NoColourOf(ExtractWork x, int head, int length, int colour)
+    {
+        for (var k = 0; k < length; k++)
+        {
+            if (x.Colour[x.Candidate[head + k]] == colour)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Takes the sets of more than minSize tiles out of tiles, first seed first, starting again at the
     /// front after each taken set; returns the tiles left (the given list itself when none was taken, else the
-    /// organiser's own remainder list). With no list to take them into, the sets are only counted, in a list of
-    /// the thread's, and the given list is left as it is. The last candidate grown stays
-    /// readable as the current candidate of its kind, and the last set taken as trueSet when keepTaken.</summary>
+    /// organiser's own remainder list). With no list to take them into, the sets are only counted and the given
+    /// list is left as it is. The last candidate grown stays readable as the current candidate of its kind, and
+    /// the last set taken as trueSet when keepTaken.</summary>
     private List<Tile> Extract(List<Tile> tiles, bool run, int minSize, List<List<Tile>>? into, bool keepTaken, out int taken)
     {
-        var w = workBuffer ??= new List<Tile>(16);
-        var c = candidateBuffer ??= new List<Tile>(16);
+        var x = extractWork ??= new ExtractWork();
         taken = 0;
-        var left = into == null ? countBuffer ??= new List<Tile>(16) : remainder ??= NewTiles();
+        var left = into == null ? null : remainder ??= NewTiles();
+        var size = tiles.Count;
+        x.Read(tiles);
         List<Tile>? lastTaken = null;
         var grown = false;
+        var n = size;
         var s = 0;
-        while (s < tiles.Count)
+        x.CountNumbers(n);
+        while (s < n)
         {
-            w.Clear();
-            w.AddRange(tiles);
-            Grow(w, s, run, c);
             grown = true;
             lastTaken = null;
-            if (c.Count > minSize)
+            if (minSize >= 1 && !x.AnyFits(x.Hand[s], run))
+            {
+                // nothing joins the seed alone, so nothing ever joins it: the scan would only walk the hand
+                x.Alone(x.Hand[s]);
+                s++;
+                continue;
+            }
+            Array.Copy(x.Hand, x.Work, n);
+            var rest = Grow(x, n, s, run);
+            if (x.Length > minSize)
             {
                 taken++;
                 if (into != null)
                 {
-                    lastTaken = CopyOf(c);
+                    lastTaken = NewTiles();
+                    x.CopyCandidate(lastTaken);
                     into.Add(lastTaken);
                     if (keepTaken)
                     {
@@ -229,11 +403,11 @@ public sealed partial class HandOrganiser
                         setWritten = true;
                     }
                 }
-                // the hand goes on without the set (w is a copy, so left may be tiles itself)
-                left.Clear();
-                left.AddRange(w);
-                tiles = left;
+                // the hand goes on without the set
+                (x.Hand, x.Work) = (x.Work, x.Hand);
+                n = rest;
                 s = 0;
+                x.CountNumbers(n);
             }
             else
             {
@@ -242,16 +416,27 @@ public sealed partial class HandOrganiser
         }
         if (grown)
         {
-            SetCandidate(run, lastTaken ?? KeptCandidate(run, c));
+            SetCandidate(run, lastTaken ?? KeptCandidate(run, x));
         }
+        if (taken > 0 && left != null)
+        {
+            // left may be tiles itself: the copy is read from the thread's work, not from tiles
+            left.Clear();
+            for (var k = 0; k < n; k++)
+            {
+                left.Add(x.Tiles[x.Hand[k]]!);
+            }
+            tiles = left;
+        }
+        x.Forget(size);
         return tiles;
     }
 
-    private List<Tile> KeptCandidate(bool run, List<Tile> c)
+    private List<Tile> KeptCandidate(bool run, ExtractWork x)
     {
-        var kept = run ? lastRunCandidate ??= new List<Tile>(Math.Max(4, c.Count)) : lastGroupCandidate ??= new List<Tile>(Math.Max(4, c.Count));
+        var kept = run ? lastRunCandidate ??= new List<Tile>(Math.Max(4, x.Length)) : lastGroupCandidate ??= new List<Tile>(Math.Max(4, x.Length));
         kept.Clear();
-        kept.AddRange(c);
+        x.CopyCandidate(kept);
         return kept;
     }
 
