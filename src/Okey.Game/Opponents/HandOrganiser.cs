@@ -189,6 +189,8 @@ public sealed partial class HandOrganiser
                 Number[i] = wild ? 0 : TileRead.StoredNumber(t);
                 Hand[i] = i;
             }
+            HandCount = n;
+            SetCount = 0;
         }
 
         /// <summary>For each colour a scan sees, the numbers the hand holds in it, a bit for each.</summary>
@@ -243,6 +245,76 @@ public sealed partial class HandOrganiser
             Head = 0;
             Length = 1;
             Candidate[0] = seed;
+        }
+
+        /// <summary>How many of <see cref="Hand"/> are the hand still to be scanned.</summary>
+        public int HandCount;
+
+        /// <summary>The sets the passes took, one after another: set k is SetTiles[SetEnd[k - 1] .. SetEnd[k]).</summary>
+        private int[] setTiles = new int[32];
+        private int[] setEnd = new int[16];
+        public int SetCount;
+
+        /// <summary>Writes the candidate down as the next set taken.</summary>
+        public void AddSet()
+        {
+            var from = SetCount == 0 ? 0 : setEnd[SetCount - 1];
+            if (from + Length > setTiles.Length)
+            {
+                Array.Resize(ref setTiles, Math.Max(2 * setTiles.Length, from + Length));
+            }
+            if (SetCount == setEnd.Length)
+            {
+                Array.Resize(ref setEnd, 2 * setEnd.Length);
+            }
+            Array.Copy(Candidate, Head, setTiles, from, Length);
+            setEnd[SetCount++] = from + Length;
+        }
+
+        public void CopySet(int k, List<Tile> into)
+        {
+            for (var i = k == 0 ? 0 : setEnd[k - 1]; i < setEnd[k]; i++)
+            {
+                into.Add(Tiles[setTiles[i]]!);
+            }
+        }
+
+        /// <summary>The hand left, as tiles.</summary>
+        public void CopyHand(List<Tile> into)
+        {
+            into.Clear();
+            for (var k = 0; k < HandCount; k++)
+            {
+                into.Add(Tiles[Hand[k]]!);
+            }
+        }
+
+        public void KeepHand(List<int> into)
+        {
+            into.Clear();
+            for (var k = 0; k < HandCount; k++)
+            {
+                into.Add(Hand[k]);
+            }
+        }
+
+        public void PutHand(List<int> from)
+        {
+            for (var k = 0; k < from.Count; k++)
+            {
+                Hand[k] = from[k];
+            }
+            HandCount = from.Count;
+        }
+
+        /// <summary>The whole hand as it was read.</summary>
+        public void ResetHand(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Hand[i] = i;
+            }
+            HandCount = n;
         }
 
         /// <summary>Lets go of the tiles, so a thread's copy holds nothing of a table once an extraction is done.</summary>
@@ -359,27 +431,39 @@ public sealed partial class HandOrganiser
         return true;
     }
 
-    /// <summary>Takes the sets of more than minSize tiles out of tiles, first seed first, starting again at the
-    /// front after each taken set; returns the tiles left (the given list itself when none was taken, else the
-    /// organiser's own remainder list). With no list to take them into, the sets are only counted and the given
-    /// list is left as it is. The last candidate grown stays readable as the current candidate of its kind, and
-    /// the last set taken as trueSet when keepTaken.</summary>
-    private List<Tile> Extract(List<Tile> tiles, bool run, int minSize, List<List<Tile>>? into, bool keepTaken, out int taken)
+    /// <summary>What one pass of an extraction did: the sets it took, whether it grew a candidate at all (an
+    /// empty hand grows none), whether the last candidate it grew was taken, where its sets lie among the
+    /// work's, and its last candidate.</summary>
+    private sealed class Pass
     {
-        var x = extractWork ??= new ExtractWork();
-        taken = 0;
-        var left = into == null ? null : remainder ??= NewTiles();
-        var size = tiles.Count;
-        x.Read(tiles);
-        List<Tile>? lastTaken = null;
-        var grown = false;
-        var n = size;
+        public int Taken;
+        public bool Grown;
+        public bool LastTaken;
+        public int SetsFrom;
+        public int SetsTo;
+        public readonly List<int> Candidate = new(16);
+        /// <summary>The hand it left, for a pass whose result is taken up again.</summary>
+        public readonly List<int> Left = new(16);
+    }
+
+    /// <summary>
+    /// One pass over the work's hand: takes the sets of more than minSize tiles out of it, first seed first,
+    /// starting again at the front after each taken set, and writes them down among the work's sets. The last
+    /// candidate grown is kept in the pass.
+    /// </summary>
+    private static void Scan(ExtractWork x, bool run, int minSize, Pass into)
+    {
+        into.Taken = 0;
+        into.Grown = false;
+        into.LastTaken = false;
+        into.SetsFrom = x.SetCount;
+        var n = x.HandCount;
         var s = 0;
         x.CountNumbers(n);
         while (s < n)
         {
-            grown = true;
-            lastTaken = null;
+            into.Grown = true;
+            into.LastTaken = false;
             if (minSize >= 1 && !x.AnyFits(x.Hand[s], run))
             {
                 // nothing joins the seed alone, so nothing ever joins it: the scan would only walk the hand
@@ -391,18 +475,9 @@ public sealed partial class HandOrganiser
             var rest = Grow(x, n, s, run);
             if (x.Length > minSize)
             {
-                taken++;
-                if (into != null)
-                {
-                    lastTaken = NewTiles();
-                    x.CopyCandidate(lastTaken);
-                    into.Add(lastTaken);
-                    if (keepTaken)
-                    {
-                        trueSet = lastTaken;
-                        setWritten = true;
-                    }
-                }
+                into.Taken++;
+                into.LastTaken = true;
+                x.AddSet();
                 // the hand goes on without the set
                 (x.Hand, x.Work) = (x.Work, x.Hand);
                 n = rest;
@@ -414,29 +489,79 @@ public sealed partial class HandOrganiser
                 s++;
             }
         }
-        if (grown)
+        x.HandCount = n;
+        into.SetsTo = x.SetCount;
+        into.Candidate.Clear();
+        for (var k = 0; k < x.Length && into.Grown; k++)
         {
-            SetCandidate(run, lastTaken ?? KeptCandidate(run, x));
+            into.Candidate.Add(x.Candidate[x.Head + k]);
+        }
+    }
+
+    [ThreadStatic] private static Pass[]? passes;
+
+    /// <summary>Takes the sets of more than minSize tiles out of tiles, first seed first, starting again at the
+    /// front after each taken set; returns the tiles left (the given list itself when none was taken, else the
+    /// organiser's own remainder list). With no list to take them into, the sets are only counted and the given
+    /// list is left as it is. The last candidate grown stays readable as the current candidate of its kind, and
+    /// the last set taken as trueSet when keepTaken.</summary>
+    private List<Tile> Extract(List<Tile> tiles, bool run, int minSize, List<List<Tile>>? into, bool keepTaken, out int taken)
+    {
+        var x = extractWork ??= new ExtractWork();
+        var pass = (passes ??= NewPasses())[0];
+        var left = into == null ? null : remainder ??= NewTiles();
+        var size = tiles.Count;
+        x.Read(tiles);
+        Scan(x, run, minSize, pass);
+        taken = pass.Taken;
+        List<Tile>? lastTaken = null;
+        if (into != null)
+        {
+            lastTaken = TakeSets(x, pass, into, keepTaken);
+        }
+        if (pass.Grown)
+        {
+            SetCandidate(run, pass.LastTaken && lastTaken != null ? lastTaken : KeptCandidate(run, x, pass));
         }
         if (taken > 0 && left != null)
         {
             // left may be tiles itself: the copy is read from the thread's work, not from tiles
-            left.Clear();
-            for (var k = 0; k < n; k++)
-            {
-                left.Add(x.Tiles[x.Hand[k]]!);
-            }
+            x.CopyHand(left);
             tiles = left;
         }
         x.Forget(size);
         return tiles;
     }
 
-    private List<Tile> KeptCandidate(bool run, ExtractWork x)
+    private static Pass[] NewPasses() => [new(), new(), new(), new(), new(), new()];
+
+    /// <summary>The sets a pass took, as lists of the organiser's, added to <paramref name="into"/>; the last of
+    /// them, or null.</summary>
+    private List<Tile>? TakeSets(ExtractWork x, Pass pass, List<List<Tile>> into, bool keepTaken)
     {
-        var kept = run ? lastRunCandidate ??= new List<Tile>(Math.Max(4, x.Length)) : lastGroupCandidate ??= new List<Tile>(Math.Max(4, x.Length));
+        List<Tile>? last = null;
+        for (var k = pass.SetsFrom; k < pass.SetsTo; k++)
+        {
+            last = NewTiles();
+            x.CopySet(k, last);
+            into.Add(last);
+        }
+        if (keepTaken && last != null)
+        {
+            trueSet = last;
+            setWritten = true;
+        }
+        return last;
+    }
+
+    private List<Tile> KeptCandidate(bool run, ExtractWork x, Pass pass)
+    {
+        var kept = run ? lastRunCandidate ??= new List<Tile>(Math.Max(4, pass.Candidate.Count)) : lastGroupCandidate ??= new List<Tile>(Math.Max(4, pass.Candidate.Count));
         kept.Clear();
-        x.CopyCandidate(kept);
+        foreach (var t in pass.Candidate)
+        {
+            kept.Add(x.Tiles[t]!);
+        }
         return kept;
     }
 
@@ -480,24 +605,83 @@ public sealed partial class HandOrganiser
     /// first (runs on a tie), then those of the other kind, then two-tile lists in the same order of kinds. No
     /// wild tile joins a list here.
     /// </summary>
+    /// <remarks>The same as counting both kinds and then making the four kinds of lists one after another,
+    /// each step on what the one before left (<see cref="SortSetCount"/>, <see cref="SuitSetMaker"/> and the
+    /// rest); it reads the hand once for all six passes, and the first making pass, which does exactly what
+    /// the count of its kind did, takes up that count's sets instead of scanning again.</remarks>
     public void Extract(List<List<Tile>> runs, List<List<Tile>> groups)
     {
-        var r = SortSetCount();
-        var g = SuitSetCount();
-        if (r < g)
+        var x = extractWork ??= new ExtractWork();
+        var p = passes ??= NewPasses();
+        var size = cardList.Count;
+        x.Read(cardList);
+        // the two counts, on the whole hand; each keeps what it left
+        var countRuns = p[0];
+        var countGroups = p[1];
+        Scan(x, run: true, 2, countRuns);
+        x.KeepHand(countRuns.Left);
+        x.ResetHand(size);
+        Scan(x, run: false, 2, countGroups);
+        x.KeepHand(countGroups.Left);
+        var runsFirst = countRuns.Taken >= countGroups.Taken;
+        // the first making pass is its kind's count over again
+        var first = runsFirst ? countRuns : countGroups;
+        x.PutHand(first.Left);
+        Scan(x, run: !runsFirst, 2, p[2]);
+        Scan(x, run: runsFirst, 1, p[3]);
+        Scan(x, run: !runsFirst, 1, p[4]);
+
+        // what the six passes leave, in the order they ran: the counts write only their candidates
+        var made = (firstMade: first, second: p[2], third: p[3], fourth: p[4]);
+        var left = remainder ??= NewTiles();
+        List<Tile>? runTaken = null;
+        List<Tile>? groupTaken = null;
+        Pass? runCandidatePass = null;
+        Pass? groupCandidatePass = null;
+        var anyTaken = false;
+        void Made(Pass pass, bool run)
         {
-            SuitSetMaker(groups, 2);
-            SortSetMaker(runs, 2);
-            SuitSetMaker(groups, 1);
-            SortSetMaker(runs, 1);
+            var last = TakeSets(x, pass, run ? runs : groups, keepTaken: true);
+            anyTaken |= pass.Taken > 0;
+            if (!pass.Grown)
+            {
+                return;
+            }
+            if (run)
+            {
+                (runTaken, runCandidatePass) = pass.LastTaken ? (last, runCandidatePass) : (null, pass);
+            }
+            else
+            {
+                (groupTaken, groupCandidatePass) = pass.LastTaken ? (last, groupCandidatePass) : (null, pass);
+            }
         }
-        else
+        // the counts' candidates are the kept ones; a later pass of the kind that grew one writes over them
+        var runCountGrew = countRuns.Grown;
+        var groupCountGrew = countGroups.Grown;
+        runCandidatePass = runCountGrew ? countRuns : null;
+        groupCandidatePass = groupCountGrew ? countGroups : null;
+        Made(made.firstMade, runsFirst);
+        Made(made.second, !runsFirst);
+        Made(made.third, runsFirst);
+        Made(made.fourth, !runsFirst);
+        // the kept candidate list holds the last candidate copied into it, whether or not a taken set came after
+        var runKept = runCandidatePass != null ? KeptCandidate(true, x, runCandidatePass) : null;
+        var groupKept = groupCandidatePass != null ? KeptCandidate(false, x, groupCandidatePass) : null;
+        if (runTaken != null || runKept != null)
         {
-            SortSetMaker(runs, 2);
-            SuitSetMaker(groups, 2);
-            SortSetMaker(runs, 1);
-            SuitSetMaker(groups, 1);
+            SetCandidate(true, runTaken ?? runKept!);
         }
+        if (groupTaken != null || groupKept != null)
+        {
+            SetCandidate(false, groupTaken ?? groupKept!);
+        }
+        if (anyTaken)
+        {
+            x.CopyHand(left);
+            cardList = left;
+        }
+        x.Forget(size);
     }
 
     // ---- organising ----------------------------------------------------------------------------------
