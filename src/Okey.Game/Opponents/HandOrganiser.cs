@@ -176,6 +176,10 @@ public sealed partial class HandOrganiser
                 Number = new int[size];
                 Hand = new int[size];
                 Work = new int[size];
+                Likes = new int[size];
+                GapAfter = new bool[size];
+                mark = new int[size];
+                stamp = 0;
                 Candidate = new int[2 * size + 2];
             }
             for (var i = 0; i < n; i++)
@@ -245,6 +249,43 @@ public sealed partial class HandOrganiser
             Head = 0;
             Length = 1;
             Candidate[0] = seed;
+        }
+
+        /// <summary>The tiles a scan among likes looks at, and whether others lie after each.</summary>
+        public int[] Likes = new int[16];
+        public bool[] GapAfter = new bool[16];
+        private int[] mark = new int[16];
+        private int stamp;
+
+        /// <summary>A seed of a colour and one of the game's numbers, not wild: every tile that joins its run
+        /// has its colour, every tile that joins its group its number.</summary>
+        public bool Plain(int seed, bool run)
+        {
+            var v = Number[seed];
+            return v is >= 1 and <= 13 && Suit[seed] == Colour[seed] && (!run || Colour[seed] != (int)Tile._Color.NONE);
+        }
+
+        /// <summary>The hand without the candidate's tiles, in order, into <see cref="Work"/>; its count.</summary>
+        public int HandWithoutCandidate(int n)
+        {
+            if (++stamp == int.MaxValue)
+            {
+                Array.Clear(mark);
+                stamp = 1;
+            }
+            for (var k = 0; k < Length; k++)
+            {
+                mark[Candidate[Head + k]] = stamp;
+            }
+            var rest = 0;
+            for (var k = 0; k < n; k++)
+            {
+                if (mark[Hand[k]] != stamp)
+                {
+                    Work[rest++] = Hand[k];
+                }
+            }
+            return rest;
         }
 
         /// <summary>How many of <see cref="Hand"/> are the hand still to be scanned.</summary>
@@ -418,6 +459,130 @@ public sealed partial class HandOrganiser
         return n;
     }
 
+    /// <summary>
+    /// <see cref="Grow"/> for a seed of a colour and a number (see <see cref="ExtractWork.Plain"/>), looking
+    /// only at the tiles that could ever join it: for a run those of its colour, for a group those of its
+    /// number. Every other tile is one that does not fit, and all a scan does at such a tile is step on, or
+    /// start again at the front when the tile before had just joined; so it is enough to know of each tile
+    /// looked at whether others lie between it and the next (or the hand's end). The candidate comes out as
+    /// <see cref="Grow"/> grows it, tile by tile in the same order; the hand is left as it was.
+    /// </summary>
+    private static void GrowAmongLikes(ExtractWork x, int n, int s, bool run)
+    {
+        var hand = x.Hand;
+        var seed = hand[s];
+        var likes = x.Likes;
+        var gapAfter = x.GapAfter;
+        var colour = x.Colour;
+        var suit = x.Suit;
+        var number = x.Number;
+        var key = run ? colour[seed] : number[seed];
+        var m = 0;
+        var gap = false;
+        for (var k = 0; k < n; k++)
+        {
+            if (k == s)
+            {
+                continue;
+            }
+            var t = hand[k];
+            if ((run ? suit[t] : number[t]) == key)
+            {
+                if (m > 0)
+                {
+                    gapAfter[m - 1] = gap;
+                }
+                likes[m++] = t;
+                gap = false;
+            }
+            else
+            {
+                gap = true;
+            }
+        }
+        if (m > 0)
+        {
+            gapAfter[m - 1] = gap;
+        }
+        var c = x.Candidate;
+        var head = n + 1;
+        var length = 1;
+        c[head] = seed;
+        var i = 0;
+        var added = false;
+        while (i < m)
+        {
+            var t = likes[i];
+            var fits = true;
+            if (run)
+            {
+                // a like of a run has the seed's colour, and so has every tile the run takes in
+                if (NumberFollows(number[c[head]], number[t], -1, length))
+                {
+                    c[--head] = t;
+                    length++;
+                }
+                else if (NumberFollows(number[c[head + length - 1]], number[t], 1, length))
+                {
+                    c[head + length++] = t;
+                }
+                else
+                {
+                    fits = false;
+                }
+            }
+            else if (NumberFollows(number[c[head]], number[t], 0, length) && NoColourOf(x, head, length, suit[t]))
+            {
+                c[head + length++] = t;
+            }
+            else
+            {
+                fits = false;
+            }
+            if (fits)
+            {
+                var others = gapAfter[i];
+                var last = i == m - 1;
+                if (i > 0)
+                {
+                    gapAfter[i - 1] |= others;
+                }
+                m--;
+                for (var k = i; k < m; k++)
+                {
+                    likes[k] = likes[k + 1];
+                    gapAfter[k] = gapAfter[k + 1];
+                }
+                if (others)
+                {
+                    // the tile looked at next does not fit, so the scan starts again at the front
+                    i = 0;
+                    added = false;
+                }
+                else if (last)
+                {
+                    // the hand's last tile joined: the scan ends
+                    break;
+                }
+                else
+                {
+                    added = true;
+                }
+            }
+            else if (added)
+            {
+                added = false;
+                i = 0;
+            }
+            else
+            {
+                i++;
+            }
+        }
+        x.Head = head;
+        x.Length = length;
+    }
+
     /// <summary>No tile of the candidate has this colour (a wild tile of the candidate counts by its own).</summary>
     private static bool NoColourOf(ExtractWork x, int head, int length, int colour)
     {
@@ -471,8 +636,17 @@ public sealed partial class HandOrganiser
                 s++;
                 continue;
             }
-            Array.Copy(x.Hand, x.Work, n);
-            var rest = Grow(x, n, s, run);
+            int rest;
+            if (x.Plain(x.Hand[s], run))
+            {
+                GrowAmongLikes(x, n, s, run);
+                rest = x.Length > minSize ? x.HandWithoutCandidate(n) : 0;
+            }
+            else
+            {
+                Array.Copy(x.Hand, x.Work, n);
+                rest = Grow(x, n, s, run);
+            }
             if (x.Length > minSize)
             {
                 into.Taken++;
