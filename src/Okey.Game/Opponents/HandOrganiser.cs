@@ -204,12 +204,21 @@ public sealed partial class HandOrganiser
         public void CountNumbers(int n)
         {
             Array.Clear(numbersOf);
+            Array.Clear(coloursOf);
             for (var k = 0; k < n; k++)
             {
                 var t = Hand[k];
-                numbersOf[Suit[t] & 7] |= 1 << Number[t];
+                var v = Number[t];
+                numbersOf[Suit[t] & 7] |= 1 << v;
+                if (v is >= 1 and <= 13)
+                {
+                    coloursOf[v] |= 1 << (Suit[t] & 7);
+                }
             }
         }
+
+        /// <summary>For each of the game's numbers, the colours a scan sees the hand hold it in, a bit for each.</summary>
+        private readonly int[] coloursOf = new int[14];
 
         /// <summary>Some other tile of the hand would join a candidate of this tile alone: for a run one of its
         /// colour a number above or below (a 13 below a 1), for a group one of its number in another colour. A
@@ -233,14 +242,7 @@ public sealed partial class HandOrganiser
                 // a number 0 is a wild tile's, which a scan does not count as a neighbour
                 return (numbersOf[colour & 7] & near & ~1) != 0;
             }
-            for (var k = 0; k < numbersOf.Length; k++)
-            {
-                if (k != colour && (numbersOf[k] & (1 << v)) != 0)
-                {
-                    return true;
-                }
-            }
-            return false;
+            return (coloursOf[v] & ~(1 << (colour & 7))) != 0 || (colour & ~7) != 0 && coloursOf[v] != 0;
         }
 
         /// <summary>The candidate is the seed alone.</summary>

@@ -12,9 +12,10 @@ namespace Okey.Game;
 /// </summary>
 internal sealed class OrganisedHands
 {
-    /// <summary>A turn's organises touch four or five different hands at most; a few more cover the seats of a
-    /// table that take turns on one thread.</summary>
-    public const int Kept = 8;
+    /// <summary>A turn's organises touch four or five different hands at most; enough more that a seat's rack
+    /// as its last turn left it is still known when its next turn organises it, after the three other seats'
+    /// turns on this thread (looking one up compares a number per hand kept before any tile).</summary>
+    public const int Kept = 32;
 
     [ThreadStatic] private static OrganisedHands? forThread;
 
@@ -24,12 +25,14 @@ internal sealed class OrganisedHands
     private int filled;
     private int next;
     private readonly List<TileKey> key = new(16);
+    private int keyHash;
 
     /// <summary>The hand looked up last as values; false when it cannot be played back (a tile twice or a
     /// missing tile: the organiser would treat those by identity).</summary>
     public bool Read(List<Tile> hand)
     {
         key.Clear();
+        var hash = 17;
         for (var i = 0; i < hand.Count; i++)
         {
             var tile = hand[i];
@@ -44,8 +47,11 @@ internal sealed class OrganisedHands
                     return false;
                 }
             }
-            key.Add(TileKey.Of(tile));
+            var k = TileKey.Of(tile);
+            key.Add(k);
+            hash = hash * 31 + k.Code;
         }
+        keyHash = hash;
         return true;
     }
 
@@ -57,7 +63,7 @@ internal sealed class OrganisedHands
     {
         for (var e = 0; e < filled; e++)
         {
-            if (entries[e].Matches(key))
+            if (entries[e].Matches(key, keyHash))
             {
                 PlayedBack++;
                 return entries[e];
@@ -76,7 +82,7 @@ internal sealed class OrganisedHands
             filled++;
         }
         next = (next + 1) % Kept;
-        e.Begin(key, hand);
+        e.Begin(key, keyHash, hand);
         return e;
     }
 
@@ -84,6 +90,9 @@ internal sealed class OrganisedHands
     internal readonly record struct TileKey(Tile._Color Colour, int Number, bool Wild)
     {
         public static TileKey Of(Tile tile) => new(TileRead.StoredColour(tile), TileRead.StoredNumber(tile), TileRead.IsWild(tile));
+
+        /// <summary>The three as one number, for a hand's hash.</summary>
+        public int Code => ((int)Colour * 64 + Number) * 2 + (Wild ? 1 : 0);
     }
 
     /// <summary>One organise: the hand it was given, and what it left, as positions in that hand.</summary>
@@ -104,9 +113,12 @@ internal sealed class OrganisedHands
         private bool correctSet;
         private bool correct;
 
-        internal void Begin(List<TileKey> key, List<Tile> of)
+        private int hash;
+
+        internal void Begin(List<TileKey> key, int keyHash, List<Tile> of)
         {
             done = false;
+            hash = keyHash;
             hand.Clear();
             hand.AddRange(key);
             tiles.Clear();
@@ -114,9 +126,9 @@ internal sealed class OrganisedHands
             Lines.Clear();
         }
 
-        internal bool Matches(List<TileKey> key)
+        internal bool Matches(List<TileKey> key, int keyHash)
         {
-            if (!done || key.Count != hand.Count)
+            if (keyHash != hash || !done || key.Count != hand.Count)
             {
                 return false;
             }

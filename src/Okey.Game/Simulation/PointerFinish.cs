@@ -11,19 +11,39 @@ namespace Okey.Game;
 public static class PointerFinish
 {
     /// <summary>The tile to finish with when the other fourteen fall into sets as the sort button lays them out
-    /// (the sort organises the rack in its order, as is done here on copies); else -1.</summary>
+    /// (the sort organises the rack in its order, as is done here on the thread's records of the values, whose
+    /// organiser knows a rack it organised lately); else -1.</summary>
     public static int SortButtonFinisher(IReadOnlyList<TileValue> tiles)
     {
-        var copies = tiles.Select(v => v.ToRecord()).ToList();
         using var quiet = Log.Quiet();
-        var organiser = new HandOrganiser(new List<Tile>(copies));
+        var records = HandRecords.ForThread;
+        var hand = records.Fill(tiles);
+        var organiser = records.Organiser(hand);
         organiser.AI_TilesetMaker();
         if (organiser.TrueSetHolderCounter() != FinishTotals.PairTilesNeeded)
         {
             return -1;
         }
-        var inSets = organiser.trueSetHolder.Where(l => l.Count >= 3).SelectMany(l => l).ToHashSet();
-        return copies.FindIndex(c => !inSets.Contains(c));
+        for (var i = 0; i < hand.Count; i++)
+        {
+            if (!InASet(organiser.trueSetHolder, hand[i]))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static bool InASet(List<List<Tile>> lists, Tile tile)
+    {
+        foreach (var list in lists)
+        {
+            if (list.Count >= 3 && list.Contains(tile))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Seven pairs of plain tiles beside one more tile: that tile, and the fourteen in the order they go
