@@ -245,6 +245,32 @@ public sealed partial class HandOrganiser
             return (coloursOf[v] & ~(1 << (colour & 7))) != 0 || (colour & ~7) != 0 && coloursOf[v] != 0;
         }
 
+        /// <summary>
+        /// Whether a candidate grown from this plain seed could hold <paramref name="size"/> tiles. A run's
+        /// numbers follow each other, so its tiles are at most the numbers of the seed's colour that the hand
+        /// holds in an unbroken line through the seed's, 13 and 1 counted as neighbours (while that line is not
+        /// the whole circle, no number comes twice); a group's tiles are at most the colours its number is held in.
+        /// </summary>
+        public bool CouldReach(int seed, bool run, int size)
+        {
+            var v = Number[seed];
+            if (!run)
+            {
+                return System.Numerics.BitOperations.PopCount((uint)coloursOf[v]) >= size;
+            }
+            var held = numbersOf[Colour[seed] & 7];
+            var line = 1;
+            for (var d = v == 1 ? 13 : v - 1; line < size && d != v && (held & (1 << d)) != 0; d = d == 1 ? 13 : d - 1)
+            {
+                line++;
+            }
+            for (var u = v == 13 ? 1 : v + 1; line < size && u != v && (held & (1 << u)) != 0; u = u == 13 ? 1 : u + 1)
+            {
+                line++;
+            }
+            return line >= size;
+        }
+
         /// <summary>The candidate is the seed alone.</summary>
         public void Alone(int seed)
         {
@@ -635,6 +661,13 @@ public sealed partial class HandOrganiser
             {
                 // nothing joins the seed alone, so nothing ever joins it: the scan would only walk the hand
                 x.Alone(x.Hand[s]);
+                s++;
+                continue;
+            }
+            if (s < n - 1 && minSize < 13 && x.Plain(x.Hand[s], run) && !x.CouldReach(x.Hand[s], run, minSize + 1))
+            {
+                // too few tiles could ever join it for the set to be taken, and a later seed's candidate is the
+                // one the pass leaves: the hand goes on as it is
                 s++;
                 continue;
             }
