@@ -38,6 +38,11 @@ public sealed class Tile : Behaviour
     /// more than this means names are being made up, and memory must not grow with them.</summary>
     private const int MaxFaceNames = 256;
 
+    /// <summary>Where the organiser's memory of hands last found this tile in a hand it read (see
+    /// <see cref="OrganisedHands"/>), and in which reading: so a tile's place is looked up, not searched for.</summary>
+    internal int handReading;
+    internal int handPlace;
+
     public string[] splitArray = FaceWords;
     public string result = "";
     public string[] _array = Array.Empty<string>();

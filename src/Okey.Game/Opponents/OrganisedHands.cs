@@ -33,20 +33,16 @@ internal sealed class OrganisedHands
     {
         key.Clear();
         var hash = 17;
+        var reading = NextReading();
         for (var i = 0; i < hand.Count; i++)
         {
             var tile = hand[i];
-            if (tile is null)
+            if (tile is null || tile.handReading == reading)
             {
                 return false;
             }
-            for (var j = 0; j < i; j++)
-            {
-                if (ReferenceEquals(hand[j], tile))
-                {
-                    return false;
-                }
-            }
+            tile.handReading = reading;
+            tile.handPlace = i;
             var k = TileKey.Of(tile);
             key.Add(k);
             hash = hash * 31 + k.Code;
@@ -54,6 +50,22 @@ internal sealed class OrganisedHands
         keyHash = hash;
         return true;
     }
+
+    /// <summary>The readings of hands on this thread, numbered, so that a tile marked in one is known to be
+    /// in the hand read (a tile marked by another thread's reading is found by searching, as it is checked).</summary>
+    private int readings;
+
+    private int NextReading()
+    {
+        if (++readings == int.MaxValue)
+        {
+            readings = 1;
+        }
+        return readings;
+    }
+
+    /// <summary>The hand read last, its reading's number.</summary>
+    private int Reading => readings;
 
     /// <summary>How many organises this thread played back so far.</summary>
     public long PlayedBack { get; private set; }
@@ -82,7 +94,7 @@ internal sealed class OrganisedHands
             filled++;
         }
         next = (next + 1) % Kept;
-        e.Begin(key, keyHash, hand);
+        e.Begin(key, keyHash, hand, Reading);
         return e;
     }
 
@@ -115,10 +127,13 @@ internal sealed class OrganisedHands
 
         private int hash;
 
-        internal void Begin(List<TileKey> key, int keyHash, List<Tile> of)
+        private int reading;
+
+        internal void Begin(List<TileKey> key, int keyHash, List<Tile> of, int readingOf)
         {
             done = false;
             hash = keyHash;
+            reading = readingOf;
             hand.Clear();
             hand.AddRange(key);
             tiles.Clear();
@@ -181,6 +196,11 @@ internal sealed class OrganisedHands
             foreach (var t in of)
             {
                 var at = -1;
+                if (t is not null && t.handReading == reading && t.handPlace < tiles.Count && ReferenceEquals(tiles[t.handPlace], t))
+                {
+                    into.Add(t.handPlace);
+                    continue;
+                }
                 for (var i = 0; i < tiles.Count; i++)
                 {
                     if (ReferenceEquals(tiles[i], t))
