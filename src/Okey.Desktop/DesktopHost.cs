@@ -129,6 +129,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             Platform = platform,
             ScreenInfo = screenInfo,
             TextMeasure = new FontTextMeasure(fonts),
+            KeptFolder = dataFolder,
         });
         log.Write(LogLevel.Info, $"okey started: window {screenInfo.Width}x{screenInfo.Height}, audio {(audio?.IsReady == true ? "on" : "off")}");
         runtime.LoadScreen(makeScreen());

@@ -12,7 +12,7 @@ public sealed class HeadlessHost
     /// <summary>The frame step: 60 frames a second, the rate the window aims at.</summary>
     public const float FrameTime = 1f / 60f;
 
-    public HeadlessHost(int seed = 1, ISettingsStore? store = null, bool rethrowFaults = true)
+    public HeadlessHost(int seed = 1, ISettingsStore? store = null, bool rethrowFaults = true, string? keptFolder = null)
     {
         Log = new CaptureLog();
         Store = store ?? new MemorySettingsStore();
@@ -33,6 +33,7 @@ public sealed class HeadlessHost
             ScreenInfo = Screen,
             TextMeasure = TextMeasure,
             RethrowFaults = rethrowFaults,
+            KeptFolder = keptFolder,
         });
     }
 

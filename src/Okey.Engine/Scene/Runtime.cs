@@ -612,7 +612,12 @@ public sealed class Runtime
             Reload();
         }
         Services.Settings.SaveIfChanged();
+        FrameSaved?.Invoke();
     }
+
+    /// <summary>After the frame's settings save: files that must reach the disk only after the settings they
+    /// depend on are written here.</summary>
+    public event Action? FrameSaved;
 
     /// <summary>Counts the changes to the behaviour list (added, taken off, reordered).</summary>
     private int listVersion;
@@ -714,5 +719,6 @@ public sealed class Runtime
             }
         }
         Services.Settings.SaveIfChanged();
+        FrameSaved?.Invoke();
     }
 }

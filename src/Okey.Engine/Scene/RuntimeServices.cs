@@ -20,4 +20,7 @@ public sealed class RuntimeServices
     public bool RethrowFaults { get; init; }
     /// <summary>Pointer movement, in canvas units, before a press turns into a drag.</summary>
     public float DragThreshold { get; init; } = 8f;
+    /// <summary>The folder beside the settings where the game keeps files of its own (the hand in progress);
+    /// null keeps none, as a screenshot run or a test that does not ask for one.</summary>
+    public string? KeptFolder { get; init; }
 }

@@ -48,16 +48,32 @@ public sealed partial class Deck : Behaviour
 
     public int PileCount => sceneObject.ChildCount;
 
+    /// <summary>Keeps the hand in progress on disk; null where the game keeps no files.</summary>
+    public HandKeeper? Keeper { get; private set; }
+
     protected override void Awake()
     {
         instance = this;
         // a new table starts with no animation of the last one still running
         Tweens.KillAll();
+        Keeper = HandKeeper.For(Runtime.Current);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Keeper?.Stop();
     }
 
     protected override void Start()
     {
         ScrollViewContent.instance?.DefaultBG();
+        // a hand left in progress by the last run is taken up where it stood
+        if (Keeper?.TakeResumable() is { } left)
+        {
+            Resume(left);
+            return;
+        }
         CreateDeck();
     }
 
@@ -122,7 +138,12 @@ public sealed partial class Deck : Behaviour
             ShowIndicatorTwins();
         }
 
+        Keeper?.NewHand();
         StartGamePlay();
+        if (Keeper != null && players[0].GetComponent<TileSet>() is { turn: true })
+        {
+            Keeper.TurnBegun(this);
+        }
 
         var countText = deckCount?.GetComponent<Text>();
         if (countText != null)
@@ -389,6 +410,10 @@ public sealed partial class Deck : Behaviour
             if (updater!.name != TileSet.HumanSeatName)
             {
                 seat.AI_Desider();
+            }
+            else
+            {
+                Keeper?.TurnBegun(this);
             }
         }
         if (deckupdate)

@@ -44,6 +44,16 @@ public sealed class AINameGenerator : Behaviour
         }
     }
 
+    /// <summary>The names of a hand taken up again: the opponents stay who they were when it was left.</summary>
+    public void ShowSaved(IReadOnlyList<string> saved)
+    {
+        for (var k = 1; k <= ai_Names.Count && k <= saved.Count; k++)
+        {
+            Show(k, saved[k - 1]);
+            StoredKeys.BotName.For(k).Value = saved[k - 1];
+        }
+    }
+
     private void Show(int k, string name)
     {
         ai_Names[k - 1].text = name;

@@ -163,6 +163,7 @@ public sealed partial class GameManager
     public void RestartInGameType()
     {
         Log.Debug(StoredKeys.BotNames.Value.ToString(CultureInfo.InvariantCulture));
+        GiveUpHand();
         // only the two known operations: the stored text chooses between them and can call nothing else
         switch (StoredKeys.LastUsedMethod.Value)
         {

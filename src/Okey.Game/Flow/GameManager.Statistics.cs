@@ -29,6 +29,18 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>The hand on the table is given up for a new one (the restart button): it counts as played and
+    /// lost, with no coins and no experience, so dropping a bad hand does not flatter the win rate. A hand
+    /// already counted (its end was decided) is not counted again, and the hand is never taken up again.</summary>
+    internal void GiveUpHand()
+    {
+        if (!handCounted)
+        {
+            CountHandLost(0, 0);
+        }
+        Deck.instance?.Keeper?.Ended();
+    }
+
     /// <summary>Hands played with a hint are counted apart as well.</summary>
     private static void CountHintHand(bool won)
     {

@@ -7,7 +7,9 @@ namespace Okey.Game;
 /// middle, a countdown match's end pays its bonus a second later. Each is written to the store the moment it is
 /// owed and struck off by the step that pays it; the store is saved once at a frame's end, so the record and the
 /// payment reach the disk together. A run killed in between leaves the record, and the next table pays it before
-/// anything reads the totals: paid once, never lost.
+/// anything reads the totals: paid once, never lost. Each gain names the hand it belongs to ("opponent_finish@"
+/// and the hand's id, when the hand is kept on disk): a hand with a gain owed has ended, and is never taken up
+/// again to be paid twice.
 /// </summary>
 public static class OwedGains
 {
@@ -23,9 +25,15 @@ public static class OwedGains
     public static void Owe(string gain)
     {
         var owed = Read(quiet: false) ?? new List<string>();
-        owed.Add(gain);
+        owed.Add(Deck.instance?.Keeper?.Id is { } hand ? gain + HandMark + hand : gain);
         Write(owed);
     }
+
+    /// <summary>Between a gain's name and the id of the hand it belongs to.</summary>
+    public const char HandMark = '@';
+
+    /// <summary>A gain's name without the hand it belongs to.</summary>
+    private static string NameOf(string entry) => entry.IndexOf(HandMark) is var at and >= 0 ? entry[..at] : entry;
 
     /// <summary>Strikes a gain off in the step that pays it.</summary>
     public static void Settle(string gain)
@@ -35,9 +43,13 @@ public static class OwedGains
         {
             return;
         }
-        owed.Remove(gain);
+        owed.RemoveAll(e => NameOf(e) == gain);
         Write(owed);
     }
+
+    /// <summary>Whether a gain of the given hand is recorded as owed: that hand's end was decided.</summary>
+    public static bool NamesHand(string hand) =>
+        StoredKeys.OwedGains.Exists && StoredKeys.OwedGains.Value.Split(',').Any(e => e.EndsWith(HandMark + hand, StringComparison.Ordinal));
 
     /// <summary>Whether the table being built was paid experience a killed run still owed; the table reports
     /// the new total once it has started, as every experience save does. One per thread, as each table's
@@ -55,7 +67,7 @@ public static class OwedGains
             return;
         }
         var text = StoredKeys.OwedGains.Value;
-        var owed = Read(quiet: false);
+        var owed = Read(quiet: false)?.Select(NameOf).ToList();
         StoredKeys.OwedGains.Delete();
         if (owed == null)
         {
@@ -96,18 +108,37 @@ public static class OwedGains
             return null;
         }
         var text = StoredKeys.OwedGains.Value;
-        var owed = text.Split(',').ToList();
-        var known = owed.All(g => g is OpponentFinish or MatchBonusWon or MatchBonusLost);
+        var entries = text.Split(',').ToList();
+        var owed = entries.Select(NameOf).ToList();
+        var known = owed.All(g => g is OpponentFinish or MatchBonusWon or MatchBonusLost)
+            && entries.All(e => e.IndexOf(HandMark) is var at && (at < 0 || IsHandId(e.AsSpan(at + 1))));
         var once = owed.Distinct().Count() == owed.Count && !(owed.Contains(MatchBonusWon) && owed.Contains(MatchBonusLost));
         if (text.Length > 0 && known && once)
         {
-            return owed;
+            return entries;
         }
         if (!quiet)
         {
             Log.Warning($"the stored gains owed '{text}' cannot be read; nothing of it is paid");
         }
         return null;
+    }
+
+    /// <summary>A hand's id: sixteen lower-case hexadecimal digits.</summary>
+    private static bool IsHandId(ReadOnlySpan<char> id)
+    {
+        if (id.Length != 16)
+        {
+            return false;
+        }
+        foreach (var c in id)
+        {
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static void Write(List<string> owed)

@@ -25,6 +25,8 @@ public sealed partial class TileSet
         }
         turnStroke?.SetActive(true);
         pickup = Pickup.None;
+        // the turn is saved as it begins: a game closed during it plays it again from here
+        Pile?.Keeper?.TurnBegun(Pile);
         cardListAdjuster();
         AI_TilesetMaker();
 
@@ -312,6 +314,7 @@ public sealed partial class TileSet
     private void FinishHand(Tile discarded, bool fromList)
     {
         finishedHand = true;
+        Pile?.Keeper?.Ended();
         Log.Debug(fromList ? "perden bitti" : "perden bitmedi");
         textPanel?.GetComponent<ScoreScript>()?.Lose();
 

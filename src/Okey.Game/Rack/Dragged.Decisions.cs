@@ -90,6 +90,7 @@ public sealed partial class Dragged
         {
             gm.winactivate = true;
         }
+        Deck.instance?.Keeper?.Ended();
 
         var experience = 250;
         var coins = 500;

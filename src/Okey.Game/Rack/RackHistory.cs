@@ -39,6 +39,17 @@ public sealed class RackHistory : Behaviour
     /// must allocate nothing, so only a new step is copied out of it.</summary>
     private readonly List<(SceneObject Tile, Vector3 Place)> now = new(16);
 
+    /// <summary>Where the last step kept saw a tile lie, or null when it holds no such tile.</summary>
+    public Vector3? KeptPlace(SceneObject tile)
+    {
+        if (at < 0)
+        {
+            return null;
+        }
+        var k = IndexOf(steps[at].Places, tile);
+        return k < 0 ? null : steps[at].Places[k].Place;
+    }
+
     /// <summary>How many steps can be taken back now.</summary>
     public int UndoSteps => at > 0 ? at : 0;
 
@@ -73,6 +84,7 @@ public sealed class RackHistory : Behaviour
         }
         at--;
         LayOut(steps[at]);
+        Deck.instance?.Keeper?.RackMoved(Deck.instance);
         return true;
     }
 
@@ -86,6 +98,7 @@ public sealed class RackHistory : Behaviour
         }
         at++;
         LayOut(steps[at]);
+        Deck.instance?.Keeper?.RackMoved(Deck.instance);
         return true;
     }
 
@@ -132,6 +145,7 @@ public sealed class RackHistory : Behaviour
             steps.Clear();
             steps.Add(new Arrangement([.. now]));
             at = 0;
+            Deck.instance?.Keeper?.RackMoved(Deck.instance);
             return;
         }
         if (SamePlaces(now, steps[at].Places))
@@ -147,6 +161,7 @@ public sealed class RackHistory : Behaviour
             steps.RemoveAt(0);
             at--;
         }
+        Deck.instance?.Keeper?.RackMoved(Deck.instance);
     }
 
     /// <summary>Reads the rack as it lies into <see cref="now"/>; false while a tile is under a touch or off the

@@ -27,6 +27,9 @@ public static class StoredKeys
     /// <summary>Our own key: gains owed and not yet paid (an opponent's finish, a match-end bonus), comma separated
     /// ("opponent_finish", "match_bonus_won", "match_bonus_lost"); a table loaded with one left pays it.</summary>
     public static readonly TextKey OwedGains = new("owed_gains", "absent (nothing owed)", nameof(TileSet));
+    /// <summary>Our own key: the id of the last hand whose end was decided (a finish) or that was given up; written
+    /// with the hand's awards, so a hand kept on disk under this id is over and is never taken up again.</summary>
+    public static readonly TextKey HandEnded = new("hand_ended", "absent (no hand has ended)", nameof(HandKeeper));
     /// <summary>The first unreadable value of an encrypted key, kept since the next save writes over it. It is
     /// kept in the type it was found in: a number where the encrypted text belongs stays that number.</summary>
     public static readonly StoredKeyFamily<TextKey> Unreadable = new("unreadable_", StoredType.Text, "absent", nameof(SecureValues), n => new TextKey(n, "absent", nameof(SecureValues)));
@@ -108,7 +111,7 @@ public static class StoredKeys
     public static IReadOnlyList<IStoredKeyRow> All { get; } =
     [
         BotNames, LastUsedMethod, FinalCountdown, Points, CountdownEnd, TurnNumber, ExPlayerExp, ExCoin, MultiCoin,
-        Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, Unreadable, Pickable, Price,
+        Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, HandEnded, Unreadable, Pickable, Price,
         LastBackground, Buyable, ThreshOnce, Threshhold, SoundButton, GostergeButton, UserName, PrefOnce, BotName,
         JokerPref, OpponentLevel, DrawnApart, ShowHands, ColourSymbols, Language, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
         LogCondition, LocalBoardBest, LocalBoardOffline, StatsWonSets, StatsWonPairs, StatsWonOkey, StatsLost,

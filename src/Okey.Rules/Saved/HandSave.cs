@@ -60,7 +60,8 @@ public static class HandSave
         }
     }
 
-    private static SavedHand ToSaved(HandState state) => new()
+    /// <summary>The hand in its written form, for a file that carries it inside one of its own.</summary>
+    public static SavedHand ToSaved(HandState state) => new()
     {
         Version = Version,
         Indicator = state.Indicator.Value,
@@ -94,5 +95,14 @@ public static class HandSave
         _ => new SavedRack { Tiles = rack.Tiles.Select(t => t.Value).ToArray() },
     };
 
-    private static HandState FromSaved(SavedHand saved) => new SavedHandReader(saved).Read();
+    /// <summary>A hand in its written form read back, checked whole as <see cref="Load"/> checks a text (the
+    /// version is the caller's to check): a <see cref="SavedHandException"/> says what is wrong.</summary>
+    public static HandState FromSaved(SavedHand saved)
+    {
+        if (saved.Version != Version)
+        {
+            throw new SavedHandException($"the saved hand has version {saved.Version}; this game reads version {Version}");
+        }
+        return new SavedHandReader(saved).Read();
+    }
 }

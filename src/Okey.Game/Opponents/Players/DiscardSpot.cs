@@ -41,6 +41,14 @@ public sealed class DiscardSpot : Behaviour
         record.history.Add((Interlocked.Increment(ref nextOrder), new SeenDiscard(TileValue.Of(tile), seat)));
     }
 
+    /// <summary>Notes a discard of a hand taken up again, as it stood: whether it has been taken or gathered
+    /// since. Called in the order the discards were made, so the four spots read back in that order.</summary>
+    public static void Restore(SceneObject spot, TileValue tile, int seat, bool taken, bool gathered)
+    {
+        var record = spot.GetComponent<DiscardSpot>() ?? spot.AddComponent<DiscardSpot>();
+        record.history.Add((Interlocked.Increment(ref nextOrder), new SeenDiscard(tile, seat, taken, gathered)));
+    }
+
     /// <summary>The tile on top of the spot has been taken by the next seat, in everyone's sight.</summary>
     public static void MarkTaken(SceneObject? spot)
     {
