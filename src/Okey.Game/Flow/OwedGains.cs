@@ -67,12 +67,21 @@ public static class OwedGains
             return;
         }
         var text = StoredKeys.OwedGains.Value;
-        var owed = Read(quiet: false)?.Select(NameOf).ToList();
+        var entries = Read(quiet: false);
         StoredKeys.OwedGains.Delete();
-        if (owed == null)
+        if (entries == null)
         {
             return;
         }
+        // the hand these gains belong to is over: paid now, it is never taken up again to be paid twice
+        foreach (var e in entries)
+        {
+            if (e.IndexOf(HandMark) is var at and >= 0)
+            {
+                StoredKeys.HandEnded.Value = e[(at + 1)..];
+            }
+        }
+        var owed = entries.Select(NameOf).ToList();
         Log.Info("paying the gains an earlier run left owed: " + text);
         // the finish's experience first: the match bonus is measured against a total that holds it
         if (owed.Contains(OpponentFinish))

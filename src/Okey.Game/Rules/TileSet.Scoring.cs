@@ -102,6 +102,8 @@ public sealed partial class TileSet
     {
         matchBonusPending = true;
         matchBonusHumanWon = isMultiEnd;
+        // the match ends with its last hand, which is never taken up again
+        Deck.instance?.Keeper?.Ended();
         OwedGains.Owe(OwedGains.MatchBonus(isMultiEnd));
         yield return Wait.For(1f);
         PayPendingMatchBonus();

@@ -13,9 +13,9 @@ public sealed class TableFixture
     public TileSet Human => Parts.human;
     public TileSet Seat(int index) => index == 0 ? Human : Parts.opponents[index - 1];
 
-    public TableFixture(int seed = 1, Action<ISettingsStore>? presets = null, ISettingsStore? store = null)
+    public TableFixture(int seed = 1, Action<ISettingsStore>? presets = null, ISettingsStore? store = null, string? keptFolder = null)
     {
-        Host = new HeadlessHost(seed, store);
+        Host = new HeadlessHost(seed, store, keptFolder: keptFolder);
         presets?.Invoke(Host.Store);
         var askedWait = OpponentWait.Asked(Host.Store);
         Host.Load(Screen);

@@ -64,15 +64,29 @@ public class OwedGainsTests
     private static (int coin, int exp, int level, int progress, int coinsWon) StoredTotals() =>
         (StoredKeys.Coin.Value, StoredKeys.PlayerExp.Value, StoredKeys.PlayerLevel.Value, StoredKeys.PlayerCurrentExp.Value, StoredKeys.StatsCoinsWon.Value);
 
-    private static TableFixture Start(string path, int seed, Action<ISettingsStore>? presets = null) =>
-        new(seed, presets, new FileSettingsStore(path, new CaptureLog()));
+    private static TableFixture Start(string path, int seed, Action<ISettingsStore>? presets = null, bool keepHand = false) =>
+        new(seed, presets, new FileSettingsStore(path, new CaptureLog()), keepHand ? Path.GetDirectoryName(path) : null);
 
+    public static TheoryData<string, bool> CasesWithAndWithoutTheHandKept()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (var name in Cases)
+        {
+            cases.Add(name, false);
+            cases.Add(name, true);
+        }
+        return cases;
+    }
+
+    /// <summary>With the hand kept on disk as well, the hand whose gain was decided is never played again: its
+    /// end reached the settings with the gain, whichever frame the run was killed at.</summary>
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_run_killed_at_any_frame_between_the_decision_and_the_payment_is_paid_once_at_the_next_start(string name)
+    [MemberData(nameof(CasesWithAndWithoutTheHandKept))]
+    public void A_run_killed_at_any_frame_between_the_decision_and_the_payment_is_paid_once_at_the_next_start(string name, bool keepHand)
     {
         var (seed, presets, decide, coin, exp) = Case(name);
         var dir = Directory.CreateTempSubdirectory("okey-owed-");
+        TableFixture Start(string path, int seed, Action<ISettingsStore>? presets = null) => OwedGainsTests.Start(path, seed, presets, keepHand);
         try
         {
             // the uninterrupted run: the frames until the last payment, and the totals it ends on
@@ -99,7 +113,9 @@ public class OwedGainsTests
 
             for (var kill = 0; kill <= lastChange; kill++)
             {
+                // a first start: no settings, and no hand left by the starts before
                 File.Delete(path);
+                File.Delete(Path.Combine(dir.FullName, HandFile.FileName));
                 var killed = Start(path, seed, presets);
                 decide(killed);
                 killed.Host.Step(kill);
@@ -108,6 +124,7 @@ public class OwedGainsTests
                 var next = Start(path, seed);
                 next.Host.Step();
                 Assert.True(paid == StoredTotals(), $"killed {kill} frames after the decision: {StoredTotals()}, not {paid}");
+                Assert.DoesNotContain(next.Host.LogTexts, l => l.Contains(" resumed:", StringComparison.Ordinal));
                 Assert.False(next.Host.Store.HasKey("owed_gains"));
                 Assert.Equal(kill < lastChange, next.Host.LogTexts.Any(l => l.StartsWith("paying the gains an earlier run left owed", StringComparison.Ordinal)));
 
