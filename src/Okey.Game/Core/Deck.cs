@@ -396,6 +396,11 @@ public sealed partial class Deck : Behaviour
             seat.turn = true;
             seat.playerstart = true;
             updater = next;
+            if (seat.IsHuman)
+            {
+                // the player's turn is saved as it is handed over, before a press can lift a tile
+                Keeper?.TurnBegun(this);
+            }
             return;
         }
         Log.Warning($"no seat sits under '{name}'; the turn was not handed on");
@@ -410,10 +415,6 @@ public sealed partial class Deck : Behaviour
             if (updater!.name != TileSet.HumanSeatName)
             {
                 seat.AI_Desider();
-            }
-            else
-            {
-                Keeper?.TurnBegun(this);
             }
         }
         if (deckupdate)
