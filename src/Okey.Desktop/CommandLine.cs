@@ -38,6 +38,10 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     /// <summary>Play simulated hands headless instead of opening the window (the simulate command).</summary>
     public SimulateRequest? Simulate { get; init; }
+    /// <summary>Run a table server instead of opening the window (the serve command).</summary>
+    public ServeRequest? Serve { get; init; }
+    /// <summary>Play tables against a server from many connections and print the figures (the loadtest command).</summary>
+    public LoadTestRequest? LoadTest { get; init; }
     /// <summary>The help text of the command the help was asked for, or the one an error was found in.</summary>
     public string HelpText { get; init; } = "";
     /// <summary>Print what the frames cost, phase by phase, and what they allocated when the game closes.</summary>
@@ -68,6 +72,14 @@ public sealed record CommandLine
         if (parsed.CommandResult.Command == options.SimulateCommand)
         {
             return new CommandLine { Simulate = options.SimulateFrom(parsed) };
+        }
+        if (parsed.CommandResult.Command == options.ServeCommand)
+        {
+            return new CommandLine { Serve = options.ServeFrom(parsed) };
+        }
+        if (parsed.CommandResult.Command == options.LoadTestCommand)
+        {
+            return new CommandLine { LoadTest = options.LoadTestFrom(parsed) };
         }
         return From(parsed, options);
     }
@@ -115,6 +127,28 @@ public sealed record CommandLine
         public bool CompareSteps { get; init; }
         /// <summary>Play on the table screen, as before the rules state played hands alone.</summary>
         public bool Scene { get; init; }
+    }
+
+    /// <summary>What the serve command was asked to do.</summary>
+    public sealed record ServeRequest
+    {
+        public const int DefaultPort = 5100;
+
+        public int Port { get; init; } = DefaultPort;
+        /// <summary>The address to listen on: the loopback one unless another is asked for.</summary>
+        public System.Net.IPAddress Address { get; init; } = System.Net.IPAddress.Loopback;
+        public int GraceSeconds { get; init; } = 20;
+        public int TurnSeconds { get; init; } = 30;
+        public int MessagesPerSecond { get; init; } = 20;
+    }
+
+    /// <summary>What the loadtest command was asked to do.</summary>
+    public sealed record LoadTestRequest
+    {
+        public required Uri Server { get; init; }
+        public int Tables { get; init; } = 1;
+        public int Hands { get; init; } = 1;
+        public bool Json { get; init; }
     }
 
     /// <summary>The lowest level the log file keeps: debug when the flag or the environment variable (any value
@@ -252,6 +286,70 @@ public sealed record CommandLine
             Description = "play the hands on the headless table screen, frame by frame, instead of on the rules state alone",
         };
 
+        public readonly Command ServeCommand = new("serve",
+            "run a table server for friends' tables (the same one the game hosts), until stopped");
+
+        public readonly Option<int?> Port = CountOption("--port", "P",
+            $"the port to listen on (default {ServeRequest.DefaultPort})", 1, 65535, "--port needs a port number from 1 to 65535");
+
+        public readonly Option<System.Net.IPAddress?> Address = new("--address")
+        {
+            HelpName = "IP",
+            Description = "the address to listen on (default 127.0.0.1; 0.0.0.0 or :: for every network, behind a TLS proxy)",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => System.Net.IPAddress.TryParse(Text(result), out var address)
+                ? address
+                : Refuse<System.Net.IPAddress?>(result, "--address needs an IP address, e.g. 127.0.0.1 or ::1"),
+        };
+
+        public readonly Option<int?> Grace = CountOption("--grace", "S",
+            "seconds a dropped player's seat waits before a computer plays it (default 20)", 1, 3600, "--grace needs a whole number of seconds from 1 to 3600");
+
+        public readonly Option<int?> TurnLimit = CountOption("--turn-limit", "S",
+            "seconds a turn may take before the computer plays it (default 30)", 1, 3600, "--turn-limit needs a whole number of seconds from 1 to 3600");
+
+        public readonly Option<int?> Rate = CountOption("--rate", "N",
+            "messages a second one connection may send before it is refused (default 20)", 1, 1_000_000, "--rate needs a whole number of at least 1");
+
+        public ServeRequest ServeFrom(ParseResult parsed) => new()
+        {
+            Port = parsed.GetValue(Port) ?? ServeRequest.DefaultPort,
+            Address = parsed.GetValue(Address) ?? System.Net.IPAddress.Loopback,
+            GraceSeconds = parsed.GetValue(Grace) ?? 20,
+            TurnSeconds = parsed.GetValue(TurnLimit) ?? 30,
+            MessagesPerSecond = parsed.GetValue(Rate) ?? 20,
+        };
+
+        public readonly Command LoadTestCommand = new("loadtest",
+            "play tables of four real connections each against a table server and print the figures");
+
+        public readonly Option<Uri?> Server = new("--server")
+        {
+            HelpName = "URL",
+            Description = "the server, e.g. http://127.0.0.1:5100",
+            Required = true,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result => Uri.TryCreate(Text(result), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"
+                ? uri
+                : Refuse<Uri?>(result, "--server needs an http:// or https:// address"),
+        };
+
+        public readonly Option<int?> Tables = Required(CountOption("--tables", "N", "tables to open, four connections each",
+            1, 100_000, "--tables needs a whole number of at least 1"));
+
+        public readonly Option<int?> TableHands = CountOption("--hands", "H", "hands to play at each table (default 1)",
+            1, int.MaxValue, "--hands needs a whole number of at least 1");
+
+        public readonly Option<bool> LoadJson = new("--json") { Description = "print the figures as one JSON object" };
+
+        public LoadTestRequest LoadTestFrom(ParseResult parsed) => new()
+        {
+            Server = parsed.GetValue(Server)!,
+            Tables = parsed.GetValue(Tables) ?? 1,
+            Hands = parsed.GetValue(TableHands) ?? 1,
+            Json = parsed.GetValue(LoadJson),
+        };
+
         public SimulateRequest SimulateFrom(ParseResult parsed) => new()
         {
             Hands = parsed.GetValue(Hands) ?? 1,
@@ -316,6 +414,19 @@ public sealed record CommandLine
             SimulateCommand.Options.Add(CompareSteps);
             SimulateCommand.Options.Add(Scene);
             Root.Subcommands.Add(SimulateCommand);
+            ServeCommand.Options.Add(Port);
+            ServeCommand.Options.Add(Address);
+            ServeCommand.Options.Add(Grace);
+            ServeCommand.Options.Add(TurnLimit);
+            ServeCommand.Options.Add(Rate);
+            ServeCommand.SetAction(_ => 0);
+            Root.Subcommands.Add(ServeCommand);
+            LoadTestCommand.Options.Add(Server);
+            LoadTestCommand.Options.Add(Tables);
+            LoadTestCommand.Options.Add(TableHands);
+            LoadTestCommand.Options.Add(LoadJson);
+            LoadTestCommand.SetAction(_ => 0);
+            Root.Subcommands.Add(LoadTestCommand);
             // the window is the root's own action, so a command is not required; the game opens it itself
             Root.SetAction(_ => 0);
             SimulateCommand.SetAction(_ => 0);

@@ -39,6 +39,14 @@ public static class Program
         {
             return SimulateCommand.Run(simulate);
         }
+        if (options.Serve is { } serve)
+        {
+            return ServerProgram.Run(ServerProgram.ArgumentsFor(serve));
+        }
+        if (options.LoadTest is { } load)
+        {
+            return ServerProgram.Run(ServerProgram.ArgumentsFor(load));
+        }
         if (options.Version)
         {
             StandardOutput.WriteLine($"okey {GameVersion.Text}");

@@ -15,6 +15,7 @@ namespace Okey.Server;
 [JsonSerializable(typeof(MoveReply))]
 [JsonSerializable(typeof(TableNews))]
 [JsonSerializable(typeof(ServerFigures))]
+[JsonSerializable(typeof(LoadFigures))]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(long))]

@@ -80,7 +80,7 @@ internal sealed class Table
             s.Token = TableCodes.NewToken();
             s.Connection = connection;
             computers.SetMind(seat, NormalStrategy.Instance);
-            log.LogInformation("table {Table}: seat {Seat} taken", Number, seat);
+            log.LogDebug("table {Table}: seat {Seat} taken", Number, seat);
             Happened(new TableEvent("joined", seat));
             Publish();
             return new SeatTicket(Code, seat, s.Token);
@@ -250,7 +250,7 @@ internal sealed class Table
             {
                 computers.SetMind(i, seats[i].Computer ?? NormalStrategy.Instance);
             }
-            log.LogInformation("table {Table}: hand {Hand} dealt, seat {Seat} starts", Number, hand, state.StartSeat);
+            log.LogDebug("table {Table}: hand {Hand} dealt, seat {Seat} starts", Number, hand, state.StartSeat);
             Happened(new TableEvent("dealt", state.StartSeat));
             Happened(new TableEvent("turn", state.StartSeat));
             Publish();
@@ -432,7 +432,7 @@ internal sealed class Table
                     matchOver = countdown && over.MatchOver;
                     // the next hand of a match starts one seat further on
                     nextStartSeat = HandState.Next(state!.StartSeat);
-                    log.LogInformation("table {Table}: hand {Hand} won by seat {Seat}", Number, hand, over.Winner);
+                    log.LogDebug("table {Table}: hand {Hand} won by seat {Seat}", Number, hand, over.Winner);
                     Happened(new TableEvent("handover", over.Winner));
                     break;
             }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Net;
+
+namespace Okey.ServerHost;
+
+/// <summary>
+/// okey-server serve [--port P] [--address IP] [--grace S] [--turn-limit S] [--rate N]
+/// okey-server loadtest --server URL --tables N [--hands H] [--json]
+/// The game's `okey serve` and `okey loadtest` check their options and start this program with them.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("okey-server: name a command: serve or loadtest");
+            return 2;
+        }
+        if (!Options.TryRead(args.Skip(1).ToArray(), out var options, out var error))
+        {
+            Console.Error.WriteLine($"okey-server: {error}");
+            return 2;
+        }
+        switch (args[0])
+        {
+            case "serve":
+                return ServeCommand.Run(new ServeCommand.Request
+                {
+                    Port = options.Number("--port", 1, 65535) ?? ServeCommand.DefaultPort,
+                    Address = options.Text("--address") is { } a ? IPAddress.Parse(a) : IPAddress.Loopback,
+                    GraceSeconds = options.Number("--grace", 1, 3600) ?? 20,
+                    TurnSeconds = options.Number("--turn-limit", 1, 3600) ?? 30,
+                    MessagesPerSecond = options.Number("--rate", 1, 1_000_000) ?? 20,
+                });
+            case "loadtest" when options.Text("--server") is { } server && Uri.TryCreate(server, UriKind.Absolute, out var uri):
+                return LoadTestCommand.Run(uri, options.Number("--tables", 1, 100_000) ?? 1, options.Number("--hands", 1, int.MaxValue) ?? 1, options.Flag("--json"));
+            default:
+                Console.Error.WriteLine($"okey-server: no command '{args[0]}' with these options");
+                return 2;
+        }
+    }
+
+    /// <summary>The options as given: each name once, a value after each but the flags.</summary>
+    private sealed class Options
+    {
+        private static readonly HashSet<string> Valued = ["--port", "--address", "--grace", "--turn-limit", "--rate", "--server", "--tables", "--hands"];
+        private static readonly HashSet<string> Flags = ["--json"];
+        private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+        public static bool TryRead(string[] args, out Options options, out string? error)
+        {
+            options = new Options();
+            error = null;
+            for (var i = 0; i < args.Length; i++)
+            {
+                var name = args[i];
+                if (Flags.Contains(name))
+                {
+                    options.values[name] = "";
+                }
+                else if (Valued.Contains(name) && i + 1 < args.Length)
+                {
+                    options.values[name] = args[++i];
+                }
+                else
+                {
+                    error = $"unknown argument '{name}'";
+                    return false;
+                }
+            }
+            foreach (var (name, value) in options.values)
+            {
+                var ok = name switch
+                {
+                    "--address" => IPAddress.TryParse(value, out _),
+                    "--server" or "--json" => true,
+                    _ => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _),
+                };
+                if (!ok)
+                {
+                    error = $"{name} cannot be '{value}'";
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        public string? Text(string name) => values.GetValueOrDefault(name);
+
+        public bool Flag(string name) => values.ContainsKey(name);
+
+        public int? Number(string name, int min, int max) =>
+            values.TryGetValue(name, out var v) ? Math.Clamp(int.Parse(v, NumberStyles.None, CultureInfo.InvariantCulture), min, max) : null;
+    }
+}
