@@ -145,6 +145,12 @@ public static class Statistics
         }
     }
 
+    /// <summary>Whether any hand has been counted, read quietly: asked at every table, before any hand of a new
+    /// player has written a count.</summary>
+    public static bool HasPlayed() =>
+        ReadCount(StoredKeys.StatsWonSets, null) > 0 || ReadCount(StoredKeys.StatsWonPairs, null) > 0
+        || ReadCount(StoredKeys.StatsWonOkey, null) > 0 || ReadCount(StoredKeys.StatsLost, null) > 0;
+
     /// <summary>Forgets the record of play; the balance and the experience stay as they are.</summary>
     public static void Reset()
     {

@@ -95,6 +95,11 @@ public static class TableArt
         new TriangleOp(2, 30, 58, 30, 30, 68, Color.white),
     });
 
+    /// <summary>The arrow lying on its side, pointing left or right, for what is beside it rather than under it.</summary>
+    public static Sprite SideArrow(string name, bool pointsLeft) => new(name, 70, 60, pointsLeft
+        ? new List<ArtOp> { new RoundRectOp(36, 18, 34, 24, 6, Color.white), new TriangleOp(40, 2, 40, 58, 2, 30, Color.white) }
+        : new List<ArtOp> { new RoundRectOp(0, 18, 34, 24, 6, Color.white), new TriangleOp(30, 2, 30, 58, 68, 30, Color.white) });
+
     public static Sprite Panel(string name, int w, int h, Color fill, Color border, float radius = 24) => new(name, w, h, new List<ArtOp>
     {
         new RoundRectOp(0, 6, w, h - 6, radius, Color.FromBytes(0, 0, 0, 90)),

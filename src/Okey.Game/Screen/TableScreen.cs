@@ -250,6 +250,7 @@ public sealed partial class TableScreen : IScreen
 
         // the hint button lies on the felt, so it goes in before the end panels that cover the felt
         BuildHint(parts);
+        BuildGuide(parts);
         BuildEndPanels(parts);
         BuildMatchResult(parts);
         BuildRack(parts);
@@ -310,6 +311,8 @@ public sealed partial class TableScreen : IScreen
     partial void BuildRack(Parts parts);
 
     partial void BuildHint(Parts parts);
+
+    partial void BuildGuide(Parts parts);
 
     partial void BuildMatchResult(Parts parts);
 

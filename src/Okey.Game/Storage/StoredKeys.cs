@@ -61,6 +61,9 @@ public static class StoredKeys
     /// <summary>Our own key: the language the table speaks ("Dil"), "tr" or "en"; absent or any other text speaks
     /// Turkish.</summary>
     public static readonly TextKey Language = new("language", "absent (speaks \"tr\")", nameof(GameManager));
+    /// <summary>Our own key: the guided first hand ("Birlikte oynayalım"), "finished" once played through and
+    /// "skipped" once declined or left; either way it is never offered again.</summary>
+    public static readonly TextKey FirstHandGuide = new("first_hand_guide", "absent (offered to a player who has played no hand)", nameof(FirstHandGuide));
 
     // the rate prompt and the screen
     public static readonly IntKey RateBox = new("RateBox", "0, created once per run when absent", nameof(GameManager));
@@ -113,7 +116,7 @@ public static class StoredKeys
         BotNames, LastUsedMethod, FinalCountdown, Points, CountdownEnd, TurnNumber, ExPlayerExp, ExCoin, MultiCoin,
         Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, HandEnded, Unreadable, Pickable, Price,
         LastBackground, Buyable, ThreshOnce, Threshhold, SoundButton, GostergeButton, UserName, PrefOnce, BotName,
-        JokerPref, OpponentLevel, DrawnApart, ShowHands, ColourSymbols, Language, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
+        JokerPref, OpponentLevel, DrawnApart, ShowHands, ColourSymbols, Language, FirstHandGuide, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
         LogCondition, LocalBoardBest, LocalBoardOffline, StatsWonSets, StatsWonPairs, StatsWonOkey, StatsLost,
         StatsStreak, StatsBestStreak, StatsMatches, StatsMatchesWon, StatsCoinsWon, StatsCoinsSpent, StatsHintHands,
         StatsHintWon, StatsRecent,

@@ -49,6 +49,7 @@ public class StoredKeyNamesTests
         { "show_hands", StoredType.Text, "text", null },
         { "colour_symbols", StoredType.Int, "int", null },
         { "language", StoredType.Text, "text", null },
+        { "first_hand_guide", StoredType.Text, "text", null },
         { "RateBox", StoredType.Int, "int", null },
         { "LaterRate", StoredType.Text, "text", null },
         { "RateBoxNO", StoredType.Int, "int", null },
