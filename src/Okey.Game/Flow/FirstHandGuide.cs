@@ -67,6 +67,8 @@ public sealed class FirstHandGuide : Behaviour
     private bool arranged;
     private bool discarded;
     private bool wasTurn;
+    /// <summary>The language the card was written in: a change in the settings writes it again.</summary>
+    private GameTexts? writtenIn;
     private readonly Vector3[] arrowHome = new Vector3[2];
     private readonly Vector2[] arrowAim = new Vector2[2];
 
@@ -127,6 +129,10 @@ public sealed class FirstHandGuide : Behaviour
             return;
         }
         Follow();
+        if (writtenIn != Texts.Current)
+        {
+            Show();
+        }
         SwingArrows();
     }
 
@@ -209,6 +215,7 @@ public sealed class FirstHandGuide : Behaviour
 
     private void Show()
     {
+        writtenIn = Texts.Current;
         var caption = GuideTexts.For(Step, IndicatorTile());
         card?.SetActive(caption != null);
         ShowArrow(0, null, null);

@@ -6,49 +6,35 @@ namespace Okey.Game;
 /// button (none where the step goes on by itself once the player has done it).</summary>
 public sealed record GuideCaption(string Title, string Text, string? Next);
 
-/// <summary>The guided first hand's words, one caption a step.</summary>
+/// <summary>The guided first hand's words, one caption a step, in the language the table speaks.</summary>
 public static class GuideTexts
 {
-    public const string Skip = "Geç";
+    public static GuideCaption? For(GuideStep step, Tile? indicator) => For(step, indicator, Texts.Current);
 
-    public static GuideCaption? For(GuideStep step, Tile? indicator) => step switch
+    public static GuideCaption? For(GuideStep step, Tile? indicator, GameTexts t) => step switch
     {
-        GuideStep.Offer => new("Birlikte oynayalım",
-            "İlk eliniz: her adımda ne yapacağınızı gösterelim mi?", "Başlayalım"),
-        GuideStep.Okey => new("Okey taşı", OkeyText(indicator), "İleri"),
-        GuideStep.Waiting => new("Rakipler oynuyor",
-            "Sıra size gelince ne yapacağınızı göstereceğiz.", null),
-        GuideStep.Take => new("Taş alın",
-            "Sıra sizde: ortadaki desteden bir taş çekin ya da soldaki rakibin attığı taşı alın.", null),
-        GuideStep.Arrange => new("Taşları dizin",
-            "Aynı renkte sıralı sayılar (4 5 6) ya da aynı sayının farklı renkleri bir per olur. Taşları sürükleyin ya da DİZ'e basın.", "İleri"),
-        GuideStep.Discard => new("Taş atın",
-            "Bir taşı sağdaki yere sürükleyin: sıra sağdaki rakibe geçer.", null),
-        GuideStep.Finish => new("Eli bitirin",
-            "14 taşınız perlere ya da yedi çifte dizilince 15. taşı BİTİR alanına bırakın.", "Tamam"),
+        GuideStep.Offer => new(t.GuideOfferTitle, t.GuideOfferText, t.GuideStart),
+        GuideStep.Okey => new(t.GuideOkeyTitle, OkeyText(indicator, t), t.GuideNext),
+        GuideStep.Waiting => new(t.GuideWaitingTitle, t.GuideWaitingText, null),
+        GuideStep.Take => new(t.GuideTakeTitle, t.GuideTakeText, null),
+        GuideStep.Arrange => new(t.GuideArrangeTitle, t.GuideArrangeText, t.GuideNext),
+        GuideStep.Discard => new(t.GuideDiscardTitle, t.GuideDiscardText, null),
+        GuideStep.Finish => new(t.GuideFinishTitle, t.GuideFinishText, t.Ok),
         _ => null,
     };
 
     /// <summary>The okey step names this hand's okey tile: the indicator's colour, one number up (13 wraps to
     /// 1), as the table's rule has it.</summary>
-    public static string OkeyText(Tile? indicator)
+    public static string OkeyText(Tile? indicator, GameTexts t)
     {
         if (indicator is not { typeOfItem: not Tile._Color.NONE } shown || shown._cardnumber is < 1 or > 13)
         {
-            return "Göstergenin aynı renkte bir üstü okeydir: her taşın yerine geçer.";
+            return t.GuideOkeyRule;
         }
-        var colour = ColourWord(shown.typeOfItem);
+        var colour = t.GuideColours[(int)shown.typeOfItem - 1];
         var okey = shown._cardnumber == 13 ? 1 : shown._cardnumber + 1;
-        return $"Gösterge {colour} {shown._cardnumber}: bu elin okeyi {colour} {okey}. Okey her taşın yerine geçer.";
+        return Texts.Format(t.GuideOkeyText, colour, shown._cardnumber, okey);
     }
-
-    private static string ColourWord(Tile._Color colour) => colour switch
-    {
-        Tile._Color.RED => "kırmızı",
-        Tile._Color.BLUE => "mavi",
-        Tile._Color.YELLOW => "sarı",
-        _ => "siyah",
-    };
 
     /// <summary>Breaks a caption into at most <paramref name="maxLines"/> lines that fit the width at the
     /// size they are drawn, measured as the window measures them; a word never breaks, and what is left

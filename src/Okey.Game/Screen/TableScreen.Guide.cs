@@ -10,7 +10,8 @@ namespace Okey.Game;
 public sealed partial class TableScreen
 {
     public const float GuideX = 0, GuideY = 246, GuideWidth = 820, GuideHeight = 88;
-    private const float GuideTextSize = 20;
+    /// <summary>The caption's lines: their size, and their width, left of the card's two buttons.</summary>
+    public const float GuideTextSize = 20, GuideLineWidth = GuideWidth - 44 - 150;
     private static readonly Color GuideFill = Color.FromBytes(12, 30, 24, 235);
 
     partial void BuildGuide(Parts parts)
@@ -18,7 +19,7 @@ public sealed partial class TableScreen
         var canvas = parts.canvas;
         var card = Img("GuideCard", canvas, Art("panel_guide", () => TableArt.Panel("panel_guide", (int)GuideWidth, (int)GuideHeight + 6, GuideFill, Gold.WithAlpha(0.8f), 18)), GuideX, GuideY, GuideWidth, GuideHeight + 6).sceneObject;
         const float textLeft = -GuideWidth / 2 + 22;
-        const float textWidth = GuideWidth - 44 - 150;
+        const float textWidth = GuideLineWidth;
         var title = Label("Title", card, "", textLeft + textWidth / 2, 24, textWidth, 30, 23, Gold, TextAlign.Left, bold: true);
         var lines = new[]
         {
@@ -29,7 +30,7 @@ public sealed partial class TableScreen
         var next = Img("NextButton", card, Art("button_guide", () => TableArt.Panel("button_guide", 130, 40, Color.FromBytes(34, 120, 74), Gold.WithAlpha(0.8f), 14)), buttonX, 16, 130, 40, catchesPointer: true).sceneObject;
         var nextLabel = Label("Text", next, "", 0, 2, 122, 32, 20, Ink, bold: true);
         var skip = Img("SkipButton", card, Art("button_guide_skip", () => TableArt.Panel("button_guide_skip", 130, 34, Color.FromBytes(60, 44, 30), Color.FromBytes(255, 255, 255, 70), 14)), buttonX, -24, 130, 34, catchesPointer: true).sceneObject;
-        Label("Text", skip, GuideTexts.Skip, 0, 2, 122, 28, 18, Ink.WithAlpha(0.9f), bold: true);
+        Label("Text", skip, t => t.GuideSkip, 0, 2, 122, 28, 18, Ink.WithAlpha(0.9f), bold: true);
         card.SetActive(false);
 
         var arrow = Img("GuideArrow", canvas, null, 0, 0, 46, 46, Gold);

@@ -150,4 +150,28 @@ public sealed record GameTexts
     public required string NoSaveFolder { get; init; }
     public required string AlreadyOpenTitle { get; init; }
     public required string AlreadyOpenText { get; init; }
+
+    // the guided first hand
+    public required string GuideOfferTitle { get; init; }
+    public required string GuideOfferText { get; init; }
+    public required string GuideStart { get; init; }
+    public required string GuideNext { get; init; }
+    public required string GuideSkip { get; init; }
+    public required string GuideOkeyTitle { get; init; }
+    /// <summary>{0}: the indicator's colour, {1}: its number, {2}: the okey tile's number (of the same colour).</summary>
+    public required string GuideOkeyText { get; init; }
+    /// <summary>The okey step's caption when the indicator cannot be read.</summary>
+    public required string GuideOkeyRule { get; init; }
+    /// <summary>Red, blue, yellow and black, in that order, as the okey step's caption names them.</summary>
+    public required IReadOnlyList<string> GuideColours { get; init; }
+    public required string GuideWaitingTitle { get; init; }
+    public required string GuideWaitingText { get; init; }
+    public required string GuideTakeTitle { get; init; }
+    public required string GuideTakeText { get; init; }
+    public required string GuideArrangeTitle { get; init; }
+    public required string GuideArrangeText { get; init; }
+    public required string GuideDiscardTitle { get; init; }
+    public required string GuideDiscardText { get; init; }
+    public required string GuideFinishTitle { get; init; }
+    public required string GuideFinishText { get; init; }
 }

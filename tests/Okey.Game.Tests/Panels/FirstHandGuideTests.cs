@@ -5,8 +5,11 @@ using Okey.Game;
 namespace Okey.Game.Tests.Panels;
 
 /// <summary>The guided first hand ("Birlikte oynayalım"), played through headless.</summary>
-public class FirstHandGuideTests
+public sealed class FirstHandGuideTests : IDisposable
 {
+    // the language is the table's own and outlives a test's table: the next test starts in Turkish again
+    public void Dispose() => Texts.Use(TurkishTexts.Table);
+
     private static FirstHandGuide Guide => FirstHandGuide.instance!;
 
     private static Vector2 At(SceneObject o) => new(o.position.X, o.position.Y);
@@ -86,7 +89,7 @@ public class FirstHandGuideTests
         var indicator = t.Indicator;
         var okey = indicator._cardnumber == 13 ? 1 : indicator._cardnumber + 1;
         Assert.Contains($"{indicator._cardnumber}: bu elin okeyi", Caption(g));
-        Assert.Contains($"okeyi {ColourWord(indicator)} {okey}.", Caption(g));
+        Assert.Contains($"okeyi {TurkishTexts.Table.GuideColours[(int)indicator.typeOfItem - 1]} {okey}.", Caption(g));
         AssertArrowAt(g, t.Parts.canvas.Find(Tile.IndicatorSlotName)!);
         Press(t, g.nextButton!);
 
@@ -223,6 +226,54 @@ public class FirstHandGuideTests
         Assert.Equal(plain.Host.Time, guidedTime);
     }
 
+    [Fact]
+    public void The_card_speaks_the_language_of_the_table_and_follows_a_change_in_the_settings()
+    {
+        var t = new TableFixture(seed: 4, s => s.SetString("language", "en"));
+        t.Host.Step();
+        Assert.Equal("Let's play together", Guide.title!.text);
+        Assert.Equal("Let's go", Guide.nextLabel!.text);
+        Press(t, Guide.nextButton!);
+        var indicator = t.Indicator;
+        Assert.StartsWith($"The okey tile | The indicator is {EnglishTexts.Table.GuideColours[(int)indicator.typeOfItem - 1]} {indicator._cardnumber}:", Caption(Guide));
+
+        t.Parts.gameManager.LanguageButton(0);
+        t.Host.Step();
+
+        Assert.StartsWith($"Okey taşı | Gösterge {TurkishTexts.Table.GuideColours[(int)indicator.typeOfItem - 1]} {indicator._cardnumber}:", Caption(Guide));
+        Assert.Equal("İleri", Guide.nextLabel!.text);
+        Assert.Equal("Geç", Guide.skipButton!.Find("Text")!.GetComponent<Text>()!.text);
+    }
+
+    /// <summary>Every step's caption, in both languages and for the longest colour names, fits the card's two
+    /// lines, measured as the table measures text where no window draws.</summary>
+    [Fact]
+    public void Every_caption_fits_the_card_in_both_languages()
+    {
+        var problems = new List<string>();
+        var indicators = new Tile?[] { null }.Concat(Enum.GetValues<Tile._Color>().Where(c => c != Tile._Color.NONE)
+            .Select(c => new Tile { typeOfItem = c, _cardnumber = 12 }));
+        foreach (var language in Texts.Languages)
+        {
+            foreach (var step in Enum.GetValues<GuideStep>())
+            {
+                foreach (var indicator in indicators)
+                {
+                    if (GuideTexts.For(step, indicator, language) is not { } caption)
+                    {
+                        continue;
+                    }
+                    var lines = GuideTexts.Wrap(caption.Text, TableScreen.GuideTextSize, TableScreen.GuideLineWidth, 2);
+                    foreach (var line in lines.Where(l => TextMeasure.Width(l, TableScreen.GuideTextSize) > TableScreen.GuideLineWidth))
+                    {
+                        problems.Add($"{language.Code} {step}: '{line}' is wider than the card");
+                    }
+                }
+            }
+        }
+        Assert.Empty(problems);
+    }
+
     /// <summary>A table whose first turn is, or is not, the player's, for a new player.</summary>
     private static TableFixture SeatedTable(bool playerStarts)
     {
@@ -238,14 +289,6 @@ public class FirstHandGuideTests
         }
         throw new InvalidOperationException("no seed deals that table");
     }
-
-    private static string ColourWord(Tile t) => t.typeOfItem switch
-    {
-        Tile._Color.RED => "kırmızı",
-        Tile._Color.BLUE => "mavi",
-        Tile._Color.YELLOW => "sarı",
-        _ => "siyah",
-    };
 
     /// <summary>Every seat's and spot's tiles in order, the pile's count and which seat finished.</summary>
     private static string Table(TableFixture t)
