@@ -108,19 +108,39 @@ public sealed class ArtStore
 
     /// <summary>A file's bytes for these pixels: the header, then the pixels compressed (much of the art is
     /// clear texels, and a file is read whole at every start).</summary>
-    public static byte[] Pack(ReadOnlySpan<byte> keyHash, int width, int height, ReadOnlySpan<byte> pixels)
+    public static byte[] Pack(ReadOnlySpan<byte> keyHash, int width, int height, ReadOnlySpan<byte> pixels) =>
+        Pack(keyHash, width, height, pixels, 4 * width);
+
+    /// <summary>The same for a picture whose rows lie <paramref name="stride"/> bytes apart in
+    /// <paramref name="rows"/> (a place on a page read back whole), so it is packed without a copy of its own.</summary>
+    public static byte[] Pack(ReadOnlySpan<byte> keyHash, int width, int height, ReadOnlySpan<byte> rows, int stride)
     {
+        var rowBytes = 4 * width;
+        if (width <= 0 || height <= 0 || stride < rowBytes || rows.Length < (long)stride * (height - 1) + rowBytes)
+        {
+            throw new ArgumentException($"{rows.Length} bytes {stride} apart do not hold a {width} x {height} picture", nameof(rows));
+        }
         using var file = new MemoryStream();
         Span<byte> header = stackalloc byte[HeaderBytes];
         Magic.CopyTo(header);
         keyHash.CopyTo(header[8..]);
         BinaryPrimitives.WriteInt32LittleEndian(header[(8 + HashBytes)..], width);
         BinaryPrimitives.WriteInt32LittleEndian(header[(12 + HashBytes)..], height);
-        SHA256.HashData(pixels, header.Slice(16 + HashBytes, HashBytes));
+        using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+        {
+            for (var row = 0; row < height; row++)
+            {
+                hash.AppendData(rows.Slice(row * stride, rowBytes));
+            }
+            hash.GetHashAndReset(header.Slice(16 + HashBytes, HashBytes));
+        }
         file.Write(header);
         using (var deflate = new DeflateStream(file, CompressionLevel.Fastest, leaveOpen: true))
         {
-            deflate.Write(pixels);
+            for (var row = 0; row < height; row++)
+            {
+                deflate.Write(rows.Slice(row * stride, rowBytes));
+            }
         }
         var bytes = file.ToArray();
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16 + 2 * HashBytes), bytes.Length - HeaderBytes);
@@ -129,7 +149,12 @@ public sealed class ArtStore
 
     /// <summary>Keeps the picture's pixels; null when kept, else why not (a cache that cannot be written only
     /// costs the next start its painting).</summary>
-    public string? Write(string key, int width, int height, ReadOnlySpan<byte> pixels)
+    public string? Write(string key, int width, int height, ReadOnlySpan<byte> pixels) =>
+        Folder == null ? null : WritePacked(key, Pack(Hash(key), width, height, pixels));
+
+    /// <summary>Keeps a file made by <see cref="Pack(ReadOnlySpan{byte}, int, int, ReadOnlySpan{byte}, int)"/>
+    /// for this key; null when kept, else why not.</summary>
+    public string? WritePacked(string key, byte[] packed)
     {
         if (PathOf(key) is not { } path)
         {
@@ -137,7 +162,7 @@ public sealed class ArtStore
         }
         try
         {
-            SafeFile.WriteAtomically(path, Pack(Hash(key), width, height, pixels));
+            SafeFile.WriteAtomically(path, packed);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

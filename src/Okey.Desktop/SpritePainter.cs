@@ -176,16 +176,9 @@ public sealed class SpritePainter : IDisposable
         var direct = new List<Job>();
         var fine = new List<Job>();
         var kept = new List<Job>();
-        // one buffer, as large as the largest picture, takes every picture read from the store in turn; it
-        // is the system's memory, handed back the moment the pictures are uploaded, where an array would
-        // stay resident (the felt's 4 MiB) until the collector next ran
-        using var buffer = new PixelBuffer(store.Folder != null ? placed.Max(p => 4 * p.Size.W * p.Size.H) : 0);
+        var jobs = new List<Job>(placed.Count);
         foreach (var (sprite, (scale, w, h), slot) in placed)
         {
-            // what an earlier run painted is read from the store one picture at a time, so that no more
-            // than one file's bytes are held at once
-            var key = ArtStore.KeyOf(sprite, scale, w, h);
-            var fromStore = store.Folder != null && store.Read(key, w, h, buffer.Span);
             RenderTexture2D target;
             if (slot is { } onPage)
             {
@@ -196,10 +189,14 @@ public sealed class SpritePainter : IDisposable
                 target = NewTexture(w, h);
                 singles.Add(target);
             }
-            var job = new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale), key);
-            if (fromStore)
+            jobs.Add(new Job(sprite, scale, target, slot?.X ?? 0, slot?.Y ?? 0, w, h, Supersampled(sprite, scale), ArtStore.KeyOf(sprite, scale, w, h)));
+        }
+        var stored = ReadStored(jobs);
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            var job = jobs[i];
+            if (stored[i])
             {
-                Upload(job, buffer.Span[..(4 * w * h)]);
                 kept.Add(job);
             }
             else
@@ -229,6 +226,32 @@ public sealed class SpritePainter : IDisposable
         }
     }
 
+    /// <summary>Uploads each job's picture that an earlier run kept, and says which. The pictures are read one
+    /// at a time through one buffer as large as the largest, so that no more than one file's pixels are held
+    /// at once; the buffer is the system's memory, handed back the moment the pictures are uploaded, where an
+    /// array would stay resident (the felt's 4 MiB) until the collector next ran. (Reading them on other
+    /// threads beside the uploads gained nothing measurable on a loaded machine and held more at once.)</summary>
+    private bool[] ReadStored(List<Job> jobs)
+    {
+        var stored = new bool[jobs.Count];
+        if (store.Folder == null || jobs.Count == 0)
+        {
+            return stored;
+        }
+        using var buffer = new PixelBuffer(jobs.Max(j => 4 * j.W * j.H));
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            var job = jobs[i];
+            var pixels = buffer.Span[..(4 * job.W * job.H)];
+            if (store.Read(job.Key, job.W, job.H, pixels))
+            {
+                Upload(job, pixels);
+                stored[i] = true;
+            }
+        }
+        return stored;
+    }
+
     /// <summary>Where a job's picture lies in its texture's memory: render textures hold their rows bottom
     /// up, so a place at (x, y) from the top is counted from the bottom there.</summary>
     private static (int X, int Y, int W, int H) StoredPlace(Job job) => (job.X, job.Target.Texture.Height - job.Y - job.H, job.W, job.H);
@@ -255,7 +278,7 @@ public sealed class SpritePainter : IDisposable
         {
             return;
         }
-        var pictures = new List<(string Key, int W, int H, byte[] Pixels)>();
+        var files = new List<(string Key, byte[] Packed)>();
         foreach (var group in painted.GroupBy(j => j.Target.Texture.Id))
         {
             var texture = group.First().Target.Texture;
@@ -266,16 +289,21 @@ public sealed class SpritePainter : IDisposable
                 {
                     continue;
                 }
-                var all = new ReadOnlySpan<byte>(image.Data, 4 * image.Width * image.Height);
-                foreach (var job in group)
+                // each picture is packed (hashed and compressed) straight from its place on the page, the
+                // pictures side by side: what waits to be written is a few small files, not a copy of the
+                // art's pixels
+                var jobs = group.ToArray();
+                var packed = new byte[jobs.Length][];
+                var (page, pageWidth, pageBytes) = ((nint)image.Data, image.Width, 4L * image.Width * image.Height);
+                Parallel.For(0, jobs.Length, i =>
                 {
-                    var (x, y, w, h) = StoredPlace(job);
-                    var pixels = new byte[4 * w * h];
-                    for (var row = 0; row < h; row++)
-                    {
-                        all.Slice(4 * ((y + row) * image.Width + x), 4 * w).CopyTo(pixels.AsSpan(4 * row * w));
-                    }
-                    pictures.Add((job.Key, w, h, pixels));
+                    var (x, y, w, h) = StoredPlace(jobs[i]);
+                    var all = new ReadOnlySpan<byte>((void*)page, (int)pageBytes);
+                    packed[i] = ArtStore.Pack(ArtStore.KeyHash(jobs[i].Key), w, h, all[(4 * (y * pageWidth + x))..], 4 * pageWidth);
+                });
+                for (var i = 0; i < jobs.Length; i++)
+                {
+                    files.Add((jobs[i].Key, packed[i]));
                 }
             }
             finally
@@ -283,18 +311,18 @@ public sealed class SpritePainter : IDisposable
                 Raylib.UnloadImage(image);
             }
         }
-        WriteLater(pictures);
+        WriteLater(files);
     }
 
-    private void WriteLater(List<(string Key, int W, int H, byte[] Pixels)> pictures)
+    private void WriteLater(List<(string Key, byte[] Packed)> files)
     {
         var before = writing;
         writing = Task.Run(async () =>
         {
             await before;
-            foreach (var (key, w, h, pixels) in pictures)
+            foreach (var (key, packed) in files)
             {
-                store.Write(key, w, h, pixels);
+                store.WritePacked(key, packed);
             }
         });
     }

@@ -49,6 +49,29 @@ public sealed class ArtStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_picture_packed_from_its_place_on_a_page_is_the_file_of_the_picture_alone()
+    {
+        // a 90 x 120 picture at (13, 7) on a 200 x 150 page of other pixels, as the painter packs it from a
+        // page read back whole
+        const int pageWidth = 200, x = 13, y = 7, w = 90, h = 120;
+        var page = Pixels(pageWidth, 150, 2);
+        var alone = new byte[4 * w * h];
+        for (var row = 0; row < h; row++)
+        {
+            page.AsSpan(4 * ((y + row) * pageWidth + x), 4 * w).CopyTo(alone.AsSpan(4 * row * w));
+        }
+        var key = ArtStore.KeyOf(Tile(), 1f, w, h);
+        var hash = ArtStore.KeyHash(key);
+        var packed = ArtStore.Pack(hash, w, h, page.AsSpan(4 * (y * pageWidth + x)), 4 * pageWidth);
+        Assert.Equal(ArtStore.Pack(hash, w, h, alone), packed);
+        var store = new ArtStore(folder);
+        Assert.Null(store.WritePacked(key, packed));
+        Assert.Equal(alone, Read(store, key, w, h));
+        // rows that would run past what is given are refused, not read beyond it
+        Assert.Throws<ArgumentException>(() => ArtStore.Pack(hash, w, h, page.AsSpan(4 * (149 * pageWidth + x)), 4 * pageWidth));
+    }
+
     public static TheoryData<string, Action<string, string>> Damages => new()
     {
         { "cut short", (path, _) => File.WriteAllBytes(path, File.ReadAllBytes(path)[..^100]) },
