@@ -24,6 +24,12 @@ public sealed class SimulationFigures
     public int HandsWithoutWinner { get; set; }
     public long Turns { get; set; }
     public long PileRebuilds { get; set; }
+    /// <summary>How long the players' decisions took, by the kind of player in the seat.</summary>
+    public DecisionTimes DecisionTimes { get; } = new();
+
+    /// <summary>A seat's kind as the figures name it.</summary>
+    public static string KindOf(string seat) => seat.ToLowerInvariant();
+
     /// <summary>Wall-clock seconds the hands took (the longest part, for parts run side by side).</summary>
     public double Seconds { get; set; }
 
@@ -38,7 +44,7 @@ public sealed class SimulationFigures
         if (hand.Winner is >= 0 and < 4)
         {
             FinishesBySeat[hand.Winner]++;
-            var kind = seats[hand.Winner].ToLowerInvariant();
+            var kind = KindOf(seats[hand.Winner]);
             FinishesByKind[kind] = FinishesByKind.GetValueOrDefault(kind) + 1;
             if (hand.Finish is { } how)
             {
@@ -74,6 +80,7 @@ public sealed class SimulationFigures
         HandsWithoutWinner += other.HandsWithoutWinner;
         Turns += other.Turns;
         PileRebuilds += other.PileRebuilds;
+        DecisionTimes.Merge(other.DecisionTimes);
         Seconds = Math.Max(Seconds, other.Seconds);
     }
 
@@ -95,6 +102,7 @@ public sealed class SimulationFigures
             ["pileRebuilds"] = PileRebuilds,
             ["seconds"] = Math.Round(Seconds, 3),
             ["handsPerSecond"] = Math.Round(HandsPerSecond, 1),
+            ["decisionTimes"] = DecisionTimes.ToJson(),
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
@@ -137,6 +145,10 @@ public sealed class SimulationFigures
         b.AppendLine(c, $"points charged: {Points}  hands without a winner: {HandsWithoutWinner}");
         b.AppendLine(c, $"mean turns per hand: {MeanTurns:F2}");
         b.AppendLine(c, $"pile rebuilds: {PileRebuilds}");
+        foreach (var kind in DecisionTimes.Kinds)
+        {
+            b.AppendLine(c, $"decision times, {kind}: p50 {DecisionTimes.Percentile(kind, 0.5):F1} µs  p99 {DecisionTimes.Percentile(kind, 0.99):F1} µs  ({DecisionTimes.Count(kind)} decisions)");
+        }
         b.Append(c, $"hands per second: {HandsPerSecond:F1} ({Seconds:F2} s)");
         return b.ToString();
     }

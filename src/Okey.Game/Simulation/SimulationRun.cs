@@ -101,8 +101,8 @@ public static class SimulationRun
 
         public void Play(int seed, IReadOnlyList<string> seats, bool compareSteps, Action<HandOutcome>? handDone, Hands run, SimulationPath path)
         {
-            var simulation = path == SimulationPath.Scene ? new TableSimulation(seed, seats) : null;
-            var onState = path == SimulationPath.State ? new StateSimulation(seed, seats) : null;
+            var simulation = path == SimulationPath.Scene ? new TableSimulation(seed, seats, times: Figures.DecisionTimes) : null;
+            var onState = path == SimulationPath.State ? new StateSimulation(seed, seats, Figures.DecisionTimes) : null;
             for (int? hand = first; hand is { } h && !run.Stopped; hand = run.Next())
             {
                 try

@@ -40,7 +40,8 @@ public sealed class StateSimulation
 
     /// <param name="seats">The kind of player in each seat: seat 0 "plain" (the human seat's plain player, who
     /// takes the table's own opponent's mind) or a strategy's name, seats 1 to 3 a strategy's name.</param>
-    public StateSimulation(int seed, IReadOnlyList<string> seats)
+    /// <param name="times">Where the players' decisions are timed, by the kind of each seat; none: not timed.</param>
+    public StateSimulation(int seed, IReadOnlyList<string> seats, DecisionTimes? times = null)
     {
         if (TableSimulation.CheckSeats(seats) is { } wrong)
         {
@@ -50,7 +51,7 @@ public sealed class StateSimulation
         this.seats = seats;
         for (var i = 0; i < 4; i++)
         {
-            seatsOf.SetMind(i, Strategies.Find(seats[i]) ?? NormalStrategy.Instance);
+            seatsOf.SetMind(i, TimedStrategy.For(Strategies.Find(seats[i]) ?? NormalStrategy.Instance, SimulationFigures.KindOf(seats[i]), times));
         }
         // the organiser writes its warnings to the log of the engine that runs: this one's, which only keeps them
         runtime = new Runtime(new RuntimeServices

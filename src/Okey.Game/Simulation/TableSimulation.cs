@@ -33,12 +33,15 @@ public sealed class TableSimulation
     private readonly int seed;
     private readonly IReadOnlyList<string> seats;
     private readonly bool jumpClock;
+    private readonly DecisionTimes? times;
 
     /// <param name="seats">The kind of player in each seat: seat 0 "plain" or a strategy's name, seats 1 to 3 a
     /// strategy's name.</param>
     /// <param name="jumpClock">Jump the clock to the next due thing; false steps 1/60 s frames throughout.</param>
-    public TableSimulation(int seed, IReadOnlyList<string> seats, bool jumpClock = true)
+    /// <param name="times">Where the players' decisions are timed, by the kind of each seat; none: not timed.</param>
+    public TableSimulation(int seed, IReadOnlyList<string> seats, bool jumpClock = true, DecisionTimes? times = null)
     {
+        this.times = times;
         if (seats.Count != 4)
         {
             throw new ArgumentException("four seats", nameof(seats));
@@ -138,9 +141,9 @@ public sealed class TableSimulation
         var deck = Deck.instance ?? throw new SimulationFailure(seed, hand, 0, "the table has no pile");
         for (var i = 1; i < 4; i++)
         {
-            deck.players[i].GetComponent<TileSet>()!.strategy = Strategies.Find(seats[i])!;
+            deck.players[i].GetComponent<TileSet>()!.strategy = TimedStrategy.For(Strategies.Find(seats[i])!, SimulationFigures.KindOf(seats[i]), times);
         }
-        var humanMind = Strategies.Find(seats[0]);
+        var humanMind = TimedStrategy.For(Strategies.Find(seats[0]) ?? NormalStrategy.Instance, SimulationFigures.KindOf(seats[0]), times);
         var player = new HumanSeatPlayer(host.Runtime, humanMind);
         var turns = 0;
         var holder = TableChecks.TurnHolder(deck);
