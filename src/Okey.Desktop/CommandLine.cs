@@ -127,6 +127,8 @@ public sealed record CommandLine
         public bool CompareSteps { get; init; }
         /// <summary>Play on the table screen, as before the rules state played hands alone.</summary>
         public bool Scene { get; init; }
+        /// <summary>The hands make countdown matches of this many points; 0: solo hands.</summary>
+        public int Countdown { get; init; }
     }
 
     /// <summary>What the serve command was asked to do.</summary>
@@ -350,8 +352,20 @@ public sealed record CommandLine
             Json = parsed.GetValue(LoadJson),
         };
 
+        public readonly Option<int?> Countdown = new("--countdown")
+        {
+            HelpName = "N",
+            Description = $"play the hands one after another as countdown matches of N points ({string.Join(", ", TableScreen.CountdownAllowances)}), on one thread",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+                int.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && Array.IndexOf(TableScreen.CountdownAllowances, n) >= 0
+                    ? n
+                    : Refuse<int?>(result, $"--countdown needs the points a match begins at: {string.Join(", ", TableScreen.CountdownAllowances)}"),
+        };
+
         public SimulateRequest SimulateFrom(ParseResult parsed) => new()
         {
+            Countdown = parsed.GetValue(Countdown) ?? 0,
             Hands = parsed.GetValue(Hands) ?? 1,
             Seed = parsed.GetValue(SimSeed),
             Json = parsed.GetValue(Json),
@@ -413,6 +427,7 @@ public sealed record CommandLine
             SimulateCommand.Options.Add(ReportHands);
             SimulateCommand.Options.Add(CompareSteps);
             SimulateCommand.Options.Add(Scene);
+            SimulateCommand.Options.Add(Countdown);
             Root.Subcommands.Add(SimulateCommand);
             ServeCommand.Options.Add(Port);
             ServeCommand.Options.Add(Address);

@@ -15,6 +15,11 @@ public static class SimulateCommand
 {
     public static int Run(CommandLine.SimulateRequest request)
     {
+        if (request.Countdown > 0 && (request.Parallel > 1 || request.CompareSteps))
+        {
+            Console.Error.WriteLine("okey simulate: a countdown match goes on from one hand to the next: its hands are played on one thread, without --parallel or --compare-steps");
+            return 1;
+        }
         if (request.CompareSteps && !request.Scene)
         {
             Console.Error.WriteLine("okey simulate: --compare-steps compares the table's clock steps: use it with --scene");
@@ -55,7 +60,7 @@ public static class SimulateCommand
         var done = 0;
         var report = new Lock();
         var path = request.Scene ? SimulationPath.Scene : SimulationPath.State;
-        return SimulationRun.Play(seed, request.Seats, request.FirstHand, request.Hands, request.Parallel, request.CompareSteps, path: path, handDone: _ =>
+        return SimulationRun.Play(seed, request.Seats, request.FirstHand, request.Hands, request.Parallel, request.CompareSteps, path: path, countdown: request.Countdown, handDone: _ =>
         {
             var n = Interlocked.Increment(ref done);
             if (request.ReportHands)

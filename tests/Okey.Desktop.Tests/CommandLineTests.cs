@@ -104,6 +104,8 @@ public class CommandLineTests
     [InlineData(new[] { "simulate", "--hands", "3", "--seats", "normal,genius,normal,normal" }, "seat 1 cannot be played by 'genius'")]
     [InlineData(new[] { "simulate", "--hands", "3", "--screenshot", "a.png" }, "unknown argument '--screenshot'")]
     [InlineData(new[] { "simulate", "--hands", "3", "--seed", "x" }, "--seed needs")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--countdown", "10" }, "--countdown needs the points a match begins at: 7, 11, 15")]
+    [InlineData(new[] { "simulate", "--hands", "3", "--countdown", "-7" }, "--countdown needs")]
     public void Bad_simulate_options_are_refused_with_the_reason(string[] args, string reason)
     {
         var c = CommandLine.Parse(args);
@@ -128,12 +130,19 @@ public class CommandLineTests
     public void The_simulate_command_plays_on_the_scene_only_when_asked(string[] args, bool scene) =>
         Assert.Equal(scene, CommandLine.Parse(args).Simulate!.Scene);
 
+    [Theory]
+    [InlineData(new[] { "simulate", "--hands", "3" }, 0)]
+    [InlineData(new[] { "simulate", "--hands", "3", "--countdown", "11" }, 11)]
+    [InlineData(new[] { "simulate", "--countdown", "15", "--scene", "--hands", "3" }, 15)]
+    public void The_simulate_command_plays_countdown_matches_when_asked(string[] args, int allowance) =>
+        Assert.Equal(allowance, CommandLine.Parse(args).Simulate!.Countdown);
+
     [Fact]
     public void Help_for_the_simulate_command_names_its_options()
     {
         var c = CommandLine.Parse(["simulate", "--help"]);
         Assert.True(c.Help);
-        foreach (var option in new[] { "--hands", "--seed", "--json", "--parallel", "--seats", "--compare-steps" })
+        foreach (var option in new[] { "--hands", "--seed", "--json", "--parallel", "--seats", "--compare-steps", "--countdown" })
         {
             Assert.Contains(option, c.HelpText);
         }

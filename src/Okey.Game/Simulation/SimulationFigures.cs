@@ -20,6 +20,10 @@ public sealed class SimulationFigures
     /// <summary>The points the finishes charged the other seats, added up (each finish charges each of the
     /// three others this much).</summary>
     public long Points { get; set; }
+    /// <summary>Countdown matches the hands ended, and who won them, by seat.</summary>
+    public int Matches { get; set; }
+    public int[] MatchWinsBySeat { get; set; } = new int[4];
+
     /// <summary>Hands that ended with no seat finishing.</summary>
     public int HandsWithoutWinner { get; set; }
     public long Turns { get; set; }
@@ -40,6 +44,11 @@ public sealed class SimulationFigures
     {
         Hands++;
         Turns += hand.Turns;
+        if (hand.MatchWinner is >= 0 and < 4)
+        {
+            Matches++;
+            MatchWinsBySeat[hand.MatchWinner]++;
+        }
         PileRebuilds += hand.PileRebuilds;
         if (hand.Winner is >= 0 and < 4)
         {
@@ -63,6 +72,11 @@ public sealed class SimulationFigures
     public void Merge(SimulationFigures other)
     {
         Hands += other.Hands;
+        Matches += other.Matches;
+        for (var i = 0; i < 4; i++)
+        {
+            MatchWinsBySeat[i] += other.MatchWinsBySeat[i];
+        }
         for (var i = 0; i < 4; i++)
         {
             FinishesBySeat[i] += other.FinishesBySeat[i];
@@ -97,6 +111,8 @@ public sealed class SimulationFigures
             ["okeyThrown"] = OkeyThrown,
             ["points"] = Points,
             ["handsWithoutWinner"] = HandsWithoutWinner,
+            ["matches"] = Matches,
+            ["matchWinsBySeat"] = new JsonArray(MatchWinsBySeat.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
             ["meanTurnsPerHand"] = Math.Round(MeanTurns, 3),
             ["turns"] = Turns,
             ["pileRebuilds"] = PileRebuilds,
@@ -143,6 +159,10 @@ public sealed class SimulationFigures
         b.AppendLine(c, $"finishes by kind: {string.Join("  ", FinishesByKind.Select(kv => $"{kv.Key} {kv.Value}"))}");
         b.AppendLine(c, $"finishes by how: {string.Join("  ", FinishesHow.Select(kv => $"{kv.Key} {kv.Value}"))}  (okey thrown {OkeyThrown})");
         b.AppendLine(c, $"points charged: {Points}  hands without a winner: {HandsWithoutWinner}");
+        if (Matches > 0)
+        {
+            b.AppendLine(c, $"countdown matches ended: {Matches}  won by seat: {string.Join("  ", MatchWinsBySeat.Select((n, i) => $"{i} {n}"))}");
+        }
         b.AppendLine(c, $"mean turns per hand: {MeanTurns:F2}");
         b.AppendLine(c, $"pile rebuilds: {PileRebuilds}");
         foreach (var kind in DecisionTimes.Kinds)

@@ -32,9 +32,19 @@ public static class SimulationRun
     /// thread after its hand in play; the failure in the lowest-numbered hand is thrown.</summary>
     /// <param name="handDone">Called with each hand's outcome, on the thread that played it.</param>
     /// <param name="path">Where the hands are played; <paramref name="compareSteps"/> is the table's only.</param>
+    /// <param name="countdown">Countdown matches of this many points, hand after hand (0: solo hands); a match
+    /// goes on from one hand to the next, so they are played on one thread.</param>
     public static SimulationFigures Play(int seed, IReadOnlyList<string> seats, int firstHand, int hands, int parts,
-        bool compareSteps = false, Action<HandOutcome>? handDone = null, SimulationPath path = SimulationPath.Scene)
+        bool compareSteps = false, Action<HandOutcome>? handDone = null, SimulationPath path = SimulationPath.Scene, int countdown = 0)
     {
+        if (countdown > 0 && compareSteps)
+        {
+            throw new ArgumentException("a countdown match's hands are not compared at frame steps", nameof(compareSteps));
+        }
+        if (countdown > 0 && parts > 1)
+        {
+            throw new ArgumentException("a countdown match goes on from one hand to the next: its hands are played on one thread", nameof(parts));
+        }
         if (compareSteps && path != SimulationPath.Scene)
         {
             throw new ArgumentException("the clock's steps are the table's: only hands played on the scene compare them", nameof(compareSteps));
@@ -46,11 +56,11 @@ public static class SimulationRun
         var results = Enumerable.Range(0, parts).Select(p => new Part(p < hands ? firstHand + p : null)).ToArray();
         if (parts == 1)
         {
-            results[0].Play(seed, seats, compareSteps, handDone, run, path);
+            results[0].Play(seed, seats, compareSteps, handDone, run, path, countdown);
         }
         else
         {
-            var threads = results.Select(part => new Thread(() => part.Play(seed, seats, compareSteps, handDone, run, path), PartStackBytes)
+            var threads = results.Select(part => new Thread(() => part.Play(seed, seats, compareSteps, handDone, run, path, countdown), PartStackBytes)
             {
                 IsBackground = true,
                 Name = $"hands from {part.First}",
@@ -99,10 +109,10 @@ public static class SimulationRun
         public Exception? Fault { get; private set; }
         public int FaultHand { get; private set; }
 
-        public void Play(int seed, IReadOnlyList<string> seats, bool compareSteps, Action<HandOutcome>? handDone, Hands run, SimulationPath path)
+        public void Play(int seed, IReadOnlyList<string> seats, bool compareSteps, Action<HandOutcome>? handDone, Hands run, SimulationPath path, int countdown)
         {
-            var simulation = path == SimulationPath.Scene ? new TableSimulation(seed, seats, times: Figures.DecisionTimes) : null;
-            var onState = path == SimulationPath.State ? new StateSimulation(seed, seats, Figures.DecisionTimes) : null;
+            var simulation = path == SimulationPath.Scene ? new TableSimulation(seed, seats, times: Figures.DecisionTimes) { Countdown = countdown } : null;
+            var onState = path == SimulationPath.State ? new StateSimulation(seed, seats, Figures.DecisionTimes) { Countdown = countdown } : null;
             for (int? hand = first; hand is { } h && !run.Stopped; hand = run.Next())
             {
                 try

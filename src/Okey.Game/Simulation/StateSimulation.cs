@@ -65,6 +65,63 @@ public sealed class StateSimulation
 
     public IStateWatch? Watch { get; init; }
 
+    /// <summary>Hands played one after another make countdown matches of this many points each, as the table's
+    /// countdown option sets them up (the indicator setting on, as the table starts it); 0: solo hands. The
+    /// match goes on from the hand played before, so such hands are played in order on one simulation.</summary>
+    public int Countdown { get; init; }
+
+    // the countdown match in play: every seat's points, the start seat the table stored, and whether the last
+    // hand ended the match (the next deal begins a new one)
+    private readonly int[] matchPoints = new int[HandState.SeatCount];
+    private int? storedStartSeat;
+    private bool matchOver = true;
+
+    /// <summary>What the next deal needs from the match, starting a new one after a match ended.</summary>
+    private DealSetup NextDeal()
+    {
+        if (Countdown <= 0)
+        {
+            return DealSetup.Solo;
+        }
+        if (matchOver)
+        {
+            Array.Fill(matchPoints, Countdown);
+            matchOver = false;
+        }
+        return new DealSetup { Countdown = true, Points = matchPoints.ToArray(), StoredStartSeat = storedStartSeat, IndicatorCharge = true };
+    }
+
+    /// <summary>The match after a hand: the points it left and, after a finish, the next start seat one further
+    /// on (3 back to 0), as the table stores them; the seat that won the match when the hand ended it, or -1.</summary>
+    private int AfterHand(HandState hand, bool endedMatch)
+    {
+        if (Countdown <= 0)
+        {
+            return -1;
+        }
+        for (var seat = 0; seat < HandState.SeatCount; seat++)
+        {
+            matchPoints[seat] = hand.Points[seat];
+        }
+        storedStartSeat = hand.Finish != null ? (hand.StartSeat + 1) % HandState.SeatCount : hand.StartSeat;
+        matchOver = endedMatch;
+        return endedMatch ? MatchWinnerOf(matchPoints) : -1;
+    }
+
+    /// <summary>The match's winner as the table picks it: the most points left, the first seat of a tie.</summary>
+    internal static int MatchWinnerOf(IReadOnlyList<int> points)
+    {
+        var winner = 0;
+        for (var seat = 1; seat < points.Count; seat++)
+        {
+            if (points[seat] > points[winner])
+            {
+                winner = seat;
+            }
+        }
+        return winner;
+    }
+
     /// <summary>Plays hand number <paramref name="hand"/> to its end; throws <see cref="SimulationFailure"/> when
     /// the rules refuse a move the table would have made, or the hand does not end.</summary>
     public HandOutcome PlayHand(int hand)
@@ -96,6 +153,7 @@ public sealed class StateSimulation
         private int logRead;
         private int humanTakes;
         private int finishTriedAt = -1;
+        private bool endedMatch;
         private readonly StateOpponents opponents;
 
         public Hand(StateSimulation sim, int number)
@@ -106,7 +164,7 @@ public sealed class StateSimulation
             // drawing from it (the opponents' names come from a stream of their own)
             var random = new Random(TableSimulation.HandSeed(sim.seed, number));
             tableDraws = new SystemRandomDraws(random);
-            state = HandState.Deal(tableDraws, new TableRandom(1), DealSetup.Solo);
+            state = HandState.Deal(tableDraws, new TableRandom(1), sim.NextDeal());
             opponents = sim.seatsOf;
             opponents.Begin(state, RackOrder, c => Apply(c));
             humanOrder.AddRange(state.Racks[0].Tiles);
@@ -116,7 +174,11 @@ public sealed class StateSimulation
 
         public HandOutcome Play()
         {
-            Log.Warning("Offline game started.");
+            if (!state.Countdown)
+            {
+                // the table tells a solo game's start; a countdown match's start it tells nobody
+                Log.Warning("Offline game started.");
+            }
             // the deal lays the player's rack out with the sort button's own sort, twice
             Sort(dealing: true);
             Sort(dealing: true);
@@ -138,7 +200,8 @@ public sealed class StateSimulation
             }
             var finish = state.Finish!;
             var outcome = new HandOutcome(number, finish.Seat, state.TurnCount - 1, state.Rebuilds, 0,
-                finish.Kind == Okey.Rules.Table.FinishKind.Pairs ? "pairs" : "sets", finish.OkeyThrown, finish.Charge);
+                finish.Kind == Okey.Rules.Table.FinishKind.Pairs ? "pairs" : "sets", finish.OkeyThrown, finish.Charge,
+                sim.AfterHand(state, endedMatch));
             sim.Watch?.Ended(outcome, state, NewLog());
             return outcome;
         }
@@ -171,6 +234,9 @@ public sealed class StateSimulation
                         break;
                     case TileTaken { Seat: HandState.HumanSeat } taken:
                         humanOrder.Add(taken.Tile);
+                        break;
+                    case HandIsOver over:
+                        endedMatch = state.Countdown && over.MatchOver;
                         break;
                 }
             }

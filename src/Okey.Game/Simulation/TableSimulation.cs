@@ -8,8 +8,10 @@ namespace Okey.Game;
 /// <param name="Finish">How the winner finished: "sets" or "pairs"; null when nobody did.</param>
 /// <param name="OkeyThrown">The winner finished by laying down the okey tile itself.</param>
 /// <param name="Charge">The points every other seat is charged for the finish.</param>
+/// <param name="MatchWinner">In a countdown match, when this hand ended the match: the seat that won it (the
+/// most points left, the first seat of those on a tie); else -1.</param>
 public readonly record struct HandOutcome(int Hand, int Winner, int Turns, int PileRebuilds, double GameSeconds,
-    string? Finish = null, bool OkeyThrown = false, int Charge = 0);
+    string? Finish = null, bool OkeyThrown = false, int Charge = 0, int MatchWinner = -1);
 
 /// <summary>
 /// Plays whole hands headless on the real table screen and rules: every seat by a computer player, the human
@@ -58,6 +60,35 @@ public sealed class TableSimulation
     /// <summary>The settings each hand's host starts from, by hand number (none: an empty store), so that hands
     /// can follow one another in a countdown match.</summary>
     public Func<int, ISettingsStore>? StoreFor { get; init; }
+
+    /// <summary>Hands played one after another make countdown matches of this many points each: every hand's
+    /// host starts from one store on which the countdown option was chosen at these points, so each next hand
+    /// goes on with the match and a finished match's next deal begins a new one; 0: solo hands (or the stores of
+    /// <see cref="StoreFor"/>). Such hands are played in order on one simulation.</summary>
+    public int Countdown { get; init; }
+
+    private ISettingsStore? matchStore;
+
+    private ISettingsStore? StoreOf(int hand)
+    {
+        if (StoreFor != null)
+        {
+            return StoreFor(hand);
+        }
+        if (Countdown <= 0)
+        {
+            return null;
+        }
+        if (matchStore == null)
+        {
+            var store = new MemorySettingsStore();
+            // the countdown tab's option, confirmed: the next deal starts the match
+            store.SetInt(StoredKeys.BotNames.Name, 2);
+            store.SetInt(StoredKeys.FinalCountdown.Name, Countdown);
+            matchStore = store;
+        }
+        return matchStore;
+    }
 
     /// <summary>The table's own opponent in every seat, the human seat's played through the pointer.</summary>
     public static readonly IReadOnlyList<string> DefaultSeats = ["normal", "normal", "normal", "normal"];
@@ -108,7 +139,7 @@ public sealed class TableSimulation
     /// <see cref="SimulationFailure"/> when the table breaks or the hand does not end.</summary>
     public HandOutcome PlayHand(int hand)
     {
-        var host = new HeadlessHost(HandSeed(seed, hand), StoreFor?.Invoke(hand), rethrowFaults: true);
+        var host = new HeadlessHost(HandSeed(seed, hand), StoreOf(hand), rethrowFaults: true);
         try
         {
             return Play(host, hand);
@@ -182,7 +213,7 @@ public sealed class TableSimulation
                     throw Failure("the table was dealt afresh before the hand ended");
                 }
                 var (how, okey, charge) = winner >= 0 ? FinishOf(deck, winner) : (null, false, 0);
-                return new HandOutcome(hand, winner, turns, deck.rebuilds, host.Time, how, okey, charge);
+                return new HandOutcome(hand, winner, turns, deck.rebuilds, host.Time, how, okey, charge, MatchWinner(host, deck));
             }
             if (!ended && EndShowing(deck) is { } finisher)
             {
@@ -211,6 +242,21 @@ public sealed class TableSimulation
                 throw Failure($"the hand did not end within {MaxTurnsPerHand} turns or {MaxHandSeconds / 3600:F0} h of game time ({turns} turns)");
             }
         }
+    }
+
+    /// <summary>In a countdown match that the hand ended, the seat that won it as the table picks it; else -1.</summary>
+    private int MatchWinner(HeadlessHost host, Deck deck)
+    {
+        if (Countdown <= 0)
+        {
+            return -1;
+        }
+        host.Runtime.MakeCurrent();
+        if (StoredKeys.CountdownEnd.Value != "1")
+        {
+            return -1;
+        }
+        return StateSimulation.MatchWinnerOf(deck.players.Select(p => StoredKeys.Points.For(p.name).Value).ToArray());
     }
 
     /// <summary>How a seat finished, as the table scored it: the player's end type is 2 for sets and 4 for

@@ -20,6 +20,25 @@ public class StateHandsTests
         return recorder.Lines.ToList();
     }
 
+    /// <summary>The record's countdown matches, played on the state one hand after another, as the table
+    /// played them on one store.</summary>
+    [Fact]
+    public void Countdown_matches_play_on_the_state_as_the_table_played_them()
+    {
+        var seed = GoldenRecord.CountdownSeed;
+        var recorded = GoldenHandsTests.Recorded().Where(l => l.StartsWith($"c{seed} h", StringComparison.Ordinal)).ToList();
+        Assert.Contains(recorded, l => l.EndsWith(" match over", StringComparison.Ordinal));
+
+        var recorder = new StateRecorder($"c{seed}");
+        var simulation = new StateSimulation(seed, GoldenRecord.Seats) { Watch = recorder, Countdown = GoldenRecord.CountdownAllowance };
+        for (var hand = 0; hand < GoldenRecord.CountdownHands; hand++)
+        {
+            simulation.PlayHand(hand);
+        }
+
+        Assert.True(recorded.SequenceEqual(recorder.Lines), GoldenHandsTests.Difference(recorded, recorder.Lines.ToList(), "table", "state") ?? "");
+    }
+
     private static List<string> RecordedOf(string prefix, IEnumerable<int> hands)
     {
         var wanted = hands.Select(h => $"{prefix} h{h} ").ToHashSet();

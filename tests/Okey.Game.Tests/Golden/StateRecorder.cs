@@ -21,6 +21,7 @@ public sealed class StateRecorder(string label) : IStateWatch
     private TurnLines Turn => turnLines ??= new(lines, words);
     private int hand;
     private OkeyRule? okey;
+    private int[]? pointsAtDeal;
 
     public IReadOnlyList<string> Lines => lines;
 
@@ -38,6 +39,11 @@ public sealed class StateRecorder(string label) : IStateWatch
         {
             var rack = state.Racks[seat].Tiles.Select(Value).OrderBy(HandRecorder.SortKey).Select(HandRecorder.Code);
             lines.Add($"{Prefix} rack seat{seat} {string.Join(" ", rack)}");
+        }
+        pointsAtDeal = state.Countdown ? state.Points.ToArray() : null;
+        if (pointsAtDeal != null)
+        {
+            lines.Add($"{Prefix} points {string.Join(" ", pointsAtDeal)}");
         }
         Read(log);
         if (words.Count > 0)
@@ -96,6 +102,11 @@ public sealed class StateRecorder(string label) : IStateWatch
         end.Append(CultureInfo.InvariantCulture, $" turns {Turn.Turns} rebuilds {state.Rebuilds}");
         HandRecorder.AppendWords(end, words);
         lines.Add(end.ToString());
+        if (pointsAtDeal != null)
+        {
+            var after = state.Points;
+            lines.Add($"{Prefix} points {string.Join(" ", pointsAtDeal.Select((a, i) => a == after[i] ? $"{a}" : $"{a}>{after[i]}"))}{(outcome.MatchWinner >= 0 ? " match over" : "")}");
+        }
     }
 
     private void Read(IReadOnlyList<LogLine> log)

@@ -34,6 +34,32 @@ public class StateSimulationTests
         Assert.Equal(table.HandsWithoutWinner, state.HandsWithoutWinner);
     }
 
+    /// <summary>Countdown matches played hand after hand: the state keeps the match's points and start seat
+    /// between hands as the table's store does, so both end the same matches with the same winners.</summary>
+    [Theory]
+    [InlineData(11, "normal,normal,normal,normal", 7, 40)]
+    [InlineData(4, "usta,kolay,normal,usta", 15, 30)]
+    public void Countdown_matches_on_the_state_give_the_table_s_figures(int seed, string kinds, int allowance, int hands)
+    {
+        var seats = kinds.Split(',');
+        var table = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 1, path: SimulationPath.Scene, countdown: allowance);
+        var state = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 1, path: SimulationPath.State, countdown: allowance);
+
+        Assert.True(state.Matches > 0);
+        Assert.Equal(table.Matches, state.Matches);
+        Assert.Equal(table.MatchWinsBySeat, state.MatchWinsBySeat);
+        Assert.Equal(table.FinishesBySeat, state.FinishesBySeat);
+        Assert.Equal(table.Turns, state.Turns);
+        Assert.Equal(table.Points, state.Points);
+    }
+
+    [Fact]
+    public void A_countdown_run_is_not_split_over_threads()
+    {
+        Assert.Throws<ArgumentException>(() =>
+            SimulationRun.Play(1, TableSimulation.DefaultSeats, 0, 10, parts: 2, path: SimulationPath.State, countdown: 7));
+    }
+
     /// <summary>The two hands of the record in which the player's seat finishes by laying down the okey tile:
     /// both paths say so, and charge the doubled points.</summary>
     [Theory]
