@@ -64,7 +64,7 @@ public sealed class FontSet : IDisposable
         {
             throw new InvalidDataException($"the game's font '{path}' is damaged (it could not be loaded); reinstall the game");
         }
-        Premultiply(font.Texture);
+        font.Texture = Premultiplied(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // the library keeps a copy of every glyph's pixels beside the atlas, for drawing text into images on
         // the CPU; the game draws and measures text from the atlas and the glyph metrics alone, so the copies
@@ -77,10 +77,18 @@ public sealed class FontSet : IDisposable
         return font;
     }
 
+    /// <summary>Atlases up to this many texels (the sizes a table's first frame writes in) are held as the art
+    /// is, in four bytes a texel and a side that is no power of two, at most half a megabyte more each: a
+    /// software renderer compiles a fragment program for each kind of texture a frame samples, some 20 ms on
+    /// a first start, and texts then share the art's.</summary>
+    private const int HeldAsArtTexels = 512 * 512;
+
     /// <summary>Turns the atlas's white glyphs with coverage in alpha into premultiplied ones (coverage in every
     /// channel), so that texts are drawn in the same blending as the painted art (see
-    /// <see cref="Paint.DrawText"/>) and a frame need not switch blending at every text.</summary>
-    private static unsafe void Premultiply(Texture2D atlas)
+    /// <see cref="Paint.DrawText"/>) and a frame need not switch blending at every text. A small atlas comes
+    /// back as a new texture of the art's kind (see <see cref="HeldAsArtTexels"/>), with a clear column and row
+    /// past its glyphs, which no glyph's rectangle reaches; the one given is let go then.</summary>
+    private static unsafe Texture2D Premultiplied(Texture2D atlas)
     {
         var image = Raylib.LoadImageFromTexture(atlas);
         try
@@ -106,7 +114,20 @@ public sealed class FontSet : IDisposable
                 default:
                     throw new InvalidDataException($"a font atlas came in an unexpected pixel format ({image.Format})");
             }
+            if (image.Width * image.Height <= HeldAsArtTexels)
+            {
+                // grey and alpha become the same value in all four channels: the premultiplied glyph as it was
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.ImageResizeCanvas(ref image, image.Width + 1, image.Height + 1, 0, 0, new Color(0, 0, 0, 0));
+                var asArt = Raylib.LoadTextureFromImage(image);
+                if (asArt.Id != 0)
+                {
+                    Raylib.UnloadTexture(atlas);
+                    return asArt;
+                }
+            }
             Raylib.UpdateTexture(atlas, image.Data);
+            return atlas;
         }
         finally
         {
