@@ -39,11 +39,25 @@ public static class SaveMove
         {
             return SaveMoveOutcome.NothingToMove;
         }
-        using var oldLock = SaveLock.Take(oldFolder);
+        var oldLock = SaveLock.Take(oldFolder);
         if (oldLock.State == SaveLockState.TakenByAnother)
         {
+            oldLock.Dispose();
             return SaveMoveOutcome.InUse;
         }
+        try
+        {
+            return MoveFiles(oldFolder, newFolder, log);
+        }
+        finally
+        {
+            oldLock.Dispose();
+            RemoveIfOnlyTheLock(oldFolder);
+        }
+    }
+
+    private static SaveMoveOutcome MoveFiles(string oldFolder, string newFolder, ILog log)
+    {
         var moved = new List<string>();
         var left = new List<string>();
         foreach (var path in Directory.EnumerateFiles(oldFolder).Order(StringComparer.Ordinal))
@@ -87,6 +101,23 @@ public static class SaveMove
             return SaveMoveOutcome.Incomplete;
         }
         return SaveMoveOutcome.Moved;
+    }
+
+    /// <summary>A folder the move emptied goes, with the lock the move took in it; anything else in it stays.</summary>
+    private static void RemoveIfOnlyTheLock(string folder)
+    {
+        try
+        {
+            if (Directory.EnumerateFileSystemEntries(folder).All(e => Path.GetFileName(e) == SaveLock.FileName))
+            {
+                File.Delete(Path.Combine(folder, SaveLock.FileName));
+                Directory.Delete(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // an earlier version starting this very moment keeps its folder
+        }
     }
 
     private static bool IsRegularFile(string path)

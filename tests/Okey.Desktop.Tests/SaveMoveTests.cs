@@ -51,7 +51,8 @@ public class SaveMoveTests : IDisposable
 
         Assert.Equal("{\"Coin\":\"old\"}", File.ReadAllText(Path.Combine(NewFolder, "settings.json")));
         Assert.Equal("{\"w\":900}", File.ReadAllText(Path.Combine(NewFolder, "window.json")));
-        Assert.False(File.Exists(Path.Combine(OldFolder, "settings.json")));
+        // the folder it emptied goes
+        Assert.False(Directory.Exists(OldFolder));
         var line = Assert.Single(log.Lines, l => l.Text.StartsWith("save moved from", StringComparison.Ordinal));
         Assert.Contains(OldFolder, line.Text);
         Assert.Contains(NewFolder, line.Text);

@@ -50,8 +50,8 @@ public static class DataPaths
     /// and the home folder (which may not exist), so that every system's answer can be checked on any.</summary>
     public static GameFolders Resolve(SystemKind system, Func<string, string?> environment, Func<Environment.SpecialFolder, string> special, string home)
     {
-        // the layout every earlier version used, on every system
-        var xdgData = Folder(environment, home, "XDG_DATA_HOME", ".local/share");
+        // the layout every earlier version used, on every system (written with this system's separators)
+        var xdgData = Folder(environment, home, "XDG_DATA_HOME", ".local/share") is { } xdg ? Path.GetFullPath(xdg) : null;
         switch (system)
         {
             case SystemKind.Windows:
