@@ -22,13 +22,13 @@ from xwindow import Shot, near  # noqa: E402
 
 # where things are on the 1334 x 750 window (the test display is that size, so no letterbox)
 PILE = (589, 290)
-RACK_FIRST_SLOT = (210, 568)
-RACK_FREE_SLOT = (800, 665)  # in the second row, empty after the deal of the seed we use
-RACK_FREE_SLOT_TILE = (772, 665)  # where a tile dropped there settles
-RACK_MOVED_DROP = (940, 665)  # two slots further on, also empty after that deal
-RACK_MOVED_TILE = (912, 665)  # where a tile dropped there settles
+RACK_FIRST_SLOT = (210, 562)
+RACK_FREE_SLOT = (800, 659)  # in the second row, empty after the deal of the seed we use
+RACK_FREE_SLOT_TILE = (772, 659)  # where a tile dropped there settles
+RACK_MOVED_DROP = (940, 659)  # two slots further on, also empty after that deal
+RACK_MOVED_TILE = (912, 659)  # where a tile dropped there settles
 DISCARD_SPOT = (1137, 441)
-RACK_TURN_STROKE = (1193, 620)  # the gold frame round the rack on our turn (green theme), right of the rack
+RACK_TURN_STROKE = (1185, 620)  # the gold frame round the rack on our turn (green theme), right of the rack
 END_PANELS = [  # (a point of the panel's fill, the middle of its next-hand button): ours, the opponents'
     ((260, 230), (887, 490)),
     ((960, 250), (1112, 545)),

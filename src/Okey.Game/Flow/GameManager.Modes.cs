@@ -309,8 +309,28 @@ public sealed partial class GameManager
 
     /// <summary>The displays follow the stored points through the hand: the dealt indicator twin and the end
     /// of the hand change them after the displays were filled.</summary>
+    /// <summary>The chip of the match in play is marked, as visible as the chips themselves are: a match begun
+    /// from the options mid-hand is marked at once, with no new table.</summary>
+    private void MarkChosenOption()
+    {
+        if (multiGameOptions is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+        var inPlay = StoredKeys.BotNames.Value == 1 ? StoredKeys.FinalCountdown.Value : int.MinValue;
+        foreach (var option in multiGameOptions.Children)
+        {
+            if (option.GetComponent<Image>() is { } chip && option.ChildCount > 1 && option.GetChild(1).GetComponent<Image>() is { } mark
+                && option.GetComponent<MultiOptionsPress>() is { } press)
+            {
+                mark.color = mark.color.WithAlpha(press.finalcountdown == inPlay ? chip.color.a : 0f);
+            }
+        }
+    }
+
     private void RefreshMatchItems()
     {
+        MarkChosenOption();
         if (multiGameItems is not { ActiveInHierarchy: true } || Deck.instance is not { } deck)
         {
             return;

@@ -61,7 +61,7 @@ public sealed class HintScript : Behaviour
             Glow(glow, rack[index]);
             if (finishes)
             {
-                Glow(finishGlow, finishZone);
+                HintTheFinish(seat, rack, index);
             }
         }
         else if (rack.Count == 14 && seat.picked == 0)
@@ -75,6 +75,56 @@ public sealed class HintScript : Behaviour
             return;
         }
         hintsShown++;
+    }
+
+    /// <summary>Said when the tile finishes the hand but the rack does not yet show it: the finish zone takes
+    /// only what the rack's blocks show, so a lit zone alone would lead to a refusal with no word.</summary>
+    /// <summary>The sort buttons, lit when one of them lays the rack out for the finish.</summary>
+    public SceneObject? sortButton;
+    public SceneObject? pairSortButton;
+
+    /// <summary>A finishing discard: the finish zone lights when the rack as it lies would be taken, since the
+    /// zone takes only what the rack's blocks show and a lit zone alone would lead to a refusal with no word;
+    /// otherwise the hint says what to arrange first, and lights the sort button that does it.</summary>
+    private void HintTheFinish(TileSet seat, List<SceneObject> rack, int finisher)
+    {
+        if (FinishesAsItLies(seat, rack, finisher))
+        {
+            Glow(finishGlow, finishZone);
+            return;
+        }
+        var values = rack.Select(o => TileValue.Of(o.GetComponent<Tile>()!)).ToList();
+        string say;
+        SceneObject? button = null;
+        if (PointerFinish.SortButtonFinisher(values) >= 0)
+        {
+            (say, button) = (Texts.Current.HintSortFirst, sortButton);
+        }
+        else if (PointerFinish.SevenPairs(values) != null)
+        {
+            (say, button) = (Texts.Current.HintPairSortFirst, pairSortButton);
+        }
+        else
+        {
+            say = Texts.Current.HintArrangeFirst;
+        }
+        if (button != null)
+        {
+            Glow(finishGlow, button);
+        }
+        GameManager.instance?.ShowBanner(say);
+    }
+
+    /// <summary>Whether the finish zone takes the tile now: the blocks the rack shows without it hold the sets
+    /// or the pairs a finish needs, as the drop itself reckons.</summary>
+    internal static bool FinishesAsItLies(TileSet seat, List<SceneObject> rack, int finisher)
+    {
+        var others = rack.Where((_, i) => i != finisher).Select(o => o.GetComponent<Tile>()!).ToList();
+        var width = rack[finisher].GetComponent<Dragged>()?.tilewidth ?? rack[finisher].size.X;
+        var blocks = RackBlocks.Find(others, t => t.sceneObject.localPosition, width);
+        var sets = SetScan.TrueSetControl(blocks).truesetcount;
+        var pairs = SetScan.TrueDoubleControl(blocks);
+        return FinishTotals.Accepted(rack.Count, sets, pairs);
     }
 
     private static void Glow(Image? light, SceneObject? over)

@@ -6,7 +6,7 @@ public static class TableLayout
     /// <summary>Every tile container is drawn at this scale, so a 90 x 120 tile shows at about 70 x 94.</summary>
     public const float TileScale = 0.78f;
 
-    public const float RackX = 0, RackY = -262;
+    public const float RackX = 0, RackY = -256;
     /// <summary>The human rack's own rectangle, in rack units: its top edge (y = 140) bounds the rack band.</summary>
     public const float RackWidth = 1320, RackHeight = 280;
 

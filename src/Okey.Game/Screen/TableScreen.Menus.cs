@@ -26,7 +26,7 @@ public sealed partial class TableScreen
     public const float TabsX = 562, TabsY = 351;
     public const float SoloTabX = 507, MultiTabX = 607;
     public const float OptionsY = 351, FirstOptionX = 296, OptionStep = 48;
-    public const float ScoreboardX = -592, ScoreboardY = -238;
+    public const float ScoreboardX = -595, ScoreboardY = -234;
 
     private static readonly Color MenuFill = Color.FromBytes(18, 40, 34, 246);
     private static readonly Color ButtonFill = Color.FromBytes(20, 34, 30, 235);
@@ -155,6 +155,8 @@ public sealed partial class TableScreen
             var value = CountdownAllowances[i];
             var chip = Img("Option" + value, options, Art("option_chip", OptionChip), FirstOptionX + i * OptionStep, OptionsY, 42, 42, Color.white.WithAlpha(0));
             Img("Number", chip.sceneObject, Art("option_" + value, () => OptionNumber(value)), 0, 0, 42, 42, Color.white.WithAlpha(0));
+            // lit on the allowance of the match in play, so the chooser says which one it is
+            Img("Chosen", chip.sceneObject, Art("option_chosen", OptionChosen), 0, 0, 42, 42, Color.white.WithAlpha(0));
             var optionPress = chip.sceneObject.AddComponent<MultiOptionsPress>();
             optionPress.finalcountdown = value;
             chip.sceneObject.AddComponent<Button>().AddListener(optionPress.ShowPopUp);
@@ -181,6 +183,14 @@ public sealed partial class TableScreen
         new RingOp(42, 42, 34, 39, Gold),
     });
 
+    private static Sprite OptionChosen() => new("option_chosen", 84, 84, new List<ArtOp>
+    {
+        new RingOp(42, 42, 34, 41, Color.FromBytes(120, 230, 150)),
+        new CircleOp(66, 16, 13, Color.FromBytes(34, 120, 74)),
+        new LineOp(59, 16, 64, 21, 3, Color.white),
+        new LineOp(64, 21, 73, 11, 3, Color.white),
+    });
+
     private static Sprite OptionNumber(int value) => new("option_" + value, 84, 84, new List<ArtOp>
     {
         new TextOp(42, 42, 36, value.ToString(System.Globalization.CultureInfo.InvariantCulture), Ink),
@@ -193,7 +203,7 @@ public sealed partial class TableScreen
         // the board fills the corner between the player's name plate and the speed bar, its texts as large as
         // four rows in that height allow; a name's box ends short of its points' box, so a long name that has
         // to be cut never runs into the points
-        const int w = 144, h = 116;
+        const int w = 140, h = 116;
         // its title is painted on its art, since every child of the board is a seat's row: one art a language
         Sprite BoardArt(GameTexts t) => Art("scoreboard_" + t.Code, () =>
         {

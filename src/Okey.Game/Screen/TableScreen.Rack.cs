@@ -8,14 +8,14 @@ namespace Okey.Game;
 // the opponents' speed bar, and the fade-in of the turn highlight.
 public sealed partial class TableScreen
 {
-    public const float SpeedBarX = -588, SpeedBarY = -332;
+    public const float SpeedBarX = -594, SpeedBarY = -326;
     /// <summary>The speed bar's own units (its range is -122 to 122) shown at this size on the table.</summary>
-    public const float SpeedBarScale = 0.48f;
+    public const float SpeedBarScale = 0.46f;
     /// <summary>The bar's panel, wide enough that the knob at either end stays clear of its edge.</summary>
     private const int SpeedBarBackWidth = 312;
     /// <summary>The bar's texts in its own units: large enough to read in the smallest window once the bar's
     /// scale has shrunk them.</summary>
-    private const float SpeedBarTextSize = 35;
+    private const float SpeedBarTextSize = 38;
 
     partial void BuildRack(Parts parts)
     {
@@ -44,19 +44,20 @@ public sealed partial class TableScreen
     private static void BuildSpeedBar(SceneObject canvas)
     {
         var root = Node("SpeedBar", canvas, SpeedBarX, SpeedBarY, SpeedBarBackWidth, 90, SpeedBarScale);
-        // the back reaches under the end labels, so they sit on it instead of hanging over the felt's edge; the
-        // bar sits low in the corner to leave the countdown scoreboard above it all the room it can have
-        Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", SpeedBarBackWidth, 142, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, -9, SpeedBarBackWidth, 142);
-        Label("Caption", root, t => t.SpeedCaption, 0, 36, 200, 36, SpeedBarTextSize, Ink, bold: true);
-        Img("Track", root, Art("speedbar_track", () => TableArt.Panel("speedbar_track", 252, 12, Color.FromBytes(8, 22, 16), Color.FromBytes(255, 255, 255, 60), 6)), 0, -14, 252, 12);
-        var slider = Node("Slider", root, 0, -14, 260, 50);
+        // the back reaches well under the end labels, so they sit on it clear of its border at every window
+        // size; the bar sits low in the corner, clear of the window's edge, and leaves the countdown scoreboard
+        // above it all the room it can have
+        Img("Back", root, Art("speedbar_back", () => TableArt.Panel("speedbar_back", SpeedBarBackWidth, 150, Color.FromBytes(14, 40, 28, 200), Color.FromBytes(255, 255, 255, 50), 20)), 0, -12, SpeedBarBackWidth, 150);
+        Label("Caption", root, t => t.SpeedCaption, 0, 34, 200, 36, SpeedBarTextSize, Ink, bold: true);
+        Img("Track", root, Art("speedbar_track", () => TableArt.Panel("speedbar_track", 252, 12, Color.FromBytes(8, 22, 16), Color.FromBytes(255, 255, 255, 60), 6)), 0, -8, 252, 12);
+        var slider = Node("Slider", root, 0, -8, 260, 50);
         // the marker must stay the slider's first child: the handle finds it there
         Img("Marker", slider, Art("speedbar_marker", () => TableArt.Panel("speedbar_marker", 10, 30, Gold, Gold, 4)), 0, 0, 10, 30);
         var handle = Img("Handle", slider, Art("speedbar_handle", () => TableArt.Panel("speedbar_handle", 40, 40, Color.FromBytes(250, 244, 226), Gold, 20)), 0, 0, 40, 40, catchesPointer: true).sceneObject;
         handle.AddComponent<SpeedBarScript>();
         // under the track's ends, pulled in far enough that the longer word keeps clear of the back's border
-        Label("Slow", root, t => t.SpeedSlow, -92, -54, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
-        Label("Fast", root, t => t.SpeedFast, 92, -54, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
+        Label("Slow", root, t => t.SpeedSlow, -92, -48, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
+        Label("Fast", root, t => t.SpeedFast, 92, -48, 116, 36, SpeedBarTextSize, Ink.WithAlpha(0.8f));
     }
 
     private static SceneObject BuildTutorialPanel(SceneObject canvas, GameManager gm)

@@ -162,7 +162,9 @@ public sealed partial class TableScreen : IScreen
         // the human rack: a parent named "Table" holding the wood, the turn glow and the seat "Table"
         var rackParent = Node(TileSet.HumanSeatName, canvas, RackX, RackY, RackWidth, RackHeight, TileScale);
         Img("RackWood", rackParent, Art("rack_human", () => TableArt.HumanRack("rack_human", Color.FromBytes(190, 124, 66), Color.FromBytes(118, 68, 32))), 0, 12, 1320, 300);
-        var humanStroke = Img("TurnStroke", rackParent, Art("glow_human", () => TableArt.Glow("glow_human", 1360, 330)), 0, 12, 1360, 330).sceneObject;
+        // the turn frame hugs the wood closely enough to stay inside the window and clear of the corner's
+        // scoreboard and speed bar
+        var humanStroke = Img("TurnStroke", rackParent, Art("glow_human", () => TableArt.Glow("glow_human", 1340, 306)), 0, 12, 1340, 306).sceneObject;
         humanStroke.SetActive(false);
         var tempParent = Node("TempParent", rackParent, 0, 0, RackWidth, RackHeight);
         var humanObject = Node(TileSet.HumanSeatName, rackParent, 0, 0, RackWidth, RackHeight);
@@ -265,6 +267,11 @@ public sealed partial class TableScreen : IScreen
     /// <summary>Keyboard play: the keys' targets, and the selection's frame, drawn over the rack's tiles.</summary>
     private static void BuildKeyboard(Parts parts, SceneObject rackParent, SceneObject sortButton, SceneObject pairSortButton)
     {
+        if (parts.canvas.Find("HintButton")?.GetComponent<HintScript>() is { } hint)
+        {
+            hint.sortButton = sortButton;
+            hint.pairSortButton = pairSortButton;
+        }
         var holder = Node("KeyboardSelection", rackParent, 0, 0, RackWidth, RackHeight);
         var keys = holder.AddComponent<KeyboardPlay>();
         keys.seat = parts.human;
@@ -283,6 +290,14 @@ public sealed partial class TableScreen : IScreen
             keys.nextHandButtons.Insert(0, parts.matchNewButton);
         }
         keys.marker = Img("Frame", holder, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)), 0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
+
+        var stars = Node("OkeyMarks", rackParent, 0, 0, RackWidth, RackHeight);
+        var okeyMarks = stars.AddComponent<OkeyFaceMark>();
+        okeyMarks.seat = parts.human;
+        for (var i = 0; i < 2; i++)
+        {
+            okeyMarks.marks.Add(Img("Star" + i, stars, Art("okey_mark", () => TileArt.OkeyMark()), 0, 0, 30, 30).sceneObject);
+        }
     }
 
     /// <summary>The objects of a subtree with a name, in tree order: one walk down the lists, since the table

@@ -122,6 +122,19 @@ public static class TileArt
         return new Sprite("backTile", Width, Height, art);
     }
 
+    /// <summary>The star an okey tile showing its own face wears on its corner: the emblem's gold on its teal.</summary>
+    public static Sprite OkeyMark()
+    {
+        var art = new List<ArtOp>
+        {
+            new CircleOp(30, 32, 28, Color.FromBytes(0, 0, 0, 80)),
+            new CircleOp(30, 30, 28, Color.FromBytes(236, 196, 60)),
+            new CircleOp(30, 30, 23, Color.FromBytes(24, 104, 96)),
+        };
+        Star(art, 30, 31, 19, 8, Color.FromBytes(236, 196, 60));
+        return new Sprite("okey_mark", 60, 60, art);
+    }
+
     /// <summary>A tile lying face down; the pile's stack leaves the emblem off, since its count lies there and
     /// the emblem's tip would show above the number.</summary>
     public static Sprite Back(string name = "tileback", bool emblem = true)

@@ -30,6 +30,9 @@ public static class EnglishTexts
         NotYourTurn = "It is not your turn!",
         InvalidArrangement = "Invalid arrangement!",
         NotEnoughCoins = "You do not have enough gold!",
+        HintSortFirst = "Press SORT first, then drop the tile on FINISH.",
+        HintPairSortFirst = "Press PAIRS first, then drop the tile on FINISH.",
+        HintArrangeFirst = "Lay the tiles out in runs and groups first, then drop on FINISH.",
 
         PlayerWon = "You won!",
         OpponentWon = "{0} WINS!",

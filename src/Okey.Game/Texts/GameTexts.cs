@@ -45,6 +45,11 @@ public sealed record GameTexts
     public required string NotYourTurn { get; init; }
     public required string InvalidArrangement { get; init; }
     public required string NotEnoughCoins { get; init; }
+    /// <summary>The hint's word when its discard finishes but the rack must be laid out first: by the sort
+    /// button, by the pairs' sort, or by hand.</summary>
+    public required string HintSortFirst { get; init; }
+    public required string HintPairSortFirst { get; init; }
+    public required string HintArrangeFirst { get; init; }
 
     // the end panels
     public required string PlayerWon { get; init; }

@@ -30,6 +30,9 @@ public static class TurkishTexts
         NotYourTurn = Dragged.NotYourTurn,
         InvalidArrangement = Dragged.InvalidArrangement,
         NotEnoughCoins = "Yeterli altınınız yoktur!",
+        HintSortFirst = "Önce DİZ'e basın, sonra taşı BİTİR'e bırakın.",
+        HintPairSortFirst = "Önce ÇİFT DİZ'e basın, sonra taşı BİTİR'e bırakın.",
+        HintArrangeFirst = "Önce taşları seri ve gruplara dizin, sonra BİTİR'e bırakın.",
 
         PlayerWon = "Kazandınız!",
         OpponentWon = "{0} KAZANDI!",
