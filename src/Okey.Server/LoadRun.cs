@@ -28,6 +28,8 @@ public static class LoadRun
         public readonly SeatBot Bot = new();
         public readonly List<double> RoundTrips = new();
         public volatile int HandsOver;
+        /// <summary>The table's own signal, released when this seat sees a hand end.</summary>
+        public required SemaphoreSlim TableSignal { get; init; }
     }
 
     private sealed class Tally
@@ -100,9 +102,10 @@ public static class LoadRun
     private static async Task<Seat[]> SeatTable(Uri hub)
     {
         var seats = new Seat[4];
+        var signal = new SemaphoreSlim(0);
         for (var i = 0; i < 4; i++)
         {
-            var seat = new Seat { Client = new TableClient(hub) };
+            var seat = new Seat { Client = new TableClient(hub), TableSignal = signal };
             seat.Client.News += n => seat.Inbox.Writer.TryWrite(n);
             seats[i] = seat;
         }
@@ -130,14 +133,15 @@ public static class LoadRun
                     return;
                 }
                 var deadline = Stopwatch.StartNew();
+                // woken by each seat that sees a hand end, rather than looking again and again
                 while (seats.Any(s => s.HandsOver < hand))
                 {
-                    if (deadline.Elapsed > HandBound)
+                    var left = HandBound - deadline.Elapsed;
+                    if (left <= TimeSpan.Zero || !await seats[0].TableSignal.WaitAsync(left, cancel).ConfigureAwait(false))
                     {
                         tally.Error($"a hand did not end within {HandBound.TotalSeconds:0} s");
                         return;
                     }
-                    await Task.Delay(5, cancel).ConfigureAwait(false);
                 }
                 Interlocked.Increment(ref tally.Hands);
             }
@@ -206,6 +210,7 @@ public static class LoadRun
         if (news.View.Phase == "over" && news.View.Hand > seat.HandsOver)
         {
             seat.HandsOver = news.View.Hand;
+            seat.TableSignal.Release();
         }
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -23,7 +24,25 @@ public sealed class TableClient : IAsyncDisposable
                 o.SkipNegotiation = true;
             })
             .AddJsonProtocol(o => o.PayloadSerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default))
+            // a dropped link is tried again at once, then after 2, 10 and 30 seconds
+            .WithAutomaticReconnect()
             .Build();
+        // a connection made again is a new one to the server: the seat is taken back with its token
+        connection.Reconnected += async _ =>
+        {
+            if (Ticket is { } held)
+            {
+                try
+                {
+                    await ReturnAsync(held.Code, held.Token).ConfigureAwait(false);
+                    Returned?.Invoke(held);
+                }
+                catch (HubException)
+                {
+                    // the table closed meanwhile: the seat is gone
+                }
+            }
+        };
         connection.On<TableNews>(TableHub.NewsMethod, news =>
         {
             lock (gate)
@@ -34,7 +53,13 @@ public sealed class TableClient : IAsyncDisposable
         });
         connection.Closed += e =>
         {
+            Dropped?.Invoke(e);
             Closed?.Invoke(e);
+            return Task.CompletedTask;
+        };
+        connection.Reconnecting += e =>
+        {
+            Dropped?.Invoke(e);
             return Task.CompletedTask;
         };
     }
@@ -42,7 +67,14 @@ public sealed class TableClient : IAsyncDisposable
     /// <summary>Called for every news, on the connection's own thread, one at a time and in order.</summary>
     public event Action<TableNews>? News;
 
+    /// <summary>The connection ended for good (every try to make it again failed, or it was stopped).</summary>
     public event Action<Exception?>? Closed;
+
+    /// <summary>The connection dropped: it is being made again, or it ended.</summary>
+    public event Action<Exception?>? Dropped;
+
+    /// <summary>The seat was taken back after the connection dropped and was made again.</summary>
+    public event Action<SeatTicket>? Returned;
 
     public TableView? View
     {

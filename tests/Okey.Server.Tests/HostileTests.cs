@@ -121,7 +121,7 @@ public sealed class HostileTests
         // a message past the size bound closes that connection only
         await using var big = await local.Connect();
         var closed = new TaskCompletionSource();
-        big.Client.Closed += _ => closed.TrySetResult();
+        big.Client.Dropped += _ => closed.TrySetResult();
         await Assert.ThrowsAnyAsync<Exception>(() => big.Client.OpenAsync(new string('x', 64 * 1024)));
         await closed.Task.WaitAsync(TimeSpan.FromSeconds(20));
 

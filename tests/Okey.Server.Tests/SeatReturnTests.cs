@@ -50,6 +50,37 @@ public sealed class SeatReturnTests
         }
     }
 
+    /// <summary>A link cut under a player (its connections closed, and new ones refused until it is restored) is made
+    /// again by the client on its own, and the seat taken back with
+    /// its token without the player doing anything; the hand goes on with them.</summary>
+    [Fact]
+    public async Task A_cut_link_is_made_again_and_the_seat_taken_back_by_the_client_itself()
+    {
+        await using var local = await LocalServer.Start();
+        await using var link = new LinkProxy(local.Server.HubAddress);
+        var players = await local.FullTable(throughFirst: new Uri(link.Address, TableHub.Path));
+        var code = players[0].Client.Ticket!.Code;
+        var cut = players[1];
+        var returned = new TaskCompletionSource<SeatTicket>();
+        cut.Client.Returned += t => returned.TrySetResult(t);
+        foreach (var p in players)
+        {
+            p.Play();
+        }
+        Assert.True((await players[0].Client.DealAsync()).Accepted);
+        link.Cut();
+        await players[0].Until(n => n.Events.Any(e => e.Kind == "away" && e.Seat == 1));
+        link.Restore();
+        Assert.Equal(1, (await returned.Task.WaitAsync(TimeSpan.FromSeconds(20))).Seat);
+        await players[0].Until(n => n.Events.Any(e => e.Kind == "back" && e.Seat == 1));
+        await cut.Until(n => n.View.Hand == 1 && n.View.Phase == "over");
+        Assert.Empty(cut.Refusals);
+        foreach (var p in players)
+        {
+            await p.DisposeAsync();
+        }
+    }
+
     /// <summary>A player who lets the turn run out has it played by the computer, and the table goes on.</summary>
     [Fact]
     public async Task A_turn_past_its_limit_is_played_by_the_computer()

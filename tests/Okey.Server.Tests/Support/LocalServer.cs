@@ -27,22 +27,23 @@ public sealed class LocalServer : IAsyncDisposable
         return new LocalServer(server, log);
     }
 
-    public async Task<Player> Connect()
+    public async Task<Player> Connect(Uri? through = null)
     {
-        var p = new Player(Server.HubAddress);
+        var p = new Player(through ?? Server.HubAddress);
         await p.Client.StartAsync();
         return p;
     }
 
-    /// <summary>A host and three more at one table, every seat a person.</summary>
-    public async Task<Player[]> FullTable()
+    /// <summary>A host and three more at one table, every seat a person; the player at seat 1 through the
+    /// address given, if one is.</summary>
+    public async Task<Player[]> FullTable(Uri? throughFirst = null)
     {
         var players = new Player[4];
         players[0] = await Connect();
         var ticket = await players[0].Client.OpenAsync("Ev sahibi");
         for (var i = 1; i < 4; i++)
         {
-            players[i] = await Connect();
+            players[i] = await Connect(i == 1 ? throughFirst : null);
             await players[i].Client.JoinAsync(ticket.Code, $"Oyuncu {i}");
         }
         return players;
