@@ -142,6 +142,7 @@ public sealed record CommandLine
         public int GraceSeconds { get; init; } = 20;
         public int TurnSeconds { get; init; } = 30;
         public int MessagesPerSecond { get; init; } = 20;
+        public int ClientTimeoutSeconds { get; init; } = 30;
     }
 
     /// <summary>What the loadtest command was asked to do.</summary>
@@ -313,6 +314,9 @@ public sealed record CommandLine
         public readonly Option<int?> Rate = CountOption("--rate", "N",
             "messages a second one connection may send before it is refused (default 20)", 1, 1_000_000, "--rate needs a whole number of at least 1");
 
+        public readonly Option<int?> ClientTimeout = CountOption("--client-timeout", "S",
+            "seconds a silent connection counts as dropped (default 30)", 2, 3600, "--client-timeout needs a whole number of seconds from 2 to 3600");
+
         public ServeRequest ServeFrom(ParseResult parsed) => new()
         {
             Port = parsed.GetValue(Port) ?? ServeRequest.DefaultPort,
@@ -320,6 +324,7 @@ public sealed record CommandLine
             GraceSeconds = parsed.GetValue(Grace) ?? 20,
             TurnSeconds = parsed.GetValue(TurnLimit) ?? 30,
             MessagesPerSecond = parsed.GetValue(Rate) ?? 20,
+            ClientTimeoutSeconds = parsed.GetValue(ClientTimeout) ?? 30,
         };
 
         public readonly Command LoadTestCommand = new("loadtest",
@@ -434,6 +439,7 @@ public sealed record CommandLine
             ServeCommand.Options.Add(Grace);
             ServeCommand.Options.Add(TurnLimit);
             ServeCommand.Options.Add(Rate);
+            ServeCommand.Options.Add(ClientTimeout);
             ServeCommand.SetAction(_ => 0);
             Root.Subcommands.Add(ServeCommand);
             LoadTestCommand.Options.Add(Server);

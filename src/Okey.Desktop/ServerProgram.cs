@@ -16,7 +16,7 @@ public static class ServerProgram
     public static IReadOnlyList<string> ArgumentsFor(CommandLine.ServeRequest r) =>
     [
         "serve", "--port", Number(r.Port), "--address", r.Address.ToString(), "--grace", Number(r.GraceSeconds),
-        "--turn-limit", Number(r.TurnSeconds), "--rate", Number(r.MessagesPerSecond),
+        "--turn-limit", Number(r.TurnSeconds), "--rate", Number(r.MessagesPerSecond), "--client-timeout", Number(r.ClientTimeoutSeconds),
     ];
 
     public static IReadOnlyList<string> ArgumentsFor(CommandLine.LoadTestRequest r) =>

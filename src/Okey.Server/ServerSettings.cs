@@ -24,6 +24,13 @@ public sealed record ServerSettings
     /// <summary>Messages a connection may send at once above the average.</summary>
     public int MessageBurst { get; init; } = 40;
 
+    /// <summary>How long a connection may stay silent before the server counts it dropped (it is pinged at half
+    /// that); a link cut without a word is noticed this late.</summary>
+    public TimeSpan ClientTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Tables one connection may open: a connection opening table after table is filling the server.</summary>
+    public int TablesPerConnection { get; init; } = 4;
+
     /// <summary>Tables the server holds at most; a new table beyond is refused.</summary>
     public int MaxTables { get; init; } = 20_000;
 

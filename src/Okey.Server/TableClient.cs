@@ -15,7 +15,9 @@ public sealed class TableClient : IAsyncDisposable
     private readonly object gate = new();
     private TableView? view;
 
-    public TableClient(Uri hub)
+    /// <param name="timeout">How long the server may stay silent before the link counts as dropped (30 s when
+    /// not given); it is pinged at half that.</param>
+    public TableClient(Uri hub, TimeSpan? timeout = null)
     {
         connection = new HubConnectionBuilder()
             .WithUrl(hub, o =>
@@ -27,6 +29,11 @@ public sealed class TableClient : IAsyncDisposable
             // a dropped link is tried again at once, then after 2, 10 and 30 seconds
             .WithAutomaticReconnect()
             .Build();
+        if (timeout is { } t)
+        {
+            connection.ServerTimeout = t;
+            connection.KeepAliveInterval = t / 2;
+        }
         // a connection made again is a new one to the server: the seat is taken back with its token
         connection.Reconnected += async _ =>
         {

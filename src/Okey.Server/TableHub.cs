@@ -15,6 +15,8 @@ public sealed class TableHub : Hub
 
     public const string Path = "/table";
 
+    private const string OpenedKey = "okey.opened";
+
     private readonly TableRegistry tables;
     private readonly ILogger<TableHub> log;
 
@@ -40,6 +42,12 @@ public sealed class TableHub : Hub
     {
         var name = NameOf(request?.Name);
         MustHaveNoSeat();
+        var opened = Context.Items.TryGetValue(OpenedKey, out var n) && n is int count ? count : 0;
+        if (opened >= tables.Settings.TablesPerConnection)
+        {
+            throw Refusal("this connection has opened as many tables as it may");
+        }
+        Context.Items[OpenedKey] = opened + 1;
         var table = tables.Open();
         return Sit(table, t => t.Sit(name, Context.ConnectionId));
     }

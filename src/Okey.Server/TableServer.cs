@@ -71,6 +71,8 @@ public sealed class TableServer : IAsyncDisposable
                 o.MaximumReceiveMessageSize = settings.MaxMessageBytes;
                 o.EnableDetailedErrors = false;
                 o.MaximumParallelInvocationsPerClient = 1;
+                o.ClientTimeoutInterval = settings.ClientTimeout;
+                o.KeepAliveInterval = settings.ClientTimeout / 2;
                 o.AddFilter<FloodGate>();
             })
             .AddJsonProtocol(o => o.PayloadSerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));

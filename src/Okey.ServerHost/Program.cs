@@ -6,6 +6,7 @@ namespace Okey.ServerHost;
 /// <summary>
 /// okey-server serve [--port P] [--address IP] [--grace S] [--turn-limit S] [--rate N]
 /// okey-server loadtest --server URL --tables N [--hands H] [--json]
+/// okey-server seat --server URL (--open [--fill K,K] | --code CODE) [--hands H] [--timeout S]
 /// The game's `okey serve` and `okey loadtest` check their options and start this program with them.
 /// </summary>
 public static class Program
@@ -32,7 +33,13 @@ public static class Program
                     GraceSeconds = options.Number("--grace", 1, 3600) ?? 20,
                     TurnSeconds = options.Number("--turn-limit", 1, 3600) ?? 30,
                     MessagesPerSecond = options.Number("--rate", 1, 1_000_000) ?? 20,
+                    ClientTimeoutSeconds = options.Number("--client-timeout", 2, 3600) ?? 30,
                 });
+            case "seat" when options.Text("--server") is { } at && Uri.TryCreate(at, UriKind.Absolute, out var seatServer)
+                && (options.Flag("--open") != (options.Text("--code") != null)):
+                return SeatCommand.Run(new Uri(seatServer, Okey.Server.TableHub.Path), options.Text("--code"),
+                    options.Text("--fill")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [],
+                    options.Number("--hands", 1, int.MaxValue) ?? int.MaxValue, options.Number("--timeout", 2, 3600) ?? 30);
             case "loadtest" when options.Text("--server") is { } server && Uri.TryCreate(server, UriKind.Absolute, out var uri):
                 return LoadTestCommand.Run(uri, options.Number("--tables", 1, 100_000) ?? 1, options.Number("--hands", 1, int.MaxValue) ?? 1, options.Flag("--json"));
             default:
@@ -44,8 +51,9 @@ public static class Program
     /// <summary>The options as given: each name once, a value after each but the flags.</summary>
     private sealed class Options
     {
-        private static readonly HashSet<string> Valued = ["--port", "--address", "--grace", "--turn-limit", "--rate", "--server", "--tables", "--hands"];
-        private static readonly HashSet<string> Flags = ["--json"];
+        private static readonly HashSet<string> Valued =
+            ["--port", "--address", "--grace", "--turn-limit", "--rate", "--client-timeout", "--server", "--tables", "--hands", "--code", "--fill", "--timeout"];
+        private static readonly HashSet<string> Flags = ["--json", "--open"];
         private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
         public static bool TryRead(string[] args, out Options options, out string? error)
@@ -74,7 +82,7 @@ public static class Program
                 var ok = name switch
                 {
                     "--address" => IPAddress.TryParse(value, out _),
-                    "--server" or "--json" => true,
+                    "--server" or "--json" or "--open" or "--code" or "--fill" => value.Length <= 200,
                     _ => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _),
                 };
                 if (!ok)

@@ -16,6 +16,7 @@ public static class ServeCommand
         public int GraceSeconds { get; init; } = 20;
         public int TurnSeconds { get; init; } = 30;
         public int MessagesPerSecond { get; init; } = 20;
+        public int ClientTimeoutSeconds { get; init; } = 30;
     }
 
     public static int Run(Request request)
@@ -26,6 +27,7 @@ public static class ServeCommand
             TurnLimit = TimeSpan.FromSeconds(request.TurnSeconds),
             MessagesPerSecond = request.MessagesPerSecond,
             MessageBurst = Math.Max(40, request.MessagesPerSecond * 2),
+            ClientTimeout = TimeSpan.FromSeconds(request.ClientTimeoutSeconds),
         };
         using var stop = new CancellationTokenSource();
         var signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }

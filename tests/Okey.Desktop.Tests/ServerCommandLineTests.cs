@@ -5,10 +5,10 @@ public sealed class ServerCommandLineTests
     /// <summary>The serve command's options become the server program's arguments; it listens on the loopback
     /// address unless another is named.</summary>
     [Theory]
-    [InlineData(new[] { "serve" }, "serve --port 5100 --address 127.0.0.1 --grace 20 --turn-limit 30 --rate 20")]
-    [InlineData(new[] { "serve", "--port", "6000" }, "serve --port 6000 --address 127.0.0.1 --grace 20 --turn-limit 30 --rate 20")]
-    [InlineData(new[] { "serve", "--port", "6000", "--address", "::1", "--grace", "5", "--turn-limit", "60", "--rate", "50" },
-        "serve --port 6000 --address ::1 --grace 5 --turn-limit 60 --rate 50")]
+    [InlineData(new[] { "serve" }, "serve --port 5100 --address 127.0.0.1 --grace 20 --turn-limit 30 --rate 20 --client-timeout 30")]
+    [InlineData(new[] { "serve", "--port", "6000" }, "serve --port 6000 --address 127.0.0.1 --grace 20 --turn-limit 30 --rate 20 --client-timeout 30")]
+    [InlineData(new[] { "serve", "--port", "6000", "--address", "::1", "--grace", "5", "--turn-limit", "60", "--rate", "50", "--client-timeout", "4" },
+        "serve --port 6000 --address ::1 --grace 5 --turn-limit 60 --rate 50 --client-timeout 4")]
     [InlineData(new[] { "loadtest", "--server", "http://127.0.0.1:5100", "--tables", "1000", "--hands", "3", "--json" },
         "loadtest --server http://127.0.0.1:5100/ --tables 1000 --hands 3 --json")]
     [InlineData(new[] { "loadtest", "--server", "http://[::1]:5100", "--tables", "2" }, "loadtest --server http://[::1]:5100/ --tables 2 --hands 1")]
@@ -25,6 +25,7 @@ public sealed class ServerCommandLineTests
     [InlineData(new[] { "serve", "--port", "70000" }, "--port needs a port number")]
     [InlineData(new[] { "serve", "--address", "example.org" }, "--address needs an IP address")]
     [InlineData(new[] { "serve", "--grace", "-3" }, "--grace needs")]
+    [InlineData(new[] { "serve", "--client-timeout", "1" }, "--client-timeout needs")]
     [InlineData(new[] { "serve", "--hands", "3" }, "unknown argument '--hands'")]
     [InlineData(new[] { "loadtest", "--tables", "3" }, "--server")]
     [InlineData(new[] { "loadtest", "--server", "ftp://x", "--tables", "3" }, "--server needs an http:// or https:// address")]

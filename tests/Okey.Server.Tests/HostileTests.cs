@@ -113,6 +113,15 @@ public sealed class HostileTests
         Assert.Contains("no hand", (await players[0].Client.PlayAsync(new SeatMove("draw"))).Reason);
         Assert.Contains("no seat", (await stranger.Client.PlayAsync(new SeatMove("draw"))).Reason);
 
+        // a connection opening table after table is stopped at its allowance
+        await using var opener = await local.Connect();
+        for (var i = 0; i < new ServerSettings().TablesPerConnection; i++)
+        {
+            await opener.Client.OpenAsync("x");
+            await opener.Client.LeaveAsync();
+        }
+        await Refused(() => opener.Client.OpenAsync("x"), "as many tables as it may");
+
         // a method the hub does not have, and an argument of the wrong shape: errors to the caller alone
         await Assert.ThrowsAnyAsync<Exception>(() => stranger.Client.Connection.InvokeAsync<int>("Steal", 3));
         await Assert.ThrowsAnyAsync<Exception>(() => stranger.Client.Connection.InvokeAsync<MoveReply>("Play", "not a move"));
