@@ -153,7 +153,7 @@ print(f"start-up to first saved frame: game {game_start * 1000:.0f} ms (CPU {gam
 print(f"peak memory: game {game_peak:.0f} MiB (601 frames: {peak_601:.0f} MiB), bare window {bare_peak:.0f} MiB")
 print(f"mid-hand frame, uncapped (601 minus 1 frames, medians of {len(rows['game-601'])}): game {game_frame:.2f} ms wall, {game_cpu:.2f} ms CPU; frame floor {floor_frame:.2f} ms wall, {floor_cpu:.2f} ms CPU")
 targets = [("frame", game_frame / floor_frame, 1.5), ("frame CPU", game_cpu / floor_cpu, 1.2),
-           ("start-up", game_start / bare_start, 1.5), ("memory", game_peak / bare_peak, 1.5)]
+           ("start-up", game_start / bare_start, 1.15), ("memory", game_peak / bare_peak, 1.25)]
 for name, ratio, limit in targets:
     print(f"{name:9} ratio {ratio:5.2f}  (target at most {limit}) {'ok' if ratio <= limit else 'OVER'}")
 sys.exit(0 if all(r <= l for _, r, l in targets) else 3)

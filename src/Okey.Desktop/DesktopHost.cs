@@ -175,6 +175,11 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             var updated = Stopwatch.GetTimestamp();
             renderer.Prepare(runtime.Roots, box);
             var prepared = Stopwatch.GetTimestamp();
+            if (frames == 0)
+            {
+                // the first frame's art painted or read from the cache, apart from its drawing
+                timeline.Mark("art ready");
+            }
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Roots, box);
             if (noSave != null)

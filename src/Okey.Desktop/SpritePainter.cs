@@ -212,7 +212,9 @@ public sealed class SpritePainter : IDisposable
         PaintFine(fine);
         Keep(direct.Concat(fine).ToList());
         LoadedFromStore += kept.Count;
-        if (kept.Count > 0 || store.Folder != null && direct.Count + fine.Count > 0)
+        // pictures only read leave next to nothing for the collector (their pixels pass through the system's
+        // memory); a painting leaves its files to be written, and is followed by a collection once they are
+        if (store.Folder != null && direct.Count + fine.Count > 0)
         {
             GiveBackWhenWritten();
         }
@@ -327,9 +329,10 @@ public sealed class SpritePainter : IDisposable
         });
     }
 
-    /// <summary>Once the store's reads and writes are done, the collector is asked to give their buffers
-    /// (some megabytes of pixels, read or read back) back to the system: the game allocates too little for
-    /// a collection to come soon by itself, and until then the resident memory would stay as high.</summary>
+    /// <summary>Once the painted art is written to the store, the collector is asked to give what the writing
+    /// held back to the system: the game allocates too little for a collection to come soon by itself, and
+    /// until then the resident memory would stay as high. (After a flush that only read pictures, as most do
+    /// once the cache is filled, there is nothing worth a full collection.)</summary>
     private void GiveBackWhenWritten()
     {
         var before = writing;
