@@ -98,17 +98,27 @@ public sealed class StateOpponents
         return new TileValue((Tile._Color)face.Colour, face.Number, Wild: okey.IsWild(face));
     }
 
-    /// <summary>What the table's seat view shows, built from the state: nothing of another rack or the pile.</summary>
+    // each seat's view and its lists, refilled for every decision: a player reads the view while it decides and
+    // keeps nothing of it, and a hand asks for a hundred views or more
+    private readonly SeatView?[] views = new SeatView?[HandState.SeatCount];
+    private readonly List<TileValue>[] viewTiles = Enumerable.Range(0, HandState.SeatCount).Select(_ => new List<TileValue>(16)).ToArray();
+    private readonly List<SeenDiscard>[] viewDiscards = Enumerable.Range(0, HandState.SeatCount).Select(_ => new List<SeenDiscard>(64)).ToArray();
+
+    /// <summary>What the table's seat view shows, built from the state: nothing of another rack or the pile. The
+    /// seat's view is refilled at each call, so it holds until the seat's next view is asked for.</summary>
     public SeatView View(int seat, bool withArrangement = false)
     {
         var hand = State;
         var rack = rackOrder(seat);
-        var tiles = new List<TileValue>(rack.Count);
+        var tiles = viewTiles[seat];
+        tiles.Clear();
         foreach (var t in rack)
         {
             tiles.Add(values[t.Value]);
         }
-        var discards = new List<SeenDiscard>(thrown.Count);
+        // a discard may have been taken or gathered since the last view: the list is read afresh
+        var discards = viewDiscards[seat];
+        discards.Clear();
         foreach (var (spot, at) in thrown)
         {
             var entry = hand.Spots[spot].History[at];
@@ -116,18 +126,17 @@ public sealed class StateOpponents
         }
         var left = hand.Spots[HandState.LeftOf(seat)].Top;
         var face = hand.Indicator.Face;
-        return new SeatView
-        {
-            Seat = seat,
-            Tiles = tiles,
-            Arrangement = withArrangement ? seatLists[seat].Positions(rack, records) : null,
-            // the indicator's own record is read as printed, never wild
-            Indicator = new TileValue((Tile._Color)face.Colour, face.Number),
-            Discards = discards,
-            LeftDiscard = left is { } l ? values[l.Value] : null,
-            PileCount = hand.Pile.Count,
-            Pickup = seatLists[seat].Pickup,
-        };
+        var view = views[seat] ??= new SeatView { Seat = seat, Tiles = tiles, Indicator = default, Discards = discards, PileCount = 0 };
+        view.Seat = seat;
+        view.Tiles = tiles;
+        view.Arrangement = withArrangement ? seatLists[seat].Positions(rack, records) : null;
+        // the indicator's own record is read as printed, never wild
+        view.Indicator = new TileValue((Tile._Color)face.Colour, face.Number);
+        view.Discards = discards;
+        view.LeftDiscard = left is { } l ? values[l.Value] : null;
+        view.PileCount = hand.Pile.Count;
+        view.Pickup = seatLists[seat].Pickup;
+        return view;
     }
 
     // ---- a computer seat's turn, as the table's seat plays it ---------------------------------------------

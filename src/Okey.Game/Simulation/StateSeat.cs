@@ -17,6 +17,8 @@ internal sealed class StateSeat
     private List<Tile> groupCandidate = new();
     private List<Tile> lastSet = new();
     private bool correct;
+    private readonly List<IReadOnlyList<int>> positions = new(8);
+    private readonly List<List<int>> positionLists = new(8);
 
     /// <summary>The tiles the organiser works on: the rack in order after <see cref="Adjust"/>, then the
     /// organised order after <see cref="Organise"/>.</summary>
@@ -81,10 +83,18 @@ internal sealed class StateSeat
     /// place on the rack, a listed tile no longer on the rack left out.</summary>
     public List<IReadOnlyList<int>> Positions(IReadOnlyList<TileId> rack, Tile[] records)
     {
-        var lists = new List<IReadOnlyList<int>>(Arrangement.Count);
-        foreach (var list in Arrangement)
+        // refilled at each call, as the view that carries them is
+        var lists = positions;
+        lists.Clear();
+        for (var k = 0; k < Arrangement.Count; k++)
         {
-            var at = new List<int>(list.Count);
+            var list = Arrangement[k];
+            if (positionLists.Count == k)
+            {
+                positionLists.Add(new List<int>(8));
+            }
+            var at = positionLists[k];
+            at.Clear();
             foreach (var tile in list)
             {
                 for (var i = 0; i < rack.Count; i++)
