@@ -69,6 +69,9 @@ public sealed partial class HandOrganiser
 
     private List<Tile> NewTiles() => lists?.Tiles() ?? new List<Tile>(16);
 
+    /// <summary>A list for this many tiles: a fresh organiser's own is made just so large.</summary>
+    private List<Tile> NewTiles(int count) => lists?.Tiles() ?? new List<Tile>(count);
+
     private List<Tile> CopyOf(List<Tile> tiles) => lists?.Tiles(tiles) ?? new List<Tile>(tiles);
 
     private List<List<Tile>> NewLists(int capacity) => lists?.Lists() ?? new List<List<Tile>>(capacity);
@@ -339,6 +342,8 @@ public sealed partial class HandOrganiser
             Array.Copy(Candidate, Head, setTiles, from, Length);
             setEnd[SetCount++] = from + Length;
         }
+
+        public int SetLength(int k) => setEnd[k] - (k == 0 ? 0 : setEnd[k - 1]);
 
         public void CopySet(int k, List<Tile> into)
         {
@@ -751,7 +756,7 @@ public sealed partial class HandOrganiser
         List<Tile>? last = null;
         for (var k = pass.SetsFrom; k < pass.SetsTo; k++)
         {
-            last = NewTiles();
+            last = NewTiles(x.SetLength(k));
             x.CopySet(k, last);
             into.Add(last);
         }
