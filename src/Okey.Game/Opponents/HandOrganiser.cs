@@ -208,6 +208,7 @@ public sealed partial class HandOrganiser
         {
             Array.Clear(numbersOf);
             Array.Clear(coloursOf);
+            odd = false;
             for (var k = 0; k < n; k++)
             {
                 var t = Hand[k];
@@ -216,8 +217,63 @@ public sealed partial class HandOrganiser
                 if (v is >= 1 and <= 13)
                 {
                     coloursOf[v] |= 1 << (Suit[t] & 7);
+                    odd |= Suit[t] is < 1 or > 7;
+                }
+                else
+                {
+                    odd |= v != 0;
                 }
             }
+        }
+
+        /// <summary>The hand holds a tile of no game's colour and number that is not wild: the masks do not
+        /// speak for it.</summary>
+        private bool odd;
+
+        /// <summary>
+        /// Whether any seed of the hand could grow a candidate of more than <paramref name="minSize"/> (1 or 2)
+        /// tiles: for two-tile lists a tile some other joins alone (a run's neighbour number in its colour, a 13
+        /// before a lone 1; a group's number in another colour), for sets three numbers of a colour in a line
+        /// (13 and 1 neighbours) or a number in three colours. When none could, a pass takes nothing, and only its
+        /// last seed's candidate is left to work out.
+        /// </summary>
+        public bool AnyTakeable(bool run, int minSize)
+        {
+            if (odd || minSize is < 1 or > 2)
+            {
+                return true;
+            }
+            if (!run)
+            {
+                for (var v = 1; v <= 13; v++)
+                {
+                    if (System.Numerics.BitOperations.PopCount((uint)coloursOf[v]) > minSize)
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            }
+            for (var c = 1; c < numbersOf.Length; c++)
+            {
+                // the numbers 1 to 13 as bits 0 to 12
+                var held = (numbersOf[c] >> 1) & 0x1FFF;
+                if (minSize == 1)
+                {
+                    if ((held & (held >> 1)) != 0 || (held & 0x1001) == 0x1001)
+                    {
+                        return true;
+                    }
+                    continue;
+                }
+                var next = ((held >> 1) | (held << 12)) & 0x1FFF;
+                var afterNext = ((held >> 2) | (held << 11)) & 0x1FFF;
+                if ((held & next & afterNext) != 0)
+                {
+                    return true;
+                }
+            }
+            return false;
         }
 
         /// <summary>For each of the game's numbers, the colours a scan sees the hand hold it in, a bit for each.</summary>
@@ -658,6 +714,10 @@ public sealed partial class HandOrganiser
         var n = x.HandCount;
         var s = 0;
         x.CountNumbers(n);
+        if (!x.AnyTakeable(run, minSize))
+        {
+            s = Math.Max(0, n - 1);
+        }
         while (s < n)
         {
             into.Grown = true;
@@ -697,6 +757,10 @@ public sealed partial class HandOrganiser
                 n = rest;
                 s = 0;
                 x.CountNumbers(n);
+                if (!x.AnyTakeable(run, minSize))
+                {
+                    s = Math.Max(0, n - 1);
+                }
             }
             else
             {
