@@ -58,6 +58,8 @@ public sealed class StateOpponents
         this.rackOrder = rackOrder;
         this.apply = apply;
         thrown.Clear();
+        seen.Clear();
+        seenStale = false;
         for (var k = 0; k < TileId.Count; k++)
         {
             var v = ValueOf(new TileId(k), hand.Okey);
@@ -79,9 +81,21 @@ public sealed class StateOpponents
     {
         foreach (var e in events)
         {
-            if (e is TileDiscarded d)
+            switch (e)
             {
-                thrown.Add((d.Spot, State.Spots[d.Spot].History.Count - 1));
+                case TileDiscarded d:
+                    thrown.Add((d.Spot, State.Spots[d.Spot].History.Count - 1));
+                    if (!seenStale)
+                    {
+                        seen.Add(Seen(thrown[^1]));
+                    }
+                    break;
+                case TileDrawn or TileMoved or TurnPassed:
+                    break;
+                default:
+                    // a take, a rebuild or the hand's end may change what the discards show
+                    seenStale = true;
+                    break;
             }
         }
     }
@@ -102,7 +116,18 @@ public sealed class StateOpponents
     // keeps nothing of it, and a hand asks for a hundred views or more
     private readonly SeatView?[] views = new SeatView?[HandState.SeatCount];
     private readonly List<TileValue>[] viewTiles = Enumerable.Range(0, HandState.SeatCount).Select(_ => new List<TileValue>(16)).ToArray();
-    private readonly List<SeenDiscard>[] viewDiscards = Enumerable.Range(0, HandState.SeatCount).Select(_ => new List<SeenDiscard>(64)).ToArray();
+
+    /// <summary>The discards as every seat sees them, oldest first: a discard is added as it is thrown, and the
+    /// list is read afresh from the spots' history once a take, a rebuild or the hand's end may have changed
+    /// what one of them shows. Every view holds this one list, which changes only as commands are played.</summary>
+    private readonly List<SeenDiscard> seen = new(64);
+    private bool seenStale;
+
+    private SeenDiscard Seen((int spot, int at) thrownAt)
+    {
+        var entry = State.Spots[thrownAt.spot].History[thrownAt.at];
+        return new SeenDiscard(values[entry.Tile.Value], entry.Thrower, entry.TakenBy >= 0, entry.Gathered);
+    }
 
     /// <summary>What the table's seat view shows, built from the state: nothing of another rack or the pile. The
     /// seat's view is refilled at each call, so it holds until the seat's next view is asked for.</summary>
@@ -116,14 +141,16 @@ public sealed class StateOpponents
         {
             tiles.Add(values[t.Value]);
         }
-        // a discard may have been taken or gathered since the last view: the list is read afresh
-        var discards = viewDiscards[seat];
-        discards.Clear();
-        foreach (var (spot, at) in thrown)
+        if (seenStale)
         {
-            var entry = hand.Spots[spot].History[at];
-            discards.Add(new SeenDiscard(values[entry.Tile.Value], entry.Thrower, entry.TakenBy >= 0, entry.Gathered));
+            seen.Clear();
+            foreach (var at in thrown)
+            {
+                seen.Add(Seen(at));
+            }
+            seenStale = false;
         }
+        var discards = seen;
         var left = hand.Spots[HandState.LeftOf(seat)].Top;
         var face = hand.Indicator.Face;
         var view = views[seat] ??= new SeatView { Seat = seat, Tiles = tiles, Indicator = default, Discards = discards, PileCount = 0 };
