@@ -1,5 +1,6 @@
 """The README's screenshots, taken from the real window the way the end-to-end test drives it: the table in the
-middle of a hand, the shop, the settings, the help, an end panel and a countdown match.
+middle of a hand, the shop, the settings, the help, an end panel, a countdown match and the same hand taken up
+again after the window was closed.
 
 usage: screenshots.py OUT_FOLDER WORK_FOLDER CONFIG_FILE -- OKEY_COMMAND...
 
@@ -102,7 +103,19 @@ def shoot(run, pictures):
     pictures.take("countdown", settle=0.5)
     run.close()
 
-    # the match's last hand: every seat down to 1 point, so the first finish ends the match
+    # started again: the countdown hand the window was closed on, taken up where it stood
+    run.start("resumed")
+    run.wait_for("resumed", "the countdown hand again, with our turn", both(table.our_turn, table.felt(table.GREEN_FELT)), 30)
+    if not any(" resumed: " in line for line in run.log_lines()):
+        raise table.Failed("resumed: the log has no line of the hand taken up again")
+    pictures.take("resumed", settle=0.5)
+    run.close()
+
+    # the match's last hand, a new one (the hand left in progress goes): every seat down to 1 point, so the first
+    # finish ends the match
+    hand = os.path.join(os.path.dirname(run.settings), "hand.json")
+    if os.path.exists(hand):
+        os.remove(hand)
     content = savefile.load(run.settings)
     for name, entry in content["entries"].items():
         if name.startswith("point_"):

@@ -340,6 +340,10 @@ def play(run):
     # started again: the blue table, the sound off, the same coins and experience in the shop
     run.start("second")
     run.wait_for("restarted", "the table in the blue theme", felt(BLUE_FELT), 30)
+    # the hand the window was closed on is the hand on the table again
+    if not any(" resumed: " in line for line in run.log_lines()):
+        raise Failed("restarted: the hand left in progress was not taken up again (no 'resumed' line in the log)")
+    print("e2e: resumed: ok (the hand left in progress is on the table again)")
     open_menu(run, "settings-kept", SETTINGS_BUTTON, both(settings_open, knob(SOUND_KNOB_OFF, KNOB_OFF)))
     press(run, "settings-closed-again", "the table in the blue theme", SETTINGS_CLOSE,
           both(felt(BLUE_FELT), lambda s: not settings_open(s)))

@@ -114,6 +114,11 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         ISettingsStore store = dataFolder != null
             ? new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), log, StoredKeys.IsKnown) { ReportsWrites = true }
             : new MemorySettingsStore();
+        if (dataFolder != null)
+        {
+            // what a killed write of the hand in progress left, cleared before the game says it has started
+            SafeFile.RemoveLeftovers(Path.Combine(dataFolder, HandFile.FileName), log);
+        }
         var audio = clips != null ? new SynthAudio(log, clips) : null;
         timeline.Mark("settings and sound");
         var screenInfo = new FixedScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

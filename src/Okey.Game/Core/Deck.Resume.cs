@@ -31,8 +31,8 @@ public sealed partial class Deck
             {
                 StoredKeys.Points.For(players[k].name).Value = state.Points[k];
             }
-            StoredKeys.TurnNumber.Value = state.StartSeat;
         }
+        StoredKeys.TurnNumber.Value = state.StartSeat;
         switch (mode)
         {
             case 1:
