@@ -155,12 +155,14 @@ public sealed class HostileTests
         await using var local = await LocalServer.Start(new ServerSettings { MessagesPerSecond = 5, MessageBurst = 10 });
         await using var host = await local.Connect();
         await host.Client.OpenAsync("Ev sahibi");
+        // all sent at once, so the burst is spent however slowly the machine answers
+        var calls = Enumerable.Range(0, 40).Select(_ => host.Client.PlayAsync(new SeatMove("draw"))).ToList();
         var replies = new List<string>();
-        for (var i = 0; i < 30; i++)
+        foreach (var call in calls)
         {
             try
             {
-                replies.Add((await host.Client.PlayAsync(new SeatMove("draw"))).Reason ?? "accepted");
+                replies.Add((await call).Reason ?? "accepted");
             }
             catch (HubException e)
             {
