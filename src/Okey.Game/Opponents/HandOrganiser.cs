@@ -206,24 +206,30 @@ public sealed partial class HandOrganiser
         /// <summary>Takes down which numbers of which colour the first n tiles of <see cref="Hand"/> hold.</summary>
         public void CountNumbers(int n)
         {
-            Array.Clear(numbersOf);
-            Array.Clear(coloursOf);
-            odd = false;
-            for (var k = 0; k < n; k++)
+            var numbers = numbersOf.AsSpan();
+            var colours = coloursOf.AsSpan();
+            numbers.Clear();
+            colours.Clear();
+            var strange = false;
+            var hand = Hand.AsSpan(0, n);
+            var suits = Suit;
+            var values = Number;
+            foreach (var t in hand)
             {
-                var t = Hand[k];
-                var v = Number[t];
-                numbersOf[Suit[t] & 7] |= 1 << v;
-                if (v is >= 1 and <= 13)
+                var v = values[t];
+                var suit = suits[t];
+                numbers[suit & 7] |= 1 << v;
+                if ((uint)(v - 1) < 13)
                 {
-                    coloursOf[v] |= 1 << (Suit[t] & 7);
-                    odd |= Suit[t] is < 1 or > 7;
+                    colours[v] |= 1 << (suit & 7);
+                    strange |= (uint)(suit - 1) >= 7;
                 }
                 else
                 {
-                    odd |= v != 0;
+                    strange |= v != 0;
                 }
             }
+            odd = strange;
         }
 
         /// <summary>The hand holds a tile of no game's colour and number that is not wild: the masks do not
