@@ -230,6 +230,67 @@ public sealed partial class HandOrganiser
                 }
             }
             odd = strange;
+            if (!strange)
+            {
+                Worths();
+            }
+        }
+
+        // for each colour, the numbers whose run seed could be taken in a pass for two-tile lists (1) or for sets
+        // (2); for groups the numbers, a bit each
+        private readonly int[] runWorth1 = new int[8];
+        private readonly int[] runWorth2 = new int[8];
+        private int groupWorth1;
+        private int groupWorth2;
+
+        /// <summary>Which seeds could be taken, as <see cref="AnyFits"/> and <see cref="CouldReach"/> tell of
+        /// each, worked out for every colour and number at once.</summary>
+        private void Worths()
+        {
+            for (var c = 0; c < runWorth1.Length; c++)
+            {
+                var held = numbersOf[c] & 0x3FFE;
+                // a neighbour number below or above, or a 13 before a 1
+                var fits = ((held << 1) | (held >> 1)) & held;
+                if ((held & (1 << 13)) != 0)
+                {
+                    fits |= held & 2;
+                }
+                runWorth1[c] = fits;
+                // the numbers in a line of three, 13 and 1 neighbours: bits 0 to 12 for the numbers 1 to 13
+                var b = held >> 1;
+                var starts = b & Rotate(b, 1) & Rotate(b, 2);
+                var inLine = starts | Rotate(starts, -1) | Rotate(starts, -2);
+                runWorth2[c] = fits & (inLine << 1);
+            }
+            groupWorth1 = 0;
+            groupWorth2 = 0;
+            for (var v = 1; v <= 13; v++)
+            {
+                var colours = System.Numerics.BitOperations.PopCount((uint)coloursOf[v]);
+                groupWorth1 |= colours >= 2 ? 1 << v : 0;
+                groupWorth2 |= colours >= 3 ? 1 << v : 0;
+            }
+        }
+
+        /// <summary>The 13 numbers' bits turned round: bit v of the result is bit v + k of these, 13 following 12
+        /// and 1 following 13.</summary>
+        private static int Rotate(int bits, int k)
+        {
+            k = ((k % 13) + 13) % 13;
+            return ((bits >> k) | (bits << (13 - k))) & 0x1FFF;
+        }
+
+        /// <summary>The seed could be taken in a pass of this size (1 or 2), as far as the counts tell: false
+        /// only when it surely could not. Every seed might, while the hand holds a tile of no game's colour.</summary>
+        public bool Worth(int seed, bool run, int minSize)
+        {
+            if (odd || minSize is < 1 or > 2)
+            {
+                return true;
+            }
+            var bits = run ? (minSize == 1 ? runWorth1 : runWorth2)[Colour[seed] & 7] : minSize == 1 ? groupWorth1 : groupWorth2;
+            return ((bits >> Number[seed]) & 1) != 0;
         }
 
         /// <summary>The hand holds a tile of no game's colour and number that is not wild: the masks do not
@@ -728,6 +789,12 @@ public sealed partial class HandOrganiser
         {
             into.Grown = true;
             into.LastTaken = false;
+            if (s < n - 1 && !x.Worth(x.Hand[s], run, minSize))
+            {
+                // it could not be taken, and a later seed's candidate is the one the pass leaves
+                s++;
+                continue;
+            }
             if (minSize >= 1 && !x.AnyFits(x.Hand[s], run))
             {
                 // nothing joins the seed alone, so nothing ever joins it: the scan would only walk the hand
