@@ -230,24 +230,39 @@ public sealed partial class HandOrganiser
                 }
             }
             odd = strange;
-            if (!strange)
-            {
-                Worths();
-            }
         }
 
-        // for each colour, the numbers whose run seed could be taken in a pass for two-tile lists (1) or for sets
-        // (2); for groups the numbers, a bit each
-        private readonly int[] runWorth1 = new int[8];
-        private readonly int[] runWorth2 = new int[8];
-        private int groupWorth1;
-        private int groupWorth2;
+        // the seeds a pass could take: for a run pass the numbers of each colour, for a group pass the numbers,
+        // a bit each (see Prepare)
+        private readonly int[] worthInColour = new int[8];
+        private int worthNumbers;
+        private bool worthRun;
 
-        /// <summary>Which seeds could be taken, as <see cref="AnyFits"/> and <see cref="CouldReach"/> tell of
-        /// each, worked out for every colour and number at once.</summary>
-        private void Worths()
+        /// <summary>
+        /// Works out, for a pass of this kind and size (1 or 2), which seeds could be taken, as
+        /// <see cref="AnyFits"/> and <see cref="CouldReach"/> tell of each, for every colour and number at once;
+        /// and whether any could: when none could, the pass takes nothing, and only its last seed's candidate is
+        /// left to work out. With a tile of no game's colour in the hand every seed might.
+        /// </summary>
+        public bool Prepare(bool run, int minSize)
         {
-            for (var c = 0; c < runWorth1.Length; c++)
+            worthRun = run;
+            if (odd || minSize is < 1 or > 2)
+            {
+                return true;
+            }
+            if (!run)
+            {
+                var numbers = 0;
+                for (var v = 1; v <= 13; v++)
+                {
+                    numbers |= System.Numerics.BitOperations.PopCount((uint)coloursOf[v]) > minSize ? 1 << v : 0;
+                }
+                worthNumbers = numbers;
+                return numbers != 0;
+            }
+            var any = 0;
+            for (var c = 1; c < worthInColour.Length; c++)
             {
                 var held = numbersOf[c] & 0x3FFE;
                 // a neighbour number below or above, or a 13 before a 1
@@ -256,40 +271,29 @@ public sealed partial class HandOrganiser
                 {
                     fits |= held & 2;
                 }
-                runWorth1[c] = fits;
-                // the numbers in a line of three, 13 and 1 neighbours: bits 0 to 12 for the numbers 1 to 13
-                var b = held >> 1;
-                var starts = b & Rotate(b, 1) & Rotate(b, 2);
-                var inLine = starts | Rotate(starts, -1) | Rotate(starts, -2);
-                runWorth2[c] = fits & (inLine << 1);
+                if (minSize == 2 && fits != 0)
+                {
+                    // the numbers in a line of three, 13 and 1 neighbours (bits 0 to 12 for the numbers 1 to 13)
+                    var b = held >> 1;
+                    var starts = b & (((b >> 1) | (b << 12)) & 0x1FFF) & (((b >> 2) | (b << 11)) & 0x1FFF);
+                    var inLine = starts | (((starts << 1) | (starts >> 12)) & 0x1FFF) | (((starts << 2) | (starts >> 11)) & 0x1FFF);
+                    fits &= inLine << 1;
+                }
+                worthInColour[c] = fits;
+                any |= fits;
             }
-            groupWorth1 = 0;
-            groupWorth2 = 0;
-            for (var v = 1; v <= 13; v++)
-            {
-                var colours = System.Numerics.BitOperations.PopCount((uint)coloursOf[v]);
-                groupWorth1 |= colours >= 2 ? 1 << v : 0;
-                groupWorth2 |= colours >= 3 ? 1 << v : 0;
-            }
-        }
-
-        /// <summary>The 13 numbers' bits turned round: bit v of the result is bit v + k of these, 13 following 12
-        /// and 1 following 13.</summary>
-        private static int Rotate(int bits, int k)
-        {
-            k = ((k % 13) + 13) % 13;
-            return ((bits >> k) | (bits << (13 - k))) & 0x1FFF;
+            return any != 0;
         }
 
         /// <summary>The seed could be taken in a pass of this size (1 or 2), as far as the counts tell: false
         /// only when it surely could not. Every seed might, while the hand holds a tile of no game's colour.</summary>
-        public bool Worth(int seed, bool run, int minSize)
+        public bool Worth(int seed, int minSize)
         {
             if (odd || minSize is < 1 or > 2)
             {
                 return true;
             }
-            var bits = run ? (minSize == 1 ? runWorth1 : runWorth2)[Colour[seed] & 7] : minSize == 1 ? groupWorth1 : groupWorth2;
+            var bits = worthRun ? worthInColour[Colour[seed] & 7] : worthNumbers;
             return ((bits >> Number[seed]) & 1) != 0;
         }
 
@@ -297,51 +301,6 @@ public sealed partial class HandOrganiser
         /// speak for it.</summary>
         private bool odd;
 
-        /// <summary>
-        /// Whether any seed of the hand could grow a candidate of more than <paramref name="minSize"/> (1 or 2)
-        /// tiles: for two-tile lists a tile some other joins alone (a run's neighbour number in its colour, a 13
-        /// before a lone 1; a group's number in another colour), for sets three numbers of a colour in a line
-        /// (13 and 1 neighbours) or a number in three colours. When none could, a pass takes nothing, and only its
-        /// last seed's candidate is left to work out.
-        /// </summary>
-        public bool AnyTakeable(bool run, int minSize)
-        {
-            if (odd || minSize is < 1 or > 2)
-            {
-                return true;
-            }
-            if (!run)
-            {
-                for (var v = 1; v <= 13; v++)
-                {
-                    if (System.Numerics.BitOperations.PopCount((uint)coloursOf[v]) > minSize)
-                    {
-                        return true;
-                    }
-                }
-                return false;
-            }
-            for (var c = 1; c < numbersOf.Length; c++)
-            {
-                // the numbers 1 to 13 as bits 0 to 12
-                var held = (numbersOf[c] >> 1) & 0x1FFF;
-                if (minSize == 1)
-                {
-                    if ((held & (held >> 1)) != 0 || (held & 0x1001) == 0x1001)
-                    {
-                        return true;
-                    }
-                    continue;
-                }
-                var next = ((held >> 1) | (held << 12)) & 0x1FFF;
-                var afterNext = ((held >> 2) | (held << 11)) & 0x1FFF;
-                if ((held & next & afterNext) != 0)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
 
         /// <summary>For each of the game's numbers, the colours a scan sees the hand hold it in, a bit for each.</summary>
         private readonly int[] coloursOf = new int[14];
@@ -781,7 +740,7 @@ public sealed partial class HandOrganiser
         var n = x.HandCount;
         var s = 0;
         x.CountNumbers(n);
-        if (!x.AnyTakeable(run, minSize))
+        if (!x.Prepare(run, minSize))
         {
             s = Math.Max(0, n - 1);
         }
@@ -789,7 +748,7 @@ public sealed partial class HandOrganiser
         {
             into.Grown = true;
             into.LastTaken = false;
-            if (s < n - 1 && !x.Worth(x.Hand[s], run, minSize))
+            if (s < n - 1 && !x.Worth(x.Hand[s], minSize))
             {
                 // it could not be taken, and a later seed's candidate is the one the pass leaves
                 s++;
@@ -830,7 +789,7 @@ public sealed partial class HandOrganiser
                 n = rest;
                 s = 0;
                 x.CountNumbers(n);
-                if (!x.AnyTakeable(run, minSize))
+                if (!x.Prepare(run, minSize))
                 {
                     s = Math.Max(0, n - 1);
                 }
