@@ -97,6 +97,45 @@ public sealed class ResumeTests : IDisposable
         }
     }
 
+    /// <summary>A seed whose deal gives an opponent the first turn.</summary>
+    private static readonly Lazy<int> OpponentStartsSeed = new(() =>
+        Enumerable.Range(1, 100).First(s => new TableFixture(s) is var t && !t.Human.turn));
+
+    /// <summary>While an opponent plays, its tiles and the pile are in flight and its turn stays saved as it began;
+    /// the player's rack laid out meanwhile is saved as it is laid out, and comes back with that turn.</summary>
+    [Fact]
+    public void A_rack_laid_out_during_an_opponents_turn_comes_back_with_that_turn_as_it_began()
+    {
+        var t = Start(OpponentStartsSeed.Value);
+        t.Host.Step();
+        var atStart = Parse(File.ReadAllBytes(HandPath));
+        var opponent = atStart.Hand.Turn;
+        Assert.NotEqual(0, opponent);
+        Assert.True(t.Seat(opponent).turn);
+
+        // the player moves a tile to the last slot of the lower row before the opponent has discarded
+        var tile = t.Human.sceneObject.GetChild(0);
+        var face = FaceOn(tile);
+        Dragged.SendTo(tile, TableSnapshot.PlaceOf(27), 0.1f);
+        t.Host.Advance(0.2f);
+        Assert.True(t.Seat(opponent).turn, "the opponent has not discarded yet");
+        var saved = Parse(File.ReadAllBytes(HandPath));
+        Assert.Equal(FaceOf(saved.Hand.Racks[0].Slots![27]), face);
+        // everything but the player's rack is the turn as it began
+        Assert.Equal(atStart.Hand.Pile, saved.Hand.Pile);
+        Assert.Equal((atStart.Hand.Turn, atStart.Hand.Phase), (saved.Hand.Turn, saved.Hand.Phase));
+        Assert.Equal(atStart.Hand.Racks.Skip(1).Select(r => r.Tiles), saved.Hand.Racks.Skip(1).Select(r => r.Tiles));
+
+        var next = Start(OpponentStartsSeed.Value + 100);
+        Assert.Contains(next.Host.LogTexts, l => l.StartsWith($"hand {saved.Id} resumed: seat {opponent} to discard", StringComparison.Ordinal));
+        Assert.DoesNotContain(next.Host.Log.Lines, l => l.Level == LogLevel.Error);
+        var moved = next.Human.sceneObject.Children.Single(c => TableSnapshot.SlotOf(c.localPosition) == 27);
+        Assert.Equal(face, FaceOn(moved));
+        // the opponent plays its turn again: it discards and hands on
+        Assert.True(next.Host.RunUntil(() => !next.Seat(opponent).turn, 5f));
+        Assert.Equal(Okey.Rules.Table.HandState.RackTiles, next.Seat(opponent).sceneObject.ChildCount);
+    }
+
     /// <summary>A hand of a countdown match comes back with the points as they stood, the indicator's charge
     /// included, and its match goes on.</summary>
     [Fact]
