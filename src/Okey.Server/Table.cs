@@ -69,6 +69,7 @@ internal sealed class Table
     {
         lock (gate)
         {
+            MustBeOpen();
             var seat = Array.FindIndex(seats, s => s.Kind == SeatKind.Empty);
             if (seat < 0)
             {
@@ -92,6 +93,7 @@ internal sealed class Table
     {
         lock (gate)
         {
+            MustBeOpen();
             var seat = -1;
             for (var i = 0; i < Seats; i++)
             {
@@ -476,7 +478,7 @@ internal sealed class Table
             {
                 computers.PlayTurn(seat);
             }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 log.LogWarning("table {Table}: the computer's turn for seat {Seat} failed ({Error}); it plays the first tile", Number, seat, e.Message);
             }
@@ -486,20 +488,34 @@ internal sealed class Table
             // whatever the computer left undone: a tile taken, then the first tile discarded
             if (state.Phase == TurnPhase.MustPick)
             {
-                Play(HandRules.Refusal(state, new DrawTile(seat)) == null ? new DrawTile(seat) : new TakeLeft(seat));
+                HandCommand pick = HandRules.Refusal(state, new DrawTile(seat)) == null ? new DrawTile(seat) : new TakeLeft(seat);
+                if (HandRules.Refusal(state, pick) != null)
+                {
+                    // nothing left to draw and nothing to take: no one can play on
+                    GiveUp("no tile is left to draw or take");
+                    Publish();
+                    return;
+                }
+                Play(pick);
             }
             Play(new DiscardTile(seat, RackOrder(seat)[0]));
         }
         if (state.Phase != TurnPhase.HandOver && state.TurnCount > MaxTurns)
         {
-            log.LogWarning("table {Table}: hand {Hand} stalled after {Turns} turns and is given up", Number, hand, MaxTurns);
-            state = null;
-            Happened(new TableEvent("handover", -1));
+            GiveUp($"no one finished in {MaxTurns} turns");
         }
         if (version != before || state == null)
         {
             Publish();
         }
+    }
+
+    /// <summary>A hand that cannot end is given up: no one wins it, and the host may deal the next.</summary>
+    private void GiveUp(string why)
+    {
+        log.LogWarning("table {Table}: hand {Hand} is given up: {Why}", Number, hand, why);
+        state = null;
+        Happened(new TableEvent("handover", -1));
     }
 
     // ---- the clock ----------------------------------------------------------------------------------------
@@ -537,15 +553,23 @@ internal sealed class Table
         }
     }
 
-    /// <summary>No one has been connected for the idle time: the table may be closed.</summary>
-    public bool Idle
+    /// <summary>Closes the table when no one has been connected for the idle time; a closed table seats no one.</summary>
+    public bool CloseIfIdle()
     {
-        get
+        lock (gate)
         {
-            lock (gate)
-            {
-                return seats.All(s => s.Connection == null) && clock() - emptySince >= settings.IdleTable.TotalMilliseconds;
-            }
+            closed |= seats.All(s => s.Connection == null) && clock() - emptySince >= settings.IdleTable.TotalMilliseconds;
+            return closed;
+        }
+    }
+
+    private bool closed;
+
+    private void MustBeOpen()
+    {
+        if (closed)
+        {
+            throw new TableRefusal("there is no table with that code");
         }
     }
 

@@ -98,7 +98,7 @@ public sealed class TableRegistry
             {
                 log.LogError("table {Table}: the clock's round failed: {Error}", table.Number, e);
             }
-            if (table.Idle && tables.TryRemove(table.Code, out _))
+            if (table.CloseIfIdle() && tables.TryRemove(table.Code, out _))
             {
                 Interlocked.Add(ref handsDealtBefore, table.HandsDealt);
                 Interlocked.Add(ref handsFinishedBefore, table.HandsFinished);

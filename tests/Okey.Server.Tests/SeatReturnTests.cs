@@ -81,6 +81,26 @@ public sealed class SeatReturnTests
         }
     }
 
+    /// <summary>A table everyone has left is closed once it has been empty for the idle time: its code and its
+    /// tokens then take no one back.</summary>
+    [Fact]
+    public async Task A_table_no_one_comes_back_to_is_closed()
+    {
+        await using var local = await LocalServer.Start(LocalServer.Quick with { IdleTable = TimeSpan.FromMilliseconds(50) });
+        await using var host = await local.Connect();
+        var ticket = await host.Client.OpenAsync("Ev sahibi");
+        await host.Client.LeaveAsync();
+        await using var later = await local.Connect();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (local.Server.Tables.Find(ticket.Code) != null && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(10);
+        }
+        Assert.Null(local.Server.Tables.Find(ticket.Code));
+        var e = await Assert.ThrowsAsync<Microsoft.AspNetCore.SignalR.HubException>(() => later.Client.ReturnAsync(ticket.Code, ticket.Token));
+        Assert.Contains("no table", e.Message);
+    }
+
     /// <summary>A player who lets the turn run out has it played by the computer, and the table goes on.</summary>
     [Fact]
     public async Task A_turn_past_its_limit_is_played_by_the_computer()
