@@ -173,7 +173,8 @@ public sealed class HandKeeper
                 && table.DiscardOrder.SelectMany(o => o).Order().SequenceEqual(Enumerable.Range(0, table.DiscardOrder.Sum(o => o.Length))),
                 "the discards' order does not fit the spots");
             Check(table.TurnsLeft.Length == HandState.SeatCount, "a turn count for each of four seats is missing");
-            Check(table.Names.Length == HandState.SeatCount - 1, "a name for each of three opponents is missing");
+            Check(table.Names.Length == HandState.SeatCount - 1 && table.Names.All(n => n is { Length: <= MaxNameLength }),
+                "the three opponents' names are not there, or one is no name");
             Check(OpponentKinds.Parse(table.Level) != null, $"'{table.Level}' is no opponents' strength");
         }
         catch (Exception e) when (e is SavedHandException or JsonException or NotSupportedException or ArgumentException or InvalidOperationException or NullReferenceException or FormatException or OverflowException)
@@ -189,6 +190,9 @@ public sealed class HandKeeper
         }
         return new Resumable(table, state, bytes);
     }
+
+    /// <summary>Longer than any name the table gives an opponent.</summary>
+    private const int MaxNameLength = 40;
 
     public sealed record Resumable(SavedTable Table, HandState State, byte[] Bytes);
 

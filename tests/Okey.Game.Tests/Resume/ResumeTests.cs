@@ -181,6 +181,7 @@ public sealed class ResumeTests : IDisposable
         "empty", "not JSON", "cut short", "a JSON list", "another program's JSON", "a newer version", "an older version",
         "a field this game does not know", "a field missing", "a tile in two places", "a turn of no seat",
         "a rack of the wrong size", "a discard order that does not fit", "an unknown strength", "a hand id of no form",
+        "an opponent with no name", "a rack that is null",
         "too large", "a link to a good save",
     };
 
@@ -201,6 +202,8 @@ public sealed class ResumeTests : IDisposable
         "a discard order that does not fit" => Edit(good, o => o["discardOrder"] = new JsonArray(new JsonArray(), new JsonArray(), new JsonArray(), new JsonArray(5))),
         "an unknown strength" => Edit(good, o => o["level"] = "grandmaster"),
         "a hand id of no form" => Edit(good, o => o["id"] = "../../settings"),
+        "an opponent with no name" => Edit(good, o => o["names"]![1] = null),
+        "a rack that is null" => Edit(good, o => o["hand"]!["racks"]![2] = null),
         "too large" => [.. good, .. Enumerable.Repeat((byte)' ', (int)HandFile.MaxBytes)],
         "a link to a good save" => null,
         _ => throw new ArgumentOutOfRangeException(nameof(how)),
