@@ -275,7 +275,7 @@ def play_to_hand_end(run):
         if our_turn(shot):
             draw_and_discard(run)
         return False
-    run.wait_for("hand-end", "an end panel with its next-hand button", hand_over, 150)
+    return run.wait_for("hand-end", "an end panel with its next-hand button", hand_over, 150)
 
 
 def next_hand(run):

@@ -98,7 +98,7 @@ public sealed class MatchResult : Behaviour
 
     /// <summary>The points the match was decided on, and the hand's last charge after them where it came later.</summary>
     public static string PointsText(Standing s) =>
-        Texts.Format(Texts.Current.MatchPoints, s.Final == s.Points ? Number(s.Points) : Number(s.Points) + " → " + Number(s.Final));
+        Texts.Format(s.Final == 1 ? Texts.Current.MatchPoint : Texts.Current.MatchPoints, s.Final == s.Points ? Number(s.Points) : Number(s.Points) + " → " + Number(s.Final));
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -188,6 +188,7 @@ public static class EnglishTexts
         MatchWonBy = "{0} won the match!",
         MatchBonus = "Match bonus: +{0} gold, +{1} experience",
         MatchPoints = "{0} points",
+        MatchPoint = "{0} point",
         MatchRule = "The match ends the moment a player reaches 0; the ranking is by the points then.",
         NewMatch = "New Match",
         PlaySoloHands = "Single Hands",

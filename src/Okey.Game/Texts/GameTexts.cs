@@ -137,8 +137,10 @@ public sealed record GameTexts
     public required string MatchWonBy { get; init; }
     /// <summary>{0}: coins, {1}: experience.</summary>
     public required string MatchBonus { get; init; }
-    /// <summary>{0}: points.</summary>
+    /// <summary>{0}: points (the last of them not 1, or the one number with an arrow before it).</summary>
     public required string MatchPoints { get; init; }
+    /// <summary>As <see cref="MatchPoints"/>, where the last number is 1.</summary>
+    public required string MatchPoint { get; init; }
     /// <summary>The line that says the countdown's rule under the ranking.</summary>
     public required string MatchRule { get; init; }
     public required string NewMatch { get; init; }

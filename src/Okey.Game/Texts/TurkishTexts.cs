@@ -188,6 +188,7 @@ public static class TurkishTexts
         MatchWonBy = "{0} maçı kazandı!",
         MatchBonus = "Maç bonusu: +{0} altın, +{1} tecrübe",
         MatchPoints = "{0} puan",
+        MatchPoint = "{0} puan",
         MatchRule = "Maç, bir oyuncu 0 puana indiği anda biter; sıralama o andaki puanlara göredir.",
         NewMatch = "Yeni Maç",
         PlaySoloHands = "Tek El Oyna",

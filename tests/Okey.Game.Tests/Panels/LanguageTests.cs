@@ -184,5 +184,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("Every player starts with 7 points; this hand is the match's first.", GameManager.ConfirmationDetail(7, 0, ""));
         Assert.Equal("12,500", Texts.Count(12500));
         Assert.Equal("7 → 5 points", MatchResult.PointsText(new MatchResult.Standing(1, "You", 7, 5, true)));
+        Assert.Equal("2 → 1 point", MatchResult.PointsText(new MatchResult.Standing(1, "You", 2, 1, true)));
+        Assert.Equal("1 point", MatchResult.PointsText(new MatchResult.Standing(2, "You", 1, 1, false)));
     }
 }
