@@ -50,7 +50,7 @@ public static class PointerFinish
     /// along the top row (pair by pair); else null.</summary>
     public static (int Finisher, List<int> Order)? SevenPairs(IReadOnlyList<TileValue> tiles)
     {
-        if (tiles.Count != FinishTotals.RackTiles)
+        if (tiles.Count != FinishTotals.RackTiles || !OneValueOdd(tiles))
         {
             return null;
         }
@@ -63,6 +63,26 @@ public static class PointerFinish
         }
         var finisher = odd[0].First();
         return (finisher, byValue.SelectMany(g => g.Where(i => i != finisher)).ToList());
+    }
+
+    /// <summary>Exactly one value is held an odd number of times, as seven pairs beside one more tile need; a
+    /// value of no game's colour or number is left to the full test.</summary>
+    private static bool OneValueOdd(IReadOnlyList<TileValue> tiles)
+    {
+        Span<bool> odd = stackalloc bool[5 * 14 * 4];
+        var oddValues = 0;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var v = tiles[i];
+            if ((uint)v.Colour > 4 || (uint)v.Number > 13)
+            {
+                return true;
+            }
+            var code = (((int)v.Colour * 14 + v.Number) * 2 + (v.Wild ? 1 : 0)) * 2 + (v.FalseJoker ? 1 : 0);
+            odd[code] = !odd[code];
+            oddValues += odd[code] ? 1 : -1;
+        }
+        return oddValues == 1;
     }
 
     /// <summary>
