@@ -20,18 +20,18 @@ public static class UstaHands
     {
         public string Name => "usta-recorded";
 
-        public bool FinishesWhenComplete => UstaStrategy.Instance.FinishesWhenComplete;
+        public bool FinishesWhenComplete => UstaStrategy.Greedy.FinishesWhenComplete;
 
         public TakeChoice ChooseTake(SeatView view)
         {
             into.Add(Of(view));
-            return UstaStrategy.Instance.ChooseTake(view);
+            return UstaStrategy.Greedy.ChooseTake(view);
         }
 
         public DiscardChoice ChooseDiscard(SeatView view)
         {
             into.Add(Of(view));
-            return UstaStrategy.Instance.ChooseDiscard(view);
+            return UstaStrategy.Greedy.ChooseDiscard(view);
         }
 
         private static Hand Of(SeatView view) => new(UstaStrategy.Counts(view.Tiles), UstaStrategy.UnseenCounts(view),

@@ -148,6 +148,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         }
         var pacer = new FramePacer(FramePeriod);
         var stats = options.FrameStats ? new FrameStats() : null;
+        // the frames while an opponent holds the turn, apart: the time an opponent thinks must not show in them
+        var opponentStats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
         RlImage? shot = null;
         Task<string?>? saving = null;
@@ -203,6 +205,11 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             var drawn = Stopwatch.GetTimestamp() - captureTime;
             stats?.Record(FrameStats.Seconds(started, updated), FrameStats.Seconds(updated, prepared),
                 FrameStats.Seconds(prepared, drawn), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (opponentStats != null && Deck.OpponentHoldsTurn())
+            {
+                opponentStats.Record(FrameStats.Seconds(started, updated), FrameStats.Seconds(updated, prepared),
+                    FrameStats.Seconds(prepared, drawn), 0);
+            }
             frames++;
             if (frames == 1)
             {
@@ -269,6 +276,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             StandardOutput.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fontsLoaded}, sprites painted: "
                 + $"{spritesPainted} into {textureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
             StandardOutput.WriteLine(stats.Report());
+            StandardOutput.WriteLine("while an opponent holds the turn, " + opponentStats!.Report().Split("\n  allocated")[0]);
         }
         return exitCode;
     }

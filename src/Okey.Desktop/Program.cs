@@ -56,6 +56,8 @@ public static class Program
         {
             return WindowIcon.ExportInHiddenWindow(options.IconFolder);
         }
+        // in the window, a player that thinks ahead does so in the opponent's wait, on a worker thread
+        UstaThought.OffFrame = true;
         return new DesktopHost(options, timeline).Run(CreateScreen);
     }
 

@@ -25,6 +25,24 @@ public sealed partial class Deck : Behaviour
     public List<Sprite> decksprites = new();
     public SceneObject[] clones = new SceneObject[TileCount];
     public List<SceneObject> players = new();
+
+    /// <summary>Whether an opponent's seat holds the turn at the table loaded last (the window's frame
+    /// statistics count those frames apart).</summary>
+    public static bool OpponentHoldsTurn()
+    {
+        if (instance is not { } deck)
+        {
+            return false;
+        }
+        for (var i = 0; i < deck.players.Count; i++)
+        {
+            if (deck.players[i]?.GetComponent<TileSet>() is { IsHuman: false, turn: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
     public SceneObject? table;
     public SceneObject? player1;
     public SceneObject? player2;

@@ -58,26 +58,49 @@ public sealed partial class TileSet
         cardList.Add(record);
         AI_TilesetMaker();
 
-        if (strategy.ChooseTake(TurnView()) == TakeChoice.Draw)
+        if (UstaThought.Thinks(strategy) && UstaThought.Begin(strategy, TurnView(), take: true, OpponentWait) is { } thought)
         {
-            Log.Debug("desteden aldı");
-            Draw(pile);
+            // the player thinks in the wait, and takes or draws at its end without a second one
+            thinking = thought;
+            takenTile = left;
+            StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).TakeOrDraw(((TileSet)b).thinking!.Take()));
             return;
         }
-        Log.Debug(record.joker ? "joker aldı" : "soldan aldı");
-        Take(left);
+        TakeOrDraw(strategy.ChooseTake(TurnView()), waited: false);
     }
 
-    private void Take(SceneObject left)
+    /// <summary>A player thinking ahead in the opponent's wait, while it does.</summary>
+    private UstaThought? thinking;
+
+    private void TakeOrDraw(TakeChoice choice, bool waited = true)
+    {
+        thinking = null;
+        var left = waited ? takenTile : LeftDrag?.LastChild;
+        if (choice == TakeChoice.Draw || left == null)
+        {
+            Log.Debug("desteden aldı");
+            Draw(Pile!, waited);
+            return;
+        }
+        Log.Debug(left.GetComponent<Tile>() is { joker: true } ? "joker aldı" : "soldan aldı");
+        Take(left, waited);
+    }
+
+    private void Take(SceneObject left, bool waited)
     {
         pickup = Pickup.TakenFromLeft;
         DiscardSpot.MarkTaken(LeftDrag);
         leftcontrol = cardList[^1];
         takenTile = left;
+        if (waited)
+        {
+            TakeLeft(left);
+            return;
+        }
         StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).TakeLeft(((TileSet)b).takenTile!));
     }
 
-    private void Draw(Deck pile)
+    private void Draw(Deck pile, bool waited = false)
     {
         pickup = Pickup.Drawn;
         if (deckCount != null)
@@ -85,7 +108,14 @@ public sealed partial class TileSet
             deckCount.text = Counts.Text(pile.PileCount);
         }
         drawingSeat = sceneObject;
-        StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).DrawFromPile(((TileSet)b).drawingSeat!));
+        if (waited)
+        {
+            DrawFromPile(sceneObject);
+        }
+        else
+        {
+            StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).DrawFromPile(((TileSet)b).drawingSeat!));
+        }
         pile.deckupdate = true;
     }
 
@@ -118,8 +148,13 @@ public sealed partial class TileSet
     private SceneObject? drawingSeat;
     private Action? drawArrived;
 
-    /// <summary>The discard, after the opponent's wait (<see cref="AI_ThrowThreshHold"/>).</summary>
-    private void ThrowAfterWait() => StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).AI_ThrowCard());
+    /// <summary>The discard, after the opponent's wait (<see cref="AI_ThrowThreshHold"/>), which a player that
+    /// thinks ahead thinks in.</summary>
+    private void ThrowAfterWait()
+    {
+        thinking = UstaThought.Thinks(strategy) ? UstaThought.Begin(strategy, TurnView(), take: false, OpponentWait) : null;
+        StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).AI_ThrowCard());
+    }
 
     public void AI_Left(SceneObject lefttemp)
     {
@@ -200,7 +235,9 @@ public sealed partial class TileSet
         var hand = throwHand;
         hand.Clear();
         hand.AddRange(cardList);
-        var choice = strategy.ChooseDiscard(TurnView(withArrangement: true));
+        var view = TurnView(withArrangement: true);
+        var choice = thinking is { } thought ? thought.Discard(view) : strategy.ChooseDiscard(view);
+        thinking = null;
         if (choice.Index >= hand.Count || (choice.Index < 0 && hand.Count > 0))
         {
             Log.Warning($"the {strategy.Name} player chose tile {choice.Index} of {hand.Count}; the first plain tile goes");

@@ -28,6 +28,10 @@ public sealed class HintScript : Behaviour
 
     protected override void Awake() => instance = this;
 
+    /// <summary>How long the hint may think: the look-ahead's few deals, stopping well within a tenth of a
+    /// second (a hint waits for its answer on the frame).</summary>
+    public Func<UstaBudget> budget = UstaBudget.Hint;
+
     protected override void Update()
     {
         // as the other keys of the table: not while a name is typed, and only when the pointer could press it
@@ -53,7 +57,7 @@ public sealed class HintScript : Behaviour
         var view = seat.View();
         if (rack.Count == 15)
         {
-            var (index, finishes) = UstaStrategy.Instance.ChooseThrow(view);
+            var (index, finishes) = UstaStrategy.Instance.ChooseThrow(view, budget());
             if (index < 0 || index >= rack.Count)
             {
                 return;
@@ -67,7 +71,7 @@ public sealed class HintScript : Behaviour
         else if (rack.Count == 14 && seat.picked == 0)
         {
             var left = seat.LeftDrag is { ChildCount: > 0 } spot ? spot : null;
-            var take = left != null && UstaStrategy.Instance.ChooseTake(view) == TakeChoice.TakeLeft;
+            var take = left != null && UstaStrategy.Instance.ChooseTake(view, budget()) == TakeChoice.TakeLeft;
             Glow(glow, take ? left : deck.sceneObject);
         }
         else

@@ -10,18 +10,18 @@ internal static class UstaViews
     {
         public string Name => "usta-views-for-tests";
 
-        public bool FinishesWhenComplete => UstaStrategy.Instance.FinishesWhenComplete;
+        public bool FinishesWhenComplete => UstaStrategy.Greedy.FinishesWhenComplete;
 
         public TakeChoice ChooseTake(SeatView view)
         {
             into.Add(Copy(view));
-            return UstaStrategy.Instance.ChooseTake(view);
+            return UstaStrategy.Greedy.ChooseTake(view);
         }
 
         public DiscardChoice ChooseDiscard(SeatView view)
         {
             into.Add(Copy(view));
-            return UstaStrategy.Instance.ChooseDiscard(view);
+            return UstaStrategy.Greedy.ChooseDiscard(view);
         }
 
         private static SeatView Copy(SeatView view) =>

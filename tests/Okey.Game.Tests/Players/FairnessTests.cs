@@ -5,8 +5,8 @@ namespace Okey.Game.Tests;
 
 /// <summary>
 /// No computer player sees what a player at the table cannot: at every decision of whole hands, the hidden
-/// tiles (the other opponents' racks and the pile's order) are dealt out afresh among themselves, and the player
-/// asked again from a fresh view must decide the same.
+/// tiles (every other rack, the player's own included, and the pile's order) are dealt out afresh among
+/// themselves, and the player asked again from a fresh view must decide the same.
 /// </summary>
 public class FairnessTests
 {
@@ -49,8 +49,9 @@ public class FairnessTests
         private SeatView Reshuffled(SeatView view)
         {
             var seat = table.Seat(view.Seat);
-            var hidden = table.Parts.opponents.Where(o => o != seat)
-                .SelectMany(o => o.sceneObject.Children).ToList();
+            // every rack but this seat's, the player's own rack among them, and the pile
+            var hidden = table.Parts.opponents.Prepend(table.Human).Where(o => o != seat)
+                .SelectMany(o => o.sceneObject.Children).Where(t => t.GetComponent<Tile>() != null).ToList();
             var deck = table.Deck;
             var faces = hidden.Select(t => t.GetComponent<Image>()!.sprite!).Concat(deck.decksprites)
                 .OrderBy(_ => random.Next()).ToList();
@@ -105,7 +106,8 @@ public class FairnessTests
         }
     }
 
-    public static TheoryData<string> Kinds => new() { "normal", "kolay", "usta" };
+    // Usta thinks ahead here over a few deals only: what it may look at does not change with how long it looks
+    public static TheoryData<string> Kinds => new() { "normal", "kolay", "usta:6", "usta1" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -115,7 +117,7 @@ public class FairnessTests
         foreach (var seed in new[] { 4, 9 })
         {
             var t = new TableFixture(seed, OpponentWait.StoreFastest);
-            var mind = new Reshuffling(OpponentKinds.Parse(kind)!, t, new Random(seed));
+            var mind = new Reshuffling(Strategies.Find(kind)!, t, new Random(seed));
             foreach (var seat in t.Parts.opponents)
             {
                 seat.strategy = mind;

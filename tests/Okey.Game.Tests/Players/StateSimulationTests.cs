@@ -12,7 +12,9 @@ public class StateSimulationTests
         { 7, "plain,normal,normal,normal", 200 },
         { 2026, "normal,normal,normal,normal", 150 },
         { 99, "kolay,normal,kolay,normal", 100 },
-        { 31, "usta,usta,normal,kolay", 100 },
+        { 31, "usta1,usta1,normal,kolay", 100 },
+        // Usta thinking ahead, over a few deals a decision so that the run stays short
+        { 33, "usta:4,normal,usta:4,kolay", 30 },
     };
 
     [Theory]

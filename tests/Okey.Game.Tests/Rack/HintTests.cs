@@ -27,6 +27,10 @@ public class HintTests
         return t;
     }
 
+    /// <summary>The hint's deals without its deadline, so that a busy machine cannot cut its thinking short and
+    /// the answer can be known beforehand.</summary>
+    private static UstaBudget HintDeals => UstaBudget.Hint() with { Deadline = 0 };
+
     private static string Where(TableFixture t) => string.Join(" ", t.AllTileObjects().Select(o => o.Parent?.name + ":" + o.localPosition));
 
     [Theory]
@@ -37,10 +41,11 @@ public class HintTests
     {
         var t = AtPlayersTake(seed);
         var before = Where(t);
-        var expected = t.Human.LeftDrag!.ChildCount > 0 && UstaStrategy.Instance.ChooseTake(t.Human.View()) == TakeChoice.TakeLeft
+        var expected = t.Human.LeftDrag!.ChildCount > 0 && UstaStrategy.Instance.ChooseTake(t.Human.View(), HintDeals) == TakeChoice.TakeLeft
             ? t.Human.LeftDrag!
             : t.Deck.sceneObject;
         var hint = Hint(t);
+        hint.budget = () => HintDeals;
         hint.ShowHint();
         t.Host.Step();
 
@@ -67,8 +72,9 @@ public class HintTests
         t.Host.Advance(1f);
         Assert.Equal(15, t.Human.sceneObject.ChildCount);
         var rack = t.Human.sceneObject.Children.Where(c => c.GetComponent<Tile>() != null).ToList();
-        var (index, finishes) = UstaStrategy.Instance.ChooseThrow(t.Human.View());
+        var (index, finishes) = UstaStrategy.Instance.ChooseThrow(t.Human.View(), HintDeals);
         var hint = Hint(t);
+        hint.budget = () => HintDeals;
         hint.ShowHint();
         t.Host.Step();
         Assert.Equal(rack[index].position.X, hint.glow!.sceneObject.position.X, 1);
@@ -109,6 +115,7 @@ public class HintTests
         var t = new TableFixture(3, OpponentWait.StoreFastest);
         t.Human.turn = false;
         var hint = Hint(t);
+        hint.budget = () => HintDeals;
         hint.ShowHint();
         t.Host.Step();
         Assert.False(hint.glow!.sceneObject.ActiveSelf);

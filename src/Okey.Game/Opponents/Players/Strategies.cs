@@ -11,11 +11,35 @@ public static class Strategies
         [NormalStrategy.Instance.Name] = NormalStrategy.Instance,
         [KolayStrategy.Instance.Name] = KolayStrategy.Instance,
         [UstaStrategy.Instance.Name] = UstaStrategy.Instance,
+        [UstaStrategy.Greedy.Name] = UstaStrategy.Greedy,
     };
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;
 
-    public static IOpponentStrategy? Find(string name) => ByName.GetValueOrDefault(name.Trim());
+    /// <summary>The player of that name; "usta:D" (or "usta:D:R") is Usta thinking over D deals of R rounds
+    /// each, for measuring what its budget buys.</summary>
+    public static IOpponentStrategy? Find(string name)
+    {
+        name = name.Trim();
+        if (ByName.GetValueOrDefault(name) is { } known)
+        {
+            return known;
+        }
+        var parts = name.Split(':');
+        if (parts.Length is 2 or 3 && string.Equals(parts[0], UstaStrategy.Instance.Name, StringComparison.OrdinalIgnoreCase)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var deals)
+            && deals is >= 1 and <= 10_000)
+        {
+            var rounds = UstaBudget.Standard.Rounds;
+            if (parts.Length == 3 && !(int.TryParse(parts[2], System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out rounds) && rounds is >= 1 and <= 20))
+            {
+                return null;
+            }
+            return UstaStrategy.Instance.WithBudget(new UstaBudget(deals, 0, rounds), name.ToLowerInvariant());
+        }
+        return null;
+    }
 
     /// <summary>Adds a player under its name (a later one of the same name replaces it).</summary>
     public static void Register(IOpponentStrategy strategy) => ByName[strategy.Name] = strategy;

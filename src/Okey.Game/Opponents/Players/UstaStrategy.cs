@@ -4,45 +4,78 @@ namespace Okey.Game;
 /// The stronger opponent ("Usta"). It sees what a player at the table sees and no more: its rack, the indicator,
 /// the discards with who made them and who took them. From that it counts the tiles it has not seen, and weighs
 /// each take and throw by how near its hand comes to fourteen tiles in sets (or seven pairs on the player's own
-/// seat), how many unseen tiles would bring it nearer still, and what the next seat has shown it collects. It
-/// keeps its wild tiles, drops one to finish when that is the finish at hand, and finishes as soon as the hand
-/// allows, by the set rules.
+/// seat), how many unseen tiles would bring it nearer still, and what the next seat has shown it collects. Then
+/// it thinks ahead: its few best moves are played out a few rounds on many deals of the tiles it has not seen
+/// (<see cref="UstaSearch"/>), and the move that finishes most often, and hands the next seat its finish least,
+/// is the one it makes. It keeps its wild tiles, drops one to finish when that is the finish at hand, and
+/// finishes as soon as the hand allows, by the set rules.
 /// </summary>
 public sealed class UstaStrategy : IOpponentStrategy
 {
-    public static readonly UstaStrategy Instance = new();
+    /// <summary>Usta as the settings offer it: it thinks ahead within <see cref="UstaBudget.Standard"/>.</summary>
+    public static readonly UstaStrategy Instance = new(searches: true, "usta");
+
+    /// <summary>Usta as it played before it looked ahead: the judgement of the counted tiles alone ("usta1",
+    /// kept for the simulator to measure against).</summary>
+    public static readonly UstaStrategy Greedy = new(searches: false, "usta1");
 
     /// <summary>Working buffers, one set per thread: the simulator plays tables side by side.</summary>
     [ThreadStatic]
     private static UstaMind? mind;
 
+    /// <summary>The look-ahead and what it knows, one per thread, as the buffers.</summary>
+    [ThreadStatic]
+    private static UstaSearch? search;
+    [ThreadStatic]
+    private static UstaKnowledge? knowledge;
+
     private readonly UstaMind? own;
+    private readonly bool searches;
 
     private UstaMind Mind => own ?? (mind ??= new UstaMind());
 
-    private UstaStrategy()
+    private UstaStrategy(bool searches, string name)
     {
+        this.searches = searches;
+        Name = name;
     }
 
-    /// <summary>A player deciding with a mind of its own, for one thread (the tests give it one that weighs its
-    /// hands another way, to see the same decisions made).</summary>
+    /// <summary>A player deciding with a mind of its own and no look-ahead, for one thread (the tests give it one
+    /// that weighs its hands another way, to see the same decisions made).</summary>
     internal UstaStrategy(UstaMind mind)
     {
         own = mind;
+        Name = "usta1";
     }
 
-    public string Name => "usta";
+    public string Name { get; }
+
+    /// <summary>Whether it thinks ahead at all.</summary>
+    public bool Searches => searches;
+
+    /// <summary>How long each decision may think when asked without a budget of its own.</summary>
+    public UstaBudget Budget { get; init; } = UstaBudget.Standard;
+
+    /// <summary>A player of the same judgement thinking within another budget (and named so, for the figures).</summary>
+    public UstaStrategy WithBudget(UstaBudget budget, string name) => new(searches: true, name) { Budget = budget };
 
     public bool FinishesWhenComplete => true;
 
     /// <summary>The player's own seat may finish with seven pairs; an opponent's seat only with sets.</summary>
     private static bool PairsFinish(SeatView view) => view.Seat == 0;
 
-    public TakeChoice ChooseTake(SeatView view)
+    public TakeChoice ChooseTake(SeatView view) => ChooseTake(view, Budget);
+
+    /// <summary>Take or draw, thinking within the given budget.</summary>
+    public TakeChoice ChooseTake(SeatView view, UstaBudget budget)
     {
         if (view.LeftDiscard is not { } left)
         {
             return TakeChoice.Draw;
+        }
+        if (searches && budget.Deals > 0)
+        {
+            return (search ??= new UstaSearch()).ShouldTake(Know(view), budget) ? TakeChoice.TakeLeft : TakeChoice.Draw;
         }
         var b = Buffers.ForThread;
         var hand = CountsInto(b.Hand, view.Tiles);
@@ -51,23 +84,37 @@ public sealed class UstaStrategy : IOpponentStrategy
             : TakeChoice.Draw;
     }
 
-    public DiscardChoice ChooseDiscard(SeatView view)
+    public DiscardChoice ChooseDiscard(SeatView view) => ChooseDiscard(view, Budget);
+
+    /// <summary>The discard, thinking within the given budget.</summary>
+    public DiscardChoice ChooseDiscard(SeatView view, UstaBudget budget)
     {
-        var (index, _) = ChooseThrow(view);
+        var (index, _) = ChooseThrow(view, budget);
         return index < 0 ? new DiscardChoice(-1, DiscardKind.Fallback) : new DiscardChoice(index, DiscardKind.Free, 0, Finish: true);
     }
 
     /// <summary>The tile to throw, as an index into the view's tiles (-1 for an empty rack), and whether the
     /// throw finishes the hand.</summary>
-    public (int Index, bool Finishes) ChooseThrow(SeatView view)
+    public (int Index, bool Finishes) ChooseThrow(SeatView view) => ChooseThrow(view, Budget);
+
+    /// <summary><see cref="ChooseThrow(SeatView)"/> within the given budget.</summary>
+    public (int Index, bool Finishes) ChooseThrow(SeatView view, UstaBudget budget)
     {
         if (view.Tiles.Count == 0)
         {
             return (-1, false);
         }
-        var b = Buffers.ForThread;
-        var hand = CountsInto(b.Hand, view.Tiles);
-        var choice = Mind.ChooseThrow(hand, UnseenInto(b, view), PairsFinish(view), DangerInto(b.Danger, view));
+        UstaMind.Throw choice;
+        if (searches && budget.Deals > 0)
+        {
+            choice = (search ??= new UstaSearch()).ChooseThrow(Know(view), budget);
+        }
+        else
+        {
+            var b = Buffers.ForThread;
+            var hand = CountsInto(b.Hand, view.Tiles);
+            choice = Mind.ChooseThrow(hand, UnseenInto(b, view), PairsFinish(view), DangerInto(b.Danger, view));
+        }
         var index = -1;
         for (var i = 0; i < view.Tiles.Count && index < 0; i++)
         {
@@ -82,6 +129,17 @@ public sealed class UstaStrategy : IOpponentStrategy
             return (0, false);
         }
         return (index, choice.Finishes);
+    }
+
+    /// <summary>The view in counts for the look-ahead: the same reading of the discards as the judgement's.</summary>
+    private static UstaKnowledge Know(SeatView view)
+    {
+        var k = knowledge ??= new UstaKnowledge();
+        CountsInto(k.Hand, view.Tiles);
+        UnseenInto(k.Unseen, k.Seen, k.Held, view);
+        DangerInto(k.Danger, view);
+        k.Read(view);
+        return k;
     }
 
     /// <summary>How many tiles of each kind a rack holds; a tile that reads as no tile counts as none.</summary>
@@ -123,6 +181,15 @@ public sealed class UstaStrategy : IOpponentStrategy
     /// </summary>
     public static byte[] UnseenCounts(SeatView view) =>
         UnseenInto(new byte[TileKinds.Count], new int[TileKinds.Count], new int[4, TileKinds.Count], view);
+
+    /// <summary>The tiles each seat is known to hold: taken from a discard and not thrown again (this seat's own
+    /// row stays empty, its tiles are in the view).</summary>
+    internal static int[,] HeldCounts(SeatView view)
+    {
+        var held = new int[4, TileKinds.Count];
+        UnseenInto(new byte[TileKinds.Count], new int[TileKinds.Count], held, view);
+        return held;
+    }
 
     private static byte[] UnseenInto(Buffers b, SeatView view) => UnseenInto(b.Unseen, b.Seen, b.Held, view);
 

@@ -129,6 +129,55 @@ public sealed class UstaMind
         return new Throw(bestKind, false);
     }
 
+    /// <summary>
+    /// The throws of fifteen tiles that keep the hand as near as the best, best first by the same weighing as
+    /// <see cref="ChooseThrow"/> (so the first is its choice when it throws towards sets), as many as fit.
+    /// </summary>
+    /// <returns>How many were written; 0 when no plain tile can go.</returns>
+    public int RankThrows(ReadOnlySpan<byte> hand, byte[] unseen, ReadOnlySpan<int> danger, Span<int> best)
+    {
+        hand.CopyTo(work);
+        search.Throws(work, unseen);
+        Span<int> scores = stackalloc int[best.Length];
+        var count = 0;
+        for (var k = 0; k < TileKinds.Plain; k++)
+        {
+            if (!search.Throwable[k])
+            {
+                continue;
+            }
+            var outs = unseen[TileKinds.Wild];
+            var wanted = search.Wanted[k];
+            while (wanted != 0)
+            {
+                var u = System.Numerics.BitOperations.TrailingZeroCount(wanted);
+                wanted &= wanted - 1;
+                outs += unseen[u];
+            }
+            var score = outs * 16 - (danger.IsEmpty ? 0 : danger[k] * DangerWeight * 16) - Keep(work, k);
+            // insertion after every equal score keeps the lower kind first, as the choice does
+            var at = count;
+            while (at > 0 && scores[at - 1] < score)
+            {
+                at--;
+            }
+            if (at >= best.Length)
+            {
+                continue;
+            }
+            var last = Math.Min(count, best.Length - 1);
+            for (var i = last; i > at; i--)
+            {
+                scores[i] = scores[i - 1];
+                best[i] = best[i - 1];
+            }
+            scores[at] = score;
+            best[at] = k;
+            count = Math.Min(count + 1, best.Length);
+        }
+        return count;
+    }
+
     /// <summary>Towards seven pairs: a lone tile goes, the one with the fewest unseen twins first.</summary>
     private static Throw PairThrow(byte[] hand, byte[] unseen)
     {
