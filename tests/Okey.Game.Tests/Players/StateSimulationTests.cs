@@ -40,7 +40,8 @@ public class StateSimulationTests
     /// between hands as the table's store does, so both end the same matches with the same winners.</summary>
     [Theory]
     [InlineData(11, "normal,normal,normal,normal", 7, 40)]
-    [InlineData(4, "usta,kolay,normal,usta", 15, 30)]
+    // today's Usta and Usta thinking ahead over a few deals, so that the run stays short
+    [InlineData(4, "usta1,kolay,normal,usta:4", 15, 30)]
     public void Countdown_matches_on_the_state_give_the_table_s_figures(int seed, string kinds, int allowance, int hands)
     {
         var seats = kinds.Split(',');
