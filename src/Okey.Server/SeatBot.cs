@@ -5,8 +5,8 @@ namespace Okey.Server;
 
 /// <summary>
 /// Decides a seat's move from what a client of the table is told, as a person at a far computer would: the
-/// view of its own rack, the spots, the indicator and the public events, never more. It finishes when seven
-/// pairs or the set rules allow, else takes and discards as a computer player of the game would. For tests,
+/// view of its own rack, the spots, the indicator and the public events, never more. It finishes with seven
+/// pairs or as the rack's sort button lays the sets out, else takes and discards as a computer player of the game would. For tests,
 /// the load run and a seat that wants advice.
 /// </summary>
 public sealed class SeatBot
@@ -90,17 +90,15 @@ public sealed class SeatBot
             var blocks = pairs.Order.Chunk(2).Select(p => (IReadOnlyList<int>)p.Select(i => view.Rack[i]).ToList()).ToList();
             return new SeatMove("finish", view.Rack[pairs.Finisher], blocks);
         }
-        for (var i = 0; i < values.Count; i++)
+        // the sort button's finish, as the game's own pointer player finds it: one organise of the rack, then
+        // the fourteen it leaves split into sets
+        if (PointerFinish.SortButtonFinisher(values) is >= 0 and var finisher)
         {
-            if (values[i].Wild)
-            {
-                continue;
-            }
-            var rest = Enumerable.Range(0, values.Count).Where(k => k != i).ToList();
+            var rest = Enumerable.Range(0, values.Count).Where(k => k != finisher).ToList();
             if (SetSplit.Find(rest.Select(k => values[k]).ToList()) is { } split)
             {
                 var blocks = split.Select(set => (IReadOnlyList<int>)set.Select(k => view.Rack[rest[k]]).ToList()).ToList();
-                return new SeatMove("finish", view.Rack[i], blocks);
+                return new SeatMove("finish", view.Rack[finisher], blocks);
             }
         }
         var choice = mind.ChooseDiscard(seatView);
