@@ -129,7 +129,7 @@ public sealed class FirstHandGuide : Behaviour
             return;
         }
         Follow();
-        if (writtenIn != Texts.Current)
+        if (!ReferenceEquals(writtenIn, Texts.Current))
         {
             Show();
         }
@@ -194,10 +194,12 @@ public sealed class FirstHandGuide : Behaviour
 
     private int RackCount()
     {
+        // read every frame: by index, so that the guide allocates nothing while the table waits
+        var rack = human!.sceneObject;
         var count = 0;
-        foreach (var child in human!.sceneObject.Children)
+        for (var i = 0; i < rack.ChildCount; i++)
         {
-            if (child.GetComponent<Tile>() != null)
+            if (rack.GetChild(i).GetComponent<Tile>() != null)
             {
                 count++;
             }
