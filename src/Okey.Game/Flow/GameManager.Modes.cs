@@ -318,8 +318,10 @@ public sealed partial class GameManager
             return;
         }
         var inPlay = StoredKeys.BotNames.Value == 1 ? StoredKeys.FinalCountdown.Value : int.MinValue;
-        foreach (var option in multiGameOptions.Children)
+        // by index: a foreach over the children's read-only list boxes its enumerator every frame
+        for (var i = 0; i < multiGameOptions.ChildCount; i++)
         {
+            var option = multiGameOptions.GetChild(i);
             if (option.GetComponent<Image>() is { } chip && option.ChildCount > 1 && option.GetChild(1).GetComponent<Image>() is { } mark
                 && option.GetComponent<MultiOptionsPress>() is { } press)
             {
