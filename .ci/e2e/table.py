@@ -1,7 +1,9 @@
 """The end-to-end window test: the real okey window under a virtual display, played only through X mouse
-events. A hand is played (draw, drag into the rack, discard, then every turn of ours until someone finishes),
+and key events. A hand is played (draw, drag into the rack, discard, then every turn of ours until someone finishes),
 the next hand dealt, a theme bought and chosen in the shop, a setting changed, the window closed by its close
-message and the game started again, which must show the same theme, setting, coins and experience.
+message and the game started again, which must show the same theme, setting, coins and experience. A third
+start is played with the keyboard alone: every menu visited by Tab, Shift+Tab, Enter, Space and Escape (a
+switch flipped, the name typed), then a whole hand by D, Right and Enter and the next one dealt by N.
 
 usage: table.py WORK_FOLDER CONFIG_FILE -- OKEY_COMMAND...
 
@@ -47,8 +49,25 @@ SETTINGS_CLOSE = (922, 93)
 SOUND_SWITCH = (857, 234)
 SOUND_KNOB_ON, SOUND_KNOB_OFF = (881, 234), (833, 234)
 
+# the menus by keyboard: where each panel shows a colour of its own, and the keyboard frame's gold
+HELP_CLOSE, STATS_CLOSE = (1123, 99), (1123, 109)  # the middle of each panel's close cross (white)
+BOARD_BUTTON = (590, 477)  # the leaderboard card's close button, left of its caption
+QUESTION_NO = (720, 423)  # a question's "no" button, left of its caption
+QUICK_FOCUS = (1304, 529)  # the keyboard frame's right side round the quick-settings button
+QUICK_PANEL = (1253, 160)  # the quick-settings panel's top, over the felt
+NAME_FIELD_FRAME = (621, 558)  # the keyboard frame's left side round the settings' name field
+# the keyboard frame's bottom round the speed bar's handle at the fastest end (the prepared save's speed), and
+# where only the frame round it one step slower reaches
+SPEED_FRAME, SPEED_FRAME_SLOWER = (129, 718), (108, 718)
+DIMMED_FELT = (120, 300)  # felt beside every panel, dimmed while one is open
+FRAME_GOLD = (255, 222, 120)
+QUESTION_RED = (150, 52, 40)
+QUICK_FILL = (44, 65, 58)
+PLAYER_NAME = "Kemal"
+
 CREAM = (252, 246, 228)
 RACK_GOLD = (231, 199, 85)
+RACK_GREEN = (98, 197, 40)
 NEXT_GREEN = (34, 120, 74)
 PANEL_FILL = (29, 52, 44)
 CLOSE_WHITE = (255, 255, 255)
@@ -156,7 +175,8 @@ class Run:
 
 
 def our_turn(shot):
-    return near(shot.pixel(*RACK_TURN_STROKE), RACK_GOLD)
+    # the frame is gold on the green table and green on the blue one
+    return near(shot.pixel(*RACK_TURN_STROKE), RACK_GOLD) or near(shot.pixel(*RACK_TURN_STROKE), RACK_GREEN)
 
 
 def tile_at(point):
@@ -356,6 +376,130 @@ def play(run):
     press(run, "shop-closed-again", "the table in the blue theme", SHOP_CLOSE,
           both(felt(BLUE_FELT), lambda s: not shop_open(s)))
     run.close()
+
+    # a third start played with the keyboard alone: every menu, then a whole hand
+    run.start("keyboard")
+    keyboard_menus(run)
+    keyboard_hand(run)
+    run.close()
+    values, _, _ = stored(run)
+    got = (values.get("username"), values.get("soundbutton"), values.get("threshhold"))
+    if got[:2] != (PLAYER_NAME, "false") or got[2] is None or abs(float(got[2]) - 0.1) > 1e-3:
+        raise Failed(f"keyboard: the settings file holds the name, sound and speed {got}; expected "
+                     f"{PLAYER_NAME!r} typed by keyboard, the sound off and the fastest speed, 0.1")
+
+
+def close_cross(point):
+    return lambda shot: near(shot.pixel(*point), CLOSE_WHITE, 8)
+
+
+def help_open(shot):
+    return close_cross(HELP_CLOSE)(shot) and not close_cross(STATS_CLOSE)(shot)
+
+
+def statistics_open(shot):
+    return close_cross(STATS_CLOSE)(shot) and not close_cross(HELP_CLOSE)(shot)
+
+
+def board_open(shot):
+    return near(shot.pixel(*BOARD_BUTTON), NEXT_GREEN, 12)
+
+
+def question_open(shot):
+    return near(shot.pixel(*QUESTION_NO), QUESTION_RED, 12)
+
+
+def quick_open(shot):
+    return near(shot.pixel(*QUICK_PANEL), QUICK_FILL, 12)
+
+
+def keys(*names):
+    """Taps the keys one after another, as a player's fingers would."""
+    def action():
+        for n in names:
+            xwindow.key(n)
+            time.sleep(0.15)
+    return action
+
+
+def tab_to(run, step, point, tries=40):
+    """Tabs on until the keyboard frame's gold shows at the point (a side of the frame round the control)."""
+    for _ in range(tries):
+        if near(Shot.take().pixel(*point), FRAME_GOLD, 12):
+            print(f"e2e: {step}: ok")
+            return
+        xwindow.key("Tab")
+        time.sleep(0.25)
+    raise Failed(f"{step}: Tab never framed the control at {point}")
+
+
+def keyboard_menus(run):
+    """Every menu visited with the keyboard alone: Tab, Shift+Tab, Enter, Space and Escape."""
+    table = felt(BLUE_FELT)
+    run.wait_for("keyboard-table", "the table in the blue theme", table, 30)
+    # the first Tab frames the first control of the table, the settings button
+    act(run, "kb-settings", "the settings menu opened by Tab and Enter", keys("Tab", "Return"), settings_open)
+    # its first control is the close button; Shift+Tab goes round to the last, the statistics button
+    act(run, "kb-statistics", "the statistics over the settings", keys("shift+Tab", "Return"), statistics_open)
+    act(run, "kb-statistics-closed", "Escape back on the settings", keys("Escape"),
+        lambda s: settings_open(s) and not statistics_open(s))
+    act(run, "kb-leaderboard", "the leaderboard card over the settings", keys("shift+Tab", "Return"), board_open)
+    act(run, "kb-leaderboard-closed", "Escape shuts the card and only the card", keys("Escape"),
+        lambda s: settings_open(s) and not board_open(s))
+    # a switch by Space: the settings opened again frame their close button; three Tabs on, past the two
+    # language buttons, is the sound switch
+    act(run, "kb-settings-shut", "Escape back to the table", keys("Escape"), lambda s: table(s) and not settings_open(s))
+    act(run, "kb-settings-again", "the settings menu again", keys("Return"), settings_open)
+    act(run, "kb-sound-switch", "the sound switch turned on by Space", keys("Tab", "Tab", "Tab", "space"),
+        knob(SOUND_KNOB_ON, KNOB_ON))
+    act(run, "kb-sound-back", "and off again", keys("space"), knob(SOUND_KNOB_OFF, KNOB_OFF))
+    # the name field, eight controls on past the three opponent levels: Enter starts the edit, the letters go
+    # in, Enter ends it
+    act(run, "kb-name-framed", "the frame round the name field", keys(*["Tab"] * 8),
+        lambda s: near(s.pixel(*NAME_FIELD_FRAME), FRAME_GOLD, 12))
+    xwindow.key("Return")
+    time.sleep(0.3)
+    for _ in range(12):
+        xwindow.key("BackSpace")
+        time.sleep(0.05)
+    xwindow.xdotool("type", "--delay", "80", PLAYER_NAME)
+    xwindow.key("Return")
+    time.sleep(0.5)
+    act(run, "kb-settings-closed", "Escape back to the table", keys("Escape"), lambda s: table(s) and not settings_open(s))
+    # the frame is back on the settings button: one Tab on is the shop
+    act(run, "kb-shop", "the shop by keyboard", keys("Tab", "Return"), shop_open)
+    act(run, "kb-shop-closed", "Escape back to the table", keys("Escape"), lambda s: table(s) and not shop_open(s))
+    act(run, "kb-help", "the help by keyboard", keys("Tab", "Tab", "Return"), help_open)
+    act(run, "kb-help-closed", "Escape back to the table", keys("Escape"), lambda s: table(s) and not help_open(s))
+    act(run, "kb-restart", "the restart question by keyboard", keys("shift+Tab", "Return"), question_open)
+    act(run, "kb-restart-closed", "Escape takes the question away", keys("Escape"), lambda s: table(s) and not question_open(s))
+    act(run, "kb-quit", "Escape asks to quit, the frame on its no", keys("Escape"), question_open)
+    act(run, "kb-quit-no", "Enter answers no", keys("Return"), lambda s: table(s) and not question_open(s))
+    tab_to(run, "kb-quick-framed", QUICK_FOCUS)
+    act(run, "kb-quick", "the quick-settings panel by Enter", keys("Return"), quick_open)
+    act(run, "kb-quick-closed", "Escape shuts it", keys("Escape"), lambda s: not quick_open(s))
+    # the speed bar: Left moves its handle a step towards slow, Right back to the fastest, which the hand
+    # played next by keys is glad of
+    tab_to(run, "kb-speed-framed", SPEED_FRAME)
+    act(run, "kb-speed-slower", "the handle a step slower", keys("Left"),
+        lambda s: near(s.pixel(*SPEED_FRAME_SLOWER), FRAME_GOLD, 12))
+    act(run, "kb-speed-faster", "the handle back at the fastest end", keys("Right"),
+        lambda s: not near(s.pixel(*SPEED_FRAME_SLOWER), FRAME_GOLD, 12) and near(s.pixel(*SPEED_FRAME), FRAME_GOLD, 12))
+
+
+def keyboard_hand(run):
+    """A whole hand with the keys alone: on each turn of ours D draws (the drawn tile is selected), Right
+    makes sure a tile is selected when the turn began with fifteen, Enter throws it; N deals the next hand."""
+    def hand_over(shot):
+        if end_panel(shot):
+            return True
+        if our_turn(shot):
+            keys("d", "Right", "Return")()
+            time.sleep(0.8)
+        return False
+    run.wait_for("kb-hand-end", "a hand played by keys to its end panel", hand_over, 180)
+    act(run, "kb-next-hand", "N deals the next hand", keys("n"),
+        lambda s: not end_panel(s) and tile_at(RACK_FIRST_SLOT)(s), 10)
 
 
 def drive(name, work, config, command, body):

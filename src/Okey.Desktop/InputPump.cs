@@ -34,7 +34,11 @@ public sealed class InputPump
 
     private readonly List<KeyPress> keys = new();
 
-    private static readonly (KeyboardKey held, Key key)[] RepeatingKeys = { (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right) };
+    private static readonly (KeyboardKey held, Key key)[] RepeatingKeys =
+    {
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+    };
 
     /// <summary>The game's keys pressed since the last poll, from Raylib's queue of presses: a key let go within
     /// the same poll is in the queue though it is no longer down.</summary>
@@ -55,7 +59,7 @@ public sealed class InputPump
                 keys.Add(new KeyPress(key, shift, ctrl));
             }
         }
-        // a held arrow walks on over the rack, as the system's key repeat has it
+        // a held arrow walks on over the rack (a held Tab over a menu), as the system's key repeat has it
         foreach (var (held, key) in RepeatingKeys)
         {
             if (Raylib.IsKeyPressedRepeat(held))
@@ -82,6 +86,10 @@ public sealed class InputPump
         KeyboardKey.Z => Key.Z,
         KeyboardKey.Y => Key.Y,
         KeyboardKey.F1 => Key.Help,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
         _ => null,
     };
 

@@ -53,6 +53,11 @@ public enum Key
     Z,
     /// <summary>Y: with Ctrl, redoes a rearrangement taken back.</summary>
     Y,
+    /// <summary>Tab: with Shift too, moves the menus' focus (as do Up and Down); Space presses what has it.</summary>
+    Tab,
+    Space,
+    Up,
+    Down,
 }
 
 /// <summary>One key press, with whether Shift and Ctrl were held down as it went down.</summary>

@@ -1,3 +1,5 @@
+using Okey.Engine;
+
 namespace Okey.Game;
 
 /// <summary>
@@ -51,9 +53,12 @@ public sealed class PanelStack
 }
 
 /// <summary>One panel the stack can shut: its name for the log and the tests, and how it closes.</summary>
-public sealed class OpenPanel(string name, Action close, bool isMenu = true)
+public sealed class OpenPanel(string name, Action close, bool isMenu = true, SceneObject? root = null)
 {
     public string Name { get; } = name;
+    /// <summary>The panel's own objects, where the keyboard's frame moves while it is on top; null when the
+    /// panel's dimmed backdrop already keeps everything else from the pointer.</summary>
+    public SceneObject? Root { get; } = root;
     /// <summary>False for the quit question, which the menus' close step leaves alone.</summary>
     public bool IsMenu { get; } = isMenu;
     internal void Close() => close();

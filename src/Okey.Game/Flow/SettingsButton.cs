@@ -73,7 +73,7 @@ public sealed class SettingsButton : Behaviour
         {
             settingfunc();
         }
-    });
+    }, root: settings);
 
     private static void SetGraphic(Image? image, float alpha)
     {

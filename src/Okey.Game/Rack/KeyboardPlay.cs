@@ -55,7 +55,10 @@ public sealed class KeyboardPlay : Behaviour
             {
                 return;
             }
-            Handle(press);
+            if (!MenuFocus.Took(press))
+            {
+                Handle(press);
+            }
         }
     }
 

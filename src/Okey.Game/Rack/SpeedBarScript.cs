@@ -54,6 +54,18 @@ public sealed class SpeedBarScript : Behaviour, IPointerPressedHandler, IPointer
         StoredKeys.Threshhold.Value = wait;
     }
 
+    /// <summary>A key moves the handle a step towards either end, and the wait is stored as a release would.</summary>
+    public void KeyStep(int dir)
+    {
+        if (Marker is not { } marker)
+        {
+            return;
+        }
+        var k = Math.Clamp(Step(marker.localPosition.X) + dir, 0, Steps);
+        marker.localPosition = marker.localPosition with { X = k * StepWidth + MinX };
+        OnPointerReleased(new PointerEvent());
+    }
+
     /// <summary>The step under x. The handle follows the pointer for one frame before it is pulled back onto
     /// the bar, so a release right then must still read as an end of the bar, not a step past it.</summary>
     public static int Step(float x) => Math.Clamp((int)MathF.Floor((x - MinX) / StepWidth + StepSlack), 0, Steps);

@@ -55,6 +55,20 @@ public sealed partial class TableScreen
         BuildStatistics(canvas, gm);
         BuildFireworks(canvas, parts.human.finishPanel);
         AnimateAdvertPointers(parts);
+        BuildMenuFocus(canvas, gm);
+    }
+
+    /// <summary>The keyboard's frame over the menus' controls: four gold bars, put round the framed control.</summary>
+    private static void BuildMenuFocus(SceneObject canvas, GameManager gm)
+    {
+        var focus = Node("MenuFocus", canvas, 0, 0).AddComponent<MenuFocus>();
+        focus.gm = gm;
+        var frame = Node("FocusFrame", canvas, 0, 0, 10, 10);
+        foreach (var side in new[] { "Top", "Bottom", "Left", "Right" })
+        {
+            Img(side, frame, Art("pixel", () => TableArt.Pixel()), 0, 0, 10, 10, Color.FromBytes(255, 222, 120));
+        }
+        focus.frame = frame;
     }
 
     private static void BuildNames(SceneObject canvas, Parts parts)
