@@ -41,6 +41,8 @@ public sealed class SpritePainter : IDisposable
     private int generation;
 
     private readonly ArtStore store;
+    /// <summary>Whether the start-up's garbage has been given back (see <see cref="GiveBackWhenWritten"/>).</summary>
+    private bool startupGivenBack;
     /// <summary>The art painted but not yet written to the store, being written beside the game.</summary>
     private Task writing = Task.CompletedTask;
 
@@ -212,10 +214,13 @@ public sealed class SpritePainter : IDisposable
         PaintFine(fine);
         Keep(direct.Concat(fine).ToList());
         LoadedFromStore += kept.Count;
-        // pictures only read leave next to nothing for the collector (their pixels pass through the system's
-        // memory); a painting leaves its files to be written, and is followed by a collection once they are
-        if (store.Folder != null && direct.Count + fine.Count > 0)
+        // the first flush ends the start-up, whose garbage (the table's making, the files read) fills the
+        // collector's first budget: a collection beside the first frame's drawing gives it back, as one does
+        // after a painting once its files are written; a later flush that only read a few pictures leaves
+        // too little to be worth one
+        if (!startupGivenBack || store.Folder != null && direct.Count + fine.Count > 0)
         {
+            startupGivenBack = true;
             GiveBackWhenWritten();
         }
 
@@ -329,10 +334,10 @@ public sealed class SpritePainter : IDisposable
         });
     }
 
-    /// <summary>Once the painted art is written to the store, the collector is asked to give what the writing
-    /// held back to the system: the game allocates too little for a collection to come soon by itself, and
-    /// until then the resident memory would stay as high. (After a flush that only read pictures, as most do
-    /// once the cache is filled, there is nothing worth a full collection.)</summary>
+    /// <summary>Once the art being written is in the store, the collector is asked to give what the start-up
+    /// and the writing held back to the system: the game allocates too little for a collection to come soon
+    /// by itself, and until then the resident memory would stay as high. It runs on another thread while the
+    /// window draws, in native code the collection does not stop.</summary>
     private void GiveBackWhenWritten()
     {
         var before = writing;
