@@ -37,6 +37,11 @@ public sealed partial class GameManager
         if (Deck.instance is { } deck)
         {
             deck.tilesprites = TileArt.Faces(symbols);
+            // the pile's faces still to be drawn, in their order
+            for (var i = 0; i < deck.decksprites.Count; i++)
+            {
+                deck.decksprites[i] = TileArt.Twin(deck.decksprites[i], symbols);
+            }
         }
         if (Runtime.Current is not { } runtime)
         {

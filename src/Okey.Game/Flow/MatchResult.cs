@@ -82,9 +82,14 @@ public sealed class MatchResult : Behaviour
             mark.SetActive(shown && Standings[i].Winner);
         }
         panel.SetActive(true);
-        // over the end panel that has just slid in
+        // over the end panel that has just slid in; on the panel stack like every panel, so that Escape puts it
+        // away and leaves the end panel, whose next hand begins the new match as "Yeni Maç" does
         sceneObject.SetAsLastSibling();
+        GameManager.instance?.panels.Push(Entry);
     }
+
+    private OpenPanel? entry;
+    private OpenPanel Entry => entry ??= new OpenPanel("match result", () => panel?.SetActive(false));
 
     /// <summary>The next table set-up begins a new match with the same allowance, as after every finished match.</summary>
     public void NewMatch() => restartscript.instance?.sorttile();

@@ -38,6 +38,9 @@ public class ColourSymbolsTests
         Assert.All(t.Gm.table!.sceneObject.Children.Select(c => c.GetComponent<Dragged>()?.frontsprite).OfType<Sprite>()
             .Where(f => f.name != Tile.FalseJokerImage), f => Assert.True(HasSymbol(f)));
         Assert.All(t.Deck.tilesprites.Where(f => f.name != Tile.FalseJokerImage), f => Assert.True(HasSymbol(f)));
+        // and the pile's faces still to come: a tile drawn now shows its symbol too
+        Assert.NotEmpty(t.Deck.decksprites);
+        Assert.All(t.Deck.decksprites.Where(f => f.name != Tile.FalseJokerImage), f => Assert.True(HasSymbol(f)));
 
         t.Click("SettingsMenu/Panel/ColourSymbolsButton");
         t.Host.Advance(0.15f);

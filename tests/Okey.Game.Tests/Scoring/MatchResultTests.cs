@@ -94,6 +94,12 @@ public class MatchResultTests
         Assert.Equal("Maç bonusu: +150 altın, +100 tecrübe", Panel(t).Find("Panel/Bonus")!.GetComponent<Text>()!.text);
         Assert.Equal(names[1] + " maçı kazandı!", Panel(t).Find("Panel/Title")!.GetComponent<Text>()!.text);
         Assert.Same(t.Parts.canvas.LastChild, Panel(t).Parent);
+
+        // Escape puts the result away, and only it: the end panel with its next hand stays
+        t.Host.ReleaseKey(Key.Back);
+        t.Host.Step();
+        Assert.False(Panel(t).ActiveInHierarchy);
+        Assert.False(t.Parts.gameManager.popUpLayer!.ActiveSelf);
     }
 
     [Fact]
