@@ -475,14 +475,6 @@ public sealed partial class HandOrganiser
 
         /// <summary>Lets go of the tiles, so a thread's copy holds nothing of a table once an extraction is done.</summary>
         public void Forget(int n) => Array.Clear(Tiles, 0, n);
-
-        public void CopyCandidate(List<Tile> into)
-        {
-            for (var k = 0; k < Length; k++)
-            {
-                into.Add(Tiles[Candidate[Head + k]]!);
-            }
-        }
     }
 
     /// <summary>As <see cref="AI_getNumberEqual"/>, on numbers already read: number a of a candidate of
