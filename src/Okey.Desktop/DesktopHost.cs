@@ -24,6 +24,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
     public int Run(Func<IScreen> makeScreen)
     {
         var screenshot = options.ScreenshotPath != null;
+        // before the window library and the renderer allocate anything
+        NativeHeap.KeepLargeBlocksApart();
         // the log opens first, so that whatever goes wrong from here on (a damaged window file, a second copy)
         // is in it; with no home folder there is no log file either, and errors still reach standard error
         var logFile = DataPaths.LogFile;
