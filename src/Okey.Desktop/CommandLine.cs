@@ -151,6 +151,10 @@ public sealed record CommandLine
         public required Uri Server { get; init; }
         public int Tables { get; init; } = 1;
         public int Hands { get; init; } = 1;
+        /// <summary>Copies of the load program the tables are split between.</summary>
+        public int Processes { get; init; } = 1;
+        /// <summary>How long each seat thinks before a move; 0 moves at once.</summary>
+        public int PaceMilliseconds { get; init; }
         public bool Json { get; init; }
     }
 
@@ -347,6 +351,12 @@ public sealed record CommandLine
         public readonly Option<int?> TableHands = CountOption("--hands", "H", "hands to play at each table (default 1)",
             1, int.MaxValue, "--hands needs a whole number of at least 1");
 
+        public readonly Option<int?> LoadProcesses = CountOption("--processes", "K", "split the tables between K load processes (default 1)",
+            1, 64, "--processes needs a whole number from 1 to 64");
+
+        public readonly Option<int?> LoadPace = CountOption("--pace", "MS", "each seat thinks MS milliseconds before a move (default 0: at once)",
+            0, 60_000, "--pace needs a whole number of milliseconds from 0 to 60000");
+
         public readonly Option<bool> LoadJson = new("--json") { Description = "print the figures as one JSON object" };
 
         public LoadTestRequest LoadTestFrom(ParseResult parsed) => new()
@@ -354,6 +364,8 @@ public sealed record CommandLine
             Server = parsed.GetValue(Server)!,
             Tables = parsed.GetValue(Tables) ?? 1,
             Hands = parsed.GetValue(TableHands) ?? 1,
+            Processes = parsed.GetValue(LoadProcesses) ?? 1,
+            PaceMilliseconds = parsed.GetValue(LoadPace) ?? 0,
             Json = parsed.GetValue(LoadJson),
         };
 
@@ -445,6 +457,8 @@ public sealed record CommandLine
             LoadTestCommand.Options.Add(Server);
             LoadTestCommand.Options.Add(Tables);
             LoadTestCommand.Options.Add(TableHands);
+            LoadTestCommand.Options.Add(LoadProcesses);
+            LoadTestCommand.Options.Add(LoadPace);
             LoadTestCommand.Options.Add(LoadJson);
             LoadTestCommand.SetAction(_ => 0);
             Root.Subcommands.Add(LoadTestCommand);

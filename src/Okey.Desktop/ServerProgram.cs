@@ -21,7 +21,10 @@ public static class ServerProgram
 
     public static IReadOnlyList<string> ArgumentsFor(CommandLine.LoadTestRequest r) =>
     [
-        "loadtest", "--server", r.Server.ToString(), "--tables", Number(r.Tables), "--hands", Number(r.Hands), .. r.Json ? ["--json"] : Array.Empty<string>(),
+        "loadtest", "--server", r.Server.ToString(), "--tables", Number(r.Tables), "--hands", Number(r.Hands),
+        .. r.Processes > 1 ? ["--processes", Number(r.Processes)] : Array.Empty<string>(),
+        .. r.PaceMilliseconds > 0 ? ["--pace", Number(r.PaceMilliseconds)] : Array.Empty<string>(),
+        .. r.Json ? ["--json"] : Array.Empty<string>(),
     ];
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -7,16 +7,23 @@ namespace Okey.Server;
 /// <summary>What a load run measured. Times in milliseconds unless named otherwise.</summary>
 public sealed record LoadFigures(int Tables, int Connections, int HandsAsked, long HandsPlayed, double ConnectSeconds,
     double PlaySeconds, double HandsPerSecond, long Moves, double RoundTripP50, double RoundTripP99, double RoundTripMax,
-    long Errors, string? FirstError, long ServerWorkingSetBytes, long ServerManagedHeapBytes);
+    long Errors, string? FirstError, long ServerWorkingSetBytes, long ServerManagedHeapBytes, int Processes = 1, int PaceMilliseconds = 0);
+
+/// <summary>What one load process played: its tables, hands and errors, and every move's round trip as it was
+/// timed, so the figures of several processes are worked out from all their moves together.</summary>
+public sealed record LoadPart(int Tables, long HandsPlayed, long Errors, string? FirstError, double[] RoundTrips);
 
 /// <summary>
-/// Opens tables of four real client connections each against a table server, every seat played by a
-/// <see cref="SeatBot"/> as fast as the server answers, and measures: the hands finished a second, each move's
-/// round trip (from the call to its reply), the errors (refused moves, failed calls, hands that did not end),
-/// and the server's memory at the end. Every table is seated before the first is dealt, so the hands are played
-/// with all the connections open.
+/// Tables of four real client connections each against a table server, every seat played by a
+/// <see cref="SeatBot"/> as fast as the server answers. A move's round trip runs from the call leaving this
+/// client to its reply reaching it. Every table is seated before the first is dealt (<see cref="SeatAsync"/>,
+/// then <see cref="PlayAsync"/>), so the hands are played with all the connections open; several processes
+/// seat their tables first and are then started together. With no pace every seat moves the moment it may, so
+/// the tables keep the server and this client as busy as they can be and a round trip is mostly the wait in
+/// their queues; a pace has each seat think that long before it moves, as people do (for far longer), so the
+/// round trip is what a player waits for at that many tables.
 /// </summary>
-public static class LoadRun
+public sealed class LoadRun : IAsyncDisposable
 {
     /// <summary>A hand that has not ended in this long counts as an error and its table stops.</summary>
     public static readonly TimeSpan HandBound = TimeSpan.FromSeconds(120);
@@ -32,72 +39,114 @@ public static class LoadRun
         public required SemaphoreSlim TableSignal { get; init; }
     }
 
-    private sealed class Tally
-    {
-        public long Errors;
-        public long Hands;
-        public string? FirstError;
+    private readonly ConcurrentBag<Seat[]> seated = new();
+    private long errors;
+    private long hands;
+    private string? firstError;
 
-        public void Error(string what)
-        {
-            Interlocked.Increment(ref Errors);
-            Interlocked.CompareExchange(ref FirstError, what, null);
-        }
+    private LoadRun()
+    {
     }
 
-    public static async Task<LoadFigures> RunAsync(Uri hub, int tables, int hands, TextWriter? progress = null, CancellationToken cancel = default)
+    public int SeatedTables => seated.Count;
+
+    private void Error(string what)
     {
-        var tally = new Tally();
-        var seated = new ConcurrentBag<Seat[]>();
-        var connect = Stopwatch.StartNew();
-        using (var gate = new SemaphoreSlim(64))
-        {
-            await Task.WhenAll(Enumerable.Range(0, tables).Select(async _ =>
-            {
-                await gate.WaitAsync(cancel).ConfigureAwait(false);
-                try
-                {
-                    seated.Add(await SeatTable(hub).ConfigureAwait(false));
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    tally.Error($"seating a table: {e.GetType().Name}: {e.Message}");
-                }
-                finally
-                {
-                    gate.Release();
-                }
-            })).ConfigureAwait(false);
-        }
-        connect.Stop();
-        progress?.WriteLine($"loadtest: {seated.Count} tables seated ({seated.Count * 4} connections) in {connect.Elapsed.TotalSeconds:0.0} s");
+        Interlocked.Increment(ref errors);
+        Interlocked.CompareExchange(ref firstError, what, null);
+    }
 
-        var play = Stopwatch.StartNew();
-        await Task.WhenAll(seated.Select(t => PlayTable(t, hands, tally, cancel))).ConfigureAwait(false);
-        play.Stop();
-
-        ServerFigures? server = null;
-        if (!seated.IsEmpty)
+    /// <summary>Opens the tables, 64 at a time, and seats four connections at each; a table that cannot be
+    /// seated is an error of the run.</summary>
+    public static async Task<LoadRun> SeatAsync(Uri hub, int tables, CancellationToken cancel = default)
+    {
+        var run = new LoadRun();
+        using var gate = new SemaphoreSlim(64);
+        await Task.WhenAll(Enumerable.Range(0, tables).Select(async _ =>
         {
+            await gate.WaitAsync(cancel).ConfigureAwait(false);
             try
             {
-                server = await seated.First()[0].Client.FiguresAsync().ConfigureAwait(false);
+                run.seated.Add(await SeatTable(hub).ConfigureAwait(false));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                tally.Error($"asking the server's figures: {e.Message}");
+                run.Error($"seating a table: {e.GetType().Name}: {e.Message}");
             }
-        }
-        var trips = seated.SelectMany(t => t).SelectMany(s => s.RoundTrips).Order().ToArray();
-        await Task.WhenAll(seated.SelectMany(t => t).Select(s => s.Client.DisposeAsync().AsTask())).ConfigureAwait(false);
-        return new LoadFigures(tables, seated.Count * 4, hands, tally.Hands, Math.Round(connect.Elapsed.TotalSeconds, 2),
-            Math.Round(play.Elapsed.TotalSeconds, 2), Math.Round(tally.Hands / Math.Max(play.Elapsed.TotalSeconds, 1e-9), 1), trips.Length,
-            Percentile(trips, 0.50), Percentile(trips, 0.99), trips.Length > 0 ? Math.Round(trips[^1], 2) : 0,
-            tally.Errors, tally.FirstError, server?.WorkingSetBytes ?? -1, server?.ManagedHeapBytes ?? -1);
+            finally
+            {
+                gate.Release();
+            }
+        })).ConfigureAwait(false);
+        return run;
     }
 
-    private static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : Math.Round(sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)], 2);
+    /// <summary>Plays the hands at every seated table side by side.</summary>
+    /// <param name="pace">How long each seat thinks before a move; zero moves at once.</param>
+    public async Task<LoadPart> PlayAsync(int handsEach, TimeSpan pace = default, CancellationToken cancel = default)
+    {
+        await Task.WhenAll(seated.Select(t => PlayTable(t, handsEach, pace, cancel))).ConfigureAwait(false);
+        var trips = seated.SelectMany(t => t).SelectMany(s => s.RoundTrips).ToArray();
+        return new LoadPart(seated.Count, Interlocked.Read(ref hands), Interlocked.Read(ref errors), firstError, trips);
+    }
+
+    /// <summary>The server's figures, asked over one of this run's connections; null (and an error) if that fails.</summary>
+    public async Task<ServerFigures?> ServerFiguresAsync()
+    {
+        if (seated.IsEmpty)
+        {
+            return null;
+        }
+        try
+        {
+            return await seated.First()[0].Client.FiguresAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Error($"asking the server's figures: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>One process's whole run: seat, play, ask the server, sum up.</summary>
+    public static async Task<LoadFigures> RunAsync(Uri hub, int tables, int hands, TimeSpan pace = default, TextWriter? progress = null,
+        CancellationToken cancel = default)
+    {
+        var connect = Stopwatch.StartNew();
+        await using var run = await SeatAsync(hub, tables, cancel).ConfigureAwait(false);
+        connect.Stop();
+        progress?.WriteLine($"loadtest: {run.SeatedTables} tables seated ({run.SeatedTables * 4} connections) in {connect.Elapsed.TotalSeconds:0.0} s");
+        var play = Stopwatch.StartNew();
+        var part = await run.PlayAsync(hands, pace, cancel).ConfigureAwait(false);
+        play.Stop();
+        var server = await run.ServerFiguresAsync().ConfigureAwait(false);
+        if (server == null && run.SeatedTables > 0)
+        {
+            part = part with { Errors = part.Errors + 1, FirstError = part.FirstError ?? run.firstError };
+        }
+        return Sum(tables, hands, pace, connect.Elapsed, play.Elapsed, [part], server);
+    }
+
+    /// <summary>
+    /// The figures of one or more processes' parts: hands, moves and errors added up, the hands a second over
+    /// the whole play's wall time, and the percentiles read off every move of every part together (a percentile
+    /// of percentiles would say nothing true).
+    /// </summary>
+    public static LoadFigures Sum(int tables, int handsAsked, TimeSpan pace, TimeSpan connect, TimeSpan play, IReadOnlyList<LoadPart> parts, ServerFigures? server)
+    {
+        var trips = parts.SelectMany(p => p.RoundTrips).Order().ToArray();
+        var played = parts.Sum(p => p.HandsPlayed);
+        var seatedTables = parts.Sum(p => p.Tables);
+        return new LoadFigures(tables, seatedTables * 4, handsAsked, played, Math.Round(connect.TotalSeconds, 2),
+            Math.Round(play.TotalSeconds, 2), Math.Round(played / Math.Max(play.TotalSeconds, 1e-9), 1), trips.Length,
+            Percentile(trips, 0.50), Percentile(trips, 0.99), trips.Length > 0 ? Math.Round(trips[^1], 2) : 0,
+            parts.Sum(p => p.Errors), parts.Select(p => p.FirstError).FirstOrDefault(e => e != null),
+            server?.WorkingSetBytes ?? -1, server?.ManagedHeapBytes ?? -1, parts.Count, (int)pace.TotalMilliseconds);
+    }
+
+    /// <summary>The nearest-rank percentile of sorted samples.</summary>
+    public static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : Math.Round(sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)], 2);
 
     private static async Task<Seat[]> SeatTable(Uri hub)
     {
@@ -118,18 +167,18 @@ public static class LoadRun
         return seats;
     }
 
-    private static async Task PlayTable(Seat[] seats, int hands, Tally tally, CancellationToken cancel)
+    private async Task PlayTable(Seat[] seats, int handsEach, TimeSpan pace, CancellationToken cancel)
     {
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        var loops = seats.Select(s => Task.Run(() => PlaySeat(s, tally, stop.Token), stop.Token)).ToArray();
+        var loops = seats.Select(s => Task.Run(() => PlaySeat(s, pace, stop.Token), stop.Token)).ToArray();
         try
         {
-            for (var hand = 1; hand <= hands; hand++)
+            for (var hand = 1; hand <= handsEach; hand++)
             {
                 var reply = await seats[0].Client.DealAsync().ConfigureAwait(false);
                 if (!reply.Accepted)
                 {
-                    tally.Error($"the deal was refused: {reply.Reason}");
+                    Error($"the deal was refused: {reply.Reason}");
                     return;
                 }
                 var deadline = Stopwatch.StartNew();
@@ -139,16 +188,16 @@ public static class LoadRun
                     var left = HandBound - deadline.Elapsed;
                     if (left <= TimeSpan.Zero || !await seats[0].TableSignal.WaitAsync(left, cancel).ConfigureAwait(false))
                     {
-                        tally.Error($"a hand did not end within {HandBound.TotalSeconds:0} s");
+                        Error($"a hand did not end within {HandBound.TotalSeconds:0} s");
                         return;
                     }
                 }
-                Interlocked.Increment(ref tally.Hands);
+                Interlocked.Increment(ref hands);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException and not OperationCanceledException)
         {
-            tally.Error($"dealing: {e.GetType().Name}: {e.Message}");
+            Error($"dealing: {e.GetType().Name}: {e.Message}");
         }
         finally
         {
@@ -167,9 +216,8 @@ public static class LoadRun
         }
     }
 
-    private static async Task PlaySeat(Seat seat, Tally tally, CancellationToken stop)
+    private async Task PlaySeat(Seat seat, TimeSpan pace, CancellationToken stop)
     {
-        var clock = new Stopwatch();
         await foreach (var first in seat.Inbox.Reader.ReadAllAsync(stop).ConfigureAwait(false))
         {
             var news = first;
@@ -185,12 +233,16 @@ public static class LoadRun
             }
             try
             {
-                clock.Restart();
+                if (pace > TimeSpan.Zero)
+                {
+                    await Task.Delay(pace, stop).ConfigureAwait(false);
+                }
+                var sent = Stopwatch.GetTimestamp();
                 var reply = await seat.Client.PlayAsync(move, stop).ConfigureAwait(false);
-                seat.RoundTrips.Add(clock.Elapsed.TotalMilliseconds);
+                seat.RoundTrips.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
                 if (!reply.Accepted)
                 {
-                    tally.Error($"a move was refused: {reply.Reason}");
+                    Error($"a move was refused: {reply.Reason}");
                 }
             }
             catch (OperationCanceledException)
@@ -199,7 +251,7 @@ public static class LoadRun
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                tally.Error($"a move failed: {e.GetType().Name}: {e.Message}");
+                Error($"a move failed: {e.GetType().Name}: {e.Message}");
             }
         }
     }
@@ -213,4 +265,7 @@ public static class LoadRun
             seat.TableSignal.Release();
         }
     }
+
+    public async ValueTask DisposeAsync() =>
+        await Task.WhenAll(seated.SelectMany(t => t).Select(s => s.Client.DisposeAsync().AsTask())).ConfigureAwait(false);
 }

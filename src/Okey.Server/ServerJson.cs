@@ -16,6 +16,7 @@ namespace Okey.Server;
 [JsonSerializable(typeof(TableNews))]
 [JsonSerializable(typeof(ServerFigures))]
 [JsonSerializable(typeof(LoadFigures))]
+[JsonSerializable(typeof(LoadPart))]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(long))]

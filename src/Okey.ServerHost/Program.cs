@@ -5,7 +5,7 @@ namespace Okey.ServerHost;
 
 /// <summary>
 /// okey-server serve [--port P] [--address IP] [--grace S] [--turn-limit S] [--rate N]
-/// okey-server loadtest --server URL --tables N [--hands H] [--json]
+/// okey-server loadtest --server URL --tables N [--hands H] [--processes K] [--pace MS] [--json]
 /// okey-server seat --server URL (--open [--fill K,K] | --code CODE) [--hands H] [--timeout S]
 /// The game's `okey serve` and `okey loadtest` check their options and start this program with them.
 /// </summary>
@@ -40,20 +40,26 @@ public static class Program
                 return SeatCommand.Run(new Uri(seatServer, Okey.Server.TableHub.Path), options.Text("--code"),
                     options.Text("--fill")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [],
                     options.Number("--hands", 1, int.MaxValue) ?? int.MaxValue, options.Number("--timeout", 2, 3600) ?? 30);
+            case "loadtest" when options.Text("--server") is { } server && Uri.TryCreate(server, UriKind.Absolute, out var uri) && options.Flag("--part"):
+                // one of several copies started by a load run (below), playing its share of the tables
+                return LoadTestCommand.RunPart(uri, options.Number("--tables", 1, 100_000) ?? 1, options.Number("--hands", 1, int.MaxValue) ?? 1, PaceOf(options));
             case "loadtest" when options.Text("--server") is { } server && Uri.TryCreate(server, UriKind.Absolute, out var uri):
-                return LoadTestCommand.Run(uri, options.Number("--tables", 1, 100_000) ?? 1, options.Number("--hands", 1, int.MaxValue) ?? 1, options.Flag("--json"));
+                return LoadTestCommand.Run(uri, options.Number("--tables", 1, 100_000) ?? 1, options.Number("--hands", 1, int.MaxValue) ?? 1,
+                    options.Number("--processes", 1, 64) ?? 1, PaceOf(options), options.Flag("--json"));
             default:
                 Console.Error.WriteLine($"okey-server: no command '{args[0]}' with these options");
                 return 2;
         }
     }
 
+    private static TimeSpan PaceOf(Options options) => TimeSpan.FromMilliseconds(options.Number("--pace", 0, 60_000) ?? 0);
+
     /// <summary>The options as given: each name once, a value after each but the flags.</summary>
     private sealed class Options
     {
         private static readonly HashSet<string> Valued =
-            ["--port", "--address", "--grace", "--turn-limit", "--rate", "--client-timeout", "--server", "--tables", "--hands", "--code", "--fill", "--timeout"];
-        private static readonly HashSet<string> Flags = ["--json", "--open"];
+            ["--port", "--address", "--grace", "--turn-limit", "--rate", "--client-timeout", "--server", "--tables", "--hands", "--code", "--fill", "--timeout", "--processes", "--pace"];
+        private static readonly HashSet<string> Flags = ["--json", "--open", "--part"];
         private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
         public static bool TryRead(string[] args, out Options options, out string? error)
@@ -82,7 +88,7 @@ public static class Program
                 var ok = name switch
                 {
                     "--address" => IPAddress.TryParse(value, out _),
-                    "--server" or "--json" or "--open" or "--code" or "--fill" => value.Length <= 200,
+                    "--server" or "--json" or "--open" or "--part" or "--code" or "--fill" => value.Length <= 200,
                     _ => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _),
                 };
                 if (!ok)

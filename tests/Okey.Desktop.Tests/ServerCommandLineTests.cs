@@ -12,6 +12,8 @@ public sealed class ServerCommandLineTests
     [InlineData(new[] { "loadtest", "--server", "http://127.0.0.1:5100", "--tables", "1000", "--hands", "3", "--json" },
         "loadtest --server http://127.0.0.1:5100/ --tables 1000 --hands 3 --json")]
     [InlineData(new[] { "loadtest", "--server", "http://[::1]:5100", "--tables", "2" }, "loadtest --server http://[::1]:5100/ --tables 2 --hands 1")]
+    [InlineData(new[] { "loadtest", "--server", "http://127.0.0.1:5100", "--tables", "1000", "--processes", "6", "--pace", "250" },
+        "loadtest --server http://127.0.0.1:5100/ --tables 1000 --hands 1 --processes 6 --pace 250")]
     public void The_server_commands_pass_their_options_on(string[] args, string passed)
     {
         var c = CommandLine.Parse(args);
@@ -30,6 +32,8 @@ public sealed class ServerCommandLineTests
     [InlineData(new[] { "loadtest", "--tables", "3" }, "--server")]
     [InlineData(new[] { "loadtest", "--server", "ftp://x", "--tables", "3" }, "--server needs an http:// or https:// address")]
     [InlineData(new[] { "loadtest", "--server", "http://127.0.0.1:5100" }, "--tables")]
+    [InlineData(new[] { "loadtest", "--server", "http://127.0.0.1:5100", "--tables", "3", "--processes", "0" }, "--processes needs")]
+    [InlineData(new[] { "loadtest", "--server", "http://127.0.0.1:5100", "--tables", "3", "--pace", "-1" }, "--pace needs")]
     public void Bad_server_options_are_refused_with_the_reason(string[] args, string reason)
     {
         var c = CommandLine.Parse(args);
