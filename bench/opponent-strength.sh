@@ -55,6 +55,8 @@ json=$(simulate "usta,usta,usta,usta")
 for s in 0 1 2 3; do
     row "$s" "$(seat_wins "$s" "$json")" "$(played "$json")"
 done
+echo
+sed -E 's/.*"usta":\{"decisions":([0-9]+),"p50Us":([0-9.]+),"p99Us":([0-9.]+)\}.*/Usta'"'"'s decisions in that run: \1, p50 \2 µs, p99 \3 µs ('"$parallel"' threads)/' <<<"$json"
 
 echo
 echo "What the look-ahead buys: seat 1 Usta against three Normal by its deals a decision (48 is the game's):"

@@ -20,9 +20,10 @@ internal sealed class UstaSearch
     private const double Finish = 1.0;
     private const double OkeyDrop = 1.25;
     private const double Handed = -0.5;
-    /// <summary>A small lead for the judgement's own first choice, so that noise between near equals does not
-    /// decide.</summary>
-    private const double FirstChoiceLead = 0.03;
+    /// <summary>How sure the playouts must be before another move replaces the judgement's own choice: its
+    /// mean gain over that choice, deal by deal on the same deals, this many standard errors above nothing.
+    /// Below that the difference is the deals' noise, and the judgement knows better.</summary>
+    private const double Sureness = 1.5;
 
     private readonly UstaMind mind = new();
     private readonly MeldSearch weigh = new();
@@ -44,6 +45,9 @@ internal sealed class UstaSearch
     private readonly ulong[] unwanted = new ulong[4];
     private readonly int[] candidates = new int[MaxCandidates];
     private readonly double[] totals = new double[MaxCandidates];
+    private readonly double[] gains = new double[MaxCandidates];
+    private readonly double[] squares = new double[MaxCandidates];
+    private readonly double[] values = new double[MaxCandidates];
     private readonly byte[] work = new byte[TileKinds.Count];
     private ulong random;
 
@@ -79,7 +83,7 @@ internal sealed class UstaSearch
             return true;
         }
         Prepare(k);
-        double take = 0, draw = 0;
+        Clear();
         var deals = 0;
         for (var d = 0; d < budget.Deals && !(deals > 0 && budget.Passed); d++)
         {
@@ -92,16 +96,62 @@ internal sealed class UstaSearch
             racks[k.Seat][takeThrow.Kind]--;
             tops[k.Seat] = takeThrow.Kind;
             random = seed;
-            take += PlayOut(k, budget.Rounds);
+            var take = PlayOut(k, budget.Rounds);
             // drawing: the pile's top joins the hand, the left tile stays where it lies
             Restore(k.Seat);
             random = seed;
-            draw += DrawThenPlay(k, budget.Rounds);
+            var draw = DrawThenPlay(k, budget.Rounds);
+            // the judgement's choice first, the other move second
+            values[0] = first ? take : draw;
+            values[1] = first ? draw : take;
+            Note(2);
             deals++;
         }
         DealsPlayed = deals;
-        var lead = FirstChoiceLead * deals;
-        return first ? take + lead >= draw : take > draw + lead;
+        return Best(2, deals) == 0 ? first : !first;
+    }
+
+    private void Clear()
+    {
+        Array.Clear(totals);
+        Array.Clear(gains);
+        Array.Clear(squares);
+    }
+
+    /// <summary>Adds one deal's values (the judgement's choice at 0) to the totals and the gains over it.</summary>
+    private void Note(int count)
+    {
+        for (var c = 0; c < count; c++)
+        {
+            totals[c] += values[c];
+            var gain = values[c] - values[0];
+            gains[c] += gain;
+            squares[c] += gain * gain;
+        }
+    }
+
+    /// <summary>The candidate whose gain over the judgement's choice is surest and largest; 0, that choice,
+    /// unless another's gain stands out of the deals' noise.</summary>
+    private int Best(int count, int deals)
+    {
+        if (deals < 2)
+        {
+            return 0;
+        }
+        var best = 0;
+        var bestMean = 0.0;
+        for (var c = 1; c < count; c++)
+        {
+            var mean = gains[c] / deals;
+            var variance = Math.Max(0, squares[c] / deals - mean * mean) * deals / (deals - 1);
+            var error = Math.Sqrt(variance / deals);
+            if (mean > bestMean && mean > Sureness * error)
+            {
+                best = c;
+                bestMean = mean;
+            }
+        }
+        return best;
     }
 
     /// <summary>The kind to throw from fifteen tiles and whether it finishes.</summary>
@@ -124,7 +174,7 @@ internal sealed class UstaSearch
             return first;
         }
         Prepare(k);
-        Array.Clear(totals);
+        Clear();
         var deals = 0;
         for (var d = 0; d < budget.Deals && !(deals > 0 && budget.Passed); d++)
         {
@@ -137,22 +187,13 @@ internal sealed class UstaSearch
                 racks[k.Seat][candidates[c]]--;
                 tops[k.Seat] = candidates[c];
                 random = seed;
-                totals[c] += PlayOut(k, budget.Rounds);
+                values[c] = PlayOut(k, budget.Rounds);
             }
+            Note(count);
             deals++;
         }
         DealsPlayed = deals;
-        var best = 0;
-        var bestTotal = totals[0] + FirstChoiceLead * deals;
-        for (var c = 1; c < count; c++)
-        {
-            if (totals[c] > bestTotal)
-            {
-                best = c;
-                bestTotal = totals[c];
-            }
-        }
-        return new UstaMind.Throw(candidates[best], false);
+        return new UstaMind.Throw(candidates[Best(count, deals)], false);
     }
 
     /// <summary>The random stream of this decision, and for each other seat the tiles that go with what it let
