@@ -1,6 +1,6 @@
 """Every panel of the table in one language at one window size, shot from the real window under a virtual
 display of that size: the table, the settings, the shop, the help, the statistics, the quick menu, the
-leaderboard card, the restart, countdown and quit questions, a countdown table, the end panels of a hand, the
+leaderboard card, the restart, countdown and quit questions, a countdown table, an end panel of a hand, the
 sponsor's card and a match result. The language is the stored one ("language" in a fresh save).
 
 usage: panels.py LANGUAGE WIDTH HEIGHT OUT_FOLDER WORK_FOLDER CONFIG_FILE -- OKEY_COMMAND...
@@ -26,8 +26,8 @@ STATISTICS_BUTTON = (0, -298)  # in the settings, alone on its row on the deskto
 QUICK_BUTTON, QUICK_BOARD = (600, -154), (586, 16)
 COUNTDOWN_TAB, SEVEN_POINTS = (607, 351), (296, 351)
 QUESTION_NO, QUESTION_YES = (115, -48), (-115, -48)
-PANEL_FILL_AT = [(-407, 145), (293, 125)]  # a point of our win panel's fill, of the opponents' panel's fill
-ADVERT_BUTTONS = [(-210, -108), (265, -160)]  # each panel's rewarded-advert button
+ADVERT_BUTTONS = [(-210, -108), (265, -160)]  # the rewarded-advert button of our panel, of the opponents' one
+SPONSOR_LINE = [(-200, 80), (200, 44)]  # the sponsor card's message, top left and bottom right
 NEW_MATCH_EDGE = (-230, -186)  # the match result's green new-match button, left of its word
 GREEN = (43, 125, 81)
 
@@ -73,10 +73,6 @@ def wait(run, step, what, test, timeout):
     return run.wait_for(step, what, test, timeout)
 
 
-def panel_shown(window):
-    return lambda shot: any(near(window.pixel(shot, p), table.PANEL_FILL, 12) for p in PANEL_FILL_AT)
-
-
 def shoot(run, window, pictures, language):
     # the prepared player (opponents at the speed bar's fastest notch, so that the hands end soon) in this language
     content = savefile.load(run.settings)
@@ -87,6 +83,26 @@ def shoot(run, window, pictures, language):
     run.start("panels")
     time.sleep(4)
     pictures.take("table")
+
+    # a single hand played to its end by the mouse: an end panel, then the sponsor's card of its advert button
+    shot = table.play_to_hand_end(run)
+    time.sleep(1.5)
+    pictures.take("hand-end")
+    # ours or the opponents' panel, told apart by where its next-hand button is
+    which = next(i for i, (fill, button) in enumerate(table.END_PANELS) if table.end_panel_at(shot, fill, button))
+    # the card's message line lies over the end panel's middle, whose ink it changes
+    x, y = window.at(SPONSOR_LINE[0])
+    x1, y1 = window.at(SPONSOR_LINE[1])
+    box = (x, y, x1 - x, y1 - y)
+    before = Shot.take().ink(*box)
+    table.act(run, "sponsor", "the sponsor's card over the end panel", lambda: window.click(ADVERT_BUTTONS[which]),
+              lambda s: s.ink(*box) != before)
+    pictures.take("sponsor", settle=0.3)
+    # the card pays and goes by itself; then the next hand
+    time.sleep(4)
+    button = next(button for fill, button in table.END_PANELS if table.end_panel_at(Shot.take(), fill, button))
+    table.press(run, "next-hand", "a new deal, no end panel", button, lambda s: not table.end_panel(s), 10)
+    time.sleep(3)
 
     for name, button in [("settings", SETTINGS_BUTTON), ("shop", SHOP_BUTTON), ("help", HELP_BUTTON),
                          ("restart-question", RESTART_BUTTON)]:
@@ -134,22 +150,6 @@ def shoot(run, window, pictures, language):
     window.click(QUESTION_YES)
     time.sleep(4)
     pictures.take("countdown")
-    run.close()
-
-    # the rest of the hand played by the mouse: an end panel, then the sponsor's card of its advert button
-    run.start("hand")
-    shot = table.play_to_hand_end(run)
-    time.sleep(1.5)
-    pictures.take("hand-end")
-    which = 0 if near(window.pixel(shot, PANEL_FILL_AT[0]), table.PANEL_FILL, 12) else 1
-    before = window.pixel(Shot.take(), ADVERT_BUTTONS[which])
-    # best effort: under the virtual display the advert button does not always take the click
-    try:
-        table.act(run, "sponsor", "the sponsor's card over the end panel", lambda: window.click(ADVERT_BUTTONS[which]),
-                  lambda s: not near(window.pixel(s, ADVERT_BUTTONS[which]), before, 16), patience=1.5)
-        pictures.take("sponsor", settle=0.3)
-    except table.Failed as e:
-        print(f"panels: no sponsor's card ({e}); going on", file=sys.stderr)
     run.close()
 
     # the match's last hand: every seat down to 1 point, so the first finish ends the match
