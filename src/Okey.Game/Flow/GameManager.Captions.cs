@@ -29,7 +29,8 @@ public sealed partial class GameManager
     {
         if (popUpDetail != null)
         {
-            popUpDetail.text = ConfirmationDetail(finalcountdown, StoredKeys.BotNames.Value, StoredKeys.LastUsedMethod.Value);
+            var (value, mode, method) = (finalcountdown, StoredKeys.BotNames.Value, StoredKeys.LastUsedMethod.Value);
+            LocalText.Say(popUpDetail, _ => ConfirmationDetail(value, mode, method));
         }
     }
 

@@ -33,7 +33,6 @@ public sealed partial class GameManager
             LocalText.Refresh(runtime.Roots);
         }
         RenameDefaultPlayer(before, language);
-        ShowConfirmationDetail();
         if (statisticsPanel is { ActiveSelf: true })
         {
             statisticsPanel.GetComponent<StatisticsPanel>()?.Refresh();

@@ -66,11 +66,11 @@ public sealed class MatchResult : Behaviour
         var top = Standings.FirstOrDefault(s => s.Winner);
         if (title != null)
         {
-            title.text = top.Name == "" ? Texts.Current.MatchOver : Texts.Format(Texts.Current.MatchWonBy, top.Name);
+            LocalText.Say(title, t => top.Name == "" ? t.MatchOver : Texts.Format(t.MatchWonBy, top.Name));
         }
         if (bonus != null)
         {
-            bonus.text = Texts.Format(Texts.Current.MatchBonus, Number(coins), Number(experience));
+            LocalText.Say(bonus, t => Texts.Format(t.MatchBonus, Number(coins), Number(experience)));
         }
         for (var i = 0; i < rows.Count; i++)
         {
@@ -78,7 +78,8 @@ public sealed class MatchResult : Behaviour
             var (place, name, points, mark) = rows[i];
             place.text = shown ? Number(Standings[i].Place) + "." : "";
             name.text = shown ? Standings[i].Name : "";
-            points.text = shown ? PointsText(Standings[i]) : "";
+            var standing = shown ? Standings[i] : default;
+            LocalText.Say(points, t => shown ? PointsText(standing, t) : "");
             mark.SetActive(shown && Standings[i].Winner);
         }
         panel.SetActive(true);
@@ -102,8 +103,10 @@ public sealed class MatchResult : Behaviour
     }
 
     /// <summary>The points the match was decided on, and the hand's last charge after them where it came later.</summary>
-    public static string PointsText(Standing s) =>
-        Texts.Format(s.Final == 1 ? Texts.Current.MatchPoint : Texts.Current.MatchPoints, s.Final == s.Points ? Number(s.Points) : Number(s.Points) + " → " + Number(s.Final));
+    public static string PointsText(Standing s) => PointsText(s, Texts.Current);
+
+    public static string PointsText(Standing s, GameTexts t) =>
+        Texts.Format(s.Final == 1 ? t.MatchPoint : t.MatchPoints, s.Final == s.Points ? Number(s.Points) : Number(s.Points) + " → " + Number(s.Final));
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -451,7 +451,8 @@ public sealed partial class TileSet
         gm.LostSoundPlay();
         if (endText != null)
         {
-            endText.text = Texts.Format(Texts.Current.OpponentWon, textName?.text ?? "");
+            var winner = textName?.text ?? "";
+            LocalText.Say(endText, t => Texts.Format(t.OpponentWon, winner));
         }
     }
 }

@@ -19,6 +19,15 @@ public sealed class LocalText : Behaviour
         }
     }
 
+    /// <summary>Makes a label say a text made as the hand goes on (the winner's line, the match result), in the
+    /// language spoken now and again after a change while it shows.</summary>
+    public static void Say(Text label, Func<GameTexts, string> pick)
+    {
+        var local = label.GetComponent<LocalText>() ?? label.sceneObject.AddComponent<LocalText>();
+        local.pick = pick;
+        local.Apply();
+    }
+
     /// <summary>Puts every label of the table under these roots into the present language.</summary>
     public static void Refresh(IEnumerable<SceneObject> roots)
     {

@@ -172,6 +172,21 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Fact]
+    public void The_winners_line_of_a_hand_that_has_ended_is_said_again_in_the_language_chosen()
+    {
+        var t = new TableFixture(3);
+        t.PlayUntilAnOpponentFinishes(300);
+        t.Host.Advance(1f);
+        var line = t.Parts.canvas.Find("AIPanel/EndText")!.GetComponent<Text>()!;
+        var names = t.Parts.opponents.Select(o => o.textName!.text).ToList();
+        var winner = Assert.Single(names, n => line.text == n + " KAZANDI!");
+
+        t.Parts.gameManager.LanguageButton(1);
+
+        Assert.Equal(winner + " WINS!", line.text);
+    }
+
+    [Fact]
     public void Texts_made_as_the_hand_goes_on_follow_the_language_chosen()
     {
         var t = new MenuTable();
