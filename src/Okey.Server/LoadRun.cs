@@ -7,7 +7,9 @@ namespace Okey.Server;
 /// <summary>What a load run measured. Times in milliseconds unless named otherwise.</summary>
 public sealed record LoadFigures(int Tables, int Connections, int HandsAsked, long HandsPlayed, double ConnectSeconds,
     double PlaySeconds, double HandsPerSecond, long Moves, double RoundTripP50, double RoundTripP99, double RoundTripMax,
-    long Errors, string? FirstError, long ServerWorkingSetBytes, long ServerManagedHeapBytes, int Processes = 1, int PaceMilliseconds = 0);
+    long Errors, string? FirstError, long ServerWorkingSetBytes, long ServerManagedHeapBytes, int Processes = 1, int PaceMilliseconds = 0,
+    long ServerPeakWorkingSetBytes = -1, double ServerProcessorSeconds = -1, double ServerCollectorPauseMilliseconds = -1, int ServerCollections = -1,
+    long ServerAllocatedBytes = -1);
 
 /// <summary>What one load process played: its tables, hands and errors, and every move's round trip as it was
 /// timed, so the figures of several processes are worked out from all their moves together.</summary>
@@ -116,24 +118,28 @@ public sealed class LoadRun : IAsyncDisposable
         await using var run = await SeatAsync(hub, tables, cancel).ConfigureAwait(false);
         connect.Stop();
         progress?.WriteLine($"loadtest: {run.SeatedTables} tables seated ({run.SeatedTables * 4} connections) in {connect.Elapsed.TotalSeconds:0.0} s");
+        var before = await run.ServerFiguresAsync().ConfigureAwait(false);
         var play = Stopwatch.StartNew();
         var part = await run.PlayAsync(hands, pace, cancel).ConfigureAwait(false);
         play.Stop();
-        var server = await run.ServerFiguresAsync().ConfigureAwait(false);
-        if (server == null && run.SeatedTables > 0)
+        var after = await run.ServerFiguresAsync().ConfigureAwait(false);
+        if ((before == null || after == null) && run.SeatedTables > 0)
         {
             part = part with { Errors = part.Errors + 1, FirstError = part.FirstError ?? run.firstError };
         }
-        return Sum(tables, hands, pace, connect.Elapsed, play.Elapsed, [part], server);
+        return Sum(tables, hands, pace, connect.Elapsed, play.Elapsed, [part], before, after);
     }
 
     /// <summary>
     /// The figures of one or more processes' parts: hands, moves and errors added up, the hands a second over
     /// the whole play's wall time, and the percentiles read off every move of every part together (a percentile
-    /// of percentiles would say nothing true).
+    /// of percentiles would say nothing true). The server's processor time and pauses are those of the play
+    /// alone: its figures after less those before.
     /// </summary>
-    public static LoadFigures Sum(int tables, int handsAsked, TimeSpan pace, TimeSpan connect, TimeSpan play, IReadOnlyList<LoadPart> parts, ServerFigures? server)
+    public static LoadFigures Sum(int tables, int handsAsked, TimeSpan pace, TimeSpan connect, TimeSpan play, IReadOnlyList<LoadPart> parts,
+        ServerFigures? before, ServerFigures? server)
     {
+        var during = before != null && server != null;
         var trips = parts.SelectMany(p => p.RoundTrips).Order().ToArray();
         var played = parts.Sum(p => p.HandsPlayed);
         var seatedTables = parts.Sum(p => p.Tables);
@@ -141,7 +147,12 @@ public sealed class LoadRun : IAsyncDisposable
             Math.Round(play.TotalSeconds, 2), Math.Round(played / Math.Max(play.TotalSeconds, 1e-9), 1), trips.Length,
             Percentile(trips, 0.50), Percentile(trips, 0.99), trips.Length > 0 ? Math.Round(trips[^1], 2) : 0,
             parts.Sum(p => p.Errors), parts.Select(p => p.FirstError).FirstOrDefault(e => e != null),
-            server?.WorkingSetBytes ?? -1, server?.ManagedHeapBytes ?? -1, parts.Count, (int)pace.TotalMilliseconds);
+            server?.WorkingSetBytes ?? -1, server?.ManagedHeapBytes ?? -1, parts.Count, (int)pace.TotalMilliseconds,
+            server?.PeakWorkingSetBytes ?? -1,
+            during ? Math.Round(server!.ProcessorSeconds - before!.ProcessorSeconds, 2) : -1,
+            during ? Math.Round(server!.CollectorPauseMilliseconds - before!.CollectorPauseMilliseconds, 1) : -1,
+            during ? server!.Collections - before!.Collections : -1,
+            during ? server!.AllocatedBytes - before!.AllocatedBytes : -1);
     }
 
     /// <summary>The nearest-rank percentile of sorted samples.</summary>

@@ -580,30 +580,41 @@ internal sealed class Table
     /// <summary>Sends each connected person what happened since the last news and the table as they may see it.</summary>
     private void Publish()
     {
+        // what every seat sees alike (the seats, the spots, the events no one holds apart) is made once a change
+        // and shared by the four views: the messages are immutable once made, and a news is written out as it is
+        var shared = Shared();
+        IReadOnlyList<TableEvent>? shownToAll = pending.TrueForAll(p => p.privateSeat < 0) ? pending.ConvertAll(p => p.shown) : null;
         for (var i = 0; i < Seats; i++)
         {
             if (seats[i].Kind == SeatKind.Human && seats[i].Connection is { } connection)
             {
-                var events = pending.Select(p => p.privateSeat == i ? p.privately! : p.shown).ToList();
-                send(connection, new TableNews(events, ViewFor(i)));
+                var events = shownToAll ?? pending.ConvertAll(p => p.privateSeat == i ? p.privately! : p.shown);
+                send(connection, new TableNews(events, ViewFor(i, shared)));
             }
         }
         pending.Clear();
     }
 
-    private TableView ViewFor(int seat)
+    /// <summary>The parts of a view that are the same for every seat.</summary>
+    private readonly record struct SharedView(IReadOnlyList<SeatNote> Notes, IReadOnlyList<IReadOnlyList<int>> Spots, int Left, FinishNote? Finish);
+
+    private SharedView Shared()
     {
-        var notes = seats.Select((s, i) => new SeatNote(s.Name, s.Kind switch
+        var notes = new SeatNote[Seats];
+        for (var i = 0; i < Seats; i++)
         {
-            SeatKind.Human => "human",
-            SeatKind.Computer => s.Computer!.Name,
-            _ => "empty",
-        }, s.AwaySince != null, s.Replaced, state?.Racks[i].Count ?? 0, countdown ? points[i] : 0)).ToList();
+            var s = seats[i];
+            notes[i] = new SeatNote(s.Name, s.Kind switch
+            {
+                SeatKind.Human => "human",
+                SeatKind.Computer => s.Computer!.Name,
+                _ => "empty",
+            }, s.AwaySince != null, s.Replaced, state?.Racks[i].Count ?? 0, countdown ? points[i] : 0);
+        }
         if (state == null)
         {
-            return new TableView(seat, hand, version, "waiting", -1, 0, -1, [], [[], [], [], []], 0, notes, countdown, matchOver, null);
+            return new SharedView(notes, [[], [], [], []], 0, null);
         }
-        var phase = state.Phase switch { TurnPhase.MustPick => "pick", TurnPhase.MustDiscard => "discard", _ => "over" };
         var left = 0;
         if (state.Phase != TurnPhase.HandOver && !seats[state.Turn].PlayedByComputer)
         {
@@ -612,10 +623,31 @@ internal sealed class Table
         var finish = state.Finish is { } f
             ? new FinishNote(f.Seat, f.Tile.Value, f.Kind == Okey.Rules.Table.FinishKind.Pairs ? "pairs" : "sets", f.OkeyThrown, f.Charge)
             : null;
-        return new TableView(seat, hand, version, phase, state.Turn, left, state.Indicator.Value,
-            RackOrder(seat).Select(t => t.Value).ToList(),
-            state.Spots.Select(s => (IReadOnlyList<int>)s.Lying.Select(t => t.Value).ToList()).ToList(),
-            state.Pile.Count, notes, countdown, matchOver, finish);
+        var spots = new IReadOnlyList<int>[state.Spots.Count];
+        for (var k = 0; k < spots.Length; k++)
+        {
+            spots[k] = state.Spots[k].Lying.Select(t => t.Value).ToArray();
+        }
+        return new SharedView(notes, spots, left, finish);
+    }
+
+    private TableView ViewFor(int seat) => ViewFor(seat, Shared());
+
+    private TableView ViewFor(int seat, SharedView shared)
+    {
+        if (state == null)
+        {
+            return new TableView(seat, hand, version, "waiting", -1, 0, -1, [], shared.Spots, 0, shared.Notes, countdown, matchOver, null);
+        }
+        var phase = state.Phase switch { TurnPhase.MustPick => "pick", TurnPhase.MustDiscard => "discard", _ => "over" };
+        var rack = RackOrder(seat);
+        var tiles = new int[rack.Count];
+        for (var j = 0; j < tiles.Length; j++)
+        {
+            tiles[j] = rack[j].Value;
+        }
+        return new TableView(seat, hand, version, phase, state.Turn, shared.Left, state.Indicator.Value,
+            tiles, shared.Spots, state.Pile.Count, shared.Notes, countdown, matchOver, shared.Finish);
     }
 
     // ---- for the tests that replay a hand ---------------------------------------------------------------

@@ -118,6 +118,7 @@ public sealed class TableRegistry
             finished += t.HandsFinished;
         }
         return new ServerFigures(tables.Count, outboxes.Count, dealt, finished, Interlocked.Read(ref refusals),
-            process.WorkingSet64, GC.GetTotalMemory(false));
+            process.WorkingSet64, GC.GetTotalMemory(false), process.PeakWorkingSet64, process.TotalProcessorTime.TotalSeconds,
+            GC.GetTotalPauseDuration().TotalMilliseconds, GC.CollectionCount(0), GC.GetTotalAllocatedBytes());
     }
 }

@@ -34,7 +34,10 @@ public static class LoadTestCommand
                 $"in {figures.PlaySeconds} s ({figures.HandsPerSecond} a second); seated in {figures.ConnectSeconds} s by {figures.Processes} process(es), a move every {figures.PaceMilliseconds} ms a seat at most");
             Console.Out.WriteLine($"moves {figures.Moves}, round trip p50 {figures.RoundTripP50} ms, p99 {figures.RoundTripP99} ms, max {figures.RoundTripMax} ms");
             Console.Out.WriteLine($"errors {figures.Errors}{(figures.FirstError != null ? $" (first: {figures.FirstError})" : "")}; " +
-                $"server working set {figures.ServerWorkingSetBytes / (1024 * 1024)} MiB, managed heap {figures.ServerManagedHeapBytes / (1024 * 1024)} MiB");
+                $"server working set {figures.ServerWorkingSetBytes / (1024 * 1024)} MiB (peak {figures.ServerPeakWorkingSetBytes / (1024 * 1024)} MiB), " +
+                $"managed heap {figures.ServerManagedHeapBytes / (1024 * 1024)} MiB");
+            Console.Out.WriteLine($"server during the play: {figures.ServerProcessorSeconds} s of processor, {figures.ServerAllocatedBytes / (1024 * 1024)} MiB allocated, {figures.ServerCollections} collections " +
+                $"pausing it {figures.ServerCollectorPauseMilliseconds} ms in all");
         }
         return figures.Errors == 0 && figures.HandsPlayed == (long)figures.Tables * figures.HandsAsked ? 0 : 1;
     }
@@ -72,6 +75,7 @@ public static class LoadTestCommand
         var parts = new List<LoadPart>();
         var connect = Stopwatch.StartNew();
         var play = new Stopwatch();
+        ServerFigures? before = null;
         try
         {
             foreach (var share in shares)
@@ -90,6 +94,7 @@ public static class LoadTestCommand
             }
             connect.Stop();
             progress?.WriteLine($"loadtest: {seatedTables} tables seated ({seatedTables * 4} connections) by {copies.Count} processes in {connect.Elapsed.TotalSeconds:0.0} s");
+            before = await AskServer(hub, parts).ConfigureAwait(false);
             play.Start();
             foreach (var copy in copies)
             {
@@ -124,18 +129,24 @@ public static class LoadTestCommand
                 copy.Dispose();
             }
         }
-        ServerFigures? figures = null;
+        var after = await AskServer(hub, parts).ConfigureAwait(false);
+        return LoadRun.Sum(tables, hands, pace, connect.Elapsed, play.Elapsed, parts, before, after);
+    }
+
+    /// <summary>The server's figures over a connection of its own; a failure is an error of the run.</summary>
+    private static async Task<ServerFigures?> AskServer(Uri hub, List<LoadPart> parts)
+    {
         try
         {
             await using var asker = new TableClient(hub);
             await asker.StartAsync().ConfigureAwait(false);
-            figures = await asker.FiguresAsync().ConfigureAwait(false);
+            return await asker.FiguresAsync().ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             parts.Add(new LoadPart(0, 0, 1, $"asking the server's figures: {e.Message}", []));
+            return null;
         }
-        return LoadRun.Sum(tables, hands, pace, connect.Elapsed, play.Elapsed, parts, figures);
     }
 
     /// <summary>A copy of this program playing a share of the tables: the native program runs itself, a plain
@@ -149,6 +160,10 @@ public static class LoadTestCommand
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // the program collects garbage as a server does, a heap and a collector thread a core, which suits the
+        // table server; a load copy is one of several on the machine and collects on its own threads, as a
+        // desktop program does: half the memory and none of its pauses spread over every core
+        start.Environment["DOTNET_gcServer"] = "0";
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "okey-server.dll"));

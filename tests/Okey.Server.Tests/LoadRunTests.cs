@@ -28,12 +28,16 @@ public sealed class LoadRunTests
             new LoadPart(3, 3, 0, null, first),
             new LoadPart(2, 2, 1, "a move was refused: it is not seat 2's turn but seat 0's", second),
         };
-        var figures = LoadRun.Sum(5, 1, TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), parts, null);
+        var before = new ServerFigures(5, 20, 0, 0, 0, 1, 1, 1, ProcessorSeconds: 1.5, CollectorPauseMilliseconds: 10, Collections: 3);
+        var after = before with { ProcessorSeconds = 2.25, CollectorPauseMilliseconds = 14.5, Collections = 7 };
+        var figures = LoadRun.Sum(5, 1, TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), parts, before, after);
         Assert.Equal((p50, p99, max), (figures.RoundTripP50, figures.RoundTripP99, figures.RoundTripMax));
         Assert.Equal(first.Length + second.Length, figures.Moves);
         // the hands a second over the play's wall time, the errors of both, the first error said
         Assert.Equal((5L, 2.5, 1L, 20), (figures.HandsPlayed, figures.HandsPerSecond, figures.Errors, figures.Connections));
         Assert.StartsWith("a move was refused", figures.FirstError);
+        // the server's work during the play alone
+        Assert.Equal((0.75, 4.5, 4), (figures.ServerProcessorSeconds, figures.ServerCollectorPauseMilliseconds, figures.ServerCollections));
     }
 
     /// <summary>A run against a real server, the seats thinking a little before each move, plays every hand
@@ -50,6 +54,7 @@ public sealed class LoadRunTests
         Assert.InRange(figures.RoundTripP50, 0.0, figures.RoundTripP99);
         Assert.InRange(figures.RoundTripP99, figures.RoundTripP50, figures.RoundTripMax);
         Assert.True(figures.ServerWorkingSetBytes > 0);
+        Assert.True(figures.ServerProcessorSeconds > 0, $"{figures.ServerProcessorSeconds} s");
         Assert.Equal(2, figures.PaceMilliseconds);
     }
 }
