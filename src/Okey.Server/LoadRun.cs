@@ -30,6 +30,10 @@ public sealed class LoadRun : IAsyncDisposable
     /// <summary>A hand that has not ended in this long counts as an error and its table stops.</summary>
     public static readonly TimeSpan HandBound = TimeSpan.FromSeconds(120);
 
+    /// <summary>A table whose four seats are not taken in this long counts as an error: a server out of
+    /// connections (its file descriptors, say) accepts no more, and the run must say so rather than wait.</summary>
+    public static readonly TimeSpan SeatBound = TimeSpan.FromSeconds(30);
+
     private sealed class Seat
     {
         public required TableClient Client { get; init; }
@@ -169,13 +173,33 @@ public sealed class LoadRun : IAsyncDisposable
             seat.Client.News += n => seat.Inbox.Writer.TryWrite(n);
             seats[i] = seat;
         }
-        await Task.WhenAll(seats.Select(s => s.Client.StartAsync())).ConfigureAwait(false);
+        // the bound cancels a connection still being made (which holds the client until it ends) and stops the
+        // wait for the seats' replies
+        using var bound = new CancellationTokenSource(SeatBound);
+        try
+        {
+            await SitDown(seats, bound.Token).WaitAsync(bound.Token).ConfigureAwait(false);
+            return seats;
+        }
+        catch (Exception e)
+        {
+            await Task.WhenAll(seats.Select(s => s.Client.DisposeAsync().AsTask())).ConfigureAwait(false);
+            if (e is OperationCanceledException && bound.IsCancellationRequested)
+            {
+                throw new TimeoutException($"the four seats were not taken within {SeatBound.TotalSeconds:0} s");
+            }
+            throw;
+        }
+    }
+
+    private static async Task SitDown(Seat[] seats, CancellationToken bound)
+    {
+        await Task.WhenAll(seats.Select(s => s.Client.StartAsync(bound))).ConfigureAwait(false);
         var ticket = await seats[0].Client.OpenAsync("Yük 0").ConfigureAwait(false);
         for (var i = 1; i < 4; i++)
         {
             await seats[i].Client.JoinAsync(ticket.Code, $"Yük {i}").ConfigureAwait(false);
         }
-        return seats;
     }
 
     private async Task PlayTable(Seat[] seats, int handsEach, TimeSpan pace, CancellationToken cancel)
