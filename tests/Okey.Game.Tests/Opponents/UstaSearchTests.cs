@@ -100,6 +100,20 @@ public class UstaSearchTests
     }
 
     [Theory]
+    // two tiles short: the left tile ends the run of k10 k11, one tile short after the throw
+    [InlineData("r1 r2 r3 r4 b4 b5 b6 y7 y8 y9 k10 k11 b13 y2", "k12", true)]
+    // a tile that goes with nothing in the hand: any tile of the pile is as good or better
+    [InlineData("r1 r2 r3 r4 b4 b5 b6 y7 y8 y9 k10 k11 b13 y2", "y12", false)]
+    // a twin of a set's tile adds nothing the pile's tiles could not
+    [InlineData("r1 r2 r3 r4 b4 b5 b6 y7 y8 y9 k10 k11 b13 y2", "r2", false)]
+    public void Before_the_pickup_it_takes_the_left_tile_only_when_that_is_worth_more_than_a_draw(string rack, string left, bool takes)
+    {
+        var view = View(rack, new SeenDiscard(T(left), 0));
+        view.LeftDiscard = T(left);
+        Assert.Equal(takes, new UstaSearch().ShouldTake(Know(view), UstaBudget.Standard));
+    }
+
+    [Theory]
     [InlineData("r4 r6 b1 b2", "r5", true)]       // a run around it
     [InlineData("r3 r4 b1 b2", "r5", true)]       // a run below it
     [InlineData("r12 r13 b1 b2", "r1", true)]     // the 1 after 13

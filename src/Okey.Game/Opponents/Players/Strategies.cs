@@ -30,7 +30,7 @@ public static class Strategies
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var deals)
             && deals is >= 1 and <= 10_000)
         {
-            var rounds = UstaBudget.Standard.Rounds;
+            var rounds = UstaBudget.PlayoutRounds;
             if (parts.Length == 3 && !(int.TryParse(parts[2], System.Globalization.NumberStyles.None,
                     System.Globalization.CultureInfo.InvariantCulture, out rounds) && rounds is >= 1 and <= 20))
             {

@@ -82,6 +82,15 @@ internal sealed class UstaSearch
         {
             return true;
         }
+        if (!k.PairsFinish)
+        {
+            // the next draws weighed tile by tile; the seven pairs of the player's own seat are the judgement's
+            first = TakeByNextDraw(k, left);
+        }
+        if (budget.Rounds <= 0)
+        {
+            return first;
+        }
         Prepare(k);
         Clear();
         var deals = 0;
@@ -173,6 +182,15 @@ internal sealed class UstaSearch
         {
             return first;
         }
+        // the next two draws weighed tile by tile choose among the judgement's best throws; playouts, when the
+        // budget asks for them, may still overrule that choice when they are sure
+        var e = ByNextDraws(k, count);
+        (candidates[0], candidates[e]) = (candidates[e], candidates[0]);
+        first = new UstaMind.Throw(candidates[0], false);
+        if (budget.Rounds <= 0)
+        {
+            return first;
+        }
         Prepare(k);
         Clear();
         var deals = 0;
@@ -194,6 +212,118 @@ internal sealed class UstaSearch
         }
         DealsPlayed = deals;
         return new UstaMind.Throw(candidates[Best(count, deals)], false);
+    }
+
+
+    /// <summary>What a hand of fourteen is worth by the tiles it still needs, 0 being a hand that any fifteenth
+    /// tile finishes.</summary>
+    private static readonly double[] Worth = [1.0, 0.35, 0.15, 0.06, 0.025, 0.01, 0.004];
+
+    /// <summary>
+    /// The candidate throw whose hand is worth most over the next two draws: the first drawn tile by tile, weighed
+    /// by how many of it are unseen, each followed by the judgement's best throw; the second by the chance its
+    /// outs give of coming one tile nearer. Exact sums in place of deals, so the candidates differ by what they
+    /// keep and not by the deals' luck; the judgement's order breaks a tie.
+    /// </summary>
+    private int ByNextDraws(UstaKnowledge k, int count)
+    {
+        var total = 0;
+        for (var u = 0; u < TileKinds.Count; u++)
+        {
+            total += k.Unseen[u];
+        }
+        if (total == 0)
+        {
+            return 0;
+        }
+        var best = 0;
+        var bestValue = double.MinValue;
+        for (var c = 0; c < count; c++)
+        {
+            k.Hand.CopyTo(work, 0);
+            work[candidates[c]]--;
+            var sum = 0.0;
+            for (var u = 0; u < TileKinds.Count; u++)
+            {
+                if (k.Unseen[u] == 0)
+                {
+                    continue;
+                }
+                work[u]++;
+                sum += k.Unseen[u] * AfterDraw(k, total);
+                work[u]--;
+            }
+            var value = sum / total;
+            if (value > bestValue + 1e-9)
+            {
+                bestValue = value;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+
+    /// <summary>Take or draw by what the hand is worth after this turn's throw: with the left tile for certain,
+    /// against every tile the pile may give, weighed by how many of it are unseen.</summary>
+    private bool TakeByNextDraw(UstaKnowledge k, int left)
+    {
+        var total = 0;
+        for (var u = 0; u < TileKinds.Count; u++)
+        {
+            total += k.Unseen[u];
+        }
+        if (total == 0)
+        {
+            return true;
+        }
+        k.Hand.CopyTo(work, 0);
+        work[left]++;
+        var take = AfterDraw(k, total);
+        work[left]--;
+        var sum = 0.0;
+        for (var u = 0; u < TileKinds.Count; u++)
+        {
+            if (k.Unseen[u] == 0)
+            {
+                continue;
+            }
+            work[u]++;
+            sum += k.Unseen[u] * AfterDraw(k, total);
+            work[u]--;
+        }
+        return take > sum / total;
+    }
+
+    /// <summary>Fifteen tiles in <see cref="work"/>: a finish is worth 1, else the best throw's hand by its
+    /// shortfall, and one step nearer by the chance of drawing one of its outs.</summary>
+    private double AfterDraw(UstaKnowledge k, int total)
+    {
+        var s = weigh.Throws(work, k.Unseen);
+        if (s == 0)
+        {
+            return 1.0;
+        }
+        var outs = 0;
+        for (var t = 0; t < TileKinds.Plain; t++)
+        {
+            if (!weigh.Throwable[t])
+            {
+                continue;
+            }
+            var o = k.Unseen[TileKinds.Wild];
+            var wanted = weigh.Wanted[t];
+            while (wanted != 0)
+            {
+                var u = System.Numerics.BitOperations.TrailingZeroCount(wanted);
+                wanted &= wanted - 1;
+                o += k.Unseen[u];
+            }
+            outs = Math.Max(outs, o);
+        }
+        var q = Math.Min(1.0, (double)outs / total);
+        var at = Math.Min(s, Worth.Length - 1);
+        return q * Worth[at - 1] + (1 - q) * Worth[at];
     }
 
     /// <summary>The random stream of this decision, and for each other seat the tiles that go with what it let
@@ -484,6 +614,7 @@ internal sealed class UstaSearch
         }
         return best >= 0 ? best : TileKinds.Wild;
     }
+
 
     private ulong Next()
     {
