@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The opponents' measured strength over the same hands (fixed seed), printed as Markdown tables with 95 % Wilson
 # intervals: seat 1 played by each kind against Normal in every other seat; seat 1 Usta against three of the
-# Usta that did not look ahead (usta1); four Usta seats, seat by seat; what Usta's look-ahead buys at a few
-# budgets of deals; and the time of Usta's decisions at the simulator's budget.
+# Usta that did not look ahead (usta1); four Usta seats, seat by seat; what playouts on a few budgets of deals
+# add to the game's Usta; and the time of Usta's decisions at the simulator's budget.
 #   bench/opponent-strength.sh [HANDS] [SEED] [PARALLEL] [DECISION_HANDS]   (defaults 4000, 2026, 4, 100)
 set -euo pipefail
 hands=${1:-4000}
@@ -59,13 +59,13 @@ echo
 sed -E 's/.*"usta":\{"decisions":([0-9]+),"p50Us":([0-9.]+),"p99Us":([0-9.]+)\}.*/Usta'"'"'s decisions in that run: \1, p50 \2 µs, p99 \3 µs ('"$parallel"' threads)/' <<<"$json"
 
 echo
-echo "What the look-ahead buys: seat 1 Usta against three Normal by its deals a decision (48 is the game's):"
+echo "Playouts on top: seat 1 Usta against three Normal, its best throws and the take also played out three rounds on D deals:"
 echo
 echo "| Seat 1 | Seats 0, 2, 3 | Hands | Seat 1 finished | Share | 95 % interval |"
 echo "|---|---|---|---|---|---|"
-for deals in 12 96; do
+for deals in 12 48; do
     json=$(simulate "normal,usta:$deals,normal,normal")
-    row "Usta, $deals deals | Normal" "$(seat_wins 1 "$json")" "$(played "$json")"
+    row "Usta with playouts, $deals deals | Normal" "$(seat_wins 1 "$json")" "$(played "$json")"
 done
 
 echo
