@@ -5,9 +5,9 @@ namespace Okey.Game;
 /// the discards with who made them and who took them. From that it counts the tiles it has not seen, and weighs
 /// each take and throw by how near its hand comes to fourteen tiles in sets (or seven pairs on the player's own
 /// seat), how many unseen tiles would bring it nearer still, and what the next seat has shown it collects. Then
-/// it thinks ahead: its few best moves are played out a few rounds on many deals of the tiles it has not seen
-/// (<see cref="UstaSearch"/>), and the move that finishes most often, and hands the next seat its finish least,
-/// is the one it makes. It keeps its wild tiles, drops one to finish when that is the finish at hand, and
+/// it thinks ahead (<see cref="UstaSearch"/>): its few best throws, and the left tile against a draw, are weighed
+/// over its next two draws, tile by tile by how many of each are unseen, and the move worth most is the one it
+/// makes. It keeps its wild tiles, drops one to finish when that is the finish at hand, and
 /// finishes as soon as the hand allows, by the set rules.
 /// </summary>
 public sealed class UstaStrategy : IOpponentStrategy

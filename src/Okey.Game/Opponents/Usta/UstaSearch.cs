@@ -1,7 +1,9 @@
 namespace Okey.Game;
 
 /// <summary>
-/// Usta's look-ahead. For a few candidate moves (take or draw; the best few throws by its judgement of the
+/// Usta's look-ahead. Its judgement's best throws, and the left tile against a draw, are weighed over the next
+/// two draws, every unseen kind by its count (<see cref="ByNextDraws"/>), which the game's budget stops at. A
+/// budget with rounds adds playouts: for a few candidate moves (take or draw; the best few throws by its judgement of the
 /// counted tiles) it deals the tiles it has not seen into the other racks and the pile, many times, each deal
 /// as the table could be: a seat holds what it was seen to take, and is dealt fewer of the tiles that go with
 /// what it threw or let lie on its left spot. On every deal each candidate is played out a few rounds with
