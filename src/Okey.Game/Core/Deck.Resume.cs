@@ -173,18 +173,7 @@ public sealed partial class Deck
         t.SetParent(rack, false);
         t.localScale = Vector3.One;
         t.localPosition = place;
-        var image = t.GetComponent<Image>()!;
-        var sprite = FaceSprite(face);
-        image.sprite = sprite;
-        image.color = Color.white;
-        var record = t.AddComponent<Tile>();
-        var dragged = t.AddComponent<Dragged>();
-        dragged.frontsprite = sprite;
-        dragged.backsprite = GameManager.instance?.backTile;
-        if (record.joker && dragged.backsprite != null)
-        {
-            image.sprite = dragged.backsprite;
-        }
+        FaceUpOnRack(t, FaceSprite(face));
     }
 
     /// <summary>A tile off the top of the pile to an opponent, unseen, as the deal gives one.</summary>

@@ -351,19 +351,25 @@ public sealed partial class Deck : Behaviour
             t.localPosition = n < 14
                 ? new Vector3(RackLeft + RackStep * n, RackTopRow, 0)
                 : new Vector3(RackLeft + RackStep * (n - 14), RackTopRow - height, 0);
-            var image = t.GetComponent<Image>()!;
-            var face = decksprites[^1];
-            image.sprite = face;
-            image.color = Color.white;
-            var record = t.AddComponent<Tile>();
-            var dragged = t.AddComponent<Dragged>();
-            dragged.frontsprite = face;
-            dragged.backsprite = GameManager.instance?.backTile;
-            if (record.joker && dragged.backsprite != null)
-            {
-                image.sprite = dragged.backsprite;
-            }
+            FaceUpOnRack(t, decksprites[^1]);
             decksprites.RemoveAt(decksprites.Count - 1);
+        }
+    }
+
+    /// <summary>A tile laid on the player's rack shows its face and becomes the player's to drag; an okey
+    /// tile shows the okey emblem instead, as a dealt okey tile does.</summary>
+    private static void FaceUpOnRack(SceneObject t, Sprite face)
+    {
+        var image = t.GetComponent<Image>()!;
+        image.sprite = face;
+        image.color = Color.white;
+        var record = t.AddComponent<Tile>();
+        var dragged = t.AddComponent<Dragged>();
+        dragged.frontsprite = face;
+        dragged.backsprite = GameManager.instance?.backTile;
+        if (record.joker && dragged.backsprite != null)
+        {
+            image.sprite = dragged.backsprite;
         }
     }
 
