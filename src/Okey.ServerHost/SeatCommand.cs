@@ -60,8 +60,15 @@ public static class SeatCommand
             var view = news.View;
             if (code == null && view.Hand == dealt && view.Phase is "waiting" or "over" && view.Seats.All(s => s.Kind != "empty"))
             {
-                var reply = await client.DealAsync();
-                dealt += reply.Accepted ? 1 : 0;
+                try
+                {
+                    var reply = await client.DealAsync();
+                    dealt += reply.Accepted ? 1 : 0;
+                }
+                catch (Exception e) when (IsLinkTrouble(e))
+                {
+                    // refused or cut under the deal: the next news (a seat back, the link again) tries once more
+                }
                 continue;
             }
             if (bot.Decide(view) is { } move)
@@ -70,13 +77,18 @@ public static class SeatCommand
                 {
                     await client.PlayAsync(move);
                 }
-                catch (Exception e) when (e is InvalidOperationException or Microsoft.AspNetCore.SignalR.HubException or TaskCanceledException)
+                catch (Exception e) when (IsLinkTrouble(e))
                 {
                     // the link dropped under the move: the next news after the seat is back says what to do
                 }
             }
         }
         return 0;
+
+        // a call that the link dropped under (timed out, cancelled, the connection gone) or that the server
+        // refused (a flood, a move no longer wanted): the script watches the table, it must not die of either
+        static bool IsLinkTrouble(Exception e) =>
+            e is InvalidOperationException or Microsoft.AspNetCore.SignalR.HubException or TaskCanceledException or TimeoutException;
 
         void Heard(TableNews news)
         {
