@@ -60,14 +60,24 @@ public static class SeatCommand
             var view = news.View;
             if (code == null && view.Hand == dealt && view.Phase is "waiting" or "over" && view.Seats.All(s => s.Kind != "empty"))
             {
-                try
+                // a deal refused for the flood or cut under it is tried again after a pause: with every seat
+                // waiting for it no news would come to try it on, and the table would stand still
+                for (var attempt = 0; attempt < 40; attempt++)
                 {
-                    var reply = await client.DealAsync();
-                    dealt += reply.Accepted ? 1 : 0;
-                }
-                catch (Exception e) when (IsLinkTrouble(e))
-                {
-                    // refused or cut under the deal: the next news (a seat back, the link again) tries once more
+                    try
+                    {
+                        var reply = await client.DealAsync();
+                        dealt += reply.Accepted ? 1 : 0;
+                        break;
+                    }
+                    catch (Exception e) when (IsLinkTrouble(e))
+                    {
+                        await Task.Delay(TimeSpan.FromMilliseconds(250));
+                        if (inbox.Reader.TryPeek(out _))
+                        {
+                            break; // news came meanwhile (a seat back, the link again): it decides afresh
+                        }
+                    }
                 }
                 continue;
             }
