@@ -31,7 +31,7 @@ public static class LoadTestCommand
         else
         {
             Console.Out.WriteLine($"tables {figures.Tables}, connections {figures.Connections}, hands {figures.HandsPlayed} of {figures.Tables * figures.HandsAsked} " +
-                $"in {figures.PlaySeconds} s ({figures.HandsPerSecond} a second); seated in {figures.ConnectSeconds} s by {figures.Processes} process(es), a move every {figures.PaceMilliseconds} ms a seat at most");
+                $"in {figures.PlaySeconds} s ({figures.HandsPerSecond} a second); seated in {figures.ConnectSeconds} s by {figures.Processes} process(es), {(figures.PaceMilliseconds > 0 ? $"a move every {figures.PaceMilliseconds} ms a seat at most" : "every seat moving as fast as the server answers")}");
             Console.Out.WriteLine($"moves {figures.Moves}, round trip p50 {figures.RoundTripP50} ms, p99 {figures.RoundTripP99} ms, max {figures.RoundTripMax} ms");
             Console.Out.WriteLine($"errors {figures.Errors}{(figures.FirstError != null ? $" (first: {figures.FirstError})" : "")}; " +
                 $"server working set {figures.ServerWorkingSetBytes / (1024 * 1024)} MiB (peak {figures.ServerPeakWorkingSetBytes / (1024 * 1024)} MiB), " +
