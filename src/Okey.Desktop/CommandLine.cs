@@ -36,6 +36,12 @@ public sealed record CommandLine
     public const string DebugLogVariable = "OKEY_DEBUG_LOG";
     /// <summary>The table's own opponent plays the human seat through the pointer, hand after hand.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Opens the window at a table of friends hosted here, as the menu's "Masa Aç" does.</summary>
+    public bool HostTable { get; init; }
+    /// <summary>Opens the window at the friends' table with this code, as the menu's "Masaya Katıl" does.</summary>
+    public string? JoinCode { get; init; }
+    /// <summary>Where the table to join is served.</summary>
+    public Uri? TableServer { get; init; }
     /// <summary>Play simulated hands headless instead of opening the window (the simulate command).</summary>
     public SimulateRequest? Simulate { get; init; }
     /// <summary>Run a table server instead of opening the window (the serve command).</summary>
@@ -94,6 +100,9 @@ public sealed record CommandLine
             Seed = parsed.GetValue(o.Seed),
             DebugLog = parsed.GetValue(o.DebugLog),
             Autoplay = parsed.GetValue(o.Autoplay),
+            HostTable = parsed.GetValue(o.HostTable),
+            JoinCode = parsed.GetValue(o.JoinCode),
+            TableServer = parsed.GetValue(o.TableServer),
             Version = parsed.GetValue(o.Version),
             IconFolder = parsed.GetValue(o.Icons),
             FrameStats = parsed.GetValue(o.FrameStats),
@@ -210,6 +219,29 @@ public sealed record CommandLine
         {
             Description = "test and demonstration mode: the table's own opponent (Normal) plays the human seat with the pointer, "
                 + "hand after hand, against the fastest opponents",
+        };
+
+        public readonly Option<bool> HostTable = new("--host-table")
+        {
+            Description = "open a table for friends on this computer at start, as the menu's \"Masa Aç\" does (listening on 127.0.0.1)",
+        };
+
+        public readonly Option<string?> JoinCode = new("--join-table")
+        {
+            HelpName = "CODE",
+            Description = "sit at a friends' table at start, as the menu's \"Masaya Katıl\" does (with --table-server)",
+            CustomParser = result => Text(result) is { Length: > 0 and <= 32 } code && code.All(char.IsAsciiLetterOrDigit)
+                ? code
+                : Refuse<string?>(result, "--join-table needs a table code of letters and digits"),
+        };
+
+        public readonly Option<Uri?> TableServer = new("--table-server")
+        {
+            HelpName = "URL",
+            Description = "the address of the table to join, e.g. http://127.0.0.1:5100",
+            CustomParser = result => Uri.TryCreate(Text(result), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"
+                ? uri
+                : Refuse<Uri?>(result, "--table-server needs an http:// or https:// address"),
         };
 
         public readonly Command SimulateCommand = new("simulate",
@@ -433,6 +465,9 @@ public sealed record CommandLine
             Root.Options.Add(Size);
             Root.Options.Add(DebugLog);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(HostTable);
+            Root.Options.Add(JoinCode);
+            Root.Options.Add(TableServer);
             Root.Options.Add(Version);
             Root.Options.Add(Icons);
             SimulateCommand.Options.Add(Hands);
@@ -471,6 +506,14 @@ public sealed record CommandLine
                 if (result.GetResult(Frames) != null && result.GetResult(Screenshot) == null)
                 {
                     result.AddError("--frames only makes sense with --screenshot");
+                }
+                if ((result.GetResult(JoinCode) != null) != (result.GetResult(TableServer) != null))
+                {
+                    result.AddError("--join-table and --table-server go together");
+                }
+                if (result.GetResult(JoinCode) != null && result.GetResult(HostTable) != null)
+                {
+                    result.AddError("--host-table and --join-table cannot both be given");
                 }
             });
         }

@@ -172,7 +172,11 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
             {
                 // the built-in player's pointer is the only one: a real mouse would break its drags
                 input.Discard();
-                autoplayer.BeforeFrame();
+                // at a friends' table the table's own autoplay plays; the solo table's player waits for its table
+                if (runtime.Screen is not OnlineTableScreen)
+                {
+                    autoplayer.BeforeFrame();
+                }
             }
             else if (!screenshot)
             {
@@ -246,6 +250,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         var spritesPainted = painter.BakedCount;
         var textureBytes = painter.TextureBytes;
         runtime.Shutdown();
+        // the bridge, and a table server it hosts, end with the window
+        OnlineSession.Current?.Dispose();
         if (windowFile != null)
         {
             window.Current().Save(windowFile, log);

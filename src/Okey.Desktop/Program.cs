@@ -58,9 +58,24 @@ public static class Program
         }
         // in the window, a player that thinks ahead does so in the opponent's wait, on a worker thread
         UstaThought.OffFrame = true;
-        return new DesktopHost(options, timeline).Run(CreateScreen);
+        // online play goes through a child program started only when a table is opened or joined: the window
+        // itself loads no web code and starts as it did
+        OnlineLinks.Start = BridgeProcess.Start;
+        OnlineTable.Autoplay = options.Autoplay;
+        return new DesktopHost(options, timeline).Run(() => CreateScreen(options));
     }
 
-    /// <summary>The screen the window shows; built afresh at every load.</summary>
-    private static IScreen CreateScreen() => new TableScreen();
+    /// <summary>The screen the window opens on: the table alone, or a friends' table asked for on the command line.</summary>
+    private static IScreen CreateScreen(CommandLine options)
+    {
+        if (options.HostTable || options.JoinCode != null)
+        {
+            var name = StoredKeys.UserName.Read(Texts.Current.DefaultPlayerName) is { Length: > 0 } n ? n : Texts.Current.DefaultPlayerName;
+            if (OnlineSession.Begin(new OnlineStart(options.HostTable, name, options.TableServer, options.JoinCode)) != null)
+            {
+                return new OnlineTableScreen();
+            }
+        }
+        return new TableScreen();
+    }
 }

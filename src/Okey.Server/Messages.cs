@@ -72,3 +72,26 @@ public sealed record TableEvent(string Kind, int Seat = -1, int Tile = -1, int C
 
 /// <summary>What a seat is sent after every change at its table: what happened, then the table as it now is.</summary>
 public sealed record TableNews(IReadOnlyList<TableEvent> Events, TableView View);
+
+/// <summary>
+/// A line the game sends the bridge that holds its connection: "play" a <paramref name="Move"/>, "deal" the next
+/// hand with the empty seats filled by computer players of <paramref name="Level"/> ("kolay", "normal", "usta";
+/// host only), "hint" for the move a computer would make, or "leave".
+/// </summary>
+public sealed record BridgeOrder(string Op, SeatMove? Move = null, string? Level = null, int Allowance = 0);
+
+/// <summary>
+/// A line the bridge sends the game: "seated" (<paramref name="Code"/>, <paramref name="Seat"/> and, when it
+/// hosts, the <paramref name="Address"/> to share), "news", "reply" to a play or a deal, "hint" (the move or
+/// none), "link" (<paramref name="Reason"/> "dropped", "back"), or "error" (<paramref name="Reason"/> why the
+/// table could not be reached; the bridge ends after it).
+/// </summary>
+public sealed record BridgeNote(
+    string Type,
+    string? Code = null,
+    int Seat = -1,
+    string? Address = null,
+    TableNews? News = null,
+    MoveReply? Reply = null,
+    SeatMove? Move = null,
+    string? Reason = null);

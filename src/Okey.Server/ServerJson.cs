@@ -15,6 +15,8 @@ namespace Okey.Server;
 [JsonSerializable(typeof(MoveReply))]
 [JsonSerializable(typeof(TableNews))]
 [JsonSerializable(typeof(ServerFigures))]
+[JsonSerializable(typeof(BridgeOrder))]
+[JsonSerializable(typeof(BridgeNote))]
 [JsonSerializable(typeof(LoadFigures))]
 [JsonSerializable(typeof(LoadPart))]
 [JsonSerializable(typeof(string))]

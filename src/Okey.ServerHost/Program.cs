@@ -6,6 +6,7 @@ namespace Okey.ServerHost;
 /// <summary>
 /// okey-server serve [--port P] [--address IP] [--grace S] [--turn-limit S] [--rate N]
 /// okey-server loadtest --server URL --tables N [--hands H] [--processes K] [--pace MS] [--json]
+/// okey-server bridge (--host [--address IP] | --server URL --code CODE) [--name N]: the game's window at a table
 /// okey-server seat --server URL (--open [--fill K,K] | --code CODE) [--hands H] [--timeout S]
 /// The game's `okey serve` and `okey loadtest` check their options and start this program with them.
 /// </summary>
@@ -15,7 +16,7 @@ public static class Program
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("okey-server: name a command: serve or loadtest");
+            Console.Error.WriteLine("okey-server: name a command: serve, loadtest, seat or bridge");
             return 2;
         }
         if (!Options.TryRead(args.Skip(1).ToArray(), out var options, out var error))
@@ -34,6 +35,24 @@ public static class Program
                     TurnSeconds = options.Number("--turn-limit", 1, 3600) ?? 30,
                     MessagesPerSecond = options.Number("--rate", 1, 1_000_000) ?? 20,
                     ClientTimeoutSeconds = options.Number("--client-timeout", 2, 3600) ?? 30,
+                });
+            case "bridge" when options.Flag("--host") != (options.Text("--server") != null && options.Text("--code") != null):
+                var joining = options.Text("--server") is { } to && Uri.TryCreate(to, UriKind.Absolute, out var joined) ? joined : null;
+                if (!options.Flag("--host") && joining is not { Scheme: "http" or "https" })
+                {
+                    Console.Error.WriteLine("okey-server: --server must be an http or https address");
+                    return 2;
+                }
+                return BridgeCommand.Run(new BridgeCommand.Request
+                {
+                    Host = options.Flag("--host"),
+                    Server = joining,
+                    Code = options.Text("--code"),
+                    Name = options.Text("--name") ?? "Oyuncu",
+                    Address = options.Text("--address") is { } listen ? IPAddress.Parse(listen) : IPAddress.Loopback,
+                    Port = options.Number("--port", 0, 65535) ?? 0,
+                    TurnSeconds = options.Number("--turn-limit", 1, 3600) ?? 30,
+                    GraceSeconds = options.Number("--grace", 1, 3600) ?? 20,
                 });
             case "seat" when options.Text("--server") is { } at && Uri.TryCreate(at, UriKind.Absolute, out var seatServer)
                 && (options.Flag("--open") != (options.Text("--code") != null)):
@@ -58,8 +77,8 @@ public static class Program
     private sealed class Options
     {
         private static readonly HashSet<string> Valued =
-            ["--port", "--address", "--grace", "--turn-limit", "--rate", "--client-timeout", "--server", "--tables", "--hands", "--code", "--fill", "--timeout", "--processes", "--pace"];
-        private static readonly HashSet<string> Flags = ["--json", "--open", "--part"];
+            ["--port", "--address", "--grace", "--turn-limit", "--rate", "--client-timeout", "--server", "--tables", "--hands", "--code", "--fill", "--timeout", "--processes", "--pace", "--name"];
+        private static readonly HashSet<string> Flags = ["--json", "--open", "--part", "--host"];
         private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
         public static bool TryRead(string[] args, out Options options, out string? error)
@@ -88,7 +107,7 @@ public static class Program
                 var ok = name switch
                 {
                     "--address" => IPAddress.TryParse(value, out _),
-                    "--server" or "--json" or "--open" or "--part" or "--code" or "--fill" => value.Length <= 200,
+                    "--server" or "--json" or "--open" or "--part" or "--host" or "--code" or "--fill" or "--name" => value.Length <= 200,
                     _ => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _),
                 };
                 if (!ok)

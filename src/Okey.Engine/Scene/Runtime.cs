@@ -96,6 +96,17 @@ public sealed class Runtime
     /// <summary>Asks for the current screen to be built afresh at the end of this frame.</summary>
     public void RequestReload() => reloadRequested = true;
 
+    /// <summary>Asks for another screen in place of this one at the end of this frame: the old one is taken down
+    /// as a reload takes it down (its behaviours hear the unload first), then the new one is built.</summary>
+    public void SwitchScreen(IScreen next)
+    {
+        screen = next;
+        reloadRequested = true;
+    }
+
+    /// <summary>The screen shown (or being built).</summary>
+    public IScreen? Screen => screen;
+
     /// <summary>A reload was asked for and is held (see <see cref="HoldReloads"/>).</summary>
     public bool ReloadPending => reloadRequested;
 

@@ -53,6 +53,7 @@ public sealed partial class TableScreen
         gm.popUpLayer = Question(canvas, "PopUpLayer", t => t.QuitQuestion, 660, gm.PopUpTrue, gm.PopUpFalse);
         BuildHelp(canvas, gm);
         BuildStatistics(canvas, gm);
+        BuildOnline(canvas, gm);
         BuildFireworks(canvas, parts.human.finishPanel);
         AnimateAdvertPointers(parts);
         BuildMenuFocus(canvas, gm);
@@ -278,8 +279,11 @@ public sealed partial class TableScreen
         SettingRow(panel, "Adınız", t => t.NameRow, -184);
         gm.nameText = NameField(panel, gm, 90, -184);
 
-        var login = MenuButton(panel, "LoginButton", t => t.SignIn, 0, -242, 380, 54, GreenFill, gm.LoginButton);
-        var board = MenuButton(panel, "LeaderboardButton", t => t.Leaderboard, 0, -242, 380, 54, GreenFill, gm.ShowLeaderBoard);
+        var login = MenuButton(panel, "LoginButton", t => t.SignIn, -140, -242, 260, 54, GreenFill, gm.LoginButton);
+        var board = MenuButton(panel, "LeaderboardButton", t => t.Leaderboard, -140, -242, 260, 54, GreenFill, gm.ShowLeaderBoard);
+        gm.onlineMenuButton = MenuButton(panel, "OnlineButton", t => t.PlayWithFriends, 140, -242, 260, 54, BrownFill, gm.OnlineButton);
+        // a build that cannot play online shows no way in
+        gm.onlineMenuButton.SetActive(OnlineSession.Available);
         board.SetActive(false);
         gm.loginbutton1 = login;
         gm.leaderboardbutton1 = board;

@@ -342,7 +342,7 @@ public sealed partial class TableScreen : IScreen
     private static Sprite Art(string key, Func<Sprite> make) => SpriteCache.Get(key, make);
 
     /// <summary>A tile lying on its side, as a side opponent's rack shows it.</summary>
-    private static Sprite SideBack() => new("tileback_side", 44, 30, new List<ArtOp>
+    internal static Sprite SideBack() => new("tileback_side", 44, 30, new List<ArtOp>
     {
         new RoundRectOp(0, 2, 44, 28, 6, Color.FromBytes(0, 0, 0, 70)),
         new RoundRectOp(0, 0, 42, 26, 6, Color.FromBytes(30, 110, 102)),

@@ -30,6 +30,9 @@ public static class StoredKeys
     /// <summary>Our own key: the id of the last hand whose end was decided (a finish) or that was given up; written
     /// with the hand's awards, so a hand kept on disk under this id is over and is never taken up again.</summary>
     public static readonly TextKey HandEnded = new("hand_ended", "absent (no hand has ended)", nameof(HandKeeper));
+    /// <summary>Our own key: the last online hand this machine paid, as the table's code and the hand's number
+    /// ("ABCD23456789#3"), so news of the same end heard again (the link back, the table drawn afresh) pays nothing.</summary>
+    public static readonly TextKey OnlinePaid = new("online_paid", "absent (no online hand paid)", nameof(OnlinePayout));
     /// <summary>The first unreadable value of an encrypted key, kept since the next save writes over it. It is
     /// kept in the type it was found in: a number where the encrypted text belongs stays that number.</summary>
     public static readonly StoredKeyFamily<TextKey> Unreadable = new("unreadable_", StoredType.Text, "absent", nameof(SecureValues), n => new TextKey(n, "absent", nameof(SecureValues)));
@@ -114,7 +117,7 @@ public static class StoredKeys
     public static IReadOnlyList<IStoredKeyRow> All { get; } =
     [
         BotNames, LastUsedMethod, FinalCountdown, Points, CountdownEnd, TurnNumber, ExPlayerExp, ExCoin, MultiCoin,
-        Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, HandEnded, Unreadable, Pickable, Price,
+        Coin, PlayerExp, PlayerLevel, PlayerCurrentExp, PlayerScore, OwedGains, HandEnded, OnlinePaid, Unreadable, Pickable, Price,
         LastBackground, Buyable, ThreshOnce, Threshhold, SoundButton, GostergeButton, UserName, PrefOnce, BotName,
         JokerPref, OpponentLevel, DrawnApart, ShowHands, ColourSymbols, Language, FirstHandGuide, RateBox, LaterRate, RateBoxNo, ScreenWidth, ScreenHeight, LoggedIn,
         LogCondition, LocalBoardBest, LocalBoardOffline, StatsWonSets, StatsWonPairs, StatsWonOkey, StatsLost,

@@ -181,4 +181,38 @@ public sealed record GameTexts
     public required string GuideDiscardText { get; init; }
     public required string GuideFinishTitle { get; init; }
     public required string GuideFinishText { get; init; }
+
+    // playing with friends
+    public required string PlayWithFriends { get; init; }
+    public required string HostTable { get; init; }
+    public required string JoinTable { get; init; }
+    public required string OnlineHostLine { get; init; }
+    public required string OnlineJoinLine { get; init; }
+    public required string CodePlaceholder { get; init; }
+    public required string AddressPlaceholder { get; init; }
+    public required string OpenToNetwork { get; init; }
+    public required string OnlineJoinMissing { get; init; }
+    public required string OnlineUnavailable { get; init; }
+    public required string OnlineConnecting { get; init; }
+    public required string OnlineCodeCaption { get; init; }
+    public required string OnlineAddressCaption { get; init; }
+    public required string OnlineLeave { get; init; }
+    public required string OnlineDeal { get; init; }
+    public required string OnlineNextHand { get; init; }
+    public required string OnlineFillCaption { get; init; }
+    public required string OnlineWaitingHost { get; init; }
+    public required string OnlineEmptySeat { get; init; }
+    public required string OnlineAway { get; init; }
+    public required string OnlineReplaced { get; init; }
+    public required string OnlineLinkDropped { get; init; }
+    public required string OnlineLinkBack { get; init; }
+    public required string OnlineMoveRefused { get; init; }
+    public required string OnlineFinishRefused { get; init; }
+    public required string OnlineError { get; init; }
+    public required string OnlineHandWon { get; init; }
+    public required string OnlineHandLost { get; init; }
+    public required string OnlineRanOut { get; init; }
+    /// <summary>An online name for a player who set none, before a number of its own.</summary>
+    public required string OnlineDefaultName { get; init; }
+    public required string OnlinePaid { get; init; }
 }

@@ -31,6 +31,7 @@ public class StoredKeyNamesTests
         { "Player Score", StoredType.Int, "int", null },
         { "owed_gains", StoredType.Text, "text", null },
         { "hand_ended", StoredType.Text, "text", null },
+        { "online_paid", StoredType.Text, "text", null },
         { "unreadable_", StoredType.Text, "text", "Coin" },
         { "pickable_", StoredType.Text, "text", "Theme1" },
         { "price_", StoredType.Int, "int", "Theme2" },
