@@ -70,8 +70,7 @@ public static class Program
     {
         if (options.HostTable || options.JoinCode != null)
         {
-            var name = StoredKeys.UserName.Read(Texts.Current.DefaultPlayerName) is { Length: > 0 } n ? n : Texts.Current.DefaultPlayerName;
-            if (OnlineSession.Begin(new OnlineStart(options.HostTable, name, options.TableServer, options.JoinCode)) != null)
+            if (OnlineSession.Begin(new OnlineStart(options.HostTable, GameManager.OnlineName(), options.TableServer, options.JoinCode)) != null)
             {
                 return new OnlineTableScreen();
             }

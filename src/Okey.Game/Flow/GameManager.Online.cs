@@ -87,10 +87,12 @@ public sealed partial class GameManager
         Runtime.Current?.SwitchScreen(new OnlineTableScreen());
     }
 
-    /// <summary>The player's name at the table: the stored one, else a name of its own, so that two players who
-    /// never set one are not both "Siz" at one table.</summary>
-    private static string OnlineName() =>
-        StoredKeys.UserName.Read("") is { Length: > 0 } name ? name : $"{Texts.Current.OnlineDefaultName} {RandomNumberGenerator.GetInt32(100, 1000)}";
+    /// <summary>The player's name at the table: the one the player set, else a name of its own, so that two players
+    /// who never set one are not both "Siz" at one table.</summary>
+    public static string OnlineName() =>
+        StoredKeys.UserName.Read("") is { Length: > 0 } name && !Texts.Languages.Any(l => l.DefaultPlayerName == name)
+            ? name
+            : $"{Texts.Current.OnlineDefaultName} {RandomNumberGenerator.GetInt32(100, 1000)}";
 
     /// <summary>A typed table code: letters and digits alone, read in capitals; null when none is left.</summary>
     public static string? OnlineCode(string? typed)

@@ -154,6 +154,27 @@ public class OnlineTableTests : IDisposable
     }
 
     [Fact]
+    public void A_dropped_link_is_said_on_the_banner_holds_the_moves_back_and_its_return_is_said_too()
+    {
+        Show(View());
+        Say(new OnlineNote("link", Reason: "dropped"));
+        host.Step();
+        var banner = host.Runtime.Find("Canvas/BannerText")!.GetComponent<Text>()!;
+        Assert.Equal(Texts.Current.OnlineLinkDropped, banner.text);
+        host.Click(Pile);
+        Assert.Empty(Orders());
+
+        Say(new OnlineNote("link", Reason: "back"));
+        host.Step();
+        Assert.Equal(Texts.Current.OnlineLinkBack, banner.text);
+        host.Click(Pile);
+        Assert.Equal("draw", Orders().Single().Move!.Kind);
+        // the message goes after a while; the table stays
+        host.Advance(OnlineTable.NoticeSeconds + 0.5f);
+        Assert.Equal("", banner.text);
+    }
+
+    [Fact]
     public void A_hand_won_online_pays_once_however_often_its_end_is_heard()
     {
         var over = View("over", rack: [.. Dealt], finish: new OnlineFinish(0, 80, "pairs", false, 4));
