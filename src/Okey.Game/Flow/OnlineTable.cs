@@ -32,6 +32,7 @@ public sealed class OnlineTable : Behaviour
     public readonly SceneObject[] strokes = new SceneObject[4];
     public readonly List<SceneObject>[] backs = new List<SceneObject>[4];
     public readonly Text[] names = new Text[4];
+    public readonly Text[] points = new Text[4];
     public readonly Text[] marks = new Text[4];
     public readonly Image[] bars = new Image[4];
     public SceneObject rack = null!;
@@ -40,6 +41,8 @@ public sealed class OnlineTable : Behaviour
     public Text lobbyTitle = null!, lobbyCode = null!, lobbyAddress = null!, fillCaption = null!, waitingLine = null!, dealCaption = null!;
     public readonly Text[] lobbySeats = new Text[4];
     public readonly List<(string level, Image button)> levelButtons = new();
+    public readonly List<(int allowance, Image button)> matchButtons = new();
+    public Text matchCaption = null!;
     public Sprite? levelOn, levelOff;
     public SceneObject dealButton = null!;
     public Image banner = null!;
@@ -52,6 +55,8 @@ public sealed class OnlineTable : Behaviour
     private float noticeUntil;
     private string? handBanner;
     private string level = "normal";
+    /// <summary>The countdown allowance the host's next deal begins a match with; 0 deals a single hand.</summary>
+    private int allowance;
     private float turnStartedAt;
     private int turnFull = 1, turnLeft;
     private (int hand, int turn, int tiles) turnKey = (-1, -1, -1);
@@ -153,6 +158,8 @@ public sealed class OnlineTable : Behaviour
             var seat = (own + place) % 4;
             var note = view?.Seats[seat];
             names[place].text = note == null ? "" : note.Kind == "empty" ? Texts.Current.OnlineEmptySeat : note.Name;
+            points[place].enabled = view is { Countdown: true } && note != null;
+            points[place].text = note?.Points.ToString(CultureInfo.InvariantCulture) ?? "";
             marks[place].text = note is { Replaced: true } ? Texts.Current.OnlineReplaced : note is { Away: true } ? Texts.Current.OnlineAway : "";
             var playing = view != null && view.Turn == seat && view.Phase is "pick" or "discard";
             strokes[place].SetActive(playing);
@@ -260,6 +267,14 @@ public sealed class OnlineTable : Behaviour
             button.sceneObject.SetActive(host && empty);
             button.sprite = name == level ? levelOn : levelOff;
         }
+        // a match under way goes on at the next deal: its allowance is not chosen again
+        var choosing = host && !(view!.Countdown && !view.MatchOver);
+        matchCaption.sceneObject.SetActive(choosing);
+        foreach (var (value, button) in matchButtons)
+        {
+            button.sceneObject.SetActive(choosing);
+            button.sprite = value == allowance ? levelOn : levelOff;
+        }
         dealButton.SetActive(host);
         dealCaption.text = view?.Phase == "over" ? Texts.Current.OnlineNextHand : Texts.Current.OnlineDeal;
         waitingLine.sceneObject.SetActive(!session.IsHost && view != null);
@@ -358,12 +373,18 @@ public sealed class OnlineTable : Behaviour
         Refresh();
     }
 
+    public void ChooseMatch(int chosen)
+    {
+        allowance = chosen;
+        Refresh();
+    }
+
     public void DealPressed()
     {
         if (Session is { IsHost: true, View: { Phase: "waiting" or "over" } view } session)
         {
             dealtFor = view.Hand;
-            session.Deal(level);
+            session.Deal(level, allowance);
         }
     }
 

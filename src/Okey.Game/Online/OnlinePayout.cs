@@ -4,7 +4,9 @@ namespace Okey.Game;
 /// What an online hand pays on this machine, as a hand alone pays it: a finish of the player's own 500 coins and
 /// 250 experience (twice that for pairs, twice again for the okey thrown), a hand someone else finished 150 coins
 /// and 100 experience; a hand whose pile ran out pays nothing. Each into the stored totals and the statistics,
-/// once per hand of a table: the hand is marked paid in the same save of the settings.
+/// once per hand of a table: the hand is marked paid in the same save of the settings. A countdown match's end
+/// counts in the statistics as alone; its end-of-match bonus, measured alone against the totals at the match's
+/// start, is not paid online.
 /// </summary>
 public static class OnlinePayout
 {
@@ -39,6 +41,13 @@ public static class OnlinePayout
             return false;
         }
         StoredKeys.OnlinePaid.Value = mark;
+        if (view.Countdown && view.MatchOver)
+        {
+            // the match ends with this hand: won by the seat with the most points, as alone
+            var won = view.Seats[view.Seat].Points == view.Seats.Max(s => s.Points);
+            Statistics.MatchEnded(won);
+            Okey.Engine.Log.Info($"online: the match is over, {(won ? "won" : "lost")}");
+        }
         if (Award(view) is not { } award)
         {
             Okey.Engine.Log.Info($"online: hand {view.Hand} over with no finish; nothing paid");

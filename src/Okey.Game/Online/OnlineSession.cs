@@ -181,11 +181,12 @@ public sealed class OnlineSession : IDisposable
         return Send(new OnlineOrder("play", move));
     }
 
-    /// <summary>The host deals the next hand, the empty seats filled with computer players of one level.</summary>
-    public bool Deal(string level)
+    /// <summary>The host deals the next hand, the empty seats filled with computer players of one level; an
+    /// allowance above 0 begins a countdown match (a match under way goes on whatever it says).</summary>
+    public bool Deal(string level, int allowance = 0)
     {
         lastKind = "deal";
-        return Send(new OnlineOrder("deal", Level: level));
+        return Send(new OnlineOrder("deal", Level: level, Allowance: allowance));
     }
 
     public bool AskHint()

@@ -106,10 +106,22 @@ public sealed class OnlineTableScreen : IScreen
             table.backs[i + 1] = backs;
             var (px, py) = PlatePlaces[i];
             var plate = Img("NamePlate", parent, Art("nameplate", () => TableArt.NamePlate()), px, py, 200, 50).sceneObject;
-            table.names[i + 1] = Label("Name", plate, "", 0, 0, 184, 40, 22, Ink, bold: true);
+            table.names[i + 1] = Label("Name", plate, "", -20, 0, 150, 40, 22, Ink, bold: true);
+            table.points[i + 1] = Points(plate, table.names[i + 1], 72, 50, 22);
             table.marks[i + 1] = Label("Mark", parent, "", px, py - 44, 220, 24, 17, Color.FromBytes(255, 190, 150), bold: true, shadow: true);
             table.bars[i + 1] = TurnBar(parent, px, py - 29, 180);
         }
+    }
+
+    /// <summary>A countdown match's points on a name plate, laid out beside the name as alone.</summary>
+    private static Text Points(SceneObject plate, Text name, float x, float w, float size)
+    {
+        var points = Label("Points", plate, "", x, 0, w, 40, size, Gold, bold: true);
+        points.enabled = false;
+        var layout = plate.AddComponent<NamePlateLayout>();
+        layout.nameLabel = name;
+        layout.pointsLabel = points;
+        return points;
     }
 
     private static Image TurnBar(SceneObject parent, float x, float y, float w)
@@ -139,7 +151,8 @@ public sealed class OnlineTableScreen : IScreen
             table.tiles.Add(tile);
         }
         var plate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
-        table.names[0] = Label("Name", plate, "", 0, 0, 136, 40, 20, Ink, bold: true);
+        table.names[0] = Label("Name", plate, "", -16, 0, 100, 40, 20, Ink, bold: true);
+        table.points[0] = Points(plate, table.names[0], 50, 44, 20);
         table.marks[0] = Label("Mark", canvas, "", -592, -200, 200, 22, 16, Color.FromBytes(255, 190, 150), bold: true, shadow: true);
         table.bars[0] = TurnBar(canvas, -592, -178, 140);
         var sort = Img("SortButton", canvas, Art("button_sort", () => TableArt.Panel("button_sort", 120, 64, Color.FromBytes(126, 74, 34, 255), Gold.WithAlpha(0.7f), 18)), 596, -300, 120, 64, catchesPointer: true).sceneObject;
@@ -156,31 +169,42 @@ public sealed class OnlineTableScreen : IScreen
 
     private static void BuildLobby(SceneObject canvas, OnlineTable table)
     {
-        const int w = 640, h = 330;
-        var lobby = Img("Lobby", canvas, Art("panel_online_lobby", () => TableArt.Panel("panel_online_lobby", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 150, w, h, catchesPointer: true).sceneObject;
+        const int w = 640, h = 380;
+        var lobby = Img("Lobby", canvas, Art("panel_online_lobby", () => TableArt.Panel("panel_online_lobby", w, h, MenuFill, Gold.WithAlpha(0.7f))), 0, 160, w, h, catchesPointer: true).sceneObject;
         table.lobby = lobby;
-        table.lobbyTitle = Label("Title", lobby, "", 0, 128, w - 40, 44, 30, Gold, bold: true, shadow: true);
-        table.lobbyCode = Label("Code", lobby, "", 0, 84, w - 40, 40, 30, Ink, bold: true);
-        table.lobbyAddress = Label("Address", lobby, "", 0, 48, w - 40, 30, 22, Ink);
+        table.lobbyTitle = Label("Title", lobby, "", 0, 152, w - 40, 44, 30, Gold, bold: true, shadow: true);
+        table.lobbyCode = Label("Code", lobby, "", 0, 108, w - 40, 40, 30, Ink, bold: true);
+        table.lobbyAddress = Label("Address", lobby, "", 0, 72, w - 40, 30, 22, Ink);
         for (var i = 0; i < 4; i++)
         {
-            table.lobbySeats[i] = Label("Seat" + i, lobby, "", i % 2 == 0 ? -150 : 150, 10 - i / 2 * 30, 280, 28, 20, Ink);
+            table.lobbySeats[i] = Label("Seat" + i, lobby, "", i % 2 == 0 ? -150 : 150, 34 - i / 2 * 30, 280, 28, 20, Ink);
         }
-        table.fillCaption = Label("FillCaption", lobby, t => t.OnlineFillCaption, -210, -72, 180, 36, 20, Ink, TextAlign.Right);
+        table.fillCaption = Label("FillCaption", lobby, t => t.OnlineFillCaption, -210, -44, 180, 36, 20, Ink, TextAlign.Right);
         string[] levels = ["kolay", "normal", "usta"];
         table.levelOn = Art("level_on", () => TableArt.Panel("level_on", 176, 92, GreenFill, Gold.WithAlpha(0.9f), 18));
         table.levelOff = Art("level_off", () => TableArt.Panel("level_off", 176, 92, BrownFill, Gold.WithAlpha(0.5f), 18));
         for (var i = 0; i < levels.Length; i++)
         {
             var index = i;
-            var b = Img("Level" + levels[i], lobby, table.levelOff, -60 + i * 96, -72, 88, 40, catchesPointer: true);
+            var b = Img("Level" + levels[i], lobby, table.levelOff, -60 + i * 96, -44, 88, 40, catchesPointer: true);
             b.sceneObject.AddComponent<Button>().AddListener(() => table.ChooseLevel(levels[index]));
             Label("Text", b.sceneObject, t => t.OpponentLevels[index], 0, 2, 80, 30, 20, Ink, bold: true, shadow: true);
             table.levelButtons.Add((levels[i], b));
         }
-        table.dealButton = Button(lobby, "DealButton", t => t.OnlineDeal, 0, -124, 260, 54, GreenFill, table.DealPressed, 26);
+        // a single hand, or a countdown match from one of the allowances the table alone offers
+        table.matchCaption = Label("MatchCaption", lobby, t => t.OnlineMatchCaption, -210, -92, 180, 36, 20, Ink, TextAlign.Right);
+        int[] allowances = [0, .. TableScreen.CountdownAllowances];
+        for (var i = 0; i < allowances.Length; i++)
+        {
+            var allowance = allowances[i];
+            var b = Img("Match" + allowance, lobby, table.levelOff, -60 + i * 72 + (i == 0 ? 0 : 24), -92, i == 0 ? 112 : 64, 40, catchesPointer: true);
+            b.sceneObject.AddComponent<Button>().AddListener(() => table.ChooseMatch(allowance));
+            Label("Text", b.sceneObject, allowance == 0 ? t => t.SoloTab : _ => allowance.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 2, i == 0 ? 104 : 56, 30, 20, Ink, bold: true, shadow: true);
+            table.matchButtons.Add((allowance, b));
+        }
+        table.dealButton = Button(lobby, "DealButton", t => t.OnlineDeal, 0, -146, 260, 54, GreenFill, table.DealPressed, 26);
         table.dealCaption = table.dealButton.Find("Text")!.GetComponent<Text>()!;
-        table.waitingLine = Label("Waiting", lobby, t => t.OnlineWaitingHost, 0, -110, w - 40, 36, 22, Ink);
+        table.waitingLine = Label("Waiting", lobby, t => t.OnlineWaitingHost, 0, -120, w - 40, 36, 22, Ink);
     }
 
     private static SceneObject Button(SceneObject parent, string name, Func<GameTexts, string> caption, float x, float y, int w, int h, Color fill, Action onClick, float size)

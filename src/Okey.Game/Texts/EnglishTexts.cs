@@ -239,6 +239,7 @@ public static class EnglishTexts
         OnlineDeal = "Deal",
         OnlineNextHand = "Next Hand",
         OnlineFillCaption = "Empty seats get:",
+        OnlineMatchCaption = "Game:",
         OnlineWaitingHost = "Waiting for the host to deal.",
         OnlineEmptySeat = "Empty",
         OnlineAway = "Away",

@@ -200,6 +200,8 @@ public sealed record GameTexts
     public required string OnlineDeal { get; init; }
     public required string OnlineNextHand { get; init; }
     public required string OnlineFillCaption { get; init; }
+    /// <summary>Before the host's choice of a single hand or a countdown match's allowance.</summary>
+    public required string OnlineMatchCaption { get; init; }
     public required string OnlineWaitingHost { get; init; }
     public required string OnlineEmptySeat { get; init; }
     public required string OnlineAway { get; init; }

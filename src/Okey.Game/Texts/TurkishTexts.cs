@@ -239,6 +239,7 @@ public static class TurkishTexts
         OnlineDeal = "Dağıt",
         OnlineNextHand = "Yeni El",
         OnlineFillCaption = "Boş koltuklara:",
+        OnlineMatchCaption = "Oyun:",
         OnlineWaitingHost = "Ev sahibinin dağıtması bekleniyor.",
         OnlineEmptySeat = "Boş",
         OnlineAway = "Uzakta",

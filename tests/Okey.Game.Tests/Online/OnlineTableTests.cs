@@ -154,6 +154,26 @@ public class OnlineTableTests : IDisposable
     }
 
     [Fact]
+    public void The_host_deals_a_countdown_match_chosen_between_hands_and_its_end_counts_once()
+    {
+        OnlineSession.Begin(new OnlineStart(true, "Ali"));
+        Say(new OnlineNote("seated", "ABCDEFGH2345", 0, "http://127.0.0.1:5100"));
+        var waiting = View("waiting", -1, []) with { Indicator = -1 };
+        Show(waiting with { Seats = [waiting.Seats[0], .. waiting.Seats.Skip(1).Select(n => n with { Kind = "empty", Name = "" })] });
+        // the lobby sits above the middle: the allowance 11 among the match choices, then the deal
+        host.Click(new Vector2(-60 + 2 * 72 + 24, 160 - 92));
+        host.Click(new Vector2(0, 160 - 146));
+        var deal = Assert.Single(Orders(), o => o.Op == "deal");
+        Assert.Equal(11, deal.Allowance);
+
+        var seats = View().Seats.Select((n, i) => n with { Points = i == 0 ? 3 : 0 }).ToList();
+        var over = View("over", finish: new OnlineFinish(0, 80, "sets", false, 2)) with { Countdown = true, MatchOver = true, Seats = seats };
+        Show(over, new OnlineEvent("finished", 0, 80));
+        Show(over, new OnlineEvent("finished", 0, 80));
+        Assert.Equal((1, 1), (Statistics.Read().Matches, Statistics.Read().MatchesWon));
+    }
+
+    [Fact]
     public void A_dropped_link_is_said_on_the_banner_holds_the_moves_back_and_its_return_is_said_too()
     {
         Show(View());
