@@ -16,6 +16,10 @@ public static class Program
         {
             return OpponentDecisionTimes.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "--losses")
+        {
+            return UstaLosses.Run(args[1..]);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

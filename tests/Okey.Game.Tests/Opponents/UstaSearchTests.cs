@@ -114,6 +114,27 @@ public class UstaSearchTests
     }
 
     [Theory]
+    // a finish now beats the widest wait
+    [InlineData(0, 0.0, 0, 1, 0.5, 0)]
+    // more outs for the next tile, the rest the same
+    [InlineData(1, 0.10, 0, 1, 0.05, 0)]
+    // one tile fewer to bring in
+    [InlineData(1, 0.10, 0, 2, 0.10, 0)]
+    // the same hand early rather than late, when the others are nearer
+    [InlineData(1, 0.10, 0, 1, 0.10, 40)]
+    [InlineData(3, 0.30, 8, 3, 0.30, 48)]
+    // two tiles short with a third of the unseen to help, over one short waiting on a single tile
+    [InlineData(2, 0.33, 0, 1, 0.02, 0)]
+    [InlineData(2, 0.33, 40, 1, 0.02, 40)]
+    public void A_hand_is_worth_its_chance_of_finishing_first(int shortA, double outsA, int thrownA, int shortB, double outsB, int thrownB)
+    {
+        var a = UstaSearch.Chance(new UstaKnowledge { Thrown = thrownA }, shortA, outsA);
+        var b = UstaSearch.Chance(new UstaKnowledge { Thrown = thrownB }, shortB, outsB);
+        Assert.InRange(b, double.Epsilon, 1.0);
+        Assert.True(a > b, $"{a} is not above {b}");
+    }
+
+    [Theory]
     [InlineData("r4 r6 b1 b2", "r5", true)]       // a run around it
     [InlineData("r3 r4 b1 b2", "r5", true)]       // a run below it
     [InlineData("r12 r13 b1 b2", "r1", true)]     // the 1 after 13

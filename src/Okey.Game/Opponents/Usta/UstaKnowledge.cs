@@ -19,6 +19,8 @@ internal sealed class UstaKnowledge
     public readonly ulong[] LetGo = new ulong[4];
     public readonly int[] Danger = new int[TileKinds.Plain];
     public int PileCount;
+    /// <summary>Discards made this hand, every seat's: how far the hand has gone.</summary>
+    public int Thrown;
     /// <summary>The kind on the left spot, or -1.</summary>
     public int Left = -1;
     public bool PairsFinish;
@@ -30,6 +32,7 @@ internal sealed class UstaKnowledge
     {
         Seat = view.Seat;
         PileCount = view.PileCount;
+        Thrown = view.Discards.Count;
         Left = view.LeftDiscard is { } left ? TileKinds.Of(left) : -1;
         PairsFinish = view.Seat == 0;
         Array.Clear(LetGo);

@@ -217,9 +217,45 @@ internal sealed class UstaSearch
     }
 
 
-    /// <summary>What a hand of fourteen is worth by the tiles it still needs, 0 being a hand that any fifteenth
-    /// tile finishes.</summary>
-    private static readonly double[] Worth = [1.0, 0.35, 0.15, 0.06, 0.025, 0.01, 0.004];
+    /// <summary>The chance, at each of its turns, that another seat has not finished before it: high while the
+    /// others are still far, lower every round as their hands come nearer.</summary>
+    private const double StillOpenAtStart = 0.97;
+    private const double StillOpenLessARound = 0.02;
+
+    /// <summary>The chance a draw brings a hand one tile nearer once the outs counted for the next tile have come:
+    /// the later steps' outs are not counted, and a typical hand's are about this many of the unseen.</summary>
+    private const double LaterOuts = 0.08;
+
+    /// <summary>
+    /// What a hand of fourteen still needing <paramref name="shortfall"/> tiles is worth: the chance it finishes
+    /// before another seat does, each of its turns taken as the same bet. A turn gives two looks at a tile (the
+    /// left discard and the pile's top), each one of its outs by <paramref name="outs"/> for the next tile and
+    /// by <see cref="LaterOuts"/> for the ones after; the wait for each step is geometric, and every turn it
+    /// waits the hand stays open only by the chance that nobody else finished (which falls as the hand goes on),
+    /// so each step is worth p g / (1 - (1 - p) g) and the hand the product of its steps.
+    /// </summary>
+    internal static double Chance(UstaKnowledge k, int shortfall, double outs)
+    {
+        if (shortfall <= 0)
+        {
+            return 1.0;
+        }
+        var open = Math.Clamp(StillOpenAtStart - StillOpenLessARound * k.Thrown / 4.0, 0.5, 0.99);
+        var value = Step(outs, open);
+        var later = Step(LaterOuts, open);
+        for (var i = 1; i < shortfall; i++)
+        {
+            value *= later;
+        }
+        return value;
+    }
+
+    /// <summary>A step of a wait: two looks a turn at the given chance each, discounted by the turns it takes.</summary>
+    private static double Step(double chance, double open)
+    {
+        var turn = 1 - (1 - chance) * (1 - chance);
+        return turn * open / (1 - (1 - turn) * open);
+    }
 
     /// <summary>
     /// The candidate throw whose hand is worth most over the next two draws: the first drawn tile by tile, weighed
@@ -297,8 +333,8 @@ internal sealed class UstaSearch
         return take > sum / total;
     }
 
-    /// <summary>Fifteen tiles in <see cref="work"/>: a finish is worth 1, else the best throw's hand by its
-    /// shortfall, and one step nearer by the chance of drawing one of its outs.</summary>
+    /// <summary>Fifteen tiles in <see cref="work"/>: a finish is worth 1, else the best throw's hand by the chance
+    /// it finishes first (<see cref="Chance"/>), from its shortfall and its most outs.</summary>
     private double AfterDraw(UstaKnowledge k, int total)
     {
         var s = weigh.Throws(work, k.Unseen);
@@ -324,8 +360,7 @@ internal sealed class UstaSearch
             outs = Math.Max(outs, o);
         }
         var q = Math.Min(1.0, (double)outs / total);
-        var at = Math.Min(s, Worth.Length - 1);
-        return q * Worth[at - 1] + (1 - q) * Worth[at];
+        return Chance(k, s, q);
     }
 
     /// <summary>The random stream of this decision, and for each other seat the tiles that go with what it let
