@@ -20,7 +20,7 @@ public sealed partial class GameManager
     private bool openToNetwork;
 
     private OpenPanel? onlineEntry;
-    private OpenPanel OnlineEntry => onlineEntry ??= new OpenPanel("play with friends", () => onlinePanel?.SetActive(false));
+    private OpenPanel OnlineEntry => onlineEntry ??= new OpenPanel("play with friends", () => onlinePanel?.SetActive(false), root: onlinePanel);
 
     public void OnlineButton()
     {

@@ -64,6 +64,23 @@ public sealed class OnlineTable : Behaviour
     private float autoAt;
     private OnlineView? hintFor;
 
+    /// <summary>A discard heard at each place, its tile to be flown from the seat's rack to its spot.</summary>
+    private readonly bool[] flying = new bool[4];
+
+    /// <summary>How long a discarded tile takes from its rack to its spot.</summary>
+    public const float DiscardFlight = 0.25f;
+
+    /// <summary>Where each place's rack is, which its discards fly from.</summary>
+    private static readonly Vector3[] RackPlaces =
+    [
+        new(RackX, RackY + 40, 0), new(SideSeatX, SideSeatY, 0), new(TopSeatX, TopSeatY, 0), new(-SideSeatX, SideSeatY, 0),
+    ];
+
+    private static readonly Vector3[] SpotPlaces =
+    [
+        new(SpotX, SpotLowY, 0), new(SpotX, SpotHighY, 0), new(-SpotX, SpotHighY, 0), new(-SpotX, SpotLowY, 0),
+    ];
+
     private static OnlineSession? Session => OnlineSession.Current;
 
     private float Now => GameTime.Time;
@@ -100,6 +117,7 @@ public sealed class OnlineTable : Behaviour
             {
                 PlayAutomatically(session);
             }
+            Keys();
         }
         ShowBanner();
         ShowTurnBar();
@@ -132,6 +150,10 @@ public sealed class OnlineTable : Behaviour
             else if (e.Kind == "discarded")
             {
                 Log.Debug($"online: seat {e.Seat} discarded tile {e.Tile}");
+                if (e.Seat >= 0)
+                {
+                    flying[PlaceOf(e.Seat, view.Seat)] = true;
+                }
             }
         }
     }
@@ -176,6 +198,19 @@ public sealed class OnlineTable : Behaviour
             spotTop[place].color = spot is { Count: > 0 } ? Color.white : Color.clear;
             spotUnder[place].sprite = spot is { Count: > 1 } ? FaceOf(spot[^2]) : null;
             spotUnder[place].color = spot is { Count: > 1 } ? Color.white : Color.clear;
+            var top = spotTop[place].sceneObject;
+            if (flying[place])
+            {
+                // the new top tile comes from the seat that threw it, as alone
+                flying[place] = false;
+                top.KillTweens();
+                top.localPosition = RackPlaces[place];
+                top.LocalMoveTo(SpotPlaces[place], DiscardFlight);
+            }
+            else if (!top.IsTweening())
+            {
+                top.localPosition = SpotPlaces[place];
+            }
         }
         var dealt = view is { Indicator: >= 0 };
         indicator.sprite = dealt ? FaceOf(view!.Indicator) : null;
@@ -312,6 +347,35 @@ public sealed class OnlineTable : Behaviour
     }
 
     // ---- the player's moves ---------------------------------------------------------------------------
+
+    /// <summary>The table alone's keys that need no tile chosen: D draws, A takes the left tile, S sorts the
+    /// rack, N deals the next hand (the host).</summary>
+    private void Keys()
+    {
+        var input = Runtime.Current?.Input;
+        if (input == null || input.EditingText || input.IsPressed)
+        {
+            return;
+        }
+        foreach (var press in input.KeyPresses)
+        {
+            switch (press.Key)
+            {
+                case Key.D:
+                    Draw();
+                    break;
+                case Key.A:
+                    TakeLeft();
+                    break;
+                case Key.S:
+                    Sort();
+                    break;
+                case Key.N:
+                    DealPressed();
+                    break;
+            }
+        }
+    }
 
     private bool MyTurn(string phase) => Session?.View is { } v && v.Turn == v.Seat && v.Phase == phase && !Session.LinkDown;
 

@@ -97,6 +97,17 @@ public class OnlineTableTests : IDisposable
         Assert.Equal(sent, Orders().SingleOrDefault(o => o.Op == "play")?.Move?.Kind);
     }
 
+    [Theory]
+    [InlineData(Key.D, "draw")]
+    [InlineData(Key.A, "take")]
+    public void The_keys_draw_and_take_as_the_clicks_do(Key key, string sent)
+    {
+        Show(View());
+        host.Runtime.Input.QueueKeyPress(new KeyPress(key));
+        host.Step();
+        Assert.Equal(sent, Orders().Single().Move!.Kind);
+    }
+
     [Fact]
     public void A_tile_dropped_on_the_own_spot_is_discarded_and_on_the_finish_zone_finishes_with_the_rack_runs()
     {
