@@ -124,6 +124,7 @@ public sealed partial class Deck
         // an opponent's turn is begun again, which counts it once more
         Keeper!.Resumed(saved, opponent ? state.TurnCount - 1 : state.TurnCount);
         Confirm(left);
+        ReadHand(state.TurnCount, state.Countdown);
         if (opponent)
         {
             holder.AI_Desider();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Okey.Engine;
+using Okey.Rules.Tiles;
 
 namespace Okey.Game;
 
@@ -65,6 +66,29 @@ public sealed partial class Deck : Behaviour
     public override int ExecutionOrder => 100;
 
     public int PileCount => sceneObject.ChildCount;
+
+    /// <summary>The hand on the table as the rules state, read at the deal or the resume and kept in step by the
+    /// table's moves; null before, or when the table could not be read as a hand (logged).</summary>
+    public TableHand? Hand { get; private set; }
+
+    /// <summary>Reads the table as it lies now into <see cref="Hand"/>, at the deal or a resume: a table that is
+    /// no hand is a fault of the table, and its seats fall back on reading the scene.</summary>
+    private void ReadHand(int turnsBegun, bool countdown)
+    {
+        if (ReadHandAgain(turnsBegun, countdown) is { } problem)
+        {
+            Log.Error($"the table could not be read as a hand ({problem}); its seats decide from the scene");
+        }
+    }
+
+    /// <summary>Reads the table into <see cref="Hand"/> once more, after it was laid out by other means than
+    /// play (a test's own layout); null when it reads as a hand, else why not, and the table has no hand.</summary>
+    public string? ReadHandAgain(int? turnsBegun = null, bool? countdown = null)
+    {
+        Hand = TableHand.Read(this, new TableSnapshot.Turns(turnsBegun ?? Hand?.State.TurnCount ?? 1,
+            countdown ?? StoredKeys.BotNames.Value == 1), out var problem);
+        return Hand == null ? problem : null;
+    }
 
     /// <summary>Keeps the hand in progress on disk; null where the game keeps no files.</summary>
     public HandKeeper? Keeper { get; private set; }
@@ -157,6 +181,7 @@ public sealed partial class Deck : Behaviour
         }
 
         Keeper?.NewHand();
+        ReadHand(1, StoredKeys.BotNames.Value == 1);
         StartGamePlay();
         if (Keeper != null && players[0].GetComponent<TileSet>() is { turn: true })
         {
@@ -511,7 +536,8 @@ public sealed partial class Deck : Behaviour
             DiscardSpot.MarkGathered(spot);
         }
         ReDeck();
-        ShufflePlayer(decktiles);
+        // the hand's own rebuild takes the same draws, so that its pile lies as this one does
+        TileDeck.Shuffle(decktiles, rebuildShuffle);
         decksprites.Clear();
         // a rebuild sends every tile home with a move and a fade, none of them kept here
         using var reused = Tweens.Reused();
@@ -529,6 +555,21 @@ public sealed partial class Deck : Behaviour
             t.MoveTo(sceneObject.position, 0.1f);
             image.FadeTo(0f, 0.1f);
             t.SetParent(sceneObject, true);
+        }
+    }
+
+    private readonly RebuildShuffle rebuildShuffle;
+
+    public Deck() => rebuildShuffle = new RebuildShuffle(this);
+
+    /// <summary>The table's shuffle of a rebuild: the table's generator, each draw also told to the hand.</summary>
+    private sealed class RebuildShuffle(Deck deck) : IRandomDraws
+    {
+        public int Range(int minInclusive, int maxExclusive)
+        {
+            var j = GameRandom.Range(minInclusive, maxExclusive);
+            deck.Hand?.RebuildDrew(j);
+            return j;
         }
     }
 

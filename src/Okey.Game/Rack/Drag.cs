@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Okey.Engine;
+using Okey.Rules.Moves;
+using Okey.Rules.Table;
 
 namespace Okey.Game;
 
@@ -47,6 +49,14 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
         var pile = deck?.GetComponent<Deck>() ?? Deck.instance;
         if (top == null || (fromPile && (pile == null || pile.decksprites.Count == 0)))
         {
+            return;
+        }
+        // the hand's rules have the last word: a pick they refuse changes nothing on the table
+        var hand = pile?.Hand;
+        HandCommand pick = fromPile ? new DrawTile(HandState.HumanSeat) : new TakeLeft(HandState.HumanSeat);
+        if (hand?.Refusal(pick) is { } why)
+        {
+            Log.Warning($"the player's {TableHand.Describe(pick)} was refused: {why}");
             return;
         }
 
@@ -97,6 +107,8 @@ public sealed class Drag : Behaviour, IPointerPressedHandler, IPointerReleasedHa
             }
             pile!.deckupdate = true;
         }
+        // played on the hand once the table has rebuilt its pile, whose shuffle the hand takes
+        hand?.Play(pick, fromPile ? top : null);
 
         dragged.frontsprite = image?.sprite;
         if (record.joker)

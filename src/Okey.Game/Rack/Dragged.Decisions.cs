@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Okey.Engine;
+using Okey.Rules.Moves;
+using Okey.Rules.Table;
 
 namespace Okey.Game;
 
@@ -39,6 +41,11 @@ public sealed partial class Dragged
             sceneObject.KillTweens();
             if (tiles == FinishTotals.RackTiles)
             {
+                if (Refused(seat, hand => new DiscardTile(HandState.HumanSeat, hand.IdOf(sceneObject) ?? default)))
+                {
+                    ReturnTile();
+                    return;
+                }
                 gm?.DropSoundPlay();
                 seat.turnStroke?.SetActive(false);
                 seat.throwPointer?.FadeTo(0f, 0.5f);
@@ -52,7 +59,8 @@ public sealed partial class Dragged
         }
 
         if (InFinishZone(p, RackWidth, RackHeight) && tiles == FinishTotals.RackTiles
-            && FinishTotals.Accepted(tiles, seat.TrueSetControl(), seat.TrueDoubleControl()))
+            && FinishTotals.Accepted(tiles, seat.TrueSetControl(), seat.TrueDoubleControl())
+            && !FinishRefused(rack, seat))
         {
             Finish(rack, seat);
             return;
@@ -61,6 +69,30 @@ public sealed partial class Dragged
         ReturnTile();
         gm?.ShowArrangementWarning(Texts.Current.InvalidArrangement);
         seat.StrokeWarning();
+    }
+
+    /// <summary>Whether the hand's rules refuse the move the table is about to carry out; a refusal is logged.</summary>
+    private static bool Refused(TileSet seat, Func<TableHand, HandCommand> command)
+    {
+        if (seat.Pile?.Hand is not { } hand)
+        {
+            return false;
+        }
+        var move = command(hand);
+        if (hand.Refusal(move) is not { } why)
+        {
+            return false;
+        }
+        Log.Warning($"the player's {TableHand.Describe(move)} was refused: {why}");
+        return true;
+    }
+
+    /// <summary>The finish as the hand's rules see it: the rack is laid out in the hand as it lies, then the
+    /// finish with this tile is checked.</summary>
+    private bool FinishRefused(SceneObject rack, TileSet seat)
+    {
+        seat.Pile?.Hand?.RackMoved(rack);
+        return Refused(seat, hand => new FinishHand(HandState.HumanSeat, hand.IdOf(sceneObject) ?? default));
     }
 
     /// <summary>A refused tile goes back: a tile from the table to the place after the first block, a rack
@@ -90,7 +122,12 @@ public sealed partial class Dragged
         {
             gm.winactivate = true;
         }
-        Deck.instance?.Keeper?.Ended();
+        var pile = seat.Pile;
+        pile?.Keeper?.Ended();
+        if (pile?.Hand is { } hand)
+        {
+            hand.Play(new FinishHand(HandState.HumanSeat, hand.IdOf(sceneObject) ?? default));
+        }
 
         var experience = 250;
         var coins = 500;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Okey.Engine;
+using Okey.Rules.Moves;
+using Okey.Rules.Table;
 
 namespace Okey.Game;
 
@@ -518,6 +520,10 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         }
         throwtile = false;
         seat.turn = false;
+        if (seat.Pile?.Hand is { } hand)
+        {
+            hand.Play(new DiscardTile(HandState.HumanSeat, hand.IdOf(sceneObject) ?? default));
+        }
         sceneObject.SetParent(spot, true);
         DiscardSpot.Record(spot, GetComponent<Tile>(), seat.SeatIndex);
         sceneObject.KillTweens();

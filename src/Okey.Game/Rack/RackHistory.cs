@@ -84,7 +84,7 @@ public sealed class RackHistory : Behaviour
         }
         at--;
         LayOut(steps[at]);
-        Deck.instance?.Keeper?.RackMoved(Deck.instance);
+        RackChanged();
         return true;
     }
 
@@ -98,7 +98,7 @@ public sealed class RackHistory : Behaviour
         }
         at++;
         LayOut(steps[at]);
-        Deck.instance?.Keeper?.RackMoved(Deck.instance);
+        RackChanged();
         return true;
     }
 
@@ -145,7 +145,7 @@ public sealed class RackHistory : Behaviour
             steps.Clear();
             steps.Add(new Arrangement([.. now]));
             at = 0;
-            Deck.instance?.Keeper?.RackMoved(Deck.instance);
+            RackChanged();
             return;
         }
         if (SamePlaces(now, steps[at].Places))
@@ -161,7 +161,29 @@ public sealed class RackHistory : Behaviour
             steps.RemoveAt(0);
             at--;
         }
-        Deck.instance?.Keeper?.RackMoved(Deck.instance);
+        RackChanged();
+    }
+
+    /// <summary>The rack lies otherwise than at the last step: the hand lays its rack out the same, and the
+    /// keeper saves it.</summary>
+    private void RackChanged()
+    {
+        if ((seat?.Pile ?? Deck.instance) is not { } deck)
+        {
+            return;
+        }
+        if (seat != null && deck.Hand is { } hand)
+        {
+            hand.RackMoved(seat.sceneObject);
+#if DEBUG
+            // every gesture of the player ends in a change of the rack: there the hand and the table must agree
+            if (hand.DiffersFrom(deck) is { } difference)
+            {
+                Log.Error($"the hand differs from the table after the player's move: {difference}");
+            }
+#endif
+        }
+        deck.Keeper?.RackMoved(deck);
     }
 
     /// <summary>Reads the rack as it lies into <see cref="now"/>; false while a tile is under a touch or off the

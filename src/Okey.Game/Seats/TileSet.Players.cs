@@ -1,4 +1,5 @@
 using System.Globalization;
+using Okey.Engine;
 
 namespace Okey.Game;
 
@@ -52,7 +53,26 @@ public sealed partial class TileSet
             .ToList();
     }
 
-    // The view this seat's own turn hands its player, and the lists behind it, kept from decision to decision.
+    /// <summary>The view this seat's player decides from: built from the hand's state, as the simulator builds
+    /// it. Debug builds read the same view off the table's objects too, and log any difference as a fault.</summary>
+    internal SeatView DecisionView(bool withArrangement = false)
+    {
+        if (Pile?.Hand is not { } hand)
+        {
+            // a table that could not be read as a hand (logged when it was dealt) still plays on
+            return TurnView(withArrangement);
+        }
+        var view = hand.View(SeatIndex, withArrangement ? trueSetHolder : null, pickup);
+#if DEBUG
+        if (ViewDifference.Between(view, TurnView(withArrangement)) is { } difference)
+        {
+            Log.Error($"seat {SeatIndex}'s view from the hand differs from the table's: {difference}");
+        }
+#endif
+        return view;
+    }
+
+    // The scene's own reading of the view, kept as the check of the state's, and the lists behind it, kept from decision to decision.
     private SeatView? turnView;
     private readonly List<Tile> turnRack = new(16);
     private readonly List<TileValue> turnTiles = new(16);

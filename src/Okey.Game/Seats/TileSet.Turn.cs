@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Okey.Engine;
+using Okey.Rules.Moves;
+using Okey.Rules.Tiles;
 
 namespace Okey.Game;
 
@@ -14,7 +16,8 @@ public sealed partial class TileSet
 {
     private static readonly Vector3 UnitScale = new(1, 1, 0);
 
-    private Deck? Pile => deck?.GetComponent<Deck>() ?? Deck.instance;
+    /// <summary>The table's pile and dealer, which holds the hand's state: the one wired to this seat.</summary>
+    internal Deck? Pile => deck?.GetComponent<Deck>() ?? Deck.instance;
     private static float OpponentWait => GameManager.instance?.ai_drawwait ?? 0.6f;
 
     public void AI_Desider()
@@ -58,7 +61,7 @@ public sealed partial class TileSet
         cardList.Add(record);
         AI_TilesetMaker();
 
-        if (UstaThought.Thinks(strategy) && UstaThought.Begin(strategy, TurnView(), take: true, OpponentWait) is { } thought)
+        if (UstaThought.Thinks(strategy) && UstaThought.Begin(strategy, DecisionView(), take: true, OpponentWait) is { } thought)
         {
             // the player thinks in the wait, and takes or draws at its end without a second one
             thinking = thought;
@@ -66,7 +69,7 @@ public sealed partial class TileSet
             StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).TakeOrDraw(((TileSet)b).thinking!.Take()));
             return;
         }
-        TakeOrDraw(strategy.ChooseTake(TurnView()), waited: false);
+        TakeOrDraw(strategy.ChooseTake(DecisionView()), waited: false);
     }
 
     /// <summary>A player thinking ahead in the opponent's wait, while it does.</summary>
@@ -152,13 +155,14 @@ public sealed partial class TileSet
     /// thinks ahead thinks in.</summary>
     private void ThrowAfterWait()
     {
-        thinking = UstaThought.Thinks(strategy) ? UstaThought.Begin(strategy, TurnView(), take: false, OpponentWait) : null;
+        thinking = UstaThought.Thinks(strategy) ? UstaThought.Begin(strategy, DecisionView(), take: false, OpponentWait) : null;
         StartDelayed(Wait.For(OpponentWait), static b => ((TileSet)b).AI_ThrowCard());
     }
 
     public void AI_Left(SceneObject lefttemp)
     {
         lefttemp.SetParent(sceneObject);
+        Pile?.Hand?.Play(new TakeLeft(SeatIndex));
         ThrowAfterWait();
     }
 
@@ -220,6 +224,8 @@ public sealed partial class TileSet
             pile.NewDeck();
             pile.deckupdate = true;
         }
+        // the draw is played on the hand once the table has rebuilt its pile, whose shuffle the hand takes
+        pile.Hand?.Play(new DrawTile(SeatIndex), top);
         ThrowAfterWait();
     }
 
@@ -235,7 +241,7 @@ public sealed partial class TileSet
         var hand = throwHand;
         hand.Clear();
         hand.AddRange(cardList);
-        var view = TurnView(withArrangement: true);
+        var view = DecisionView(withArrangement: true);
         var choice = thinking is { } thought ? thought.Discard(view) : strategy.ChooseDiscard(view);
         thinking = null;
         if (choice.Index >= hand.Count || (choice.Index < 0 && hand.Count > 0))
@@ -259,6 +265,7 @@ public sealed partial class TileSet
             case DiscardKind.FromPair:
                 Log.Debug("ikili attı");
                 Discard(tile!);
+                PlayDiscard(tile!);
                 HandOnAfterFrame();
                 turncount--;
                 return;
@@ -282,6 +289,7 @@ public sealed partial class TileSet
         }
         Log.Warning("no tile qualified for the discard; the first plain tile goes");
         Discard(tile);
+        PlayDiscard(tile);
         HandOnAfterFrame();
     }
 
@@ -327,13 +335,40 @@ public sealed partial class TileSet
             : TrueSetHolderCounter() == 14 && turncount <= 0;
         if (complete && wanted)
         {
+            if (Pile?.Hand is { } hand)
+            {
+                hand.Play(new FinishHand(SeatIndex, hand.IdOf(discarded.sceneObject) ?? default, FinishBlocks(hand)));
+            }
             FinishHand(discarded, fromList);
         }
         else
         {
+            PlayDiscard(discarded);
             HandOnAfterFrame();
         }
         turncount--;
+    }
+
+    /// <summary>The discard the table has carried out, played on the hand.</summary>
+    private void PlayDiscard(Tile tile)
+    {
+        if (Pile?.Hand is { } hand)
+        {
+            hand.Play(new DiscardTile(SeatIndex, hand.IdOf(tile.sceneObject) ?? default));
+        }
+    }
+
+    /// <summary>How the finishing seat lays its other fourteen tiles out: the split into sets of a player that
+    /// finishes by the set rules, else its own lists of three or more.</summary>
+    private List<IReadOnlyList<TileId>> FinishBlocks(TableHand hand)
+    {
+        TileId IdOf(Tile t) => hand.IdOf(t.sceneObject) ?? default;
+        if (strategy.FinishesWhenComplete && SetSplit.Find(ValuesOf(cardList)) is { } split)
+        {
+            var rest = cardList.ToList();
+            return split.Select(set => (IReadOnlyList<TileId>)set.Select(i => IdOf(rest[i])).ToList()).ToList();
+        }
+        return trueSetHolder.Where(l => l.Count >= 3).Select(l => (IReadOnlyList<TileId>)l.Select(IdOf).ToList()).ToList();
     }
 
     private readonly List<TileValue> finishValues = new(16);

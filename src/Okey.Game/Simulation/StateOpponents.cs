@@ -19,9 +19,8 @@ public sealed class StateOpponents
     private readonly IOpponentStrategy[] minds = new IOpponentStrategy[HandState.SeatCount];
     private readonly StateSeat[] seatLists = Enumerable.Range(0, HandState.SeatCount).Select(_ => new StateSeat()).ToArray();
     private readonly Tile[] records = Enumerable.Range(0, TileId.Count).Select(_ => new Tile()).ToArray();
-    private readonly TileValue[] values = new TileValue[TileId.Count];
-    /// <summary>Every discard of the hand in the order thrown: the spot and its place in the spot's history.</summary>
-    private readonly List<(int spot, int at)> thrown = new(64);
+    /// <summary>What each seat sees, built from the hand: the window's table builds its seats' views alike.</summary>
+    private readonly SeatViews views = new();
     private HandState? state;
     private Func<int, IReadOnlyList<TileId>> rackOrder = _ => [];
     private Func<HandCommand, IReadOnlyList<HandEvent>> apply = _ => [];
@@ -46,7 +45,7 @@ public sealed class StateOpponents
     internal Tile Record(TileId tile) => records[tile.Value];
 
     /// <summary>A tile as the players read it in this hand.</summary>
-    public TileValue ValueOf(TileId tile) => values[tile.Value];
+    public TileValue ValueOf(TileId tile) => views.ValueOf(tile);
 
     /// <summary>A new hand: the tile records take its okey, every seat forgets the hand before.</summary>
     /// <param name="rackOrder">A seat's tiles in the order they lie on its rack.</param>
@@ -57,13 +56,10 @@ public sealed class StateOpponents
         state = hand;
         this.rackOrder = rackOrder;
         this.apply = apply;
-        thrown.Clear();
-        seen.Clear();
-        seenStale = false;
+        views.Begin(hand);
         for (var k = 0; k < TileId.Count; k++)
         {
-            var v = ValueOf(new TileId(k), hand.Okey);
-            values[k] = v;
+            var v = views.ValueOf(new TileId(k));
             var r = records[k];
             r.typeOfItem = v.Colour;
             r._cardnumber = v.Number;
@@ -77,28 +73,7 @@ public sealed class StateOpponents
     }
 
     /// <summary>The events of a command played on the hand, whoever sent it: the discards are kept in order.</summary>
-    public void Note(IReadOnlyList<HandEvent> events)
-    {
-        foreach (var e in events)
-        {
-            switch (e)
-            {
-                case TileDiscarded d:
-                    thrown.Add((d.Spot, State.Spots[d.Spot].History.Count - 1));
-                    if (!seenStale)
-                    {
-                        seen.Add(Seen(thrown[^1]));
-                    }
-                    break;
-                case TileDrawn or TileMoved or TurnPassed:
-                    break;
-                default:
-                    // a take, a rebuild or the hand's end may change what the discards show
-                    seenStale = true;
-                    break;
-            }
-        }
-    }
+    public void Note(IReadOnlyList<HandEvent> events) => views.Note(events);
 
     /// <summary>A value as the table's tile record reads it: a false okey carries the okey tile's colour and
     /// number, the okey tile is wild.</summary>
@@ -112,58 +87,12 @@ public sealed class StateOpponents
         return new TileValue((Tile._Color)face.Colour, face.Number, Wild: okey.IsWild(face));
     }
 
-    // each seat's view and its lists, refilled for every decision: a player reads the view while it decides and
-    // keeps nothing of it, and a hand asks for a hundred views or more
-    private readonly SeatView?[] views = new SeatView?[HandState.SeatCount];
-    private readonly List<TileValue>[] viewTiles = Enumerable.Range(0, HandState.SeatCount).Select(_ => new List<TileValue>(16)).ToArray();
-
-    /// <summary>The discards as every seat sees them, oldest first: a discard is added as it is thrown, and the
-    /// list is read afresh from the spots' history once a take, a rebuild or the hand's end may have changed
-    /// what one of them shows. Every view holds this one list, which changes only as commands are played.</summary>
-    private readonly List<SeenDiscard> seen = new(64);
-    private bool seenStale;
-
-    private SeenDiscard Seen((int spot, int at) thrownAt)
-    {
-        var entry = State.Spots[thrownAt.spot].History[thrownAt.at];
-        return new SeenDiscard(values[entry.Tile.Value], entry.Thrower, entry.TakenBy >= 0, entry.Gathered);
-    }
-
     /// <summary>What the table's seat view shows, built from the state: nothing of another rack or the pile. The
     /// seat's view is refilled at each call, so it holds until the seat's next view is asked for.</summary>
     public SeatView View(int seat, bool withArrangement = false)
     {
-        var hand = State;
         var rack = rackOrder(seat);
-        var tiles = viewTiles[seat];
-        tiles.Clear();
-        foreach (var t in rack)
-        {
-            tiles.Add(values[t.Value]);
-        }
-        if (seenStale)
-        {
-            seen.Clear();
-            foreach (var at in thrown)
-            {
-                seen.Add(Seen(at));
-            }
-            seenStale = false;
-        }
-        var discards = seen;
-        var left = hand.Spots[HandState.LeftOf(seat)].Top;
-        var face = hand.Indicator.Face;
-        var view = views[seat] ??= new SeatView { Seat = seat, Tiles = tiles, Indicator = default, Discards = discards, PileCount = 0 };
-        view.Seat = seat;
-        view.Tiles = tiles;
-        view.Arrangement = withArrangement ? seatLists[seat].Positions(rack, records) : null;
-        // the indicator's own record is read as printed, never wild
-        view.Indicator = new TileValue((Tile._Color)face.Colour, face.Number);
-        view.Discards = discards;
-        view.LeftDiscard = left is { } l ? values[l.Value] : null;
-        view.PileCount = hand.Pile.Count;
-        view.Pickup = seatLists[seat].Pickup;
-        return view;
+        return views.View(seat, rack, withArrangement ? seatLists[seat].Positions(rack, records) : null, seatLists[seat].Pickup);
     }
 
     // ---- a computer seat's turn, as the table's seat plays it ---------------------------------------------
@@ -203,7 +132,7 @@ public sealed class StateOpponents
         }
         else
         {
-            Log.Debug(values[leftTile.Value].Wild ? "joker aldı" : "soldan aldı");
+            Log.Debug(views.ValueOf(leftTile).Wild ? "joker aldı" : "soldan aldı");
             own.Pickup = Pickup.TakenFromLeft;
             apply(new TakeLeft(seat));
         }
@@ -231,7 +160,7 @@ public sealed class StateOpponents
         if (choice.Index >= rack.Count || (choice.Index < 0 && rack.Count > 0))
         {
             Log.Warning($"the {mind.Name} player chose tile {choice.Index} of {rack.Count}; the first plain tile goes");
-            choice = new DiscardChoice(Math.Max(0, rack.FindIndex(t => !values[t.Value].Wild)), DiscardKind.Fallback);
+            choice = new DiscardChoice(Math.Max(0, rack.FindIndex(t => !views.ValueOf(t).Wild)), DiscardKind.Fallback);
         }
         if (choice.Index < 0)
         {
@@ -273,7 +202,7 @@ public sealed class StateOpponents
         own.Organise();
         List<List<int>>? split = null;
         var complete = mind.FinishesWhenComplete
-            ? (split = SetSplit.Find(rest.Select(t => values[t.Value]).ToList())) != null
+            ? (split = SetSplit.Find(rest.Select(t => views.ValueOf(t)).ToList())) != null
             : own.TilesInSets == FinishTotals.PairTilesNeeded && own.TurnCount <= 0;
         if (complete && wanted)
         {

@@ -16,6 +16,7 @@ public static class HandBuilder
         var indicator = t.Indicator;
         indicator.sceneObject.GetComponent<Image>()!.sprite = Face(t, face);
         indicator.TileGetValue();
+        t.Relaid();
     }
 
     /// <summary>Re-faces a seat's tiles in child order; the seat must hold as many tiles as faces are given.</summary>
@@ -39,6 +40,7 @@ public static class HandBuilder
             Reface(t, o.GetChild(i), faces[i]);
         }
         seat.cardListAdjuster();
+        t.Relaid();
     }
 
     public static Tile Reface(TableFixture t, SceneObject tile, string face)
@@ -62,6 +64,7 @@ public static class HandBuilder
         tile.localPosition = System.Numerics.Vector3.Zero;
         tile.GetComponent<Image>()!.color = Color.white;
         Reface(t, tile, face);
+        t.Relaid();
         return tile;
     }
 
@@ -71,6 +74,7 @@ public static class HandBuilder
         var seed = Enumerable.Range(1, 200).First(s => new TableFixture(s, presets).Human.turn);
         var t = new TableFixture(seed, presets);
         t.Human.turn = false;
+        t.Relaid();
         return t;
     }
 

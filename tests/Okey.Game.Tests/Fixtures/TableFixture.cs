@@ -1,5 +1,6 @@
 using Okey.Engine;
 using Okey.Game;
+using Okey.Rules.Table;
 
 namespace Okey.Game.Tests;
 
@@ -33,12 +34,30 @@ public sealed class TableFixture
         {
             if (Human.turn)
             {
-                Human.turn = false;
-                Deck.PlayerChanger(TileSet.HumanSeatName);
+                PassHumanTurn();
             }
             Host.Step();
         }
     }
+
+    /// <summary>The human seat lets its turn go to the next seat. Dealt fifteen, it discards its last tile, as the
+    /// table's discard does; with fourteen it passes, which is no move of the rules, so the hand is read again
+    /// from the table as the pass leaves it.</summary>
+    public void PassHumanTurn()
+    {
+        if (Human.sceneObject.ChildCount == HandState.StarterTiles && Human.sceneObject.LastChild!.GetComponent<Dragged>() is { } last)
+        {
+            last.DropRight();
+            return;
+        }
+        Human.turn = false;
+        Deck.PlayerChanger(TileSet.HumanSeatName);
+        Relaid();
+    }
+
+    /// <summary>The table was laid out by the test rather than played: the hand beside it is read from it again
+    /// (none when the layout is no hand the rules know, and then the seats read the scene).</summary>
+    public string? Relaid() => Deck.ReadHandAgain();
 
     public static IEnumerable<Tile> TilesOf(SceneObject container) =>
         container.Children.Select(c => c.GetComponent<Tile>()).OfType<Tile>();

@@ -25,8 +25,7 @@ public class OpponentSoakTests
             if (t.Human.turn)
             {
                 // the human seat passes: it hands the turn on without taking or discarding
-                t.Human.turn = false;
-                t.Deck.PlayerChanger(TileSet.HumanSeatName);
+                t.PassHumanTurn();
             }
             t.Host.Step();
             if (frame % 15 == 0)

@@ -62,6 +62,8 @@ public class FairnessTests
             }
             deck.decksprites.Clear();
             deck.decksprites.AddRange(faces.Skip(hidden.Count));
+            // the table now lies otherwise than it was played: the hand beside it is read from it again
+            table.Relaid();
             var fresh = seat.View(withArrangement: view.Arrangement != null);
             Assert.Equal(view.Tiles, fresh.Tiles);
             Assert.Equal(view.Discards, fresh.Discards);
@@ -99,8 +101,7 @@ public class FairnessTests
         {
             if (t.Human.turn)
             {
-                t.Human.turn = false;
-                t.Deck.PlayerChanger(TileSet.HumanSeatName);
+                t.PassHumanTurn();
             }
             t.Host.Step();
         }

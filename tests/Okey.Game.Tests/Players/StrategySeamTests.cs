@@ -60,8 +60,7 @@ public class StrategySeamTests
         {
             if (t.Human.turn)
             {
-                t.Human.turn = false;
-                t.Deck.PlayerChanger(TileSet.HumanSeatName);
+                t.PassHumanTurn();
             }
             t.Host.Step();
         }

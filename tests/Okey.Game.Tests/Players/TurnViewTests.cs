@@ -3,8 +3,9 @@ using Okey.Game.Tests.Fixtures;
 namespace Okey.Game.Tests;
 
 /// <summary>
-/// A seat's turn hands its player a view it refills in lists of its own rather than one built afresh. At every
-/// decision of whole hands, that view must show exactly what a view built afresh at the same moment shows:
+/// A seat's turn hands its player a view built from the hand's state beside the table, refilled in lists of its
+/// own rather than built afresh. At every decision of whole hands, that view must show exactly what a view read
+/// afresh off the table's objects at the same moment shows:
 /// the rack in order, the arrangement as positions, every discard in order with who made it and whether it was
 /// taken or gathered, the left discard, the indicator, the pile's count and how the fifteenth tile came.
 /// </summary>

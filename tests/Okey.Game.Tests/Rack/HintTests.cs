@@ -18,8 +18,7 @@ public class HintTests
                 // the player's first turn holds fifteen: pass it on with a discard made for it
                 var tile = t.Human.sceneObject.LastChild!;
                 tile.SetParent(t.Human.RightDrop);
-                t.Human.turn = false;
-                t.Deck.PlayerChanger(TileSet.HumanSeatName);
+                t.PassHumanTurn();
             }
             t.Host.Step();
         }
@@ -168,8 +167,7 @@ public class UstaFinishTableTests
         {
             if (t.Human.turn)
             {
-                t.Human.turn = false;
-                t.Deck.PlayerChanger(TileSet.HumanSeatName);
+                t.PassHumanTurn();
             }
             t.Host.Step();
         }

@@ -18,6 +18,7 @@ public sealed class RackTable
     {
         T = HandBuilder.IdleTable(presets);
         Human.turn = true;
+        T.Relaid();
         Host.Step();
     }
 
@@ -68,6 +69,7 @@ public sealed class RackTable
             o.localPosition = new Vector3(places[i], 0);
             o.localScale = Vector3.One;
         }
+        T.Relaid();
         Host.Step();
     }
 
@@ -93,6 +95,7 @@ public sealed class RackTable
         o.localPosition = Vector3.Zero;
         o.localScale = Vector3.One;
         T.Deck.decksprites.Add(face);
+        T.Relaid();
         Host.Step();
     }
 

@@ -1,0 +1,157 @@
+using Okey.Engine;
+using Okey.Game;
+using Okey.Game.Tests.Rack;
+using Okey.Rules.Moves;
+using Okey.Rules.Table;
+using static Okey.Game.Tests.Rack.RackTable;
+
+namespace Okey.Game.Tests;
+
+/// <summary>
+/// The hand the window's table keeps as the rules state beside its scene: it follows the table through whole
+/// hands played by every seat, the player's seat through the pointer; a gesture its rules refuse changes
+/// nothing on the table; and a table that has gone out of step with it is caught at the next decision.
+/// </summary>
+public class TableHandTests
+{
+    [Theory]
+    [InlineData(7, 0)]
+    [InlineData(7, 1)]
+    [InlineData(11, 4)]
+    public void The_hand_agrees_with_the_table_at_every_frame_of_a_whole_hand(int seed, int hand)
+    {
+        var differences = new List<string>();
+        var compared = 0;
+        var sim = new TableSimulation(seed, TableSimulation.DefaultSeats)
+        {
+            Watch = host =>
+            {
+                if (Deck.instance is not { Hand: { } kept } deck || kept.State.Phase == TurnPhase.HandOver)
+                {
+                    return;
+                }
+                // a table with a tile in flight reads as nothing, and is compared at its next rest
+                if (TableSnapshot.Take(deck, "0000000000000000", new TableSnapshot.Turns(1, false), out _) == null)
+                {
+                    return;
+                }
+                compared++;
+                if (kept.DiffersFrom(deck) is { } d)
+                {
+                    differences.Add(d);
+                }
+            },
+        };
+        sim.PlayHand(hand);
+        Assert.NotEqual(0, compared);
+        Assert.True(differences.Count == 0, string.Join("\n", differences.Take(3)));
+    }
+
+    public enum Gesture
+    {
+        Draw,
+        Take,
+        Discard,
+    }
+
+    /// <summary>The player's turn before the pick, fourteen tiles on the rack and a discard of seat 3's on the left
+    /// spot, the hand read from it.</summary>
+    private static (RackTable R, SceneObject Left, TableHand Hand) BeforeThePick()
+    {
+        var r = new RackTable();
+        r.PutBackOne();
+        r.Lay(Places(Row(true, Range(0, 4)), Row(true, Range(7, 10)), Row(false, Range(0, 4))));
+        // the pile's top tile, as it is
+        var left = HandBuilder.Discard(r.T, r.LeftSpot, r.T.Deck.decksprites[^1].name);
+        DiscardSpot.Record(r.LeftSpot, left.GetComponent<Tile>(), 3);
+        var problem = r.T.Relaid();
+        return (r, left, r.T.Deck.Hand ?? throw new InvalidOperationException($"the table reads as no hand: {problem}"));
+    }
+
+    [Theory]
+    [InlineData(Gesture.Draw, "draw by seat 0")]
+    [InlineData(Gesture.Take, "take by seat 0")]
+    [InlineData(Gesture.Discard, "discard of")]
+    public void A_gesture_the_hand_refuses_changes_nothing_on_the_table_and_is_logged(Gesture gesture, string logged)
+    {
+        var (r, left, hand) = BeforeThePick();
+        if (gesture == Gesture.Discard)
+        {
+            // a real draw first, so that the table would take the discard
+            r.PressAndLift(At(r.Pile));
+            r.Host.Release(At(r.Pile));
+            r.Host.Advance(0.5f);
+            Assert.Equal(15, r.Rack.ChildCount);
+        }
+        // the hand is put one move ahead of the table, which the table does not know
+        var ahead = gesture switch
+        {
+            Gesture.Draw => hand.Play(new TakeLeft(HandState.HumanSeat)),
+            Gesture.Take => hand.Play(new DrawTile(HandState.HumanSeat)),
+            _ => hand.Play(new DiscardTile(HandState.HumanSeat, hand.IdOf(r.Rack.GetChild(0))!.Value)),
+        };
+        Assert.True(ahead.Accepted, ahead.Refused);
+        var pile = r.Pile.ChildCount;
+        var rack = r.Rack.ChildCount;
+        var picked = r.Human.picked;
+        var tile = r.Rack.LastChild!;
+        var place = Local(tile);
+
+        switch (gesture)
+        {
+            case Gesture.Draw:
+                r.PressAndLift(At(r.Pile));
+                r.Host.Release(At(r.Pile));
+                break;
+            case Gesture.Take:
+                r.PressAndLift(At(r.LeftSpot));
+                r.Host.Release(At(r.LeftSpot));
+                break;
+            default:
+                r.PressAndLift(At(tile));
+                r.DragTo(At(tile), r.PointerOver(r.RightSpot));
+                break;
+        }
+        r.Host.Advance(0.5f);
+
+        Assert.Equal(pile, r.Pile.ChildCount);
+        Assert.Equal(rack, r.Rack.ChildCount);
+        Assert.Same(r.LeftSpot, left.Parent);
+        Assert.Equal(0, r.RightSpot.ChildCount);
+        Assert.Equal(picked, r.Human.picked);
+        Assert.True(r.Human.turn);
+        Assert.Same(r.Rack, tile.Parent);
+        Assert.Equal(place, Local(tile));
+        Assert.Contains(r.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged) && l.Text.Contains("was refused"));
+    }
+
+#if DEBUG
+    [Fact]
+    public void A_table_gone_out_of_step_with_its_hand_is_caught_at_the_next_decision()
+    {
+        var t = new TableFixture(4, OpponentWait.StoreFastest);
+        var seat = t.Seat(1);
+        for (var frame = 0; frame < 60 * 30 && !t.Human.turn; frame++)
+        {
+            t.Host.Step();
+        }
+        // the player lets the turn go; once seat 1 holds it, a tile of seat 1's shows another face on the table
+        // than it is in the hand
+        t.PassHumanTurn();
+        for (var frame = 0; frame < 60 * 5 && !seat.turn; frame++)
+        {
+            t.Host.Step();
+        }
+        Assert.NotNull(t.Deck.Hand);
+        var tile = seat.sceneObject.GetChild(0);
+        var other = t.Deck.tilesprites.First(s => s != tile.GetComponent<Image>()!.sprite && s.name != Tile.FalseJokerImage);
+        HandBuilder.Reface(t, tile, other.name);
+        seat.cardListAdjuster();
+        for (var frame = 0; frame < 60 * 5 && seat.turn; frame++)
+        {
+            t.Host.Step();
+        }
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("seat 1's view from the hand differs from the table's: tiles", StringComparison.Ordinal));
+    }
+#endif
+}
