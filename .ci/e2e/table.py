@@ -443,7 +443,7 @@ def keyboard_menus(run):
     act(run, "kb-statistics", "the statistics over the settings", keys("shift+Tab", "Return"), statistics_open)
     act(run, "kb-statistics-closed", "Escape back on the settings", keys("Escape"),
         lambda s: settings_open(s) and not statistics_open(s))
-    act(run, "kb-leaderboard", "the leaderboard card over the settings", keys("shift+Tab", "Return"), board_open)
+    act(run, "kb-leaderboard", "the leaderboard card over the settings", keys("shift+Tab", "shift+Tab", "Return"), board_open)
     act(run, "kb-leaderboard-closed", "Escape shuts the card and only the card", keys("Escape"),
         lambda s: settings_open(s) and not board_open(s))
     # a switch by Space: the settings opened again frame their close button; three Tabs on, past the two
