@@ -153,6 +153,7 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         // the frames while an opponent holds the turn, apart: the time an opponent thinks must not show in them
         var opponentStats = options.FrameStats ? new FrameStats() : null;
         var frames = 0;
+        var heapKeeper = screenshot ? null : new HeapKeeper(() => GC.GetTotalAllocatedBytes(), Raylib.GetTime());
         RlImage? shot = null;
         Task<string?>? saving = null;
         var exitCode = 0;
@@ -229,6 +230,11 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
                 // button during one poll is forgotten by the next: it is latched after every poll
                 input.Sample(CurrentBox());
                 closeAsked = Raylib.WindowShouldClose();
+                // what the game let go of goes back to the system in the frame's spare time, once a minute at most
+                if (heapKeeper != null && heapKeeper.IsDue(Raylib.GetTime(), pacer.Remaining(Raylib.GetTime())))
+                {
+                    heapKeeper.GiveBack(Raylib.GetTime());
+                }
                 while (!closeAsked && pacer.Remaining(Raylib.GetTime()) > InputPollInterval)
                 {
                     Thread.Sleep(1);
@@ -282,7 +288,8 @@ public sealed class DesktopHost(CommandLine options, StartupTimeline timeline)
         if (stats != null)
         {
             StandardOutput.WriteLine($"{timeline.Report()}\n  font atlases rasterised: {fontsLoaded}, sprites painted: "
-                + $"{spritesPainted} into {textureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
+                + $"{spritesPainted} into {textureBytes / 1048576.0:F1} MiB of textures, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB"
+                + (heapKeeper is { Count: > 0 } kept ? $", memory given back {kept.Count} times (the longest {kept.LongestSeconds * 1e3:F1} ms)" : ""));
             StandardOutput.WriteLine(stats.Report());
             StandardOutput.WriteLine("while an opponent holds the turn, " + opponentStats!.Report().Split("\n  allocated")[0]);
         }

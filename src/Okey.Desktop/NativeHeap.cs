@@ -35,7 +35,29 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>Hands the free pages of the C heap back to the system, those of every thread's arena (the
+    /// renderer's threads allocate in arenas of their own): whether any went back (never where the allocator
+    /// is not GNU libc's).</summary>
+    public static bool GiveBackFreed()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        try
+        {
+            return malloc_trim(0) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     // "libc" names no file on Linux (libc.so is a linker script there), so the library is named by its soname
     [LibraryImport("libc.so.6")]
     private static partial int mallopt(int parameter, int value);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int malloc_trim(nuint pad);
 }

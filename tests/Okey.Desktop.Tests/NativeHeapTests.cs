@@ -31,6 +31,23 @@ public class NativeHeapTests
         }
     }
 
+    [Fact]
+    public void Freed_small_blocks_go_back_to_the_system_when_asked()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out _))
+        {
+            Assert.False(NativeHeap.GiveBackFreed());
+            return;
+        }
+        // blocks below the bar come from the heap, which keeps them when they are freed
+        var blocks = Enumerable.Range(0, 64).Select(_ => Marshal.AllocHGlobal(NativeHeap.LargeBlockBytes / 4)).ToList();
+        foreach (var block in blocks)
+        {
+            Marshal.FreeHGlobal(block);
+        }
+        Assert.True(NativeHeap.GiveBackFreed());
+    }
+
     private static (nint Start, nint End) MappingHolding(nint address)
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
