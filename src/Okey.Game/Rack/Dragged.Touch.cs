@@ -216,6 +216,18 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
     /// neighbours towards the side the tile came from first.</summary>
     public void StandartMovement()
     {
+        if (MoveRefused())
+        {
+            if (CameFromAbove)
+            {
+                DefaultTilePos();
+            }
+            else
+            {
+                SendTo(sceneObject, FirstPos3, dropthreshhold);
+            }
+            return;
+        }
         var s = tilestartpos + tilewidth * tileindex;
         var x = sceneObject.localPosition.X;
         var rightFirst = rightorleft switch
@@ -266,6 +278,25 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
         {
             SendTo(sceneObject, new Vector3(s, tile_posy, 0f), dropthreshhold);
         }
+    }
+
+    /// <summary>Whether the hand's rules refuse the move to slot <see cref="tileindex"/> of row <see cref="tile_posy"/>
+    /// (logged). The hand takes the rack's layout once it is at rest, since the rack pushes its tiles its own way.</summary>
+    private bool MoveRefused()
+    {
+        if (Rack?.GetComponent<TileSet>() is not { IsHuman: true } seat || seat.Pile?.Hand is not { } hand
+            || hand.State.Phase == TurnPhase.HandOver || hand.IdOf(sceneObject) is not { } id)
+        {
+            return false;
+        }
+        var row = tile_posy >= TopRowY - 1f ? 0 : 1;
+        var move = new MoveOnRack(HandState.HumanSeat, id, new RackPlace(row, tileindex));
+        if (hand.Refusal(move) is not { } why)
+        {
+            return false;
+        }
+        Log.Warning($"the player's {TableHand.Describe(move)} was refused: {why}");
+        return true;
     }
 
     /// <summary>Frees the slot at (x, y) by shifting the tiles from there one slot to the right. A chain
@@ -544,7 +575,8 @@ public sealed partial class Dragged : IPointerPressedHandler, IDragBeginHandler,
     public IEnumerator HandEnd(SceneObject tempp)
     {
         yield return Wait.For(0.5f);
-        var deck = Deck.instance;
+        // the turn passes on at the seat's own table
+        var deck = tempp.GetComponent<TileSet>()?.Pile ?? Deck.instance;
         Components.Destroy(this);
         deck?.PlayerChanger(tempp.name);
     }

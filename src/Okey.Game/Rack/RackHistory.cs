@@ -103,13 +103,13 @@ public sealed class RackHistory : Behaviour
     }
 
     /// <summary>The hand is over: the player's finish or an opponent's.</summary>
-    private static bool HandOver()
+    private bool HandOver()
     {
         if (GameManager.instance is { winactivate: true })
         {
             return true;
         }
-        if (Deck.instance is { } deck)
+        if ((seat?.Pile ?? Deck.instance) is { } deck)
         {
             foreach (var player in deck.players)
             {

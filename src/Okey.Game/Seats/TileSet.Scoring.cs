@@ -103,7 +103,7 @@ public sealed partial class TileSet
         matchBonusPending = true;
         matchBonusHumanWon = isMultiEnd;
         // the match ends with its last hand, which is never taken up again
-        Deck.instance?.Keeper?.Ended();
+        Pile?.Keeper?.Ended();
         OwedGains.Owe(OwedGains.MatchBonus(isMultiEnd));
         yield return Wait.For(1f);
         PayPendingMatchBonus();

@@ -39,6 +39,6 @@ public sealed partial class TileSet
             using var reused = Tweens.Reused();
             drawPointer?.FadeTo(1f, 0.5f);
         }
-        Deck.instance?.PlayerChanger(tr.name);
+        Pile?.PlayerChanger(tr.name);
     }
 }

@@ -92,16 +92,17 @@ public sealed class SeatViews
         var hand = State;
         var tiles = viewTiles[seat];
         tiles.Clear();
-        foreach (var t in rack)
+        // by index: a foreach over the list as an interface would box its enumerator at every decision
+        for (var i = 0; i < rack.Count; i++)
         {
-            tiles.Add(values[t.Value]);
+            tiles.Add(values[rack[i].Value]);
         }
         if (seenStale)
         {
             seen.Clear();
-            foreach (var at in thrown)
+            for (var i = 0; i < thrown.Count; i++)
             {
-                seen.Add(Seen(at));
+                seen.Add(Seen(thrown[i]));
             }
             seenStale = false;
         }

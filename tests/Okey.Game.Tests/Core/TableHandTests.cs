@@ -52,6 +52,7 @@ public class TableHandTests
         Draw,
         Take,
         Discard,
+        Move,
     }
 
     /// <summary>The player's turn before the pick, fourteen tiles on the rack and a discard of seat 3's on the left
@@ -72,10 +73,11 @@ public class TableHandTests
     [InlineData(Gesture.Draw, "draw by seat 0")]
     [InlineData(Gesture.Take, "take by seat 0")]
     [InlineData(Gesture.Discard, "discard of")]
+    [InlineData(Gesture.Move, "move of")]
     public void A_gesture_the_hand_refuses_changes_nothing_on_the_table_and_is_logged(Gesture gesture, string logged)
     {
         var (r, left, hand) = BeforeThePick();
-        if (gesture == Gesture.Discard)
+        if (gesture is Gesture.Discard or Gesture.Move)
         {
             // a real draw first, so that the table would take the discard
             r.PressAndLift(At(r.Pile));
@@ -83,18 +85,20 @@ public class TableHandTests
             r.Host.Advance(0.5f);
             Assert.Equal(15, r.Rack.ChildCount);
         }
+        var tile = r.Rack.LastChild!;
         // the hand is put one move ahead of the table, which the table does not know
         var ahead = gesture switch
         {
             Gesture.Draw => hand.Play(new TakeLeft(HandState.HumanSeat)),
             Gesture.Take => hand.Play(new DrawTile(HandState.HumanSeat)),
-            _ => hand.Play(new DiscardTile(HandState.HumanSeat, hand.IdOf(r.Rack.GetChild(0))!.Value)),
+            Gesture.Discard => hand.Play(new DiscardTile(HandState.HumanSeat, hand.IdOf(r.Rack.GetChild(0))!.Value)),
+            // the tile about to be moved has left the hand's rack
+            _ => hand.Play(new DiscardTile(HandState.HumanSeat, hand.IdOf(tile)!.Value)),
         };
         Assert.True(ahead.Accepted, ahead.Refused);
         var pile = r.Pile.ChildCount;
         var rack = r.Rack.ChildCount;
         var picked = r.Human.picked;
-        var tile = r.Rack.LastChild!;
         var place = Local(tile);
 
         switch (gesture)
@@ -107,9 +111,12 @@ public class TableHandTests
                 r.PressAndLift(At(r.LeftSpot));
                 r.Host.Release(At(r.LeftSpot));
                 break;
-            default:
+            case Gesture.Discard:
                 r.PressAndLift(At(tile));
                 r.DragTo(At(tile), r.PointerOver(r.RightSpot));
+                break;
+            default:
+                r.Move(tile, Slot(12));
                 break;
         }
         r.Host.Advance(0.5f);
