@@ -3,6 +3,7 @@ using Okey.Game;
 using Okey.Game.Tests.Rack;
 using Okey.Rules.Moves;
 using Okey.Rules.Table;
+using Okey.Rules.Tiles;
 using static Okey.Game.Tests.Rack.RackTable;
 
 namespace Okey.Game.Tests;
@@ -130,6 +131,85 @@ public class TableHandTests
         Assert.Same(r.Rack, tile.Parent);
         Assert.Equal(place, Local(tile));
         Assert.Contains(r.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged) && l.Text.Contains("was refused"));
+    }
+
+    /// <summary>Gives the player's rack these faces, slot by slot in child order, by trading faces with tiles the
+    /// player cannot see (the pile's, the opponents'), so the table keeps two of each face and reads as a hand.</summary>
+    private static void TradeFaces(RackTable r, IReadOnlyList<TileFace> wanted)
+    {
+        var deck = r.T.Deck;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            for (var i = 0; i < wanted.Count; i++)
+            {
+                var mine = r.Rack.GetChild(i);
+                var have = TileFaces.OfRecord(mine.GetComponent<Tile>())!.Value;
+                var want = wanted[i];
+                if (have == want)
+                {
+                    continue;
+                }
+                var at = deck.decksprites.FindIndex(f => f.name == TileFaces.ImageName(want));
+                if (at >= 0)
+                {
+                    deck.decksprites[at] = HandBuilder.Face(r.T, TileFaces.ImageName(have));
+                    HandBuilder.Reface(r.T, mine, TileFaces.ImageName(want));
+                    continue;
+                }
+                foreach (var seat in r.T.Parts.opponents)
+                {
+                    var donor = seat.sceneObject.Children.FirstOrDefault(c => TileFaces.OfRecord(c.GetComponent<Tile>()) == want);
+                    if (donor != null)
+                    {
+                        HandBuilder.Reface(r.T, donor, TileFaces.ImageName(have));
+                        HandBuilder.Reface(r.T, mine, TileFaces.ImageName(want));
+                        seat.cardListAdjuster();
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hand_takes_a_seven_pairs_finish_the_table_takes_and_refuses_one_it_is_out_of_step_with(bool outOfStep)
+    {
+        var r = new RackTable();
+        r.Lay(Places(Row(true, Range(0, 13)), Row(false, 0)));
+        // seven pairs and a single, none of them the indicator's face or the okey tile, scattered over the rack
+        var indicator = TileFaces.OfRecord(r.T.Indicator)!.Value;
+        var faces = Enumerable.Range(0, 4 * 13).Select(k => new TileFace((TileColour)(k % 4 + 1), k / 4 + 1))
+            .Where(f => f != indicator && f != indicator.Next()).Take(8).ToList();
+        int[] order = [0, 1, 2, 3, 4, 5, 6, 0, 1, 2, 3, 4, 5, 6, 7];
+        TradeFaces(r, order.Select(k => faces[k]).ToList());
+        Assert.Null(r.T.Relaid());
+        r.Host.Click(At(r.T.Parts.canvas.Find("PairSortButton")!));
+        r.Host.Advance(0.2f);
+        var single = r.RackTiles.Single(t => TileFaces.OfRecord(t.GetComponent<Tile>()) == faces[7]);
+        var hand = r.T.Deck.Hand!;
+        if (outOfStep)
+        {
+            // the hand has the player discard a pair's tile already, which the table does not know
+            var played = hand.Play(new DiscardTile(HandState.HumanSeat, hand.IdOf(r.Rack.GetChild(0))!.Value));
+            Assert.True(played.Accepted, played.Refused);
+        }
+
+        r.DropOnFinishZone(single);
+        r.Host.Advance(0.2f);
+
+        Assert.Equal(!outOfStep, r.Human.finishPanel!.ActiveSelf);
+        if (outOfStep)
+        {
+            Assert.Same(r.Rack, single.Parent);
+            Assert.Contains(r.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("finish with") && l.Text.Contains("was refused"));
+        }
+        else
+        {
+            Assert.Same(r.Human.middlePoint, single.Parent);
+            Assert.Equal(Okey.Rules.Table.FinishKind.Pairs, hand.State.Finish?.Kind);
+        }
     }
 
 #if DEBUG
