@@ -59,6 +59,8 @@ public sealed partial class Deck : Behaviour
     public SceneObject? toprightspot;
     public SceneObject? topleftspot;
     public SceneObject? leftspot;
+    /// <summary>The player's rack's history, where a tile under the finger was last seen lying.</summary>
+    public RackHistory? rackHistory;
 
     private SceneObject? updater;
 

@@ -17,7 +17,14 @@ public sealed class TableHand
     private readonly Dictionary<SceneObject, TileId> ids = new(ReferenceEqualityComparer.Instance);
     private readonly SeatViews views = new();
 
-    private TableHand(HandState state) => State = state;
+    private TableHand(HandState state, RackHistory? history)
+    {
+        State = state;
+        this.history = history;
+    }
+
+    /// <summary>Where the rack last saw a tile under the finger lie.</summary>
+    private readonly RackHistory? history;
 
     public HandState State { get; }
 
@@ -43,7 +50,7 @@ public sealed class TableHand
             problem = e.Message;
             return null;
         }
-        var hand = new TableHand(state);
+        var hand = new TableHand(state, deck.rackHistory);
         problem = hand.Map(deck);
         if (problem != null)
         {
@@ -111,9 +118,9 @@ public sealed class TableHand
         return null;
     }
 
-    private static System.Numerics.Vector3 RackPlaceOf(SceneObject tile) =>
+    private System.Numerics.Vector3 RackPlaceOf(SceneObject tile) =>
         tile.GetComponent<Dragged>() is { dragavailable: false, begindrag: false } ? Dragged.PlaceOf(tile)
-        : RackHistory.instance?.KeptPlace(tile) ?? Dragged.PlaceOf(tile);
+        : history?.KeptPlace(tile) ?? Dragged.PlaceOf(tile);
 
     // ---- the table's moves, played on the state ------------------------------------------------------------
 

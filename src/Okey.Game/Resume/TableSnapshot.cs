@@ -58,7 +58,7 @@ public static class TableSnapshot
             }
             var slots = new int[before.Length];
             Array.Fill(slots, -1);
-            foreach (var (slot, face) in RackSlots(human).OrderBy(s => s.Slot))
+            foreach (var (slot, face) in RackSlots(human, deck.rackHistory).OrderBy(s => s.Slot))
             {
                 if (!numbers.TryGetValue(face, out var list) || list.Count == 0)
                 {
@@ -133,7 +133,7 @@ public static class TableSnapshot
         var racks = new SavedRack[HandState.SeatCount];
         var slots = new int[SlotRack.DefaultRows * SlotRack.DefaultSlotsPerRow];
         Array.Fill(slots, -1);
-        foreach (var (slot, face) in RackSlots(human).OrderBy(s => s.Slot))
+        foreach (var (slot, face) in RackSlots(human, deck.rackHistory).OrderBy(s => s.Slot))
         {
             slots[slot] = Number(face, "the player's rack");
         }
@@ -265,7 +265,7 @@ public static class TableSnapshot
 
     /// <summary>The player's tiles by slot (row by row), each where it lies or is going; a tile under the finger
     /// counts where the rack's history last saw it lie.</summary>
-    private static IEnumerable<(int Slot, TileFace Face)> RackSlots(TileSet human)
+    private static IEnumerable<(int Slot, TileFace Face)> RackSlots(TileSet human, RackHistory? history)
     {
         var taken = new HashSet<int>();
         foreach (var child in human.sceneObject.Children)
@@ -273,7 +273,7 @@ public static class TableSnapshot
             var face = TileFaces.OfRecord(child.GetComponent<Tile>()) ?? throw new SnapshotRefused("the player's rack holds a tile with no face");
             var d = child.GetComponent<Dragged>();
             var place = d is { dragavailable: false, begindrag: false } ? Dragged.PlaceOf(child)
-                : RackHistory.instance?.KeptPlace(child) ?? throw new SnapshotRefused("a tile of the rack is under the finger");
+                : history?.KeptPlace(child) ?? throw new SnapshotRefused("a tile of the rack is under the finger");
             var slot = SlotOf(place);
             if (slot < 0 || !taken.Add(slot))
             {

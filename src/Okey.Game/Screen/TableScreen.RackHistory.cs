@@ -14,6 +14,8 @@ public sealed partial class TableScreen
         var holder = Node("RackHistory", rackParent, 0, 0);
         var history = holder.AddComponent<RackHistory>();
         history.seat = parts.human;
+        // the table reads a lifted tile's place off the rack's history when it reads the hand
+        parts.deck.rackHistory = history;
         var canvas = parts.canvas;
         var undo = RoundButton(canvas, "UndoButton", "button_undo", UndoButtonX, UndoIcon, HistoryButtonY, HistoryButtonSize);
         undo.AddListener(() => history.Undo());
