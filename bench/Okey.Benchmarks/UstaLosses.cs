@@ -93,6 +93,14 @@ public static class UstaLosses
         public readonly long[] FeedByRisk = new long[6];
         public readonly long[] ThrowsByRisk = new long[6];
         private readonly byte[] next = new byte[TileKinds.Count];
+        /// <summary>Its throws by what the next seat had shown of the kind: thrown or let lie by it (safe) or
+        /// not; early (first five rounds) and late; and how many of each would have finished it.</summary>
+        public readonly long[] ByShown = new long[4];
+        public readonly long[] FeedByShown = new long[4];
+        /// <summary>When the next seat last showed it did not want each kind (its throw, or its pass of this
+        /// seat's throw), by the turn; -1 never.</summary>
+        private readonly int[] shownAt = new int[TileKinds.Count];
+        private int throws;
         private readonly MeldSearch weigh = new();
         private readonly byte[] hand = new byte[TileKinds.Count];
         private readonly byte[] unseen = new byte[TileKinds.Count];
@@ -135,6 +143,9 @@ public static class UstaLosses
             started = false;
             reachedOne = false;
             startRow = -1;
+            Array.Fill(shownAt, -1);
+            throws = 0;
+            pendingMine = -1;
         }
 
         private int ShortOf(HandState state, TileId? without = null)
@@ -247,6 +258,9 @@ public static class UstaLosses
                 }
             }
             var k0 = TileKinds.Of(StateOpponents.ValueOf(thrown, state.Okey));
+            var safe = shownAt[k0] >= 0 ? 1 : 0;
+            var late = throws >= 20 ? 2 : 0;
+            ByShown[safe + late]++;
             var risk = DangerNoted.Danger is { } d && k0 < TileKinds.Plain ? d[k0] : 0;
             ThrowsByRisk[Math.Min(5, risk / 2)]++;
             if (!Finishes(k0))
@@ -256,6 +270,7 @@ public static class UstaLosses
                 return;
             }
             Feeding++;
+            FeedByShown[safe + late]++;
             RiskFeeding += risk;
             FeedByRisk[Math.Min(5, risk / 2)]++;
             // another throw as near, finishing nobody
@@ -284,8 +299,25 @@ public static class UstaLosses
             }
         }
 
+        private int pendingMine = -1;
+
         public void Played(HandCommand command, IReadOnlyList<HandEvent> events, HandState state, IReadOnlyList<LogLine> log)
         {
+            if (command is DrawTile { } drew && drew.Seat == (me + 1) % 4 && pendingMine >= 0)
+            {
+                // the next seat let this seat's throw lie
+                shownAt[pendingMine] = throws;
+            }
+            if (command is DiscardTile { } any)
+            {
+                throws++;
+                var kk = TileKinds.Of(StateOpponents.ValueOf(any.Tile, state.Okey));
+                if (any.Seat == (me + 1) % 4 && kk >= 0)
+                {
+                    shownAt[kk] = throws;
+                }
+                pendingMine = any.Seat == me ? kk : -1;
+            }
             switch (command)
             {
                 case TakeLeft t:
@@ -418,6 +450,8 @@ public static class UstaLosses
             RiskOther += w.RiskOther;
             OtherThrowsCounted += w.OtherThrowsCounted;
             Add(FeedByRisk, w.FeedByRisk);
+            Add(ByShown, w.ByShown);
+            Add(FeedByShown, w.FeedByShown);
             Add(ThrowsByRisk, w.ThrowsByRisk);
             TenpaiThrows += w.TenpaiThrows;
             TenpaiOuts += w.TenpaiOuts;
@@ -439,6 +473,7 @@ public static class UstaLosses
             o.WriteLine(string.Create(ci, $"throws that could keep one tile to go {TenpaiThrows}: its own left two to go {TenpaiShort}; outs of its throws {(double)TenpaiOuts / Math.Max(1, TenpaiThrows - TenpaiShort):F2}, the most possible {(double)TenpaiBestOuts / Math.Max(1, TenpaiThrows):F2}"));
             o.WriteLine(string.Create(ci, $"its throws that would finish the next seat {Feeding}, of those with a throw as near that would not {FeedingAvoidable}; mean risk read {(double)RiskFeeding / Math.Max(1, Feeding):F2} on those, {(double)RiskOther / Math.Max(1, OtherThrowsCounted):F2} on the others"));
             o.WriteLine("by risk read 0-1,2-3,..,10+: throws " + string.Join(" ", ThrowsByRisk) + "; finishing the next seat " + string.Join(" ", FeedByRisk));
+            o.WriteLine("its throws early unshown, early shown unwanted by the next seat, late unshown, late shown: " + string.Join(" ", ByShown) + "; finishing the next seat " + string.Join(" ", FeedByShown));
             o.WriteLine(string.Create(ci, $"its takes {MyTakes}, draws {MyDraws} (of those with a tile on the left {MyTakesWithLeft})"));
         }
     }

@@ -259,9 +259,10 @@ internal sealed class UstaSearch
 
     /// <summary>
     /// The candidate throw whose hand is worth most over the next two draws: the first drawn tile by tile, weighed
-    /// by how many of it are unseen, each followed by the judgement's best throw; the second by the chance its
-    /// outs give of coming one tile nearer. Exact sums in place of deals, so the candidates differ by what they
-    /// keep and not by the deals' luck; the judgement's order breaks a tie.
+    /// by how many of it are unseen, each followed by the judgement's best throw; the hand then left by its
+    /// chance of finishing first, its outs counted for the draw after (<see cref="Chance"/>). Exact sums in place
+    /// of deals, so the candidates differ by what they keep and not by the deals' luck; the judgement's order
+    /// breaks a tie.
     /// </summary>
     private int ByNextDraws(UstaKnowledge k, int count)
     {
