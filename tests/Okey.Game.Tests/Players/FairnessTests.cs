@@ -114,8 +114,9 @@ public class FairnessTests
     [MemberData(nameof(Kinds))]
     public void Every_kind_decides_the_same_whatever_lies_hidden(string kind)
     {
-        var decisions = 0;
-        foreach (var seed in new[] { 4, 9 })
+        int[] seeds = [4, 9];
+        var decisions = new int[seeds.Length];
+        OnThreads.Run([.. seeds.Select((seed, i) => (Action)(() =>
         {
             var t = new TableFixture(seed, OpponentWait.StoreFastest);
             var mind = new Reshuffling(Strategies.Find(kind)!, t, new Random(seed));
@@ -125,8 +126,8 @@ public class FairnessTests
             }
             Play(t);
             Assert.Empty(mind.Changed);
-            decisions += mind.Decisions;
-        }
-        Assert.True(decisions > 40, $"only {decisions} decisions were asked");
+            decisions[i] = mind.Decisions;
+        }))]);
+        Assert.True(decisions.Sum() > 40, $"only {decisions.Sum()} decisions were asked");
     }
 }

@@ -22,8 +22,9 @@ public class StateSimulationTests
     public void A_run_on_the_state_gives_the_table_s_figures(int seed, string kinds, int hands)
     {
         var seats = kinds.Split(',');
-        var table = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 4, path: SimulationPath.Scene);
-        var state = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 2, path: SimulationPath.State);
+        var (table, state) = OnThreads.Both(
+            () => SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 4, path: SimulationPath.Scene),
+            () => SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 2, path: SimulationPath.State));
 
         Assert.Equal(hands, state.Hands);
         Assert.Equal(table.FinishesBySeat, state.FinishesBySeat);
@@ -45,8 +46,9 @@ public class StateSimulationTests
     public void Countdown_matches_on_the_state_give_the_table_s_figures(int seed, string kinds, int allowance, int hands)
     {
         var seats = kinds.Split(',');
-        var table = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 1, path: SimulationPath.Scene, countdown: allowance);
-        var state = SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 1, path: SimulationPath.State, countdown: allowance);
+        var (table, state) = OnThreads.Both(
+            () => SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 1, path: SimulationPath.Scene, countdown: allowance),
+            () => SimulationRun.Play(seed, seats, firstHand: 0, hands, parts: 1, path: SimulationPath.State, countdown: allowance));
 
         Assert.True(state.Matches > 0);
         Assert.Equal(table.Matches, state.Matches);
