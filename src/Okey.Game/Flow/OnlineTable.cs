@@ -37,6 +37,8 @@ public sealed class OnlineTable : Behaviour
     public readonly Image[] bars = new Image[4];
     public SceneObject rack = null!;
     public readonly List<Image> tiles = new();
+    /// <summary>The keyboard's selection: a frame over the selected tile, shown while one is selected.</summary>
+    public SceneObject? selectionFrame;
     public SceneObject lobby = null!;
     public Text lobbyTitle = null!, lobbyCode = null!, lobbyAddress = null!, fillCaption = null!, waitingLine = null!, dealCaption = null!;
     public readonly Text[] lobbySeats = new Text[4];
@@ -49,6 +51,8 @@ public sealed class OnlineTable : Behaviour
     public Text bannerText = null!, cornerCode = null!;
 
     private readonly OnlineRack arrangement = new();
+    /// <summary>The tile the keyboard has selected (Left/Right), -1 for none.</summary>
+    private int selected = -1;
     private readonly Dictionary<int, Image> shown = new();
     private int drawnChanges = -1;
     private int noticeSeen;
@@ -269,6 +273,52 @@ public sealed class OnlineTable : Behaviour
                 image.sceneObject.localPosition = SlotPlace(slot);
             }
         }
+        ShowSelection();
+    }
+
+    /// <summary>The frame over the selected tile; a tile gone from the rack is selected no longer.</summary>
+    private void ShowSelection()
+    {
+        var slot = selected >= 0 ? arrangement.SlotOf(selected) : -1;
+        if (slot < 0)
+        {
+            selected = -1;
+        }
+        if (selectionFrame != null)
+        {
+            selectionFrame.SetActive(slot >= 0);
+            if (slot >= 0)
+            {
+                selectionFrame.localPosition = SlotPlace(slot);
+                selectionFrame.SetAsLastSibling();
+            }
+        }
+    }
+
+    /// <summary>Moves the selection to the next tile on the rack in reading order (top row first), from the
+    /// first or the last tile when none is selected.</summary>
+    private void Select(int direction)
+    {
+        var slots = Enumerable.Range(0, OnlineRack.Slots).Where(s => arrangement[s] >= 0).ToList();
+        if (slots.Count == 0)
+        {
+            return;
+        }
+        var at = selected >= 0 ? slots.IndexOf(arrangement.SlotOf(selected)) : -1;
+        var next = at < 0 ? (direction > 0 ? 0 : slots.Count - 1) : Math.Clamp(at + direction, 0, slots.Count - 1);
+        selected = arrangement[slots[next]];
+        ShowSelection();
+    }
+
+    /// <summary>The selected tile thrown on the player's spot, or laid on the finish zone with the rack's runs.</summary>
+    private void ThrowSelected(bool finish)
+    {
+        if (selected < 0 || arrangement.SlotOf(selected) < 0 || !MyTurn("discard"))
+        {
+            return;
+        }
+        Session!.Play(finish ? new OnlineMove("finish", selected, arrangement.Blocks(selected)) : new OnlineMove("discard", selected));
+        LayOutRack(Session.View);
     }
 
     /// <summary>A slot's place on the rack, in the rack's own units, as alone.</summary>
@@ -348,8 +398,9 @@ public sealed class OnlineTable : Behaviour
 
     // ---- the player's moves ---------------------------------------------------------------------------
 
-    /// <summary>The table alone's keys that need no tile chosen: D draws, A takes the left tile, S sorts the
-    /// rack, N deals the next hand (the host).</summary>
+    /// <summary>The table alone's keys: D draws, A takes the left tile, S sorts the rack, N deals the next hand
+    /// (the host), Left/Right move the selection over the rack, Enter throws the selected tile, F lays it on the
+    /// finish zone.</summary>
     private void Keys()
     {
         var input = Runtime.Current?.Input;
@@ -359,6 +410,11 @@ public sealed class OnlineTable : Behaviour
         }
         foreach (var press in input.KeyPresses)
         {
+            if (MenuFocus.Took(press))
+            {
+                // a panel's focus frame had the key (Enter on a focused button, the arrows between them)
+                continue;
+            }
             switch (press.Key)
             {
                 case Key.D:
@@ -372,6 +428,18 @@ public sealed class OnlineTable : Behaviour
                     break;
                 case Key.N:
                     DealPressed();
+                    break;
+                case Key.Left:
+                    Select(-1);
+                    break;
+                case Key.Right:
+                    Select(1);
+                    break;
+                case Key.Enter:
+                    ThrowSelected(finish: false);
+                    break;
+                case Key.F:
+                    ThrowSelected(finish: true);
                     break;
             }
         }

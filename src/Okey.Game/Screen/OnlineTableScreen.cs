@@ -150,6 +150,9 @@ public sealed class OnlineTableScreen : IScreen
             tile.sceneObject.SetActive(false);
             table.tiles.Add(tile);
         }
+        table.selectionFrame = Img("Frame", rack, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)),
+            0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
+        table.selectionFrame.SetActive(false);
         var plate = Img("NamePlate", canvas, Art("nameplate_small", () => TableArt.Panel("nameplate_small", 150, 50, Color.FromBytes(20, 34, 30, 220), Color.FromBytes(255, 255, 255, 50), 18)), -592, -152, 150, 46).sceneObject;
         table.names[0] = Label("Name", plate, "", -16, 0, 100, 40, 20, Ink, bold: true);
         table.points[0] = Points(plate, table.names[0], 50, 44, 20);

@@ -128,6 +128,35 @@ public class OnlineTableTests : IDisposable
         Assert.Equal(Texts.Current.OnlineMoveRefused, OnlineSession.Current!.Notice);
     }
 
+    [Fact]
+    public void The_arrows_select_a_tile_and_Enter_throws_it_and_F_lays_it_on_the_finish_zone_in_the_seat_s_turn_only()
+    {
+        void Press(Key key)
+        {
+            host.Runtime.Input.QueueKeyPress(new KeyPress(key));
+            host.Step();
+        }
+
+        Show(View("pick"));
+        // sorted, the rack reads tile 0, then 1: Right selects the first, the selection stops at the rack's end
+        Press(Key.Right);
+        Press(Key.Left);
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.Empty(Orders());
+
+        Show(View("discard", rack: [.. Dealt, 80]));
+        Press(Key.Enter);
+        Assert.Equal(("discard", 1), (Orders()[^1].Move!.Kind, Orders()[^1].Move!.Tile));
+
+        Say(new OnlineNote("reply", Reply: new OnlineReply(false, "not yours")));
+        host.Step();
+        Press(Key.F);
+        var finish = Orders()[^1].Move!;
+        Assert.Equal(("finish", 1), (finish.Kind, finish.Tile));
+        Assert.DoesNotContain(finish.Blocks!.SelectMany(b => b), t => t == 1);
+    }
+
     public static TheoryData<string?, string?> Broken => new()
     {
         { "not json at all", null },
