@@ -37,6 +37,9 @@ public sealed class OnlineTable : Behaviour
     public readonly Image[] bars = new Image[4];
     public SceneObject rack = null!;
     public readonly List<Image> tiles = new();
+    /// <summary>The table's own sounds: a tile laid on a spot, a tile taken up, the hand won or lost. The sound
+    /// switch of the settings mutes the first two, as alone.</summary>
+    public AudioSource? dropSound, pickSound, winSound, lostSound;
     /// <summary>The keyboard's selection: a frame over the selected tile, shown while one is selected.</summary>
     public SceneObject? selectionFrame;
     public SceneObject lobby = null!;
@@ -141,6 +144,10 @@ public sealed class OnlineTable : Behaviour
                     : view.Finish.Seat == view.Seat ? Texts.Current.OnlineHandWon
                     : Texts.Format(Texts.Current.OnlineHandLost, seatName);
                 Log.Info($"online: hand {view.Hand} over: " + (view.Finish is { } g ? $"seat {g.Seat} finished ({g.Kind})" : "the pile ran out"));
+                if (view.Finish is { } ended)
+                {
+                    (ended.Seat == view.Seat ? winSound : lostSound)?.Play();
+                }
                 if (session.Code != null && OnlinePayout.Pay(session.Code, view) && OnlinePayout.Award(view) is { } award)
                 {
                     handBanner += "  " + Texts.Format(Texts.Current.OnlinePaid, award.coins, award.experience);
@@ -151,8 +158,13 @@ public sealed class OnlineTable : Behaviour
                 handBanner = null;
                 Log.Info($"online: hand {view.Hand} dealt");
             }
+            else if (e.Kind is "drew" or "took" && e.Seat == view.Seat)
+            {
+                pickSound?.Play();
+            }
             else if (e.Kind == "discarded")
             {
+                dropSound?.Play();
                 Log.Debug($"online: seat {e.Seat} discarded tile {e.Tile}");
                 if (e.Seat >= 0)
                 {

@@ -150,6 +150,12 @@ public sealed class OnlineTableScreen : IScreen
             tile.sceneObject.SetActive(false);
             table.tiles.Add(tile);
         }
+        var muted = StoredKeys.SoundButton.Exists && StoredKeys.SoundButton.Value == "false";
+        table.dropSound = Sound("DropSound", canvas, "drop");
+        table.pickSound = Sound("DragSound", canvas, "drag");
+        table.winSound = Sound("WinSound", canvas, "win");
+        table.lostSound = Sound("LostSound", canvas, "lost");
+        table.dropSound.mute = table.pickSound.mute = muted;
         table.selectionFrame = Img("Frame", rack, Art("frame_selected", () => TableArt.SelectionFrame("frame_selected", TileArt.Width + 16, TileArt.Height + 16)),
             0, 0, TileArt.Width + 16, TileArt.Height + 16).sceneObject;
         table.selectionFrame.SetActive(false);

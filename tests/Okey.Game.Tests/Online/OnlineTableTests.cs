@@ -157,6 +157,19 @@ public class OnlineTableTests : IDisposable
         Assert.DoesNotContain(finish.Blocks!.SelectMany(b => b), t => t == 1);
     }
 
+    [Fact]
+    public void The_table_sounds_as_alone_a_seat_s_discard_its_own_pick_up_and_the_hand_s_end()
+    {
+        Show(View());
+        host.Audio.Played.Clear();
+        Show(View("discard"), new OnlineEvent("drew", 0, 80), new OnlineEvent("drew", 2), new OnlineEvent("discarded", 3, 90));
+        Assert.Equal(["drag", "drop"], host.Audio.Played);
+
+        host.Audio.Played.Clear();
+        Show(View("over", finish: new OnlineFinish(2, 80, "sets", false, 2)), new OnlineEvent("finished", 2, 80));
+        Assert.Equal(["lost"], host.Audio.Played);
+    }
+
     public static TheoryData<string?, string?> Broken => new()
     {
         { "not json at all", null },
