@@ -281,18 +281,7 @@ internal sealed class UstaSearch
         {
             k.Hand.CopyTo(work, 0);
             work[candidates[c]]--;
-            var sum = 0.0;
-            for (var u = 0; u < TileKinds.Count; u++)
-            {
-                if (k.Unseen[u] == 0)
-                {
-                    continue;
-                }
-                work[u]++;
-                sum += k.Unseen[u] * AfterDraw(k, total);
-                work[u]--;
-            }
-            var value = sum / total;
+            var value = OverNextDraw(k, total);
             if (value > bestValue + 1e-9)
             {
                 bestValue = value;
@@ -301,7 +290,6 @@ internal sealed class UstaSearch
         }
         return best;
     }
-
 
     /// <summary>Take or draw by what the hand is worth after this turn's throw: with the left tile for certain,
     /// against every tile the pile may give, weighed by how many of it are unseen.</summary>
@@ -320,6 +308,13 @@ internal sealed class UstaSearch
         work[left]++;
         var take = AfterDraw(k, total);
         work[left]--;
+        return take > OverNextDraw(k, total);
+    }
+
+    /// <summary>What the hand in the work counts is worth after the pile's next tile, whichever it is: each
+    /// unseen kind added in turn, weighed by how many of it are unseen.</summary>
+    private double OverNextDraw(UstaKnowledge k, int total)
+    {
         var sum = 0.0;
         for (var u = 0; u < TileKinds.Count; u++)
         {
@@ -331,7 +326,7 @@ internal sealed class UstaSearch
             sum += k.Unseen[u] * AfterDraw(k, total);
             work[u]--;
         }
-        return take > sum / total;
+        return sum / total;
     }
 
     /// <summary>Fifteen tiles in <see cref="work"/>: a finish is worth 1, else the best throw's hand by the chance
